@@ -1,0 +1,22 @@
+#!/usr/bin/env bash
+# Installs the system packages the game and its tests need (a window under Xvfb,
+# Mesa's software OpenGL, input automation, screenshots, a TrueType font), but only
+# when they are missing and we may install them (root with apt).
+set -euo pipefail
+need=()
+command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
+command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
+[ -e /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ] || need+=(fonts-dejavu-core)
+{ command -v convert >/dev/null 2>&1 && convert -version 2>/dev/null | grep -q ImageMagick; } || need+=(imagemagick)
+ldconfig -p 2>/dev/null | grep -q 'libGL.so.1' || need+=(libgl1 libglx-mesa0 libgl1-mesa-dri libegl1)
+ldconfig -p 2>/dev/null | grep -q 'libXrandr.so.2' || need+=(libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1)
+ldconfig -p 2>/dev/null | grep -q 'libasound.so.2' || need+=(libasound2)
+if [ ${#need[@]} -eq 0 ]; then exit 0; fi
+if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
+  echo "installing system packages: ${need[*]}" >&2
+  export DEBIAN_FRONTEND=noninteractive
+  apt-get update -qq >/dev/null
+  apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null
+else
+  echo "warning: missing system packages (${need[*]}); install them to run the window and its tests" >&2
+fi
