@@ -1,0 +1,24 @@
+using Mahjong.Core.Messaging;
+
+namespace Mahjong.Core.Messages;
+
+/// <summary>Highlight the free tiles (true) or stop (false).</summary>
+public sealed class MessageMahjongGameHighlightBorderTiles : IMessage
+{
+    public bool IsHighlight;
+
+    private MessageMahjongGameHighlightBorderTiles()
+    {
+    }
+
+    /// <summary>The one shared object of this message; valid only during its delivery.</summary>
+    public static MessageMahjongGameHighlightBorderTiles Instance { get; } = new();
+
+    /// <summary>Overwrites the shared object's fields and returns it; never allocates.</summary>
+    public static MessageMahjongGameHighlightBorderTiles Create(bool isHighlight)
+    {
+        var message = Instance;
+        message.IsHighlight = isHighlight;
+        return message;
+    }
+}

@@ -1,0 +1,24 @@
+using Mahjong.Core.Messaging;
+
+namespace Mahjong.Core.Messages;
+
+/// <summary>The number of tiles left after a removal while moves remain.</summary>
+public sealed class MessageMahjongGameRestingTiles : IMessage
+{
+    public int CountOfRestingTiles;
+
+    private MessageMahjongGameRestingTiles()
+    {
+    }
+
+    /// <summary>The one shared object of this message; valid only during its delivery.</summary>
+    public static MessageMahjongGameRestingTiles Instance { get; } = new();
+
+    /// <summary>Overwrites the shared object's fields and returns it; never allocates.</summary>
+    public static MessageMahjongGameRestingTiles Create(int count)
+    {
+        var message = Instance;
+        message.CountOfRestingTiles = count;
+        return message;
+    }
+}

@@ -1,0 +1,24 @@
+using Mahjong.Core.Messaging;
+
+namespace Mahjong.Core.Messages;
+
+/// <summary>The current score, posted every frame.</summary>
+public sealed class MessageMahjongGameScoreUpdated : IMessage
+{
+    public int Score;
+
+    private MessageMahjongGameScoreUpdated()
+    {
+    }
+
+    /// <summary>The one shared object of this message; valid only during its delivery.</summary>
+    public static MessageMahjongGameScoreUpdated Instance { get; } = new();
+
+    /// <summary>Overwrites the shared object's fields and returns it; never allocates.</summary>
+    public static MessageMahjongGameScoreUpdated Create(int score)
+    {
+        var message = Instance;
+        message.Score = score;
+        return message;
+    }
+}
