@@ -1,0 +1,138 @@
+using Mahjong.Core.Diagnostics;
+using Mahjong.Themes.Descriptions;
+
+namespace Mahjong.Content.Tests.Descriptions;
+
+[Collection(GameLogCollection.Name)]
+public sealed class ThemeStructureTests
+{
+    public static readonly TheoryData<string, int, int, int, int> Themes = new()
+    {
+        { "asian", 69, 4, 2, 1 },
+        { "halloween", 76, 12, 1, 1 },
+        { "easter", 71, 5, 4, 1 },
+        { "future", 74, 6, 3, 3 },
+        { "wonderland", 72, 5, 4, 1 },
+        { "christmas", 68, 4, 2, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Themes))]
+    public void Built_in_description_is_valid_and_its_counts_match_its_files(string theme, int files, int effects, int tracks, int images)
+    {
+        var description = new ThemeStructure(theme);
+        var map = description.GetFilesDictionary();
+
+        Assert.True(description.IsValid());
+        Assert.Equal(files, map.Count);
+        Assert.Equal(effects, map.Keys.Count(k => k.StartsWith(ThemeStructure.BACKGROUND_FX_PREFIX, StringComparison.Ordinal)));
+        Assert.Equal(tracks, map.Keys.Count(k => k.StartsWith(ThemeStructure.BACKGROUND_MUSIC_PREFIX, StringComparison.Ordinal)));
+        Assert.Equal(images, map.Keys.Count(k => k.StartsWith(ThemeStructure.BACKGROUND_IMAGE_PREFIX, StringComparison.Ordinal)));
+        Assert.Equal(8, map.Keys.Count(k => k.StartsWith("GAMEEVENT_FX_", StringComparison.Ordinal)));
+        Assert.Equal(50, map.Keys.Count(k => k.StartsWith(ThemeStructure.LAYOUT_IDENTIFIER_PREFIX, StringComparison.Ordinal)));
+        Assert.Equal(1, map.Keys.Count(k => k == ThemeStructure.UI_ATLAS));
+
+        var ints = description.GetIntValuesDictionary();
+        Assert.Equal(
+            [ThemeStructure.BACKGROUND_IMAGES_COUNT, ThemeStructure.ARRIVAL_CURVES_COUNT, ThemeStructure.BACKGROUND_FX_COUNT, ThemeStructure.BACKGROUND_MUSIC_COUNT],
+            ints.Keys);
+        Assert.Equal([images, 0, effects, tracks], ints.Values);
+        Assert.Equal(340f, description.GetFloatValuesDictionary()[ThemeStructure.SYMBOLS_LIGHT_BUMP_RY]);
+        Assert.Equal("assetbundle_" + theme + ThemeContentSettings.BUNDLE_EXTENSION, description.GetAssetBundle());
+        Assert.EndsWith("/derezid2/themes/" + theme + "/", description.GetHttpFilesRoot(), StringComparison.Ordinal);
+        Assert.Equal("preview.jpg", description.GetPreview());
+        Assert.Equal("icon.png", description.GetIcon());
+        Assert.Equal(5000, description.GetApproxSizeInKb());
+    }
+
+    [Theory]
+    [InlineData("asian")]
+    [InlineData("halloween")]
+    [InlineData("easter")]
+    [InlineData("future")]
+    [InlineData("wonderland")]
+    [InlineData("christmas")]
+    public void Audio_is_stored_as_mp3_and_layout_names_are_usable(string theme)
+    {
+        var map = new ThemeStructure(theme).GetFilesDictionary();
+
+        Assert.DoesNotContain(map.Values, p => p.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase));
+        Assert.All(map.Where(e => e.Key.Contains("_FX_", StringComparison.Ordinal) || e.Key.StartsWith("BACKGROUND_MUSIC_", StringComparison.Ordinal)),
+            e => Assert.EndsWith(".mp3", e.Value, StringComparison.Ordinal));
+
+        var names = map.Where(e => e.Key.StartsWith("LAYOUT_", StringComparison.Ordinal))
+            .Select(e => e.Value["layouts/layout_".Length..^".txt".Length]).ToList();
+        Assert.Equal(names.Count, names.Distinct().Count());
+        Assert.All(names, n => Assert.False(n.Contains('.') || n.Contains('/') || n.Contains(";;", StringComparison.Ordinal), n));
+    }
+
+    [Theory]
+    [InlineData("asian", "BACKGROUND_FX_1")]
+    [InlineData("halloween", "BACKGROUND_FX_1")]
+    [InlineData("future", "UI_ATLAS")]
+    [InlineData("wonderland", "UI_ATLAS")]
+    public void Files_keep_registration_order(string theme, string first)
+    {
+        var map = new ThemeStructure(theme).GetFilesDictionary();
+        var keys = map.Keys.ToList();
+
+        Assert.Equal(first, keys[0]);
+        Assert.Equal("LAYOUT_50", keys[^1]);
+        Assert.Equal(Enumerable.Range(1, 50).Select(n => "LAYOUT_" + n), keys.TakeLast(50));
+        Assert.True(keys.IndexOf("TILES_DIFFUSE") < keys.IndexOf("TILES_BACKGROUND_DIFFUSE"));
+    }
+
+    [Fact]
+    public void Known_paths_are_registered_as_given()
+    {
+        var asian = new ThemeStructure("asian").GetFilesDictionary();
+        Assert.Equal("audio/fx_A01.mp3", asian["BACKGROUND_FX_1"]);
+        Assert.Equal("layouts/layout_Turtle.txt", asian["LAYOUT_1"]);
+        Assert.Equal("layouts/layout_Katana.txt", asian["LAYOUT_15"]);
+        Assert.Equal("layouts/layout_Yin & Yang.txt", asian["LAYOUT_19"]);
+        Assert.Equal("ui/uiAtlas - asian" + ThemeContentSettings.UI_ATLAS_EXTENSION, asian["UI_ATLAS"]);
+        Assert.Equal("audio/music_Who's Blues Long.mp3", new ThemeStructure("easter").GetFilesDictionary()["BACKGROUND_MUSIC_4"]);
+        Assert.False(new ThemeStructure("christmas").GetFilesDictionary().ContainsKey("TILES_BUMP"));
+        Assert.Equal(
+            "ui/uiAtlas - asian" + ThemeContentSettings.UI_ATLAS_EXTENSION,
+            new ThemeStructure("asian").GetFilesDictionary().ElementAt(18).Value);
+    }
+
+    [Theory]
+    [InlineData("Asian")]
+    [InlineData("foo")]
+    [InlineData("")]
+    [InlineData(null)]
+    public void Unknown_theme_is_empty_and_fails_every_check_in_order(string? theme)
+    {
+        var description = new ThemeStructure(theme);
+        var log = new RecordingGameLog();
+        var previous = GameLog.Sink;
+        GameLog.Sink = log;
+        try
+        {
+            Assert.False(description.IsValid());
+        }
+        finally
+        {
+            GameLog.Sink = previous;
+        }
+
+        Assert.Null(description.GetHttpFilesRoot());
+        Assert.Null(description.GetAssetBundle());
+        Assert.Equal(0, description.GetApproxSizeInKb());
+        Assert.Empty(description.GetFilesDictionary());
+        Assert.Empty(description.GetIntValuesDictionary());
+        Assert.Empty(description.GetFloatValuesDictionary());
+        Assert.Equal(
+            ["E: ThemeStructure IsValid failed: httpFilesRoot is buggy.preview is buggy.icon is buggy.appoxSizeInKb is buggy.files.count = 0!"],
+            log.Lines);
+    }
+}
+
+/// <summary>Tests that swap the process-wide log sink run one at a time.</summary>
+[CollectionDefinition(Name)]
+public sealed class GameLogCollection
+{
+    public const string Name = "game log";
+}
