@@ -1,0 +1,273 @@
+using System.Diagnostics;
+using System.Net;
+using Mahjong.Platform.Headless.Timing;
+using Mahjong.Platform.Requests;
+using Mahjong.Platform.Routines;
+using Mahjong.Platform.Tests.Archives;
+using Mahjong.Platform.Timing;
+
+namespace Mahjong.Platform.Tests.Requests;
+
+public sealed class RequestServiceTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "mahjong-req-" + Guid.NewGuid().ToString("N"));
+    private readonly RecordingLog _log = new();
+    private readonly RequestService _requests;
+    private readonly FrameClock _clock = new();
+
+    public RequestServiceTests()
+    {
+        Directory.CreateDirectory(_folder);
+        _requests = new RequestService(_log, TimeSpan.FromSeconds(5));
+    }
+
+    public void Dispose()
+    {
+        _requests.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    [Fact]
+    public void File_address_is_a_raw_path_and_its_state_changes_only_when_polled()
+    {
+        string path = Path.Combine(_folder, "layout_Yin & Yang #2 50%20.txt");
+        File.WriteAllText(path, "\uFEFFc144\n");
+        Request request = _requests.Get("file://" + path, RequestContent.Text);
+        Thread.Sleep(50);
+        Assert.False(request.IsDone);
+
+        PollUntilDone(request);
+        Assert.Null(request.Error);
+        Assert.Equal("c144\n", request.Text);
+        Assert.Equal(1f, request.Progress);
+        Assert.Equal(8, request.BytesReceived);
+    }
+
+    [Theory]
+    [InlineData("file:///nonexistent/folder/tiles.png", "Cannot read /nonexistent/folder/tiles.png")]
+    [InlineData("file://", "No file path in address")]
+    [InlineData("ftp://host/file", "Unsupported address: ftp://host/file")]
+    [InlineData("/plain/path", "Unsupported address")]
+    [InlineData("jar:file:///nonexistent.apk!/assets/x.txt", "No archive file found for address")]
+    public void Bad_file_addresses_fail_with_an_error_text(string address, string expected)
+    {
+        Request request = _requests.Get(address);
+        PollUntilDone(request);
+        Assert.StartsWith(expected, request.Error, StringComparison.Ordinal);
+        Assert.Null(request.Bytes);
+    }
+
+    [Fact]
+    public void Jar_address_reads_an_entry_of_a_zip_file()
+    {
+        string apk = Path.Combine(_folder, "game!/app.apk");
+        Directory.CreateDirectory(Path.GetDirectoryName(apk)!);
+        File.WriteAllBytes(apk, ZipFixture.Build(("assets/themes/lists/list.txt", "asian")));
+
+        Request found = _requests.Get("jar:file://" + apk + "!/assets/themes//lists/list.txt", RequestContent.Text);
+        Request missing = _requests.Get("jar:file://" + apk + "!/assets/themes/lists/other.txt");
+        PollUntilDone(found, missing);
+        Assert.Equal("asian", found.Text);
+        Assert.StartsWith("Archive " + apk + " holds no entry at", missing.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Archive_request_opens_a_zip_and_refuses_a_damaged_one()
+    {
+        string good = Path.Combine(_folder, "asian.zip");
+        File.WriteAllBytes(good, ZipFixture.Build(("tiles.png", "png"), ("layout_1.txt", "c0")));
+        string bad = Path.Combine(_folder, "bad.zip");
+        File.WriteAllBytes(bad, ZipFixture.Build(("../evil.txt", "x")));
+
+        Request ok = _requests.Get("file://" + good, RequestContent.Archive);
+        Request refused = _requests.Get("file://" + bad, RequestContent.Archive);
+        PollUntilDone(ok, refused);
+        using var archive = ok.Archive;
+        Assert.NotNull(archive);
+        Assert.True(archive.Contains("tiles"));
+        ok.Dispose();
+        Assert.Equal("c0", archive.LoadText("layout_1", out _));
+        Assert.Null(refused.Archive);
+        Assert.Contains("unsafe path", refused.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Web_requests_report_answers_status_errors_and_progress()
+    {
+        using var server = new LoopbackServer(async (request, _, response) =>
+        {
+            switch (request.Url!.AbsolutePath)
+            {
+                case "/big":
+                    await LoopbackServer.WriteAsync(response, new string('x', 300_000));
+                    break;
+                case "/missing":
+                    await LoopbackServer.WriteAsync(response, "no such page", 404);
+                    break;
+                default:
+                    await LoopbackServer.WriteAsync(response, "hello " + request.Url.AbsolutePath);
+                    break;
+            }
+        });
+
+        Request hello = _requests.Get(server.BaseAddress + "stats/page.php", RequestContent.Text);
+        Request big = _requests.Get(server.BaseAddress + "big");
+        Request missing = _requests.Get(server.BaseAddress + "missing");
+        PollUntilDone(hello, big, missing);
+
+        Assert.Equal("hello /stats/page.php", hello.Text);
+        Assert.Equal(200, hello.StatusCode);
+        Assert.Equal(300_000, big.BytesReceived);
+        Assert.Equal(1f, big.Progress);
+        Assert.Equal("HTTP 404 Not Found", missing.Error);
+        Assert.Equal("no such page", missing.Text);
+    }
+
+    [Fact]
+    public void Web_failures_cancel_and_timeout_come_back_as_errors()
+    {
+        var release = new TaskCompletionSource();
+        using var server = new LoopbackServer(async (_, _, response) =>
+        {
+            await release.Task;
+            await LoopbackServer.WriteAsync(response, "late");
+        });
+        using var quick = new RequestService(_log, TimeSpan.FromMilliseconds(300));
+
+        Request slow = quick.Get(server.BaseAddress + "slow");
+        Request cancelled = _requests.Get(server.BaseAddress + "slow");
+        Request refused = _requests.Get("http://127.0.0.1:1/closed");
+        cancelled.Cancel();
+        Assert.True(cancelled.IsDone);
+        Assert.Equal("Request cancelled", cancelled.Error);
+
+        PollUntilDone(quick, slow);
+        PollUntilDone(refused);
+        release.SetResult();
+        Assert.StartsWith("Request timed out after 0.3 s", slow.Error, StringComparison.Ordinal);
+        Assert.NotNull(refused.Error);
+        Assert.Equal(0, _requests.ActiveCount);
+    }
+
+    [Fact]
+    public void Forms_are_posted_url_encoded_or_as_multipart_with_a_file_part()
+    {
+        using var server = new LoopbackServer((request, body, response)
+            => LoopbackServer.WriteAsync(response, request.ContentType + "\n" + body + "\nDB_ACTIONS_OK"));
+
+        Request plain = _requests.Post(server.BaseAddress + "AddNewPlayer.php", new WebForm().AddField("name", "Zoé & Léa").AddField("score", -12));
+        Request multipart = _requests.Post(
+            server.BaseAddress + "AddNewPlayer.php",
+            new WebForm().AddField("name", "p").AddBinaryData("photo", [1, 2, 3], "PLAYER_0.png", "image/png"));
+        PollUntilDone(plain, multipart);
+
+        string[] lines = plain.Text!.Split('\n');
+        Assert.Equal("application/x-www-form-urlencoded", lines[0]);
+        Assert.Equal("name=Zo%C3%A9+%26+L%C3%A9a&score=-12", lines[1]);
+        Assert.StartsWith("multipart/form-data; boundary=", multipart.Text, StringComparison.Ordinal);
+        Assert.Contains("name=photo; filename=PLAYER_0.png", multipart.Text, StringComparison.Ordinal);
+        Assert.Contains("Content-Type: image/png", multipart.Text, StringComparison.Ordinal);
+        Assert.EndsWith("DB_ACTIONS_OK", multipart.Text, StringComparison.Ordinal);
+
+        Request local = _requests.Post("file:///tmp/x", new WebForm());
+        PollUntilDone(local);
+        Assert.StartsWith("Only web addresses take a form post", local.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Textures_are_decoded_on_a_worker_and_completed_on_the_polling_thread()
+    {
+        string png = Path.Combine(_folder, "tiles.png");
+        File.WriteAllBytes(png, [1, 2, 3]);
+        string broken = Path.Combine(_folder, "broken.png");
+        File.WriteAllBytes(broken, [0]);
+
+        Request undecodable = _requests.Get("file://" + png, RequestContent.Texture);
+        PollUntilDone(undecodable);
+        Assert.StartsWith("No decoder for Texture", undecodable.Error, StringComparison.Ordinal);
+
+        var decoder = new FakeDecoder();
+        _requests.Decoder = decoder;
+        Request texture = _requests.Get("file://" + png, RequestContent.Texture);
+        Request failing = _requests.Get("file://" + broken, RequestContent.Texture);
+        Request fromMemory = _requests.Decode("music", [9, 9], RequestContent.AudioClip);
+        PollUntilDone(texture, failing, fromMemory);
+
+        Assert.Equal("Texture:3", texture.AssetAs<string>());
+        Assert.Equal("AudioClip:2", fromMemory.Asset);
+        Assert.StartsWith("Cannot decode file://" + broken + ": bad picture", failing.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain(Environment.CurrentManagedThreadId, decoder.WorkerThreads);
+        Assert.All(decoder.CompleteThreads, id => Assert.Equal(Environment.CurrentManagedThreadId, id));
+    }
+
+    [Fact]
+    public void A_routine_waits_for_a_request_through_the_loop()
+    {
+        string path = Path.Combine(_folder, "a.txt");
+        File.WriteAllText(path, "content");
+        var backend = new HeadlessFrameBackend();
+        var loop = new GameLoop(backend, _log);
+        loop.AddService(_requests);
+        string? seen = null;
+        loop.Routines.Start(Load());
+
+        var watch = Stopwatch.StartNew();
+        while (seen is null && watch.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            loop.Step(backend, 0.016);
+            Thread.Sleep(1);
+        }
+
+        Assert.Equal("content", seen);
+
+        IEnumerator<Wait?> Load()
+        {
+            Request request = _requests.Get("file://" + path, RequestContent.Text);
+            yield return Wait.Until(() => request.IsDone);
+            seen = request.Text;
+            request.Dispose();
+        }
+    }
+
+    private void PollUntilDone(params Request[] requests) => PollUntilDone(_requests, requests);
+
+    private void PollUntilDone(RequestService service, params Request[] requests)
+    {
+        // A guard against hanging, not a timing check.
+        var watch = Stopwatch.StartNew();
+        while (requests.Any(r => !r.IsDone) && watch.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            service.OnFrame(_clock);
+            Thread.Sleep(2);
+        }
+
+        Assert.All(requests, r => Assert.True(r.IsDone, r.Address));
+    }
+
+    private sealed class FakeDecoder : IContentDecoder
+    {
+        public List<int> WorkerThreads { get; } = [];
+
+        public List<int> CompleteThreads { get; } = [];
+
+        public object DecodeOnWorker(RequestContent content, byte[] bytes, string address)
+        {
+            lock (WorkerThreads)
+            {
+                WorkerThreads.Add(Environment.CurrentManagedThreadId);
+            }
+
+            return bytes.Length == 1 ? throw new InvalidDataException("bad picture") : content + ":" + bytes.Length;
+        }
+
+        public object Complete(RequestContent content, object decoded)
+        {
+            CompleteThreads.Add(Environment.CurrentManagedThreadId);
+            return decoded;
+        }
+
+        public void Discard(RequestContent content, object decoded)
+        {
+        }
+    }
+}
