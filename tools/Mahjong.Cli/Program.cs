@@ -8,6 +8,8 @@ internal static class Program
     // Every verb of the tool, in the order the help lists them. Add a verb with one line here.
     private static readonly ICliCommand[] Commands =
     [
+        new PlayCommand(),
+        new AutoplayCommand(),
     ];
 
     private static int Main(string[] args)

@@ -56,7 +56,7 @@ public sealed class HintTests
     [Fact]
     public void Hints_are_reproducible_for_the_same_deal()
     {
-        var layout = new Layout.MahjongLayout();
+        var layout = new Mahjong.Core.Layout.MahjongLayout();
         layout.LoadFromStringDescription(Flat144Description());
         var first = new MahjongGrid(false);
         first.BuildFromModel(layout, 77);

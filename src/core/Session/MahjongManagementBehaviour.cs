@@ -1,0 +1,256 @@
+using Mahjong.Core.Board;
+using Mahjong.Core.Diagnostics;
+using Mahjong.Core.Input;
+using Mahjong.Core.Layout;
+using Mahjong.Core.Messages;
+using Mahjong.Core.Messaging;
+
+namespace Mahjong.Core.Session;
+
+/// <summary>
+/// The referee of the game: loads layouts, deals new boards, scores every removed pair, runs the
+/// game clock, shuffles when no move is left, announces the end of the game and publishes time
+/// and score every frame. It hears the rest of the game only through the message bus.
+/// </summary>
+public sealed partial class MahjongManagementBehaviour : IMessageObserver
+{
+    public const int COUNT_OF_SHUFFLES_NOVICE = 10;
+    public const int COUNT_OF_SHUFFLES_NORMAL = 1;
+    public const int COUNT_OF_SHUFFLES_EXPERT = 0;
+    public const int HINT_PRICE = 5;
+
+    private readonly MahjongManager _manager;
+    private readonly ISessionPreferences _preferences;
+    private readonly ISoundLookup _sounds;
+    private readonly ISeedSource _seeds;
+
+    public MahjongManagementBehaviour(MahjongManager manager, ISessionPreferences preferences, ISoundLookup sounds, ISeedSource seeds)
+    {
+        ArgumentNullException.ThrowIfNull(manager);
+        ArgumentNullException.ThrowIfNull(preferences);
+        ArgumentNullException.ThrowIfNull(sounds);
+        ArgumentNullException.ThrowIfNull(seeds);
+        _manager = manager;
+        _preferences = preferences;
+        _sounds = sounds;
+        _seeds = seeds;
+        var bus = MessageDispatcher.Instance;
+        bus.AttachObserver(this, typeof(MessageLoadNewGameLayout));
+        bus.AttachObserver(this, typeof(MessageCreateNewGameFromCurrentLayout));
+        bus.AttachObserver(this, typeof(MessageMahjongEventNewAssociation));
+        bus.AttachObserver(this, typeof(MessageMahjongGamePause));
+        bus.AttachObserver(this, typeof(MessageShowSpecifiedGameAdvice));
+        bus.AttachObserver(this, typeof(MessageMahjongAddScore));
+        bus.AttachObserver(this, typeof(MessageMahjongEventNewUndo));
+        bus.AttachObserver(this, typeof(MessageMahjongEventNewRedo));
+    }
+
+    /// <summary>Automatic shuffles left in this game.</summary>
+    public int CountOfShuffles { get; private set; }
+
+    /// <summary>The end of this game has been announced.</summary>
+    public bool MessageWinLostSent { get; private set; }
+
+    /// <summary>The game was announced won (false while playing and after a loss).</summary>
+    public bool IsGameWon { get; private set; }
+
+    /// <summary>The game was announced lost.</summary>
+    public bool IsGameLost { get; private set; }
+
+    public void OnMessage(IMessage msg)
+    {
+        switch (msg)
+        {
+            case MessageLoadNewGameLayout load:
+                LoadNewGameLayout(load.LayoutIndex, load.LayoutName, load.LayoutDescription);
+                break;
+            case MessageCreateNewGameFromCurrentLayout create:
+                CreateNewMahjongGridFromCurrentLayout(create.Seed);
+                break;
+            case MessageMahjongEventNewAssociation association:
+                OnMessageMahjongEventNewAssociation(association.Tile1, association.Tile2);
+                break;
+            case MessageMahjongGamePause pause:
+                _manager.PauseTime(pause.IsActivatePause);
+                break;
+            case MessageShowSpecifiedGameAdvice:
+                MessageDispatcher.Instance.PostMessage(MessageMahjongAddScore.Create(-HINT_PRICE));
+                break;
+            case MessageMahjongAddScore addScore:
+                _manager.AddToScore(addScore.Score);
+                break;
+            case MessageMahjongEventNewUndo undo:
+                DropPairFromCombo(undo.Tile1, undo.Tile2);
+                break;
+            case MessageMahjongEventNewRedo:
+                CheckEndOfGame();
+                break;
+        }
+    }
+
+    /// <summary>
+    /// One frame: the engine time of this frame, the clock, then time and score published (in
+    /// this order, with or without a game), then the bus's pending queue drained.
+    /// </summary>
+    public void Update(float now)
+    {
+        _manager.SetEngineTime(now);
+        _manager.UpdateTime();
+        var bus = MessageDispatcher.Instance;
+        bus.PostMessage(MessageMahjongGameTimeUpdated.Create(_manager.CurrentTime));
+        bus.PostMessage(MessageMahjongGameScoreUpdated.Create(_manager.Score));
+        bus.DispatchMessages();
+    }
+
+    /// <summary>
+    /// Loads a layout text into the session's layout (the previous layout stays when the text is
+    /// refused), remembers it as the last layout played, and asks for a game with a fresh seed.
+    /// </summary>
+    public void LoadNewGameLayout(int layoutIndex, string layoutName, string layoutDescription)
+    {
+        var bus = MessageDispatcher.Instance;
+        bus.PostMessage(MessageDisableInputs.Create());
+        var layout = _manager.MahjongLayout;
+        if (IsLayoutDescriptionAccepted(layoutDescription) && layout.LoadFromStringDescription(layoutDescription))
+        {
+            _preferences.SetLastLayoutPlayed(layoutIndex, layoutName, layout.ComputeCRC());
+        }
+        else
+        {
+            GameLog.Error("Layout description is corrupted: " + layoutDescription);
+        }
+
+        bus.PostMessage(MessageCreateNewGameFromCurrentLayout.Create(_seeds.NextSeed()));
+    }
+
+    /// <summary>
+    /// Deals a new board on the current layout. A deal that fails keeps the previous board (or
+    /// none), its score, clock and end state, and logs an error; returns whether a board was dealt.
+    /// </summary>
+    public bool CreateNewMahjongGridFromCurrentLayout(int seed)
+    {
+        var grid = new MahjongGrid(false);
+        if (!grid.BuildFromModel(_manager.MahjongLayout, seed) || !grid.IsLastDealSuccessful)
+        {
+            GameLog.Error("The deal failed, the previous board is kept; seed: " + seed);
+            return false;
+        }
+
+        _manager.ResetTime();
+        _manager.ResetScore();
+        _manager.MahjongGrid = grid;
+        _comboList.Clear();
+        var bus = MessageDispatcher.Instance;
+        bus.PostMessage(MessageInitializeGameComponents.Create());
+        bus.PostMessage(MessageComputeNewGameShadows.Create());
+        bus.PostMessage(MessageMahjongGridReadyToBePlayed.Create());
+        CountOfShuffles = _preferences.GetCurrentDifficulty() switch
+        {
+            1 => COUNT_OF_SHUFFLES_NOVICE,
+            2 => COUNT_OF_SHUFFLES_NORMAL,
+            3 => COUNT_OF_SHUFFLES_EXPERT,
+            _ => CountOfShuffles,
+        };
+        MessageWinLostSent = false;
+        IsGameWon = false;
+        IsGameLost = false;
+        return true;
+    }
+
+    /// <summary>A removed pair: the clock runs from the first removal, the pair is scored, the end is checked.</summary>
+    public void OnMessageMahjongEventNewAssociation(int tile1, int tile2)
+    {
+        if (_manager.MahjongGrid is null)
+        {
+            return;
+        }
+
+        _manager.PauseTime(false);
+        MessageDispatcher.Instance.PostMessage(MessageMahjongAddScore.Create(GetScoreAssociatedWithAssociationOfTiles(tile1, tile2)));
+        CheckEndOfGame();
+    }
+
+    /// <summary>
+    /// After a removal: while moves remain (or the end was announced) report the tiles left;
+    /// with no move left shuffle while shuffles remain; otherwise the game is lost, or won when
+    /// the board is empty.
+    /// </summary>
+    public void CheckEndOfGame()
+    {
+        var grid = _manager.MahjongGrid;
+        if (grid is null)
+        {
+            return;
+        }
+
+        var bus = MessageDispatcher.Instance;
+        int restingTiles = grid.CommandGetCountOfRestingTiles();
+        if (MessageWinLostSent || grid.CommandAddNewAdvices(false) > 0)
+        {
+            bus.PostMessage(MessageMahjongGameRestingTiles.Create(restingTiles));
+            if (restingTiles == 2)
+            {
+                bus.PostMessage(MessageMahjongGameShowParticles.Create(true));
+            }
+
+            if (restingTiles == 4)
+            {
+                bus.PostMessage(MessageMahjongGamePrepareShowParticles.Create());
+            }
+
+            return;
+        }
+
+        if (restingTiles > 0)
+        {
+            if (CountOfShuffles > 0 && TryShuffle(grid))
+            {
+                bus.PostMessage(MessageMahjongUpdateTilesUV.Create());
+                bus.PostMessage(MessageComputeNewGameShadows.Create());
+                bus.PostMessage(MessageMahjongGameIsBeingShuffled.Create());
+                PlaySound(GameSoundIdentifiers.GAMEEVENT_FX_TILES_COMBO);
+                CountOfShuffles--;
+                return;
+            }
+
+            _manager.PauseTime(true);
+            bus.PostMessage(MessageMahjongGameShowParticles.Create(false));
+            MessageWinLostSent = true;
+            IsGameLost = true;
+            bus.PostMessage(MessageMahjongGameIsLost.Create());
+            PlaySound(GameSoundIdentifiers.GAMEEVENT_FX_GAME_IS_LOST);
+            return;
+        }
+
+        _manager.PauseTime(true);
+        bus.PostMessage(MessageMahjongAddScore.Create(AnalyseCombo(_comboList)));
+        MessageWinLostSent = true;
+        IsGameWon = true;
+        bus.PostMessage(MessageMahjongGameIsWon.Create());
+        PlaySound(GameSoundIdentifiers.GAMEEVENT_FX_GAME_IS_WON);
+    }
+
+    /// <summary>
+    /// Shuffles the faces in play from the board's seed. A failed shuffle has already rewritten
+    /// faces and emptied the matrix, so the board is restored from a copy taken before it.
+    /// </summary>
+    private static bool TryShuffle(MahjongGrid grid)
+    {
+        var before = grid.CreateMementoFromCurrentState();
+        if (grid.CommandGenerateNewGame(true, grid.GetSeed()))
+        {
+            grid.ResetRedoLimit();
+            return true;
+        }
+
+        grid.RestoreFromMemento(before);
+        grid.ForceCleanUp();
+        GameLog.Error("The shuffle failed, the board is kept as it was; seed: " + grid.GetSeed());
+        return false;
+    }
+
+    private static bool IsLayoutDescriptionAccepted(string description) => !string.IsNullOrEmpty(description);
+
+    private void PlaySound(string identifier) =>
+        MessageDispatcher.Instance.PostMessage(MessagePlayAudioFx.Create(_sounds.GetSound(identifier), MessagePlayAudioFx.TYPE.STANDARD_FX));
+}

@@ -1,0 +1,83 @@
+using Mahjong.Core.Board;
+using Mahjong.Core.Diagnostics;
+using Mahjong.Core.Input;
+using Mahjong.Core.Messages;
+using Mahjong.Core.Messaging;
+using Mahjong.Core.Session;
+
+namespace Mahjong.Core.Tests.Session;
+
+/// <summary>
+/// A session, board input and a message recorder on a freshly reset bus, with a recording log.
+/// Tests using it join the message bus collection.
+/// </summary>
+internal sealed class SessionHarness : IMessageObserver, IDisposable
+{
+    private static readonly Type[] Recorded =
+    [
+        typeof(MessageDisableInputs), typeof(MessageCreateNewGameFromCurrentLayout), typeof(MessageInitializeGameComponents),
+        typeof(MessageComputeNewGameShadows), typeof(MessageMahjongGridReadyToBePlayed), typeof(MessageMahjongUpdateTilesUV),
+        typeof(MessageMahjongGameIsBeingShuffled), typeof(MessageMahjongGameIsWon), typeof(MessageMahjongGameIsLost),
+        typeof(MessageMahjongAddScore), typeof(MessageMahjongGameRestingTiles), typeof(MessageMahjongGameShowParticles),
+        typeof(MessageMahjongEventNewAssociation), typeof(MessageMahjongEventNewTileFullySelected), typeof(MessagePlayAudioFx),
+        typeof(MessageMahjongEventNewUndo), typeof(MessageShowSpecifiedGameAdvice), typeof(MessageMahjongGameTimeUpdated),
+        typeof(MessageMahjongGameScoreUpdated),
+    ];
+
+    public SessionHarness(int difficulty = InMemorySessionPreferences.DIFFICULTY_NORMAL, int seed = 42)
+    {
+        MessageDispatcher.Instance.Destroy();
+        GameLog.Sink = Log;
+        Preferences = new InMemorySessionPreferences(difficulty);
+        Seeds = new FixedSeedSource(seed);
+        MahjongManager.Install(Manager);
+        Session = new MahjongManagementBehaviour(Manager, Preferences, NoSoundLookup.Instance, Seeds);
+        Input = new MahjongInputManagementBehaviour(Manager, NoSoundLookup.Instance);
+        foreach (var type in Recorded)
+        {
+            MessageDispatcher.Instance.AttachObserver(this, type);
+        }
+    }
+
+    public RecordingGameLog Log { get; } = new();
+
+    public MahjongManager Manager { get; } = new();
+
+    public InMemorySessionPreferences Preferences { get; }
+
+    public FixedSeedSource Seeds { get; }
+
+    public MahjongManagementBehaviour Session { get; }
+
+    public MahjongInputManagementBehaviour Input { get; }
+
+    /// <summary>Names of the recorded messages, with their main field where it matters ("MessageMahjongAddScore 2").</summary>
+    public List<string> Messages { get; } = [];
+
+    public MahjongGrid Grid => Manager.MahjongGrid!;
+
+    public void OnMessage(IMessage msg)
+    {
+        Messages.Add(msg switch
+        {
+            MessageMahjongAddScore add => "AddScore " + add.Score,
+            MessageCreateNewGameFromCurrentLayout create => "CreateNewGame " + create.Seed,
+            MessageMahjongGameRestingTiles resting => "RestingTiles " + resting.CountOfRestingTiles,
+            _ => msg.GetType().Name.Replace("Message", string.Empty, StringComparison.Ordinal),
+        });
+    }
+
+    /// <summary>Clicks the anchor cell of <paramref name="tile"/> with a frame of <paramref name="dt"/> seconds.</summary>
+    public int Pick(int tile, float dt = 0) =>
+        Input.UpdateMahjongState(dt, true, Grid.GetXOfTileAt(tile), Grid.GetYOfTileAt(tile), false);
+
+    /// <summary>Installs <paramref name="grid"/> as the board of a game in progress.</summary>
+    public void Install(MahjongGrid grid) => Manager.MahjongGrid = grid;
+
+    public void Dispose()
+    {
+        MessageDispatcher.Instance.Destroy();
+        MahjongManager.ResetInstance();
+        GameLog.Sink = null!;
+    }
+}

@@ -1,0 +1,195 @@
+using System.Globalization;
+using Mahjong.Core.Diagnostics;
+using Mahjong.Core.Input;
+using Mahjong.Core.Messages;
+using Mahjong.Core.Messaging;
+using Mahjong.Core.Session;
+
+namespace Mahjong.Cli.Commands;
+
+/// <summary>
+/// One game played without a screen: the session and the board input on the message bus, a
+/// clock that only the commands move, and the deal of one layout from one seed.
+/// </summary>
+internal sealed class HeadlessGame
+{
+    /// <summary>Longest frame of a wait, seconds.</summary>
+    public const float FRAME = 1f / 60;
+
+    /// <summary>Longest wait accepted, seconds.</summary>
+    public const double MAX_WAIT = 3600;
+
+    private readonly MahjongManager _manager;
+    private readonly MahjongManagementBehaviour _session;
+    private readonly MahjongInputManagementBehaviour _input;
+    private double _now;
+
+    private HeadlessGame(int difficulty, int seed)
+    {
+        _manager = MahjongManager.Install(new MahjongManager());
+        _session = new MahjongManagementBehaviour(_manager, new InMemorySessionPreferences(difficulty), NoSoundLookup.Instance, new FixedSeedSource(seed));
+        _input = new MahjongInputManagementBehaviour(_manager, NoSoundLookup.Instance);
+    }
+
+    /// <summary>Difficulty by name: novice 1, normal 2, expert 3; 0 for an unknown name.</summary>
+    public static int ParseDifficulty(string name) => name switch
+    {
+        "novice" => InMemorySessionPreferences.DIFFICULTY_NOVICE,
+        "normal" => InMemorySessionPreferences.DIFFICULTY_NORMAL,
+        "expert" => InMemorySessionPreferences.DIFFICULTY_EXPERT,
+        _ => 0,
+    };
+
+    /// <summary>
+    /// Parses FILE SEED [difficulty], deals, and switches board input on (there is no arrival
+    /// animation here). Returns none after reporting the problem on standard error.
+    /// </summary>
+    public static HeadlessGame? Start(string[] args, CliContext context, out int exitCode)
+    {
+        exitCode = 1;
+        if (args.Length is < 2 or > 3)
+        {
+            context.Fail("usage: FILE SEED [novice|normal|expert]");
+            return null;
+        }
+
+        if (!CliArgs.TryParseInt(args[1], out int seed) || seed < 0)
+        {
+            context.Fail($"bad seed \"{args[1]}\": expected a non-negative integer");
+            return null;
+        }
+
+        int difficulty = args.Length == 3 ? ParseDifficulty(args[2]) : InMemorySessionPreferences.DIFFICULTY_NORMAL;
+        if (difficulty == 0)
+        {
+            context.Fail($"bad difficulty \"{args[2]}\": expected novice, normal or expert");
+            return null;
+        }
+
+        string description = File.ReadAllText(args[0]).Trim();
+        GameLog.Sink = new ErrorsToStream(context.Error);
+        var game = new HeadlessGame(difficulty, seed);
+        game._session.LoadNewGameLayout(0, Path.GetFileNameWithoutExtension(args[0]), description);
+        if (game._manager.MahjongGrid is null)
+        {
+            context.Fail($"no game could be dealt from \"{args[0]}\" with seed {seed}");
+            return null;
+        }
+
+        MessageDispatcher.Instance.PostMessage(MessageEnableInputs.Create());
+        game._session.Update(0);
+        exitCode = 0;
+        return game;
+    }
+
+    public string State => _session.IsGameWon ? "won" : _session.IsGameLost ? "lost" : "playing";
+
+    /// <summary>
+    /// Runs one command line. Returns its event bits, or -1 after reporting a bad command on
+    /// standard error (the game goes on).
+    /// </summary>
+    public int Execute(string line, CliContext context)
+    {
+        string[] words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var grid = _manager.MahjongGrid!;
+        switch (words)
+        {
+            case ["pick", var index]:
+                if (!CliArgs.TryParseInt(index, out int tile) || tile < 0 || tile >= grid.GetCountOfTiles())
+                {
+                    context.Fail($"bad tile index \"{index}\": expected 0 to {grid.GetCountOfTiles() - 1}");
+                    return -1;
+                }
+
+                int events = _input.UpdateMahjongState(0, true, grid.GetXOfTileAt(tile), grid.GetYOfTileAt(tile), false);
+                _session.Update((float)_now);
+                return events;
+            case ["hint"]:
+                return Published(_input.OnButtonAdvice() ? BoardEventBits.ADVICE : 0);
+            case ["undo"]:
+                int before = grid.GetCurrentHistoryPosition();
+                MessageDispatcher.Instance.PostMessage(MessageMahjongAskForUndo.Create());
+                return Published(grid.GetCurrentHistoryPosition() < before ? BoardEventBits.UNDO : 0);
+            case ["redo"]:
+                return Published(_input.CommandRedo() ? BoardEventBits.REDO : 0);
+            case ["auto"]:
+                return Published(_input.CommandAutoPlayOnePair() ? BoardEventBits.ASSOCIATION : 0);
+            case ["wait", var text]:
+                if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)
+                    || !double.IsFinite(seconds) || seconds < 0 || seconds > MAX_WAIT)
+                {
+                    context.Fail($"bad wait \"{text}\": expected seconds from 0 to {MAX_WAIT}");
+                    return -1;
+                }
+
+                return Wait(seconds);
+            default:
+                context.Fail($"unknown command \"{line.Trim()}\" (pick I, hint, undo, redo, wait SECONDS, auto)");
+                return -1;
+        }
+    }
+
+    /// <summary>Plays hint pairs until the game ends; returns the bits of the last step.</summary>
+    public int AutoPlay()
+    {
+        int events = 0;
+        while (State == "playing" && _input.CommandAutoPlayOnePair())
+        {
+            events = BoardEventBits.ASSOCIATION;
+        }
+
+        return Published(events);
+    }
+
+    /// <summary>The status line printed after each command.</summary>
+    public string StatusLine(int events)
+    {
+        var grid = _manager.MahjongGrid!;
+        int pairs = (grid.GetCountOfTiles() - grid.CommandGetCountOfRestingTiles()) / 2;
+        return string.Create(
+            CultureInfo.InvariantCulture,
+            $"events {events} score {_manager.Score} pairs {pairs} moves {grid.GetCountOfMovesLeft()} state {State} shuffles {_session.CountOfShuffles} time {_manager.CurrentTime:0.00}");
+    }
+
+    private int Wait(double seconds)
+    {
+        int events = 0;
+        double end = _now + seconds;
+        while (_now < end)
+        {
+            float dt = (float)Math.Min(FRAME, end - _now);
+            events |= _input.UpdateMahjongState(dt, false, 0, 0, false);
+            _now = Math.Min(_now + FRAME, end);
+            _session.Update((float)_now);
+        }
+
+        return events;
+    }
+
+    private int Published(int events)
+    {
+        _session.Update((float)_now);
+        return events;
+    }
+
+    /// <summary>Event bits reported for the commands that are not state updates.</summary>
+    private static class BoardEventBits
+    {
+        public const int ASSOCIATION = Mahjong.Core.Board.BoardEvent.BOARD_EVENT_NEW_ASSOCIATION;
+        public const int ADVICE = Mahjong.Core.Board.BoardEvent.BOARD_EVENT_NEW_ADVICE;
+        public const int UNDO = Mahjong.Core.Board.BoardEvent.BOARD_EVENT_UNDO;
+        public const int REDO = Mahjong.Core.Board.BoardEvent.BOARD_EVENT_REDO;
+    }
+
+    /// <summary>Game log lines of warning and error level go to standard error; information is dropped.</summary>
+    private sealed class ErrorsToStream(TextWriter error) : IGameLog
+    {
+        public void Info(string text)
+        {
+        }
+
+        public void Warning(string text) => error.Write("warning: " + text.Replace('\n', ' ') + "\n");
+
+        public void Error(string text) => error.Write("error: " + text.Replace('\n', ' ') + "\n");
+    }
+}
