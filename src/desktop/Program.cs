@@ -1,10 +1,74 @@
+using System.Diagnostics;
+using Mahjong.Platform.Raylib;
+using Mahjong.Platform.Timing;
+using Mahjong.Platform.Window;
+using Mahjong.Shell.Globals;
+
 namespace Mahjong.Desktop;
 
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        _ = args;
+        var commandLine = CommandLine.Parse(args, out var error);
+        if (commandLine is null)
+        {
+            Console.Error.WriteLine("mahjong: " + error);
+            Console.Error.WriteLine(CommandLine.USAGE);
+            return 2;
+        }
+        if (commandLine.Help)
+        {
+            Console.Out.WriteLine(CommandLine.USAGE);
+            return 0;
+        }
+        var dataDir = UserDataFolder.Resolve(commandLine.DataDir);
+        var log = new ConsoleLog();
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("mahjong: no display to open the window on (DISPLAY is not set); run it in a desktop session or under xvfb-run.");
+            return 1;
+        }
+        var options = new RaylibHostOptions
+        {
+            PlacementStore = new JsonWindowPlacementStore(dataDir),
+            Placement = commandLine.Width is { } w && commandLine.Height is { } h
+                ? WindowPlacement.Default with { Width = w, Height = h }
+                : null,
+            Fullscreen = commandLine.Fullscreen ? true : null,
+            FrameRateCap = commandLine.ProbePerf ? 0 : 60,
+            OpenAudio = !commandLine.ProbeInput && !commandLine.ProbePerf,
+        };
+        using var host = RaylibHost.TryOpen(options, log);
+        if (host is null)
+        {
+            Console.Error.WriteLine("mahjong: the window could not be opened (no usable display or OpenGL 3.3 driver).");
+            return 1;
+        }
+        var loop = new GameLoop(host, log);
+        var splash = loop.CreateScene("Splash", drawOrder: 100);
+        double? firstFrame = null;
+        if (commandLine.ProbePerf)
+        {
+            splash.Add(new PerfProbe(host, () => firstFrame));
+        }
+        else
+        {
+            splash.Add(new SplashView(host.Graphics, [AppContext.BaseDirectory, Path.Combine(AppContext.BaseDirectory, "content"), dataDir]));
+        }
+        if (commandLine.ProbeInput)
+        {
+            splash.Add(new InputProbe(host.Input, host.NativeWindowHandle, () => (host.Window.Width, host.Window.Height)));
+        }
+        var started = Process.GetCurrentProcess().StartTime;
+        while (loop.RunFrame())
+        {
+            if (firstFrame is null && loop.DrawnFrames > 0)
+            {
+                firstFrame = (DateTime.Now - started).TotalSeconds;
+            }
+        }
         return 0;
     }
 }

@@ -1,0 +1,163 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Mahjong.Platform.Graphics;
+using Mahjong.Platform.Raylib;
+using Mahjong.Platform.Routines;
+using Mahjong.Platform.Scenes;
+
+namespace Mahjong.Desktop;
+
+/// <summary>
+/// Measures the figures of a board-sized scene: 4 meshes of 144 textured quads and 20 widget quads, drawn
+/// for a number of frames; then idle CPU use while nothing changes; then prints everything and quits.
+/// </summary>
+internal sealed class PerfProbe(RaylibHost host, Func<double?> firstFrameSeconds) : Component
+{
+    private const int MeasuredFrames = 240;
+    private const int WarmupFrames = 20;
+    private const int QuadsPerMesh = 144;
+    private readonly List<double> _frameSeconds = [];
+    private ITexture? _texture;
+    private bool _animating = true;
+    private int _frame;
+    private int _drawCalls;
+    private TimeSpan _cpuAtStart;
+    private long _wallAtStart;
+
+    public override bool IsAnimating => _animating;
+
+    protected override void OnCreate()
+    {
+        var graphics = host.Graphics;
+        var world = graphics.WorldOf(Scene);
+        world.ClearColor = new Color32(30, 60, 40, 255);
+        _texture = MakeTexture(graphics);
+        var camera = new Camera("probe") { Projection = MatrixMath.Orthographic(640, 400, -1000, 1000) };
+        for (var m = 0; m < 4; m++)
+        {
+            var mesh = graphics.CreateMesh();
+            FillQuads(mesh, m);
+            var material = new Material(ShaderLibrary.UnlitTexture)
+            {
+                MainTexture = _texture,
+                RenderQueue = m < 2 ? Material.OpaqueQueue : Material.TransparentQueueStart,
+                Cull = CullMode.Off,
+            };
+            world.Add(mesh, material, camera, RenderLayer.Board);
+        }
+        world.AddOverlay(RenderLayer.Toolbar, 0, renderer =>
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                var r = new ScreenRect(20 + (i * 60), 20, 50, 50);
+                renderer.DrawTexture(_texture, new ScreenRect(0, 0, 64, 64), r, new Color32(255, 255, 255, 200));
+            }
+        });
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (!_animating)
+        {
+            return;
+        }
+        _frame++;
+        if (_frame > WarmupFrames + 1)
+        {
+            _frameSeconds.Add(host.RaylibGraphics.LastFrameSeconds);
+            _drawCalls = host.Graphics.LastFrame.DrawCalls;
+        }
+        if (_frame == WarmupFrames + 1)
+        {
+            _cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+            _wallAtStart = Stopwatch.GetTimestamp();
+        }
+        if (_frame == WarmupFrames + 1 + MeasuredFrames)
+        {
+            _animating = false;
+            StartRoutine(Finish());
+        }
+    }
+
+    private IEnumerable<Wait?> Finish()
+    {
+        var process = Process.GetCurrentProcess();
+        var drawCpu = process.TotalProcessorTime - _cpuAtStart;
+        var drawWall = Stopwatch.GetElapsedTime(_wallAtStart);
+        process.Refresh();
+        var rss = process.WorkingSet64;
+        var idleCpuStart = process.TotalProcessorTime;
+        var idleWallStart = Stopwatch.GetTimestamp();
+        yield return Wait.Seconds(3f);
+        process.Refresh();
+        var idleCpu = (process.TotalProcessorTime - idleCpuStart).TotalSeconds / Stopwatch.GetElapsedTime(idleWallStart).TotalSeconds;
+
+        _frameSeconds.Sort();
+        var mean = _frameSeconds.Average();
+        var median = _frameSeconds[_frameSeconds.Count / 2];
+        Print("window mapped after start", host.WindowOpenedAfterSeconds * 1000, "ms");
+        Print("first frame drawn after start", (firstFrameSeconds() ?? double.NaN) * 1000, "ms");
+        Print("frame time, main thread (mean)", mean * 1000, "ms");
+        Print("frame time, main thread (median)", median * 1000, "ms");
+        Print("present (swap) time, last frame", host.RaylibGraphics.LastPresentSeconds * 1000, "ms");
+        Print("process CPU per frame, all threads", drawCpu.TotalMilliseconds / MeasuredFrames, "ms");
+        Print("frames per second while animating", MeasuredFrames / drawWall.TotalSeconds, "");
+        Print("draw calls per frame", _drawCalls, "");
+        Print("CPU use while idle", idleCpu * 100, "%");
+        Print("RSS after start", rss / (1024.0 * 1024.0), "MB");
+        Print("idle sleeps wait for events", host.WaitsForEvents ? 1 : 0, "(1 = yes)");
+        Loop.Quit();
+    }
+
+    private static void Print(string what, double value, string unit) =>
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what}: {value:0.###} {unit}").TrimEnd());
+
+    private static ITexture MakeTexture(IGraphicsDevice graphics)
+    {
+        const int S = 512;
+        var pixels = new Color32[S * S];
+        for (var y = 0; y < S; y++)
+        {
+            for (var x = 0; x < S; x++)
+            {
+                pixels[(y * S) + x] = new Color32((byte)x, (byte)y, (byte)((x ^ y) & 255), 255);
+            }
+        }
+        var texture = graphics.CreateTexture(S, S, mipMaps: true);
+        texture.SetPixels(pixels);
+        texture.Apply();
+        return texture;
+    }
+
+    private static void FillQuads(Mahjong.Platform.Graphics.Mesh mesh, int layer)
+    {
+        var vertices = new Vector3[QuadsPerMesh * 4];
+        var uv = new Vector2[QuadsPerMesh * 4];
+        var triangles = new int[QuadsPerMesh * 6];
+        for (var q = 0; q < QuadsPerMesh; q++)
+        {
+            var x = -600 + ((q % 18) * 66) + (layer * 6);
+            var y = 300 - ((q / 18) * 80) - (layer * 6);
+            var v = q * 4;
+            vertices[v] = new Vector3(x, y, layer * 10);
+            vertices[v + 1] = new Vector3(x + 60, y, layer * 10);
+            vertices[v + 2] = new Vector3(x + 60, y - 75, layer * 10);
+            vertices[v + 3] = new Vector3(x, y - 75, layer * 10);
+            uv[v] = new Vector2(0, 1);
+            uv[v + 1] = new Vector2(0.25f, 1);
+            uv[v + 2] = new Vector2(0.25f, 0.75f);
+            uv[v + 3] = new Vector2(0, 0.75f);
+            var t = q * 6;
+            triangles[t] = v;
+            triangles[t + 1] = v + 1;
+            triangles[t + 2] = v + 2;
+            triangles[t + 3] = v;
+            triangles[t + 4] = v + 2;
+            triangles[t + 5] = v + 3;
+        }
+        mesh.SetVertices(vertices);
+        mesh.SetUv(uv);
+        mesh.SetTriangles(triangles);
+    }
+}

@@ -1,0 +1,224 @@
+using System.Numerics;
+using Mahjong.Platform.Graphics;
+using Mahjong.Platform.Logging;
+using Raylib_cs;
+
+namespace Mahjong.Platform.Raylib.Graphics;
+
+/// <summary>
+/// Drawing through raylib's OpenGL 3.3 path. Each mesh is one draw call with its material's shader, render
+/// state and uniforms; 2D overlays go through raylib's batch in top-left pixel space.
+/// </summary>
+public sealed class RaylibGraphicsDevice : GraphicsDeviceBase, IDisposable
+{
+    private readonly Dictionary<string, ShaderProgram> _programs = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reportedShaders = new(StringComparer.Ordinal);
+    private readonly Raylib2DRenderer _renderer2D;
+    private readonly ILog _log;
+    private Lighting? _lighting;
+    private int _shaderVersion;
+    private long _frameStart;
+
+    /// <summary>Seconds the last frame took on this thread, from its start to after the present.</summary>
+    public double LastFrameSeconds { get; private set; }
+
+    /// <summary>Seconds the last present (buffer swap) blocked.</summary>
+    public double LastPresentSeconds { get; private set; }
+
+    public RaylibGraphicsDevice(ILog log)
+    {
+        _log = log;
+        _renderer2D = new Raylib2DRenderer(this);
+    }
+
+    public override Vector2 ScreenSize =>
+        new(global::Raylib_cs.Raylib.GetScreenWidth(), global::Raylib_cs.Raylib.GetScreenHeight());
+
+    public override Mahjong.Platform.Graphics.Mesh CreateMesh() => new RaylibMesh();
+
+    public override ITexture CreateTexture(int width, int height, bool mipMaps) => new RaylibTexture(width, height, mipMaps);
+
+    public override DecodedImage? DecodeImage(ReadOnlySpan<byte> data) => ImageDecoder.Decode(data);
+
+    /// <summary>The current screen contents, rows from the bottom (as textures store them).</summary>
+    public unsafe DecodedImage CaptureScreen()
+    {
+        var image = global::Raylib_cs.Raylib.LoadImageFromScreen();
+        try
+        {
+            global::Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            return DecodedImage.FromTopDown(image.Width, image.Height, new ReadOnlySpan<Color32>(image.Data, image.Width * image.Height));
+        }
+        finally
+        {
+            global::Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var program in _programs.Values)
+        {
+            program.Dispose();
+        }
+        _programs.Clear();
+    }
+
+    public override void SetLighting(Lighting lighting) => _lighting = lighting;
+
+    public override void BeginCamera(Mahjong.Platform.Graphics.Camera camera)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var dummy = new Camera3D(new Vector3(0, 0, 1), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
+        global::Raylib_cs.Raylib.BeginMode3D(dummy);
+        Rlgl.SetMatrixProjection(camera.Projection);
+        Rlgl.SetMatrixModelView(camera.View);
+        Rlgl.EnableDepthTest();
+        if (camera.ClearDepth)
+        {
+            GlNative.DepthMask(1);
+            GlNative.Clear(GlNative.DEPTH_BUFFER_BIT);
+        }
+    }
+
+    public override void EndCamera()
+    {
+        global::Raylib_cs.Raylib.EndMode3D();
+        RestoreDefaultState();
+    }
+
+    public override I2DRenderer Begin2D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        _renderer2D.Begin(ScreenSize);
+        return _renderer2D;
+    }
+
+    public override void End2D()
+    {
+        _renderer2D.End();
+        RestoreDefaultState();
+    }
+
+    internal void Count2DBatch() => CountDrawCall();
+
+    internal void Count2DQuad() => Quads2D++;
+
+    protected override void OnBeginFrame(Color32 clearColor)
+    {
+        if (Shaders.Version != _shaderVersion)
+        {
+            _shaderVersion = Shaders.Version;
+            Dispose();
+        }
+        _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        global::Raylib_cs.Raylib.BeginDrawing();
+        global::Raylib_cs.Raylib.ClearBackground(new Color(clearColor.R, clearColor.G, clearColor.B, clearColor.A));
+    }
+
+    protected override bool OnDrawMesh(Mahjong.Platform.Graphics.Mesh mesh, Mahjong.Platform.Graphics.Material material, in Matrix4x4 model)
+    {
+        if (mesh is not RaylibMesh rlMesh || !rlMesh.Prepare(out var native))
+        {
+            return false;
+        }
+        var program = Program(material.ShaderName);
+        if (program is null)
+        {
+            return false;
+        }
+        ApplyState(material);
+        program.SetVector("_Color", material.Color);
+        foreach (var (name, value) in material.Vectors)
+        {
+            program.SetVector(name, value);
+        }
+        foreach (var (name, value) in material.Floats)
+        {
+            program.SetFloat(name, value);
+        }
+        if (_lighting is not null)
+        {
+            foreach (var (name, value) in _lighting.ShaderValues())
+            {
+                program.SetVector(name, value);
+            }
+        }
+        var rlMaterial = program.Bind(material, Rlgl.GetTextureIdDefault());
+        global::Raylib_cs.Raylib.DrawMesh(native, rlMaterial, model);
+        return true;
+    }
+
+    protected override void OnEndFrame()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var beforeSwap = System.Diagnostics.Stopwatch.GetTimestamp();
+        global::Raylib_cs.Raylib.SwapScreenBuffer();
+        LastPresentSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(beforeSwap).TotalSeconds;
+        LastFrameSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalSeconds;
+    }
+
+    private ShaderProgram? Program(string name)
+    {
+        if (_programs.TryGetValue(name, out var program))
+        {
+            return program.IsValid ? program : null;
+        }
+        if (!Shaders.TryGet(name, out var source))
+        {
+            if (_reportedShaders.Add(name))
+            {
+                _log.Error("Shader not found: " + name);
+            }
+            return null;
+        }
+        program = new ShaderProgram(source);
+        _programs[name] = program;
+        if (!program.IsValid && _reportedShaders.Add(name))
+        {
+            _log.Error("Shader failed to compile: " + name);
+        }
+        return program.IsValid ? program : null;
+    }
+
+    private static void ApplyState(Mahjong.Platform.Graphics.Material material)
+    {
+        if (material.IsTransparent)
+        {
+            Rlgl.EnableColorBlend();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Rlgl.DisableDepthMask();
+        }
+        else
+        {
+            Rlgl.DisableColorBlend();
+            Rlgl.EnableDepthMask();
+        }
+        if (material.Cull == CullMode.Off)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+        else
+        {
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(material.Cull == CullMode.Front ? 0 : 1);
+        }
+        GlNative.FrontFace(material.FrontFace == FrontFace.Clockwise ? GlNative.CW : GlNative.CCW);
+    }
+
+    private static void RestoreDefaultState()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+        GlNative.FrontFace(GlNative.CCW);
+    }
+}

@@ -1,0 +1,108 @@
+using Mahjong.Platform.Graphics;
+using Raylib_cs;
+using RlTextureFilter = Raylib_cs.TextureFilter;
+using RlTextureWrap = Raylib_cs.TextureWrap;
+
+namespace Mahjong.Platform.Raylib.Graphics;
+
+/// <summary>
+/// An RGBA texture on the GPU. Pixels are uploaded rows from the bottom, so texture coordinate v = 0 is the
+/// bottom of the picture; read-back returns the same order. A texture filled from a picture keeps no CPU
+/// copy (it reads back on demand); one written pixel by pixel keeps its copy.
+/// </summary>
+internal sealed unsafe class RaylibTexture : TextureBase
+{
+    private Texture2D _native;
+
+    public RaylibTexture(int width, int height, bool mipMaps)
+        : base(width, height, mipMaps)
+    {
+        if (width > 0 && height > 0)
+        {
+            Upload(new Color32[width * height], sizeChanged: true);
+        }
+    }
+
+    /// <summary>The GPU texture (id 0 while empty).</summary>
+    public Texture2D Native => _native;
+
+    protected override void Upload(Color32[] pixelsBottomUp, bool sizeChanged)
+    {
+        if (Width == 0 || Height == 0)
+        {
+            Unload();
+            return;
+        }
+        fixed (Color32* data = pixelsBottomUp)
+        {
+            if (sizeChanged || _native.Id == 0)
+            {
+                Unload();
+                var id = Rlgl.LoadTexture(data, Width, Height, PixelFormat.UncompressedR8G8B8A8, 1);
+                _native = new Texture2D { Id = id, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            }
+            else
+            {
+                Rlgl.UpdateTexture(_native.Id, 0, 0, Width, Height, PixelFormat.UncompressedR8G8B8A8, data);
+            }
+        }
+        if (HasMipMaps)
+        {
+            global::Raylib_cs.Raylib.GenTextureMipmaps(ref _native);
+        }
+        ApplySampling();
+        if (sizeChanged)
+        {
+            DropCpuCopy();
+        }
+    }
+
+    protected override Color32[] ReadBack()
+    {
+        var result = new Color32[Width * Height];
+        if (_native.Id == 0 || result.Length == 0)
+        {
+            return result;
+        }
+        var image = global::Raylib_cs.Raylib.LoadImageFromTexture(_native);
+        try
+        {
+            global::Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            new ReadOnlySpan<Color32>(image.Data, result.Length).CopyTo(result);
+        }
+        finally
+        {
+            global::Raylib_cs.Raylib.UnloadImage(image);
+        }
+        return result;
+    }
+
+    protected override void OnSamplingChanged() => ApplySampling();
+
+    protected override void ReleaseResources() => Unload();
+
+    private void ApplySampling()
+    {
+        if (_native.Id == 0)
+        {
+            return;
+        }
+        var filter = Filter switch
+        {
+            Mahjong.Platform.Graphics.TextureFilter.Point => RlTextureFilter.Point,
+            Mahjong.Platform.Graphics.TextureFilter.Trilinear when HasMipMaps => RlTextureFilter.Trilinear,
+            _ => RlTextureFilter.Bilinear,
+        };
+        global::Raylib_cs.Raylib.SetTextureFilter(_native, filter);
+        global::Raylib_cs.Raylib.SetTextureWrap(_native, Wrap == Mahjong.Platform.Graphics.TextureWrap.Clamp ? RlTextureWrap.Clamp : RlTextureWrap.Repeat);
+    }
+
+    private void Unload()
+    {
+        if (_native.Id != 0)
+        {
+            Rlgl.UnloadTexture(_native.Id);
+            _native = default;
+        }
+    }
+}

@@ -1,0 +1,198 @@
+using System.Diagnostics;
+using Mahjong.Platform.Audio;
+using Mahjong.Platform.Graphics;
+using Mahjong.Platform.Input;
+using Mahjong.Platform.Logging;
+using Mahjong.Platform.Raylib.Audio;
+using Mahjong.Platform.Raylib.Graphics;
+using Mahjong.Platform.Raylib.Input;
+using Mahjong.Platform.Raylib.Window;
+using Mahjong.Platform.Scenes;
+using Mahjong.Platform.Timing;
+using Mahjong.Platform.Window;
+using Raylib_cs;
+using RlRaylib = Raylib_cs.Raylib;
+
+namespace Mahjong.Platform.Raylib;
+
+/// <summary>What the desktop host is opened with.</summary>
+public sealed record RaylibHostOptions
+{
+    public string Title { get; init; } = "Mahjong";
+
+    /// <summary>A size asked for on the command line; null takes the remembered one.</summary>
+    public WindowPlacement? Placement { get; init; }
+
+    public bool? Fullscreen { get; init; }
+
+    public required IWindowPlacementStore PlacementStore { get; init; }
+
+    /// <summary>Highest frame rate drawn when the display does not pace presents itself.</summary>
+    public int FrameRateCap { get; init; } = 60;
+
+    /// <summary>Opens the sound device (off in tests that need no sound).</summary>
+    public bool OpenAudio { get; init; } = true;
+
+    /// <summary>F11 toggles fullscreen and Ctrl+Q quits.</summary>
+    public bool HandleShortcuts { get; init; } = true;
+}
+
+/// <summary>
+/// The desktop backend: one raylib window with its drawing, input and sound, and the frame backend the game
+/// loop runs on. Draws only when asked; between frames with nothing to show it sleeps in the window's
+/// event wait, woken by an event or by a timer through <see cref="X11Wakeup"/>.
+/// </summary>
+public sealed class RaylibHost : IFrameBackend, IPlatformDevices, IDisposable
+{
+    private readonly RaylibWindow _window;
+    private readonly RaylibGraphicsDevice _graphics;
+    private readonly RaylibInput _input = new();
+    private readonly IAudioDevice _audio;
+    private readonly X11Wakeup? _wakeup;
+    private readonly nint _windowHandle;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly double _minFrameInterval;
+    private readonly bool _shortcuts;
+    private double _lastPoll;
+    private double _lastPresent = double.NegativeInfinity;
+    private bool _prepolled;
+    private bool _prepolledEvents;
+    private bool _disposed;
+
+    private RaylibHost(RaylibWindow window, RaylibHostOptions options, ILog log)
+    {
+        _window = window;
+        _graphics = new RaylibGraphicsDevice(log);
+        _audio = options.OpenAudio ? RaylibAudioDevice.Open(log) : new SilentAudioDevice();
+        _minFrameInterval = options.FrameRateCap > 0 ? 1.0 / options.FrameRateCap : 0;
+        _shortcuts = options.HandleShortcuts;
+        unsafe
+        {
+            _wakeup = X11Wakeup.TryCreate();
+            _windowHandle = _wakeup?.Window ?? (nint)RlRaylib.GetWindowHandle();
+        }
+    }
+
+    public IWindow Window => _window;
+    public IGraphicsDevice Graphics => _graphics;
+    public RaylibGraphicsDevice RaylibGraphics => _graphics;
+    public IInput Input => _input.State;
+    public IAudioDevice Audio => _audio;
+
+    /// <summary>The window system's handle of the window (the X window id under X).</summary>
+    public nint NativeWindowHandle => _windowHandle;
+
+    /// <summary>Seconds from process start to the mapped window.</summary>
+    public double WindowOpenedAfterSeconds => _window.OpenedAfterSeconds;
+
+    /// <summary>True when idle sleeps wait for window events (false: short sleeps instead).</summary>
+    public bool WaitsForEvents => _wakeup is not null;
+
+    public double Now => _clock.Elapsed.TotalSeconds;
+
+    public bool ShouldQuit => _window.CloseRequested;
+
+    /// <summary>Opens the window; null when there is no display (nothing of raylib may run then).</summary>
+    public static RaylibHost? TryOpen(RaylibHostOptions options, ILog log)
+    {
+        var window = RaylibWindow.Open(options.Title, options.PlacementStore, options.Placement, options.Fullscreen);
+        return window is null ? null : new RaylibHost(window, options, log);
+    }
+
+    public bool PollEvents()
+    {
+        bool events;
+        if (_prepolled)
+        {
+            _prepolled = false;
+            events = _prepolledEvents;
+        }
+        else
+        {
+            RlRaylib.PollInputEvents();
+            events = AfterPoll();
+        }
+        var now = Now;
+        _audio.Update((float)(now - _lastPoll));
+        _lastPoll = now;
+        return events || _graphics.NeedsRedraw;
+    }
+
+    public void Draw(IReadOnlyList<Scene> scenes)
+    {
+        _graphics.Draw(scenes);
+        var afterDraw = Now;
+        // A display that does not pace swaps (Xvfb, some drivers) would draw as fast as it can.
+        var wait = _minFrameInterval - (afterDraw - _lastPresent);
+        if (wait > 0.001)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(wait));
+        }
+        _lastPresent = Now;
+    }
+
+    public void WaitForEventsOrTimeout(double seconds)
+    {
+        if (_graphics.NeedsRedraw)
+        {
+            return;
+        }
+        if (_audio is RaylibAudioDevice { IsStreaming: true })
+        {
+            seconds = Math.Min(seconds, 1.0 / 60);
+        }
+        if (seconds <= 0)
+        {
+            return;
+        }
+        if (_wakeup is null)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(seconds, 0.02)));
+            return;
+        }
+        using var timer = double.IsPositiveInfinity(seconds)
+            ? null
+            : new Timer(static state => ((X11Wakeup)state!).Wake(), _wakeup, TimeSpan.FromSeconds(seconds), Timeout.InfiniteTimeSpan);
+        RlRaylib.EnableEventWaiting();
+        RlRaylib.PollInputEvents();
+        RlRaylib.DisableEventWaiting();
+        _prepolledEvents = AfterPoll();
+        _prepolled = true;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        _window.SavePlacement();
+        _audio.Dispose();
+        _graphics.Dispose();
+        _wakeup?.Dispose();
+        RlRaylib.CloseWindow();
+    }
+
+    private bool AfterPoll()
+    {
+        _window.Update();
+        var events = _input.Read(_window.Height, (float)(Now - _lastPoll)) | _window.WasResized;
+        if (_shortcuts)
+        {
+            var input = _input.State;
+            foreach (var key in input.KeysPressed)
+            {
+                if (key == Key.F11)
+                {
+                    _window.SetFullscreen(!_window.IsFullscreen);
+                }
+                else if (key == Key.Q && input.Control)
+                {
+                    _window.RequestClose();
+                }
+            }
+        }
+        return events;
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Mahjong.Platform.Scenes;
+
+namespace Mahjong.Platform.Graphics;
+
+/// <summary>Figures of the last drawn frame.</summary>
+public readonly record struct FrameStats(int DrawCalls, int Meshes, int Quads2D, int Frame);
+
+/// <summary>
+/// The drawing backend: makes meshes and textures, decodes pictures, and draws a <see cref="RenderWorld"/>.
+/// Everything but <see cref="DecodeImage"/> runs on the main thread.
+/// </summary>
+public interface IGraphicsDevice
+{
+    ShaderLibrary Shaders { get; }
+
+    /// <summary>Drawable size in pixels.</summary>
+    Vector2 ScreenSize { get; }
+
+    FrameStats LastFrame { get; }
+
+    Mesh CreateMesh();
+
+    /// <summary>An empty texture (transparent black), RGBA.</summary>
+    ITexture CreateTexture(int width, int height, bool mipMaps);
+
+    /// <summary>A texture holding a decoded picture.</summary>
+    ITexture CreateTexture(DecodedImage image, bool mipMaps);
+
+    /// <summary>Decodes JPEG or PNG data; null when it is neither or damaged. Safe on any thread.</summary>
+    DecodedImage? DecodeImage(ReadOnlySpan<byte> data);
+
+    /// <summary>The drawing of a scene (made on first ask, dropped when the scene closes).</summary>
+    RenderWorld WorldOf(Scene scene);
+
+    /// <summary>True when a scene's world changed since it was last drawn.</summary>
+    bool NeedsRedraw { get; }
+
+    /// <summary>Draws one frame: the worlds of the given scenes in that order, then presents it.</summary>
+    void Draw(IReadOnlyList<Scene> scenes);
+}
+
+/// <summary>The primitive steps a frame is made of; <see cref="RenderWorld"/> calls them in draw order.</summary>
+public interface IRenderPass
+{
+    void BeginFrame(Color32 clearColor);
+
+    /// <summary>The ambient light and lights of the world drawn next.</summary>
+    void SetLighting(Lighting lighting);
+
+    /// <summary>Starts drawing meshes with a camera's matrices (clearing depth when it asks).</summary>
+    void BeginCamera(Camera camera);
+
+    /// <summary>One draw call.</summary>
+    void DrawMesh(Mesh mesh, Material material, in Matrix4x4 model);
+
+    void EndCamera();
+
+    I2DRenderer Begin2D();
+
+    void End2D();
+
+    void EndFrame();
+}
