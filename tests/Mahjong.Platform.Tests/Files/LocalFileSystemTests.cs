@@ -52,4 +52,28 @@ public sealed class LocalFileSystemTests : IDisposable
         Assert.False(fs.IsAllowed(_root + "-other/file.txt"));
         Assert.True(Directory.Exists(_root));
     }
+
+    [Theory]
+    [InlineData("common/textures/dummy", "common/textures/dummy.png")]
+    [InlineData("common/textures/white.jpg", "common/textures/white.jpg")]
+    [InlineData("ui/uiAtlas - asian", "ui/uiAtlas - asian.atlas")]
+    [InlineData("common/textures/missing", null)]
+    [InlineData("../outside", null)]
+    [InlineData("/etc/passwd", null)]
+    [InlineData("common//textures/dummy", null)]
+    public void Built_in_resources_are_found_by_path_without_extension(string path, string? expected)
+    {
+        foreach (string file in new[] { "common/textures/dummy.png", "common/textures/white.jpg", "ui/uiAtlas - asian.atlas", "outside.txt" })
+        {
+            string full = Path.Combine(_root, "res", file);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllText(full, file);
+        }
+
+        File.Move(Path.Combine(_root, "res", "outside.txt"), Path.Combine(_root, "outside.txt"));
+        var resources = new BuiltInResources(Path.Combine(_root, "res"));
+        Assert.Equal(expected is null ? null : Path.Combine(_root, "res", expected), resources.Find(path));
+        Assert.Equal(expected, resources.Load(path, out string? error) is { } bytes ? System.Text.Encoding.UTF8.GetString(bytes) : null);
+        Assert.Equal(expected is null, error is not null);
+    }
 }

@@ -153,6 +153,19 @@ public sealed class GameLoopTests
     }
 
     [Fact]
+    public void Scene_closing_itself_during_update_does_not_skip_the_next_scene()
+    {
+        var calls = new List<string>();
+        Scene splash = _loop.CreateScene("splash", 1);
+        Scene main = _loop.CreateScene("main", 0);
+        splash.Add(new Probe("a", calls) { OnUpdateAction = () => splash.Close() });
+        main.Add(new Probe("b", calls));
+        _loop.Step(_backend, 0.0);
+        Assert.Equal(["a.create", "b.create", "a.start", "b.start", "a.update", "a.destroy", "b.update", "b.late"], calls);
+        Assert.Equal([main], _loop.Scenes);
+    }
+
+    [Fact]
     public void Window_close_runs_the_quit_callbacks()
     {
         var calls = new List<string>();

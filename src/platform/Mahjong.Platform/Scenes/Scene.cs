@@ -122,7 +122,7 @@ public sealed class Scene
             Remove(_components[i]);
         }
 
-        Loop.OnSceneClosed(this);
+        Loop.OnSceneClosed();
         try
         {
             Closed?.Invoke(this);

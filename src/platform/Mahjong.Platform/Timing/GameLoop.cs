@@ -55,7 +55,7 @@ public sealed class GameLoop
 
     public ILog Log { get; }
 
-    /// <summary>The open scenes in the order they were created (the order of their callbacks).</summary>
+    /// <summary>The scenes in the order they were created (the order of their callbacks); a scene closed during a frame leaves at its end.</summary>
     public IReadOnlyList<Scene> Scenes => _scenes;
 
     /// <summary>True once the loop has run its quit callbacks.</summary>
@@ -143,6 +143,7 @@ public sealed class GameLoop
         Routines.Update();
         ForEachComponent(static c => c.IsStarted, static c => c.OnLateUpdate(), "OnLateUpdate");
 
+        _scenes.RemoveAll(static s => s.IsClosed);
         foreach (Scene scene in _scenes)
         {
             scene.DropDestroyed();
@@ -159,11 +160,8 @@ public sealed class GameLoop
         return false;
     }
 
-    internal void OnSceneClosed(Scene scene)
-    {
-        _scenes.Remove(scene);
-        RequestRedraw();
-    }
+    /// <summary>A closed scene gets no further callbacks and leaves <see cref="Scenes"/> at the end of the frame.</summary>
+    internal void OnSceneClosed() => RequestRedraw();
 
     internal void Invoke(Component component, Action<Component> callback, string name)
     {
@@ -184,6 +182,11 @@ public sealed class GameLoop
         for (int s = 0; s < sceneCount && s < _scenes.Count; s++)
         {
             Scene scene = _scenes[s];
+            if (scene.IsClosed)
+            {
+                continue;
+            }
+
             IReadOnlyList<Component> components = scene.Components;
             int count = components.Count;
             for (int i = 0; i < count && i < components.Count; i++)
@@ -206,7 +209,7 @@ public sealed class GameLoop
             _drawList.Clear();
             foreach (Scene scene in _scenes)
             {
-                if (scene.Visible && scene.Camera is not { Enabled: false })
+                if (!scene.IsClosed && scene.Visible && scene.Camera is not { Enabled: false })
                 {
                     _drawList.Add(scene);
                 }
@@ -293,5 +296,7 @@ public sealed class GameLoop
         {
             scene.Close();
         }
+
+        _scenes.Clear();
     }
 }
