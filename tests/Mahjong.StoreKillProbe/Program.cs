@@ -4,7 +4,8 @@ using Mahjong.Platform.Storage;
 // Usage: Mahjong.StoreKillProbe <folder>
 // Rewrites the store in <folder> without end: each round sets "COUNTER" to the round number and
 // then a large "PAYLOAD" text that repeats the same number, so a reader can tell a whole store
-// from a mixed one. Prints "ready" once the first round is on disk.
+// from a mixed one. Prints "ready" once the first round is on disk. Stops by itself after a
+// minute, so a test that fails before killing it leaves nothing running.
 if (args.Length != 1)
 {
     await Console.Error.WriteLineAsync("usage: Mahjong.StoreKillProbe <folder>");
@@ -17,7 +18,8 @@ for (int i = 0; i < 64; i++)
     store.SetString("PLAYER_FILLER_" + i.ToString(CultureInfo.InvariantCulture), new string('x', 16 * 1024));
 }
 
-for (int round = 1; ; round++)
+var deadline = DateTime.UtcNow.AddMinutes(1);
+for (int round = 1; DateTime.UtcNow < deadline; round++)
 {
     string number = round.ToString(CultureInfo.InvariantCulture);
     store.SetInt("COUNTER", round);
@@ -28,3 +30,5 @@ for (int round = 1; ; round++)
         Console.Out.Flush();
     }
 }
+
+return 0;

@@ -15,16 +15,23 @@ public sealed class StoreKillTests
     [InlineData(0)]
     [InlineData(37)]
     [InlineData(211)]
-    public void A_store_killed_in_the_middle_of_writing_reads_back_whole(int millisecondsAfterReady)
+    public async Task A_store_killed_in_the_middle_of_writing_reads_back_whole(int millisecondsAfterReady)
     {
         using var folder = new TempFolder();
         using (var probe = StartProbe(folder.Path))
         {
-            string? first = probe.StandardOutput.ReadLine();
-            Assert.Equal("ready", first);
-            Thread.Sleep(millisecondsAfterReady);
-            probe.Kill(entireProcessTree: true);
-            probe.WaitForExit();
+            try
+            {
+                string? first = await probe.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
+                Assert.Equal("ready", first);
+                await Task.Delay(millisecondsAfterReady);
+                Assert.False(probe.HasExited, "the probe stopped before it was killed");
+            }
+            finally
+            {
+                probe.Kill(entireProcessTree: true);
+                await probe.WaitForExitAsync();
+            }
         }
 
         var log = new RecordingLog();
