@@ -68,6 +68,7 @@ public sealed class RequestService : IFrameService, IDisposable
     /// <summary>Turns bytes already in memory (an archive entry) into <paramref name="content"/> on a worker.</summary>
     public Request Decode(string name, byte[] bytes, RequestContent content)
     {
+        bytes ??= [];
         var request = new Request(name ?? string.Empty, content);
         request.ReportExpected(bytes.LongLength);
         request.ReportReceived(bytes.LongLength);

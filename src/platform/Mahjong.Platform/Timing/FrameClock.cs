@@ -55,7 +55,7 @@ public sealed class FrameClock
     /// Starts a frame at backend time <paramref name="now"/> (seconds) and returns the number of fixed
     /// steps that fall into it. The first frame has a zero step.
     /// </summary>
-    public int BeginFrame(double now)
+    internal int BeginFrame(double now)
     {
         FrameCount++;
         if (_startReal is null)
@@ -89,12 +89,12 @@ public sealed class FrameClock
     }
 
     /// <summary>Enters one fixed step: advances the fixed clock and switches the readings to it.</summary>
-    public void BeginFixedStep()
+    internal void BeginFixedStep()
     {
         _fixedTime += FIXED_STEP;
         FixedStepCount++;
         IsInFixedStep = true;
     }
 
-    public void EndFixedStep() => IsInFixedStep = false;
+    internal void EndFixedStep() => IsInFixedStep = false;
 }
