@@ -1,6 +1,7 @@
 using System.Globalization;
 using Mahjong.Core.Diagnostics;
 using Mahjong.Core.Globals;
+using Mahjong.Core.Session;
 using Mahjong.Platform.Storage;
 using Mahjong.Shell.Globals;
 
@@ -11,7 +12,7 @@ namespace Mahjong.Shell.Preferences;
 /// cache for the values read often: each cached getter reads the store once, each setter updates
 /// the cache and writes the store at once (the store persists every change). Main thread only.
 /// </summary>
-public sealed partial class UserPreferences
+public sealed partial class UserPreferences : ISessionPreferences
 {
     public const string VERSION = "5.89";
 
@@ -255,6 +256,14 @@ public sealed partial class UserPreferences
         ArgumentNullException.ThrowIfNull(name);
         _cacheLastLayoutPlayedName = name;
         _store.SetString(KEY_LAST_LAYOUT_PLAYED_NAME, name);
+    }
+
+    /// <summary>Remembers the layout just started: its index in its theme, its name and its checksum.</summary>
+    public void SetLastLayoutPlayed(int index, string name, int checksum)
+    {
+        SetLastLayoutPlayedIndex(index);
+        SetLastLayoutPlayedName(name);
+        SetLastLayoutPlayedCRC(checksum);
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using Mahjong.Core.Diagnostics;
+using Mahjong.Core.Session;
 using Mahjong.Platform.Storage;
 using Mahjong.Shell.Preferences;
 
@@ -92,6 +93,20 @@ public sealed class UserPreferencesTests : IDisposable
         Assert.Equal("2018", reopened.GetEngineVersion());
         Assert.False(reopened.IsHackMode());
         Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public void The_session_reads_the_difficulty_and_stores_the_last_layout_through_its_interface()
+    {
+        var preferences = Open();
+        preferences.SetCurrentDifficulty(1);
+        ISessionPreferences session = preferences;
+
+        session.SetLastLayoutPlayed(7, "Turtle", 595);
+
+        Assert.Equal(1, session.GetCurrentDifficulty());
+        var reopened = Open();
+        Assert.Equal((7, "Turtle", 595), (reopened.GetLastLayoutPlayedIndex(), reopened.GetLastLayoutPlayedName(), reopened.GetLastLayoutPlayedCRC()));
     }
 
     [Fact]
