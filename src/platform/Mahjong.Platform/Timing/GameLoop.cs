@@ -21,8 +21,9 @@ namespace Mahjong.Platform.Timing;
 /// <item>destroyed components and closed scenes are dropped;</item>
 /// <item>frames on demand: the frame is drawn when a redraw was requested, an event arrived, or a component
 /// <see cref="Component.IsAnimating"/>; otherwise the backend sleeps until an event or until the next thing
-/// that needs a frame (a routine's timed wait, a <see cref="WakeAt"/> time, a service's timeout), at most
-/// <see cref="BUSY_FRAME_INTERVAL"/> while a routine polls a condition or a service has work in flight;</item>
+/// that needs a frame (a routine's timed wait, a <see cref="WakeAt"/> time, a service's timeout); a finite
+/// sleep lasts from <see cref="BUSY_FRAME_INTERVAL"/> (a routine polls a condition, a service has work in
+/// flight) to <see cref="FrameClock.MAX_FRAME_STEP"/> (game time moves at most one clamped step per frame);</item>
 /// <item>when a quit was asked for, <see cref="Component.OnQuit"/> runs on every live component, then every
 /// component is destroyed, and <see cref="RunFrame"/> returns false.</item>
 /// </list>
