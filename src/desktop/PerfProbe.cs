@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Mahjong.Platform.Graphics;
 using Mahjong.Platform.Raylib;
-using Mahjong.Platform.Routines;
 using Mahjong.Platform.Scenes;
 
 namespace Mahjong.Desktop;
@@ -23,6 +22,13 @@ internal sealed class PerfProbe(RaylibHost host, Func<double?> firstFrameSeconds
     private int _frame;
     private int _drawCalls;
     private TimeSpan _cpuAtStart;
+    private volatile bool _idleOver;
+    private Timer? _idleTimer;
+    private TimeSpan _drawCpu;
+    private TimeSpan _drawWall;
+    private long _rss;
+    private TimeSpan _idleCpuStart;
+    private long _idleWallStart;
     private long _wallAtStart;
 
     public override bool IsAnimating => _animating;
@@ -76,23 +82,35 @@ internal sealed class PerfProbe(RaylibHost host, Func<double?> firstFrameSeconds
         if (_frame == WarmupFrames + 1 + MeasuredFrames)
         {
             _animating = false;
-            StartRoutine(Finish());
+            var process = Process.GetCurrentProcess();
+            _drawCpu = process.TotalProcessorTime - _cpuAtStart;
+            _drawWall = Stopwatch.GetElapsedTime(_wallAtStart);
+            _rss = process.WorkingSet64;
+            // Idle: nothing is pending, so the loop sleeps in the event wait until this timer wakes it.
+            _idleCpuStart = process.TotalProcessorTime;
+            _idleWallStart = Stopwatch.GetTimestamp();
+            _idleTimer = new Timer(_ =>
+            {
+                _idleOver = true;
+                host.Wake();
+            }, null, TimeSpan.FromSeconds(3), Timeout.InfiniteTimeSpan);
         }
     }
 
-    private IEnumerable<Wait?> Finish()
+    protected override void OnUpdate()
+    {
+        if (_idleOver)
+        {
+            _idleOver = false;
+            _idleTimer?.Dispose();
+            Report();
+        }
+    }
+
+    private void Report()
     {
         var process = Process.GetCurrentProcess();
-        var drawCpu = process.TotalProcessorTime - _cpuAtStart;
-        var drawWall = Stopwatch.GetElapsedTime(_wallAtStart);
-        process.Refresh();
-        var rss = process.WorkingSet64;
-        var idleCpuStart = process.TotalProcessorTime;
-        var idleWallStart = Stopwatch.GetTimestamp();
-        yield return Wait.Seconds(3f);
-        process.Refresh();
-        var idleCpu = (process.TotalProcessorTime - idleCpuStart).TotalSeconds / Stopwatch.GetElapsedTime(idleWallStart).TotalSeconds;
-
+        var idleCpu = (process.TotalProcessorTime - _idleCpuStart).TotalSeconds / Stopwatch.GetElapsedTime(_idleWallStart).TotalSeconds;
         _frameSeconds.Sort();
         var mean = _frameSeconds.Average();
         var median = _frameSeconds[_frameSeconds.Count / 2];
@@ -101,11 +119,11 @@ internal sealed class PerfProbe(RaylibHost host, Func<double?> firstFrameSeconds
         Print("frame time, main thread (mean)", mean * 1000, "ms");
         Print("frame time, main thread (median)", median * 1000, "ms");
         Print("present (swap) time, last frame", host.RaylibGraphics.LastPresentSeconds * 1000, "ms");
-        Print("process CPU per frame, all threads", drawCpu.TotalMilliseconds / MeasuredFrames, "ms");
-        Print("frames per second while animating", MeasuredFrames / drawWall.TotalSeconds, "");
+        Print("process CPU per frame, all threads", _drawCpu.TotalMilliseconds / MeasuredFrames, "ms");
+        Print("frames per second while animating", MeasuredFrames / _drawWall.TotalSeconds, "");
         Print("draw calls per frame", _drawCalls, "");
         Print("CPU use while idle", idleCpu * 100, "%");
-        Print("RSS after start", rss / (1024.0 * 1024.0), "MB");
+        Print("RSS after start", _rss / (1024.0 * 1024.0), "MB");
         Print("idle sleeps wait for events", host.WaitsForEvents ? 1 : 0, "(1 = yes)");
         Loop.Quit();
     }

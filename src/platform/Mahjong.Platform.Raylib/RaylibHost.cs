@@ -160,6 +160,9 @@ public sealed class RaylibHost : IFrameBackend, IPlatformDevices, IDisposable
         _prepolled = true;
     }
 
+    /// <summary>Ends an idle sleep early; safe from any thread (workers call it when their work is done).</summary>
+    public void Wake() => _wakeup?.Wake();
+
     public void Dispose()
     {
         if (_disposed)

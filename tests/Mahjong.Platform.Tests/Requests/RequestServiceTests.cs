@@ -201,6 +201,27 @@ public sealed class RequestServiceTests : IDisposable
     }
 
     [Fact]
+    public void Audio_clips_are_read_as_ogg_whatever_the_file_name_says()
+    {
+        string music = Path.Combine(_folder, "music_1.mp3");
+        File.WriteAllBytes(music, MinimalOggHeader(channels: 2, rate: 44100));
+        string notOgg = Path.Combine(_folder, "noise.mp3");
+        File.WriteAllBytes(notOgg, new byte[100]);
+        _requests.Decoder = new DeviceContentDecoder(graphics: null);
+
+        Request clip = _requests.Get("file://" + music, RequestContent.AudioClip);
+        Request refused = _requests.Get("file://" + notOgg, RequestContent.AudioClip);
+        Request noGraphics = _requests.Get("file://" + music, RequestContent.Texture);
+        PollUntilDone(clip, refused, noGraphics);
+
+        Audio.AudioClip? audio = clip.AssetAs<Audio.AudioClip>();
+        Assert.NotNull(audio);
+        Assert.Equal(("music_1", 2, 44100), (audio.Name, audio.Channels, audio.SampleRate));
+        Assert.Equal("Cannot decode file://" + notOgg + ": not an Ogg stream", refused.Error);
+        Assert.EndsWith("no graphics device for textures", noGraphics.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_routine_waits_for_a_request_through_the_loop()
     {
         string path = Path.Combine(_folder, "a.txt");
@@ -242,6 +263,19 @@ public sealed class RequestServiceTests : IDisposable
         }
 
         Assert.All(requests, r => Assert.True(r.IsDone, r.Address));
+    }
+
+    /// <summary>An Ogg page holding only a Vorbis identification header: enough for the clip's figures.</summary>
+    private static byte[] MinimalOggHeader(int channels, int rate)
+    {
+        byte[] data = new byte[64];
+        "OggS"u8.CopyTo(data);
+        data[26] = 0;
+        data[27] = 1;
+        "vorbis"u8.CopyTo(data.AsSpan(28));
+        data[38] = (byte)channels;
+        BitConverter.TryWriteBytes(data.AsSpan(39, 4), rate);
+        return data;
     }
 
     private sealed class FakeDecoder : IContentDecoder
