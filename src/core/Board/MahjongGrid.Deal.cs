@@ -15,6 +15,9 @@ public sealed partial class MahjongGrid
 
     private const int SeedStepBetweenAttempts = 11;
 
+    /// <summary>Search nodes allowed when completing a deal of a board of another size than 144.</summary>
+    private const long EmptyingSearchBudget = 200_000;
+
     private readonly DealFreeTileTracker _freeTileTracker = new();
     private int[] _backupWorkList = [];
     private int[] _backupLevelEdges = [];
@@ -155,7 +158,8 @@ public sealed partial class MahjongGrid
                 _freeTileTracker.Begin(workList);
             }
 
-            isSuccessful = RunDealAttempt(isLastChance, countOfPairs);
+            isSuccessful = (isLastChance && CountOfTiles != PairTable.FULL_COUNT_OF_PAIRS * 2 && TryCompleteBySearch(countOfPairs))
+                || RunDealAttempt(isLastChance, countOfPairs);
             if (isSuccessful || isLastChance)
             {
                 break;
@@ -322,6 +326,59 @@ public sealed partial class MahjongGrid
         }
 
         return isSuccessful;
+    }
+
+    /// <summary>
+    /// Boards of other sizes than 144: when random placement failed 48 times, the last attempt
+    /// searches an order that empties the listed tiles two by two and places the pairs in that
+    /// order (faces drawn as usual). False, leaving everything as it was, when no such order is
+    /// found within the budget, when listed tiles overlap, or when the pairs do not cover the list.
+    /// </summary>
+    private bool TryCompleteBySearch(int countOfPairs)
+    {
+        var workList = TmpAbsoluteIndexesAvailableForLevelEdgesComputations!;
+        var listed = new List<int>();
+        for (int t = 0; t < CountOfTiles; t++)
+        {
+            if (workList[t] >= 0)
+            {
+                listed.Add(workList[t]);
+            }
+        }
+
+        if (countOfPairs == 0 || listed.Count != 2 * countOfPairs)
+        {
+            return false;
+        }
+
+        var x = new int[listed.Count];
+        var y = new int[listed.Count];
+        var z = new int[listed.Count];
+        for (int i = 0; i < listed.Count; i++)
+        {
+            x[i] = ExtractGridXOfTileDescription(listed[i]);
+            y[i] = ExtractGridYOfTileDescription(listed[i]);
+            z[i] = ExtractGridZOfTileDescription(listed[i]);
+        }
+
+        var order = new List<int>();
+        if (Solver.MahjongSolver.FindEmptyingOrder(x, y, z, EmptyingSearchBudget, order) != Solver.SolverOutcome.Winnable)
+        {
+            return false;
+        }
+
+        GameLog.Info("MahjongGrid.commandGenerateNewGame: pairs placed in an order found by search");
+        int pairsLeft = countOfPairs;
+        for (int i = 0; i + 1 < order.Count; i += 2)
+        {
+            int a = listed[order[i]];
+            int b = listed[order[i + 1]];
+            TakeOffWorkList(a);
+            TakeOffWorkList(b);
+            PlacePair(a, b, ref pairsLeft, countOfPairs);
+        }
+
+        return true;
     }
 
     /// <summary>Draws the face of a pair among the unused entries of the pair list and gives it to both tiles.</summary>

@@ -1,0 +1,342 @@
+using Mahjong.Core.Board;
+
+namespace Mahjong.Core.Solver;
+
+/// <summary>
+/// Depth-first search for an order that removes every tile in pairs of free tiles of one class.
+/// Works on its own copy of the board's facts (positions and classes), never on the board.
+/// - Free rule: not covered by a tile one level up, and not blocked on both sides.
+/// - Safe moves first: when every remaining tile of a class is free, removing them all now never
+///   hurts (removing tiles only ever frees others, and those tiles can only pair among themselves).
+/// - Failed states are remembered by a 64-bit hash of the set of removed tiles.
+/// - Moves are tried best first: pairs whose removal uncovers or unblocks the most tiles.
+/// - The number of search nodes is bounded; running out gives "unknown", never a wrong answer
+///   (short of a 64-bit hash collision).
+/// </summary>
+internal sealed class SolverSearch
+{
+    private readonly int _count;
+    private readonly int[] _class;
+    private readonly TileNeighbourhood _neighbourhood;
+    private readonly int[] _left;
+    private readonly int[] _right;
+    private readonly int[] _cover;
+    private readonly bool[] _removed;
+    private readonly int[] _classRemaining;
+    private readonly ulong[] _zobrist;
+    private readonly HashSet<ulong> _failed = [];
+    private readonly List<int> _moves = [];
+    private readonly List<long> _candidates = [];
+    private readonly int[] _freeByClassStart;
+    private readonly int[] _freeByClassCount;
+    private readonly int[] _freeTiles;
+    private readonly long _budget;
+    private ulong _hash;
+    private int _remaining;
+
+    /// <param name="x">Column of each tile taking part.</param>
+    /// <param name="y">Lower row of each tile.</param>
+    /// <param name="z">Level of each tile.</param>
+    /// <param name="tileClass">Class 0..classCount-1 of each tile: tiles of one class match each other.</param>
+    /// <param name="classCount">Number of classes.</param>
+    /// <param name="budget">Largest number of search nodes.</param>
+    public SolverSearch(int[] x, int[] y, int[] z, int[] tileClass, int classCount, long budget)
+    {
+        _count = x.Length;
+        _class = tileClass;
+        _budget = budget;
+        _neighbourhood = TileNeighbourhood.Build(x, y, z);
+        _left = new int[_count];
+        _right = new int[_count];
+        _cover = new int[_count];
+        _removed = new bool[_count];
+        _classRemaining = new int[classCount];
+        _freeByClassStart = new int[classCount + 1];
+        _freeByClassCount = new int[classCount];
+        _freeTiles = new int[_count];
+        _zobrist = new ulong[_count];
+        ulong state = 0x9E3779B97F4A7C15UL;
+        for (int t = 0; t < _count; t++)
+        {
+            _zobrist[t] = SplitMix(ref state);
+            _classRemaining[tileClass[t]]++;
+            for (int e = _neighbourhood.Start[t]; e < _neighbourhood.Start[t + 1]; e++)
+            {
+                Bump(_neighbourhood.Kind[e], _neighbourhood.Target[e], 1);
+            }
+        }
+
+        _remaining = _count;
+    }
+
+    public long NodesVisited { get; private set; }
+
+    /// <summary>True when two tiles overlap on one level (a broken layout, where the free rule is not the board's).</summary>
+    public bool HasOverlaps => Array.IndexOf(_neighbourhood.Kind, (byte)TileNeighbourhood.KIND_OVERLAP) >= 0;
+
+    /// <summary>Searches; on success <paramref name="order"/> holds the tiles in removal order, two by two.</summary>
+    public SolverOutcome Run(List<int> order)
+    {
+        order.Clear();
+        for (int c = 0; c < _classRemaining.Length; c++)
+        {
+            if (_classRemaining[c] % 2 != 0)
+            {
+                return SolverOutcome.Unwinnable;
+            }
+        }
+
+        bool found = Search(out bool aborted);
+        if (found)
+        {
+            order.AddRange(_moves);
+            return SolverOutcome.Winnable;
+        }
+
+        return aborted ? SolverOutcome.Unknown : SolverOutcome.Unwinnable;
+    }
+
+    private bool Search(out bool aborted)
+    {
+        aborted = false;
+        if (_remaining == 0)
+        {
+            return true;
+        }
+
+        if (++NodesVisited > _budget)
+        {
+            aborted = true;
+            return false;
+        }
+
+        if (_failed.Contains(_hash))
+        {
+            return false;
+        }
+
+        ulong entryHash = _hash;
+        int movesBefore = _moves.Count;
+        RemoveSafeClasses();
+        if (_remaining == 0)
+        {
+            return true;
+        }
+
+        if (_hash != entryHash && _failed.Contains(_hash))
+        {
+            UndoTo(movesBefore);
+            _failed.Add(entryHash);
+            return false;
+        }
+
+        int candidatesBefore = _candidates.Count;
+        CollectCandidates();
+        int candidatesEnd = _candidates.Count;
+        _candidates.Sort(candidatesBefore, candidatesEnd - candidatesBefore, null);
+        for (int k = candidatesBefore; k < candidatesEnd; k++)
+        {
+            long move = _candidates[k];
+            int a = (int)((move >> 16) & 0xFFFF);
+            int b = (int)(move & 0xFFFF);
+            Remove(a);
+            Remove(b);
+            _moves.Add(a);
+            _moves.Add(b);
+            if (Search(out aborted))
+            {
+                return true;
+            }
+
+            _moves.RemoveRange(_moves.Count - 2, 2);
+            Restore(b);
+            Restore(a);
+            if (aborted)
+            {
+                break;
+            }
+        }
+
+        _candidates.RemoveRange(candidatesBefore, _candidates.Count - candidatesBefore);
+        ulong hashAfterSafe = _hash;
+        UndoTo(movesBefore);
+        if (!aborted)
+        {
+            _failed.Add(hashAfterSafe);
+            _failed.Add(entryHash);
+        }
+
+        return false;
+    }
+
+    /// <summary>Removes, pair by pair, every class whose remaining tiles are all free; repeats while one is found.</summary>
+    private void RemoveSafeClasses()
+    {
+        bool found = true;
+        while (found && _remaining > 0)
+        {
+            found = false;
+            GroupFreeTilesByClass();
+            for (int c = 0; c < _classRemaining.Length; c++)
+            {
+                int k = _freeByClassCount[c];
+                if (k == 0 || k != _classRemaining[c])
+                {
+                    continue;
+                }
+
+                int s = _freeByClassStart[c];
+                for (int i = 0; i + 1 < k; i += 2)
+                {
+                    Remove(_freeTiles[s + i]);
+                    Remove(_freeTiles[s + i + 1]);
+                    _moves.Add(_freeTiles[s + i]);
+                    _moves.Add(_freeTiles[s + i + 1]);
+                }
+
+                found = true;
+            }
+        }
+    }
+
+    /// <summary>Every pair of free tiles of one class, as (priority, a, b) packed so that ascending order is best first.</summary>
+    private void CollectCandidates()
+    {
+        GroupFreeTilesByClass();
+        for (int c = 0; c < _classRemaining.Length; c++)
+        {
+            int s = _freeByClassStart[c];
+            int k = _freeByClassCount[c];
+            for (int i = 0; i < k; i++)
+            {
+                int a = _freeTiles[s + i];
+                int ga = Gain(a);
+                for (int j = i + 1; j < k; j++)
+                {
+                    int b = _freeTiles[s + j];
+                    int priority = Math.Clamp(0x7FFF - (ga + Gain(b)), 0, 0x7FFF);
+                    _candidates.Add(((long)priority << 32) | ((long)a << 16) | (uint)b);
+                }
+            }
+        }
+    }
+
+    /// <summary>How much removing tile a helps: tiles it uncovers or unblocks count most, tiles it only touches a little.</summary>
+    private int Gain(int a)
+    {
+        int gain = 0;
+        for (int e = _neighbourhood.Start[a]; e < _neighbourhood.Start[a + 1]; e++)
+        {
+            int u = _neighbourhood.Target[e];
+            if (_removed[u])
+            {
+                continue;
+            }
+
+            switch (_neighbourhood.Kind[e])
+            {
+                case TileNeighbourhood.KIND_COVER:
+                    gain += _cover[u] == 1 ? 8 : 3;
+                    break;
+                case TileNeighbourhood.KIND_LEFT:
+                    gain += _left[u] == 1 && _right[u] > 0 && _cover[u] == 0 ? 6 : 1;
+                    break;
+                case TileNeighbourhood.KIND_RIGHT:
+                    gain += _right[u] == 1 && _left[u] > 0 && _cover[u] == 0 ? 6 : 1;
+                    break;
+            }
+        }
+
+        return gain;
+    }
+
+    private void GroupFreeTilesByClass()
+    {
+        Array.Clear(_freeByClassCount);
+        for (int t = 0; t < _count; t++)
+        {
+            if (IsFree(t))
+            {
+                _freeByClassCount[_class[t]]++;
+            }
+        }
+
+        int at = 0;
+        for (int c = 0; c < _freeByClassCount.Length; c++)
+        {
+            _freeByClassStart[c] = at;
+            at += _freeByClassCount[c];
+        }
+
+        _freeByClassStart[^1] = at;
+        Array.Clear(_freeByClassCount);
+        for (int t = 0; t < _count; t++)
+        {
+            if (IsFree(t))
+            {
+                int c = _class[t];
+                _freeTiles[_freeByClassStart[c] + _freeByClassCount[c]++] = t;
+            }
+        }
+    }
+
+    private bool IsFree(int t) => !_removed[t] && _cover[t] == 0 && !(_left[t] > 0 && _right[t] > 0);
+
+    private void Remove(int t)
+    {
+        _removed[t] = true;
+        _remaining--;
+        _classRemaining[_class[t]]--;
+        _hash ^= _zobrist[t];
+        for (int e = _neighbourhood.Start[t]; e < _neighbourhood.Start[t + 1]; e++)
+        {
+            Bump(_neighbourhood.Kind[e], _neighbourhood.Target[e], -1);
+        }
+    }
+
+    private void Restore(int t)
+    {
+        _removed[t] = false;
+        _remaining++;
+        _classRemaining[_class[t]]++;
+        _hash ^= _zobrist[t];
+        for (int e = _neighbourhood.Start[t]; e < _neighbourhood.Start[t + 1]; e++)
+        {
+            Bump(_neighbourhood.Kind[e], _neighbourhood.Target[e], 1);
+        }
+    }
+
+    private void UndoTo(int movesCount)
+    {
+        for (int i = _moves.Count - 1; i >= movesCount; i--)
+        {
+            Restore(_moves[i]);
+        }
+
+        _moves.RemoveRange(movesCount, _moves.Count - movesCount);
+    }
+
+    private void Bump(int kind, int u, int delta)
+    {
+        switch (kind)
+        {
+            case TileNeighbourhood.KIND_LEFT:
+                _left[u] += delta;
+                break;
+            case TileNeighbourhood.KIND_RIGHT:
+                _right[u] += delta;
+                break;
+            case TileNeighbourhood.KIND_COVER:
+                _cover[u] += delta;
+                break;
+        }
+    }
+
+    private static ulong SplitMix(ref ulong state)
+    {
+        ulong z = state += 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return z ^ (z >> 31);
+    }
+}
