@@ -1,0 +1,83 @@
+using static Mahjong.ContentGen.Layouts.LayoutKit;
+using static Mahjong.ContentGen.Layouts.Shapes;
+
+namespace Mahjong.ContentGen.Layouts;
+
+/// <summary>The fifty christmas layouts, in LAYOUT_1 to LAYOUT_50 order.</summary>
+internal static class ChristmasLayoutShapes
+{
+    private static readonly Shape Tree = Union(Triangle(-0.5, -0.4, 0.5, -0.4, 0, -1.0), Triangle(-0.7, 0.2, 0.7, 0.2, 0, -0.6), Triangle(-0.9, 0.8, 0.9, 0.8, 0, -0.1));
+    private static readonly Shape House = Union(Box(-0.6, -0.1, 0.6, 0.8), Triangle(-0.8, -0.1, 0.8, -0.1, 0, -0.7));
+
+    public static readonly IReadOnlyList<LayoutShape> All =
+    [
+        Layout("Christmas Tree", Pyramid(Tree, 3), Flat(Box(-0.15, 0.8, 0.15, 1.05))),
+        Layout("Two Trees", Dome(Union(Move(Tree, -0.85, 0), Move(Tree, 0.85, 0)), 3), Flat(Union(Box(-1.0, 0.8, -0.7, 1.05), Box(0.7, 0.8, 1.0, 1.05)))),
+        Layout("Big Gift", Pyramid(Box(-0.9, -0.6, 0.9, 1.0), 3), Tower(Union(Box(-0.12, -0.6, 0.12, 1.0), Ellipse(-0.35, -0.8, 0.3, 0.15), Ellipse(0.35, -0.8, 0.3, 0.15)), 1)),
+        Layout("Star", Pyramid(Star(0, 0.1, 1.05, 0.45, 5), 3)),
+        Layout("Snowman", Dome(Union(Disc(0, 0.45, 0.55), Disc(0, -0.35, 0.38)), 4), Flat(Union(Box(-0.3, -1.0, 0.3, -0.7), Box(-0.45, -0.72, 0.45, -0.65),
+            Bar(-0.4, 0, -1.1, -0.4, 0.1), Bar(0.4, 0, 1.1, -0.4, 0.1)))),
+        Layout("Sleigh", Dome(Poly(-1.0, -0.5, -0.6, -0.2, 0.8, -0.2, 1.1, -0.8, 1.2, 0.4, -0.8, 0.4), 3), Flat(Union(Bar(-1.4, 0.8, 1.4, 0.8, 0.15), Bar(-0.6, 0.4, -0.6, 0.8, 0.1),
+            Bar(0.6, 0.4, 0.6, 0.8, 0.1), Bar(-1.4, 0.8, -1.6, 0.5, 0.12)))),
+        Layout("Reindeer", Dome(Union(Ellipse(-0.1, 0.2, 0.8, 0.35), Bar(0.6, 0.0, 0.9, -0.5, 0.2), Ellipse(1.05, -0.55, 0.3, 0.18)), 2),
+            Flat(Union(Bar(-0.6, 0.4, -0.7, 1.05, 0.12), Bar(0.4, 0.4, 0.5, 1.05, 0.12), Bar(0.9, -0.7, 0.6, -1.05, 0.1), Bar(0.9, -0.7, 1.3, -1.05, 0.1)))),
+        Layout("Candy Cane", Tower(Union(Bar(0.4, -0.2, 0.4, 1.0, 0.3), Both(Ring(-0.05, -0.2, 0.6, 0.3), Box(-2, -2, 2, -0.2))), 2)),
+        Layout("Stocking", Dome(Union(Box(-0.5, -0.7, 0.3, 0.5), Ellipse(0.2, 0.55, 0.7, 0.42)), 3), Tower(Box(-0.6, -1.0, 0.4, -0.7), 1)),
+        Layout("Bell", Dome(Union(Poly(-0.5, -0.6, 0.5, -0.6, 0.65, 0.3, 1.0, 0.7, -1.0, 0.7, -0.65, 0.3), Disc(0, -0.6, 0.5)), 3), Flat(Disc(0, 0.9, 0.18))),
+        Layout("Wreath", Dome(Ring(0, 0, 1.0, 0.45), 3), Tower(Union(Disc(-0.15, 0.75, 0.15), Disc(0.15, 0.75, 0.15)), 1)),
+        Layout("Snowflake", Flat(Around(Bar(0, 0, 0, -1.0, 0.15), 6)), Tower(Around(Union(Bar(0, -0.6, -0.25, -0.8, 0.1), Bar(0, -0.6, 0.25, -0.8, 0.1)), 6), 1), Dome(Disc(0, 0, 0.3), 3)),
+        Layout("Angel", Dome(Triangle(-0.8, 1.0, 0.8, 1.0, 0, -0.4), 3), Flat(Union(Disc(0, -0.6, 0.22), Ellipse(-0.75, -0.2, 0.55, 0.3), Ellipse(0.75, -0.2, 0.55, 0.3),
+            Ring(0, -0.95, 0.22, 0.12)))),
+        Layout("Chimney", Tower(Box(-0.6, -0.7, 0.6, 1.0), 3), Flat(Union(Box(-0.8, -0.95, 0.8, -0.7), Disc(-0.4, -1.0, 0.0)))),
+        Layout("Holly", Dome(Union(Turn(Ellipse(-0.75, 0, 0.75, 0.35), 0.3), Turn(Ellipse(0.75, 0, 0.75, 0.35), -0.3)), 2), Tower(Union(Disc(-0.2, -0.35, 0.2),
+            Disc(0.2, -0.35, 0.2), Disc(0, -0.7, 0.2)), 3)),
+        Layout("Mistletoe", Dome(Union(Disc(-0.25, 0.35, 0.2), Disc(0.25, 0.35, 0.2), Disc(0, 0.7, 0.2)), 2), Flat(Union(Turn(Ellipse(-0.7, -0.2, 0.6, 0.22), -0.4),
+            Turn(Ellipse(0.7, -0.2, 0.6, 0.22), 0.4), Bar(0, 0.3, 0, -1.05, 0.12), Ellipse(0, -0.9, 0.35, 0.12)))),
+        Layout("Gingerbread", Dome(Union(Disc(0, -0.65, 0.33), Box(-0.4, -0.35, 0.4, 0.35), Bar(-0.4, -0.2, -1.1, 0.1, 0.3), Bar(0.4, -0.2, 1.1, 0.1, 0.3),
+            Bar(-0.2, 0.3, -0.6, 1.0, 0.32), Bar(0.2, 0.3, 0.6, 1.0, 0.32)), 2)),
+        Layout("Ornament", Dome(Disc(0, 0.15, 0.85), 4), Flat(Union(Box(-0.25, -1.0, 0.25, -0.7)))),
+        Layout("Lantern", Tower(Box(-0.55, -0.5, 0.55, 0.7), 2), Flat(Union(Triangle(-0.8, -0.5, 0.8, -0.5, 0, -0.95), Box(-0.75, 0.7, 0.75, 0.95))), Tower(Disc(0, 0.1, 0.2), 2)),
+        Layout("Fireplace", Tower(Minus(Box(-1.3, -0.5, 1.3, 1.0), Box(-0.7, 0.0, 0.7, 1.0)), 2), Flat(Box(-1.5, -0.8, 1.5, -0.55)), Dome(Ellipse(0, 0.65, 0.5, 0.3), 2)),
+        Layout("Candle", Tower(Box(-0.3, -0.3, 0.3, 0.9), 4), Flat(Union(Ellipse(0, -0.7, 0.15, 0.3), Ellipse(0, 0.95, 1.2, 0.15), Both(Ring(0, 0.2, 1.0, 0.85), Box(-2, 0.3, 2, 0.9))))),
+        Layout("Igloo", Pyramid(Both(Ellipse(0, 0.9, 1.4, 1.6), Box(-2, -2, 2, 0.9)), 3), Flat(Both(Ellipse(1.3, 0.9, 0.5, 0.6), Box(-2, -2, 2, 0.9)))),
+        Layout("Penguin", Dome(Ellipse(0, 0.15, 0.65, 0.85), 2), Tower(Ellipse(0, 0.3, 0.35, 0.55), 2), Flat(Union(Triangle(-0.1, -0.55, 0.1, -0.55, 0, -0.35),
+            Ellipse(-0.3, 1.0, 0.2, 0.08), Ellipse(0.3, 1.0, 0.2, 0.08), Ellipse(-0.75, 0.2, 0.12, 0.45), Ellipse(0.75, 0.2, 0.12, 0.45)))),
+        Layout("Polar Bear", Dome(Union(Ellipse(-0.2, 0.2, 1.0, 0.5), Disc(0.95, -0.15, 0.35), Disc(0.85, -0.5, 0.12)), 3), Flat(Union(Box(-1.0, 0.5, -0.7, 1.0),
+            Box(-0.3, 0.5, 0, 1.0), Box(0.4, 0.5, 0.7, 1.0)))),
+        Layout("Mitten", Dome(Union(Ellipse(0.1, -0.1, 0.6, 0.75), Ellipse(-0.65, 0.05, 0.22, 0.4)), 3), Tower(Box(-0.5, 0.65, 0.7, 1.0), 1)),
+        Layout("Scarf", Tower(Union(Bar(-1.5, -0.5, 1.0, -0.5, 0.35), Bar(0.8, -0.5, 0.9, 0.8, 0.35)), 2), Flat(Union(Box(0.7, 0.8, 1.1, 1.0), Box(-1.6, -0.7, -1.3, -0.3)))),
+        Layout("Sled", Flat(Union(Box(-1.2, -0.2, 1.0, 0.3), Bar(-1.3, 0.7, 1.3, 0.7, 0.15), Bar(1.3, 0.7, 1.5, 0.3, 0.12), Bar(-0.8, 0.3, -0.8, 0.7, 0.1),
+            Bar(0.6, 0.3, 0.6, 0.7, 0.1))), Tower(Box(-1.2, -0.2, 1.0, 0.3), 2)),
+        Layout("Elf Hat", Dome(Poly(-0.9, 0.7, 0.9, 0.7, 0.5, -0.3, 1.3, -0.8, 0.0, -0.5), 3), Flat(Union(Box(-1.0, 0.65, 1.0, 1.0), Disc(1.35, -0.8, 0.2)))),
+        Layout("Workshop", Pyramid(House, 2), Tower(Union(Box(-1.5, 0.2, -0.9, 0.8), Box(0.9, 0.2, 1.5, 0.8)), 2), Tower(Box(0.35, -0.9, 0.55, -0.4), 2)),
+        Layout("Chapel", Dome(Box(-0.8, -0.1, 0.8, 1.0), 2), Flat(Triangle(-1.0, -0.1, 1.0, -0.1, 0, -0.5)), Tower(Box(-0.2, -1.0, 0.2, -0.3), 3)),
+        Layout("Carol", Tower(Union(Disc(-1.1, 0.5, 0.3), Disc(0.3, 0.7, 0.3)), 3), Flat(Union(Bar(-0.85, 0.5, -0.85, -0.8, 0.12), Bar(0.55, 0.7, 0.55, -0.6, 0.12),
+            Bar(-0.85, -0.8, 0.55, -0.6, 0.25))), Dome(Ellipse(1.2, -0.4, 0.3, 0.45), 2)),
+        Layout("North Pole", Tower(Box(-0.15, -0.8, 0.15, 0.8), 4), Flat(Union(Disc(0, -0.95, 0.18), Ellipse(0, 0.9, 1.5, 0.18))), Flat(Box(0.15, -0.7, 0.9, -0.35))),
+        Layout("Present Pile", Dome(Union(Box(-1.4, 0.2, -0.4, 1.0), Box(-0.3, 0.1, 0.8, 1.0), Box(0.9, 0.4, 1.5, 1.0), Box(-0.9, -0.7, 0.1, 0.1), Box(0.2, -0.9, 0.9, 0.0)), 2)),
+        Layout("Bow", Dome(Union(Ellipse(-0.7, -0.2, 0.7, 0.45), Ellipse(0.7, -0.2, 0.7, 0.45)), 3), Flat(Union(Bar(-0.15, 0.1, -0.6, 1.0, 0.2), Bar(0.15, 0.1, 0.6, 1.0, 0.2))),
+            Tower(Disc(0, -0.15, 0.2), 2)),
+        Layout("Cookie", Tower(Minus(Disc(0, 0, 1.0), Union(Disc(-0.35, -0.3, 0.12), Disc(0.4, -0.1, 0.12), Disc(-0.1, 0.45, 0.12), Disc(0.45, 0.55, 0.1))), 2)),
+        Layout("Pine Forest", Pyramid(Union(Move(Tree, -1.1, 0.1), Move(Tree, 0, -0.1), Move(Tree, 1.1, 0.1)), 2)),
+        Layout("Ice Rink", Flat(Ellipse(0, 0, 1.6, 0.95)), Tower(Union(Disc(-0.7, 0, 0.2), Disc(0.7, 0, 0.2)), 3)),
+        Layout("Skates", Dome(Union(Box(-1.2, -0.8, -0.4, 0.3), Box(-1.2, 0, 0.0, 0.4), Box(0.3, -0.8, 1.1, 0.3), Box(0.3, 0, 1.5, 0.4)), 2),
+            Flat(Union(Box(-1.3, 0.75, 0.1, 0.85), Box(0.2, 0.75, 1.6, 0.85)))),
+        Layout("Snow Globe", Flat(Ring(0, -0.15, 0.85, 0.7)), Dome(Move(Tree, 0, -0.1), 2), Tower(Box(-0.8, 0.7, 0.8, 1.0), 2)),
+        Layout("Cabin", Tower(Box(-1.0, -0.1, 1.0, 1.0), 2), Dome(Triangle(-1.3, -0.1, 1.3, -0.1, 0, -0.9), 2), Tower(Box(0.55, -0.95, 0.8, -0.5), 2)),
+        Layout("Village", Pyramid(Union(Move(House, -1.1, 0.2), Move(House, 1.1, 0.2)), 1), Tower(Union(Box(-0.25, -0.4, 0.25, 1.0)), 3), Flat(Triangle(-0.35, -0.4, 0.35, -0.4, 0, -1.0))),
+        Layout("Comet", Dome(Star(1.0, -0.45, 0.55, 0.25, 5), 3), Flat(Union(Bar(0.6, -0.3, -1.5, 0.8, 0.2), Bar(0.5, -0.6, -1.3, 0.2, 0.15)))),
+        Layout("Nutcracker", Tower(Union(Box(-0.3, -1.0, 0.3, -0.7), Box(-0.4, -0.7, 0.4, 0.3)), 2), Dome(Union(Box(-0.35, -0.6, 0.35, -0.2)), 2),
+            Flat(Union(Box(-0.35, 0.3, -0.1, 1.0), Box(0.1, 0.3, 0.35, 1.0), Box(-0.7, -0.5, -0.45, 0.2), Box(0.45, -0.5, 0.7, 0.2)))),
+        Layout("Drum", Tower(Box(-0.8, -0.55, 0.8, 0.7), 2), Flat(Union(Ellipse(0, -0.6, 0.85, 0.2), Bar(-0.5, -0.8, -1.2, -1.05, 0.1), Bar(0.5, -0.8, 1.2, -1.05, 0.1)))),
+        Layout("Toy Train", Tower(Union(Box(-1.5, -0.6, -0.8, 0.4), Box(-1.3, -1.0, -1.1, -0.6)), 2), Flat(Union(Box(-0.7, -0.2, 0.2, 0.4), Box(0.3, -0.2, 1.3, 0.4),
+            Disc(-1.3, 0.6, 0.2), Disc(-0.9, 0.6, 0.2), Disc(-0.3, 0.6, 0.2), Disc(0.6, 0.6, 0.2), Disc(1.0, 0.6, 0.2)))),
+        Layout("Teddy Bear", Dome(Union(Ellipse(0, 0.45, 0.55, 0.55), Disc(0, -0.45, 0.4), Disc(-0.35, -0.8, 0.15), Disc(0.35, -0.8, 0.15)), 3),
+            Flat(Union(Disc(-0.65, 0.3, 0.2), Disc(0.65, 0.3, 0.2), Disc(-0.35, 1.0, 0.2), Disc(0.35, 1.0, 0.2)))),
+        Layout("Garland", Flat(Union(Both(Ring(0, -1.6, 1.9, 1.75), Box(-2, -2, 2, 2)))), Tower(Union(Disc(-1.2, -0.35, 0.2), Disc(-0.6, 0.05, 0.2), Disc(0, 0.2, 0.2),
+            Disc(0.6, 0.05, 0.2), Disc(1.2, -0.35, 0.2)), 3)),
+        Layout("Winter Night", Flat(Box(-1.6, 0.55, 1.6, 1.0)), Dome(Crescent(-0.9, -0.4, 0.5, 0.25, -0.1), 3), Tower(Union(Disc(0.3, -0.7, 0.12), Disc(1.0, -0.3, 0.12),
+            Disc(0.6, 0.1, 0.12), Disc(1.4, -0.85, 0.12)), 3)),
+        Layout("Santa's Sack", Dome(Union(Disc(0, 0.3, 0.75), Triangle(-0.3, -0.35, 0.3, -0.35, 0, -0.7)), 4), Flat(Union(Ellipse(-0.25, -0.85, 0.25, 0.15), Ellipse(0.25, -0.85, 0.25, 0.15)))),
+        Layout("New Year", Flat(Union(Around(Bar(0, 0, 0, -1.0, 0.12), 8), Around(Bar(0, 0, 0, -0.55, 0.12), 8, Math.PI / 8))), Dome(Disc(0, 0, 0.35), 4)),
+    ];
+}

@@ -1,0 +1,82 @@
+using static Mahjong.ContentGen.Layouts.LayoutKit;
+using static Mahjong.ContentGen.Layouts.Shapes;
+
+namespace Mahjong.ContentGen.Layouts;
+
+/// <summary>The fifty wonderland layouts, in LAYOUT_1 to LAYOUT_50 order.</summary>
+internal static class WonderlandLayoutShapes
+{
+    private static readonly Shape Spade = Union(Heart(0, -0.1, -0.9), Triangle(-0.35, 1.0, 0.35, 1.0, 0, 0.3));
+    private static readonly Shape Club = Union(Disc(0, -0.5, 0.38), Disc(-0.45, 0.1, 0.38), Disc(0.45, 0.1, 0.38), Triangle(-0.3, 1.0, 0.3, 1.0, 0, 0.2));
+    private static readonly Shape Cup = Union(Both(Ellipse(0, -0.2, 0.85, 0.9), Box(-2, -0.2, 2, 2)), Ring(0.95, 0.1, 0.35, 0.18));
+
+    public static readonly IReadOnlyList<LayoutShape> All =
+    [
+        Layout("Pear", Dome(Union(Disc(0, 0.35, 0.65), Disc(0, -0.3, 0.42)), 4), Flat(Union(Bar(0, -0.7, 0.1, -1.05, 0.12), Ellipse(0.35, -0.85, 0.25, 0.1)))),
+        Layout("Cherries", Dome(Union(Disc(-0.65, 0.5, 0.45), Disc(0.65, 0.5, 0.45)), 4), Flat(Union(Bar(-0.6, 0.1, 0.1, -0.9, 0.12), Bar(0.6, 0.1, 0.1, -0.9, 0.12),
+            Ellipse(0.5, -0.9, 0.35, 0.12)))),
+        Layout("Teacup", Dome(Cup, 3), Flat(Ellipse(0, 0.85, 1.3, 0.2))),
+        Layout("Teapot", Dome(Union(Ellipse(0, 0.2, 0.8, 0.65), Disc(0, -0.55, 0.2)), 3), Flat(Union(Bar(0.7, 0.2, 1.5, -0.5, 0.18), Ring(-0.95, 0.1, 0.4, 0.22)))),
+        Layout("Pocket Watch", Flat(Disc(0, 0.1, 0.9)), Tower(Union(Bar(0, 0.1, 0, -0.5, 0.15), Bar(0, 0.1, 0.45, 0.3, 0.15), Ring(0, -0.95, 0.2, 0.08)), 3)),
+        Layout("Top Hat", Tower(Box(-0.6, -1.0, 0.6, 0.5), 2), Flat(Union(Ellipse(0, 0.65, 1.5, 0.3), Box(-0.62, 0.2, 0.62, 0.4)))),
+        Layout("Rabbit Hole", Dome(Minus(Ellipse(0, 0, 1.5, 0.95), Ellipse(0, 0, 0.6, 0.35)), 3)),
+        Layout("Queen of Hearts", Dome(Heart(0, 0.2, 0.85), 3), Tower(Poly(-0.6, -0.6, 0.6, -0.6, 0.6, -1.0, 0.3, -0.75, 0, -1.05, -0.3, -0.75, -0.6, -1.0), 2)),
+        Layout("Spade", Pyramid(Spade, 3)),
+        Layout("Club", Dome(Club, 3)),
+        Layout("Diamond", Pyramid(Diamond(0, 0, 0.85, 1.0), 5)),
+        Layout("Heart", Dome(Heart(0, 0, 1.0), 5)),
+        Layout("Mushroom", Dome(Both(Ellipse(0, 0, 1.3, 0.9), Box(-2, -2, 2, 0.1)), 3), Tower(Box(-0.3, 0.1, 0.3, 1.0), 2),
+            Flat(Union(Disc(-0.6, -0.4, 0.12), Disc(0.5, -0.5, 0.12)))),
+        Layout("Caterpillar", Dome(Union(Disc(-1.25, 0.35, 0.3), Disc(-0.7, 0.1, 0.32), Disc(-0.1, 0.3, 0.32), Disc(0.5, 0.05, 0.32), Disc(1.15, -0.3, 0.4)), 3),
+            Flat(Union(Bar(1.0, -0.6, 0.9, -1.0, 0.1), Bar(1.3, -0.6, 1.45, -1.0, 0.1)))),
+        Layout("Cheshire Smile", Tower(Minus(Both(Disc(0, -0.9, 1.6), Box(-2, 0, 2, 2)), Disc(0, -1.4, 1.6)), 2), Flat(Union(Ellipse(-0.6, -0.6, 0.25, 0.18), Ellipse(0.6, -0.6, 0.25, 0.18)))),
+        Layout("Flamingo", Dome(Ellipse(0.3, -0.1, 0.7, 0.4), 3), Flat(Union(Bar(-0.3, -0.2, -0.8, -0.9, 0.14), Disc(-0.9, -0.9, 0.18), Bar(0.2, 0.2, 0.1, 1.05, 0.1),
+            Bar(0.3, 0.6, 0.6, 0.5, 0.1)))),
+        Layout("Hedgehog", Dome(Union(Ellipse(0, 0.3, 1.0, 0.6), Around(Triangle(-0.12, -0.4, 0.12, -0.4, 0, -0.9), 7, -1.2)), 3), Flat(Ellipse(1.1, 0.5, 0.3, 0.2))),
+        Layout("Croquet", Flat(Union(Bar(-1.5, 0.8, 0.8, -0.6, 0.15), Box(0.5, -0.95, 1.3, -0.5))), Tower(Union(Disc(-1.1, -0.3, 0.25), Disc(1.2, 0.5, 0.25)), 3),
+            Flat(Minus(Box(-0.3, 0.4, 0.3, 1.0), Box(-0.15, 0.55, 0.15, 1.0)))),
+        Layout("Rose Garden", Dome(Union(Disc(-1.1, -0.4, 0.35), Disc(0, -0.6, 0.35), Disc(1.1, -0.4, 0.35), Disc(-0.55, 0.4, 0.35), Disc(0.55, 0.4, 0.35)), 3),
+            Flat(Box(-1.5, 0.85, 1.5, 1.0))),
+        Layout("Looking Glass", Flat(Ring(0, -0.15, 0.85, 0.6)), Tower(Ellipse(0, -0.15, 0.55, 0.6), 2), Flat(Union(Box(-0.12, 0.7, 0.12, 1.0), Box(-0.6, 0.9, 0.6, 1.05)))),
+        Layout("Door", Tower(Minus(Union(Box(-0.6, -0.4, 0.6, 1.0), Ellipse(0, -0.4, 0.6, 0.55)), Box(-0.4, -0.2, 0.4, 1.0)), 3), Flat(Box(-0.4, -0.2, 0.4, 1.0)), Tower(Disc(0.25, 0.35, 0.1), 1)),
+        Layout("Key", Dome(Ring(-0.9, 0, 0.6, 0.25), 3), Flat(Union(Box(-0.4, -0.12, 1.5, 0.12), Box(0.9, 0.12, 1.05, 0.45), Box(1.25, 0.12, 1.45, 0.55)))),
+        Layout("Cake", Tower(Box(-1.2, 0.2, 1.2, 1.0), 2), Tower(Box(-0.8, -0.4, 0.8, 0.2), 2), Flat(Union(Box(-0.05, -1.0, 0.05, -0.45), Disc(-0.6, -0.55, 0.12),
+            Disc(0.6, -0.55, 0.12)))),
+        Layout("Bottle", Dome(Union(Box(-0.5, -0.2, 0.5, 1.0), Box(-0.2, -0.8, 0.2, -0.2)), 3), Flat(Union(Box(-0.25, -1.0, 0.25, -0.8), Box(-1.3, 0.2, -0.6, 0.6)))),
+        Layout("Crown", Pyramid(Poly(-1.2, 0.8, 1.2, 0.8, 1.2, -0.9, 0.6, -0.1, 0, -1.0, -0.6, -0.1, -1.2, -0.9), 3)),
+        Layout("Castle", Dome(Box(-0.9, -0.3, 0.9, 1.0), 2), Tower(Union(Box(-1.4, -0.9, -1.0, 1.0), Box(1.0, -0.9, 1.4, 1.0), Box(-0.25, -1.0, 0.25, -0.3)), 3)),
+        Layout("Chess Board", Tower(Poly(-1.2, -0.8, 1.2, -0.8, 1.5, 0.9, -1.5, 0.9), 1), Tower(Union(Box(-0.9, -0.6, -0.5, -0.3), Box(-0.1, -0.6, 0.3, -0.3), Box(0.7, -0.6, 1.1, -0.3),
+            Box(-1.2, 0.2, -0.8, 0.5), Box(-0.4, 0.2, 0, 0.5), Box(0.4, 0.2, 0.8, 0.5)), 1)),
+        Layout("Knight", Dome(Poly(-0.6, 1.0, 0.6, 1.0, 0.5, 0.3, 0.8, -0.2, 0.3, -0.9, -0.2, -1.0, -0.8, -0.3, -0.6, -0.1, -0.1, -0.3, -0.4, 0.3), 4)),
+        Layout("Tea Party", Flat(Box(-1.6, 0.3, 1.6, 0.6)), Dome(Union(Move(Cup, -1.0, -0.2), Move(Cup, 1.0, -0.2)), 2), Tower(Union(Box(-1.4, 0.6, -1.2, 1.0), Box(1.2, 0.6, 1.4, 1.0)), 1)),
+        Layout("Clock Tower", Tower(Box(-0.45, -0.5, 0.45, 1.0), 3), Dome(Disc(0, -0.3, 0.4), 2), Flat(Union(Triangle(-0.6, -0.6, 0.6, -0.6, 0, -1.05), Box(-1.3, 0.8, 1.3, 1.0)))),
+        Layout("Labyrinth", Flat(Union(Ring(0, 0, 1.0, 0.85), Both(Ring(0, 0, 0.65, 0.5), Box(-2, -2, 0.5, 2)), Ring(0, 0, 0.3, 0.16), Box(-0.05, -0.85, 0.05, -0.5),
+            Box(0.5, -0.1, 0.85, 0.1))), Tower(Disc(0, 0, 0.14), 3)),
+        Layout("Card Soldiers", Tower(Union(Box(-1.55, -0.8, -1.05, 0.8), Box(-0.75, -0.8, -0.25, 0.8), Box(0.25, -0.8, 0.75, 0.8), Box(1.05, -0.8, 1.55, 0.8)), 2)),
+        Layout("Dodo", Dome(Union(Ellipse(-0.2, 0.3, 0.85, 0.6), Disc(0.65, -0.45, 0.3)), 3), Flat(Union(Poly(0.85, -0.6, 1.5, -0.3, 0.9, -0.25), Bar(-0.3, 0.8, -0.4, 1.05, 0.12),
+            Bar(0.1, 0.8, 0.2, 1.05, 0.12)))),
+        Layout("Tart", Pyramid(Disc(0, 0, 1.0), 2), Tower(Around(Disc(0, -0.55, 0.12), 6), 1)),
+        Layout("Umbrella", Pyramid(Both(Ellipse(0, 0, 1.5, 1.0), Box(-2, -2, 2, 0)), 3), Flat(Union(Bar(0, 0, 0, 0.85, 0.12), Bar(0, 0.85, 0.3, 1.0, 0.12)))),
+        Layout("Hourglass", Tower(Union(Triangle(-0.8, -0.85, 0.8, -0.85, 0, 0), Triangle(-0.8, 0.85, 0.8, 0.85, 0, 0)), 2), Flat(Union(Box(-1.0, -1.0, 1.0, -0.85),
+            Box(-1.0, 0.85, 1.0, 1.0)))),
+        Layout("Strawberry", Dome(Poly(-0.85, -0.5, 0.85, -0.5, 0.6, 0.4, 0, 1.0, -0.6, 0.4), 4), Flat(Poly(-0.6, -0.6, -0.2, -0.95, 0, -0.7, 0.2, -0.95, 0.6, -0.6))),
+        Layout("Apple", Dome(Union(Disc(-0.35, 0.1, 0.65), Disc(0.35, 0.1, 0.65)), 4), Flat(Union(Bar(0, -0.5, 0.1, -1.0, 0.12), Ellipse(0.45, -0.8, 0.3, 0.12)))),
+        Layout("Lemon", Dome(Union(Ellipse(0, 0, 1.2, 0.75), Disc(-1.2, 0, 0.15), Disc(1.2, 0, 0.15)), 4)),
+        Layout("Grapes", Dome(Union(Disc(-0.6, -0.4, 0.3), Disc(0, -0.45, 0.3), Disc(0.6, -0.4, 0.3), Disc(-0.3, 0.1, 0.3), Disc(0.3, 0.1, 0.3), Disc(0, 0.6, 0.3)), 3),
+            Flat(Union(Bar(0, -0.7, 0.1, -1.05, 0.12), Ellipse(-0.5, -0.9, 0.35, 0.12)))),
+        Layout("Melon", Tower(Both(Disc(0, -0.6, 1.5), Box(-2, 0.0, 2, 2)), 2), Flat(Both(Minus(Disc(0, -0.6, 1.75), Disc(0, -0.6, 1.5)), Box(-2, 0.0, 2, 2)))),
+        Layout("Banana", Dome(Crescent(0, -0.4, 1.3, 0, -0.5), 3)),
+        Layout("Hatter's Hat", Tower(Poly(-0.55, 0.4, 0.55, 0.4, 0.8, -1.0, -0.8, -1.0), 2), Flat(Union(Ellipse(0, 0.6, 1.5, 0.3), Box(-0.4, -0.1, 0.4, 0.15))),
+            Tower(Box(0.3, -0.5, 0.6, -0.2), 1)),
+        Layout("Twin Brothers", Dome(Union(Ellipse(-0.75, 0.35, 0.5, 0.6), Disc(-0.75, -0.55, 0.3), Ellipse(0.75, 0.35, 0.5, 0.6), Disc(0.75, -0.55, 0.3)), 3)),
+        Layout("Dragonfly", Tower(Ellipse(0, 0.1, 0.12, 0.95), 3), Flat(Union(Ellipse(-0.7, -0.4, 0.7, 0.2), Ellipse(0.7, -0.4, 0.7, 0.2), Ellipse(-0.6, 0.05, 0.6, 0.17),
+            Ellipse(0.6, 0.05, 0.6, 0.17)))),
+        Layout("Butterfly", Pyramid(Union(Triangle(0, 0, -1.5, -1.0, -1.3, 0.3), Triangle(0, 0, 1.5, -1.0, 1.3, 0.3), Triangle(0, 0, -0.9, 1.0, -0.2, 0.9),
+            Triangle(0, 0, 0.9, 1.0, 0.2, 0.9)), 2), Tower(Ellipse(0, 0, 0.1, 0.7), 2)),
+        Layout("Lily Pad", Dome(Minus(Ellipse(0, 0, 1.3, 0.9), Triangle(0, 0, 0.9, -1.0, 1.5, -0.5)), 2), Tower(Disc(-0.4, 0.1, 0.25), 3)),
+        Layout("Sugar Bowl", Dome(Both(Ellipse(0, -0.1, 1.0, 0.9), Box(-2, -0.3, 2, 2)), 3), Flat(Union(Ellipse(0, -0.45, 0.9, 0.15), Disc(0, -0.75, 0.2),
+            Ring(-1.1, 0.2, 0.3, 0.15), Ring(1.1, 0.2, 0.3, 0.15)))),
+        Layout("Spoon", Dome(Ellipse(-0.9, 0, 0.6, 0.45), 4), Flat(Bar(-0.3, 0, 1.5, 0.3, 0.2))),
+        Layout("Dreamland", Dome(Union(Disc(-1.0, 0.4, 0.45), Disc(-0.3, 0.2, 0.55), Disc(0.5, 0.35, 0.45)), 2), Tower(Union(Star(1.1, -0.6, 0.35, 0.14, 5), Crescent(-0.9, -0.6, 0.35, 0.15, -0.1)), 2)),
+    ];
+}
