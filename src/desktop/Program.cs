@@ -24,12 +24,6 @@ internal static class Program
         }
         var dataDir = UserDataFolder.Resolve(commandLine.DataDir);
         var log = new ConsoleLog();
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            Console.Error.WriteLine("mahjong: no display to open the window on (DISPLAY is not set); run it in a desktop session or under xvfb-run.");
-            return 1;
-        }
         var options = new RaylibHostOptions
         {
             PlacementStore = new JsonWindowPlacementStore(dataDir),
@@ -40,10 +34,10 @@ internal static class Program
             FrameRateCap = commandLine.ProbePerf ? 0 : 60,
             OpenAudio = !commandLine.ProbeInput && !commandLine.ProbePerf,
         };
-        using var host = RaylibHost.TryOpen(options, log);
+        using var host = RaylibHost.TryOpen(options, log, out var problem);
         if (host is null)
         {
-            Console.Error.WriteLine("mahjong: the window could not be opened (no usable display or OpenGL 3.3 driver).");
+            Console.Error.WriteLine("mahjong: " + problem + "; run it in a desktop session or under xvfb-run.");
             return 1;
         }
         var loop = new GameLoop(host, log);

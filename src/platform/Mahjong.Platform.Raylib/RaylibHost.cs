@@ -92,11 +92,24 @@ public sealed class RaylibHost : IFrameBackend, IPlatformDevices, IDisposable
 
     public bool ShouldQuit => _window.CloseRequested;
 
-    /// <summary>Opens the window; null when there is no display (nothing of raylib may run then).</summary>
-    public static RaylibHost? TryOpen(RaylibHostOptions options, ILog log)
+    /// <summary>
+    /// Opens the window; null with the reason when there is no usable display (nothing of raylib may run
+    /// then: its window opening crashes the process when the display cannot be reached, so that is tested first).
+    /// </summary>
+    public static RaylibHost? TryOpen(RaylibHostOptions options, ILog log, out string? problem)
     {
+        problem = DisplayCheck.Problem();
+        if (problem is not null)
+        {
+            return null;
+        }
         var window = RaylibWindow.Open(options.Title, options.PlacementStore, options.Placement, options.Fullscreen);
-        return window is null ? null : new RaylibHost(window, options, log);
+        if (window is null)
+        {
+            problem = "the window could not be opened (no usable display or OpenGL 3.3 driver)";
+            return null;
+        }
+        return new RaylibHost(window, options, log);
     }
 
     public bool PollEvents()
