@@ -157,7 +157,11 @@ public sealed partial class MahjongManagementBehaviour : IMessageObserver
         return true;
     }
 
-    /// <summary>A removed pair: the clock runs from the first removal, the pair is scored, the end is checked.</summary>
+    /// <summary>
+    /// A removed pair: the clock runs from the first removal, the pair is scored, the end is
+    /// checked. Once the end is announced the clock stays stopped: a removal after an undo of the
+    /// last pair must not make the finished game's time grow.
+    /// </summary>
     public void OnMessageMahjongEventNewAssociation(int tile1, int tile2)
     {
         if (_manager.MahjongGrid is null)
@@ -165,7 +169,11 @@ public sealed partial class MahjongManagementBehaviour : IMessageObserver
             return;
         }
 
-        _manager.PauseTime(false);
+        if (!MessageWinLostSent)
+        {
+            _manager.PauseTime(false);
+        }
+
         MessageDispatcher.Instance.PostMessage(MessageMahjongAddScore.Create(GetScoreAssociatedWithAssociationOfTiles(tile1, tile2)));
         CheckEndOfGame();
     }

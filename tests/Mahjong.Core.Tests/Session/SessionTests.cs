@@ -239,6 +239,28 @@ public sealed class SessionTests
     }
 
     [Fact]
+    public void A_removal_after_the_end_does_not_restart_the_clock()
+    {
+        using var h = new SessionHarness();
+        h.Install(WithFaces("c2i0,1,0i2,1,0", (S, 1), (S, 2)));
+        h.Manager.ResetTime();
+        h.Session.Update(1);
+        h.Pick(0);
+        h.Pick(1);
+        h.Session.Update(3);
+        Assert.True(h.Session.IsGameWon);
+        Assert.Equal(0, h.Manager.CurrentTime);
+
+        Assert.True(h.Input.CommandUndo());
+        h.Pick(0);
+        h.Pick(1);
+        h.Session.Update(9);
+        Assert.True(h.Manager.IsTimePaused);
+        Assert.Equal(0, h.Manager.CurrentTime);
+        Assert.Single(h.Messages, "MahjongGameIsWon");
+    }
+
+    [Fact]
     public void Redo_runs_the_end_check_without_score()
     {
         using var h = new SessionHarness();
