@@ -3,6 +3,7 @@ using Mahjong.Platform.Audio;
 using Mahjong.Platform.Graphics;
 using Mahjong.Platform.Input;
 using Mahjong.Platform.Logging;
+using Mahjong.Platform.Os;
 using Mahjong.Platform.Raylib.Audio;
 using Mahjong.Platform.Raylib.Graphics;
 using Mahjong.Platform.Raylib.Input;
@@ -44,7 +45,11 @@ public sealed record RaylibHostOptions
 /// </summary>
 public sealed class RaylibHost : IFrameBackend, IPlatformDevices, IDisposable
 {
+    /// <summary>How often the screen saver is reset while the screen is kept awake (its timeouts are minutes).</summary>
+    private const double ScreenSaverResetSeconds = 30;
+
     private readonly RaylibWindow _window;
+    private readonly RaylibScreenSettings _screen;
     private readonly RaylibGraphicsDevice _graphics;
     private readonly RaylibInput _input = new();
     private readonly IAudioDevice _audio;
@@ -54,6 +59,7 @@ public sealed class RaylibHost : IFrameBackend, IPlatformDevices, IDisposable
     private readonly double _minFrameInterval;
     private readonly bool _shortcuts;
     private double _lastPoll;
+    private double _lastScreenSaverReset = double.NegativeInfinity;
     private double _lastPresent = double.NegativeInfinity;
     private bool _prepolled;
     private bool _prepolledEvents;
@@ -62,6 +68,7 @@ public sealed class RaylibHost : IFrameBackend, IPlatformDevices, IDisposable
     private RaylibHost(RaylibWindow window, RaylibHostOptions options, ILog log)
     {
         _window = window;
+        _screen = new RaylibScreenSettings(window);
         _graphics = new RaylibGraphicsDevice(log);
         _audio = options.OpenAudio ? RaylibAudioDevice.Open(log) : new SilentAudioDevice();
         _minFrameInterval = options.FrameRateCap > 0 ? 1.0 / options.FrameRateCap : 0;
@@ -78,6 +85,7 @@ public sealed class RaylibHost : IFrameBackend, IPlatformDevices, IDisposable
     public RaylibGraphicsDevice RaylibGraphics => _graphics;
     public IInput Input => _input.State;
     public IAudioDevice Audio => _audio;
+    public IScreenSettings Screen => _screen;
 
     /// <summary>The window system's handle of the window (the X window id under X).</summary>
     public nint NativeWindowHandle => _windowHandle;
@@ -128,6 +136,11 @@ public sealed class RaylibHost : IFrameBackend, IPlatformDevices, IDisposable
         var now = Now;
         _audio.Update((float)(now - _lastPoll));
         _lastPoll = now;
+        if (_screen.KeepScreenAwake && now - _lastScreenSaverReset >= ScreenSaverResetSeconds)
+        {
+            _lastScreenSaverReset = now;
+            _wakeup?.ResetScreenSaver();
+        }
         return events || _graphics.NeedsRedraw;
     }
 
@@ -153,6 +166,10 @@ public sealed class RaylibHost : IFrameBackend, IPlatformDevices, IDisposable
         if (_audio is RaylibAudioDevice { IsStreaming: true })
         {
             seconds = Math.Min(seconds, 1.0 / 60);
+        }
+        if (_screen.KeepScreenAwake)
+        {
+            seconds = Math.Min(seconds, ScreenSaverResetSeconds);
         }
         if (seconds <= 0)
         {

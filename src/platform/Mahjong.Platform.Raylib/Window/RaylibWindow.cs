@@ -93,6 +93,21 @@ public sealed class RaylibWindow : IWindow
         }
     }
 
+    /// <summary>Resizes the window (kept within the monitor); ignored while fullscreen.</summary>
+    public void SetWindowedSize(int width, int height)
+    {
+        if (IsFullscreen)
+        {
+            return;
+        }
+        var monitor = RlRaylib.GetCurrentMonitor();
+        var maxWidth = RlRaylib.GetMonitorWidth(monitor);
+        var maxHeight = RlRaylib.GetMonitorHeight(monitor);
+        RlRaylib.SetWindowSize(
+            maxWidth > 0 ? Math.Min(width, maxWidth) : width,
+            maxHeight > 0 ? Math.Min(height, maxHeight) : height);
+    }
+
     public void RequestClose() => _closeRequested = true;
 
     /// <summary>Called once per frame after the event poll.</summary>

@@ -127,6 +127,22 @@ internal sealed partial class X11Wakeup : IDisposable
         }
     }
 
+    /// <summary>Restarts the screen saver's idle timer, so the screen neither blanks nor sleeps yet.</summary>
+    public void ResetScreenSaver()
+    {
+        lock (_lock)
+        {
+            if (_display != 0)
+            {
+                _ = XResetScreenSaver(_display);
+                _ = XFlush(_display);
+            }
+        }
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XResetScreenSaver(nint display);
+
     public void Dispose()
     {
         lock (_lock)
