@@ -214,7 +214,7 @@ public sealed class RequestServiceTests : IDisposable
         Request noGraphics = _requests.Get("file://" + music, RequestContent.Texture);
         PollUntilDone(clip, refused, noGraphics);
 
-        Audio.AudioClip? audio = clip.AssetAs<Audio.AudioClip>();
+        global::Mahjong.Platform.Audio.AudioClip? audio = clip.AssetAs<global::Mahjong.Platform.Audio.AudioClip>();
         Assert.NotNull(audio);
         Assert.Equal(("music_1", 2, 44100), (audio.Name, audio.Channels, audio.SampleRate));
         Assert.Equal("Cannot decode file://" + notOgg + ": not an Ogg stream", refused.Error);

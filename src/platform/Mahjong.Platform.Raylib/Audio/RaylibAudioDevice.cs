@@ -7,8 +7,9 @@ using RlRaylib = Raylib_cs.Raylib;
 namespace Mahjong.Platform.Raylib.Audio;
 
 /// <summary>
-/// Sound through raylib. Effect sources play a clip decoded once into memory; music sources stream it from
-/// a native copy of the clip's bytes that lives as long as the stream. Clips are always opened as Ogg
+/// Sound through raylib. Effect sources play a clip decoded once into memory, each through its own alias
+/// of the decoded sound (so stopping one channel never cuts another playing the same clip); music sources
+/// stream it from a native copy of the clip's bytes that lives as long as the stream. Clips are always opened as Ogg
 /// Vorbis, whatever their name says. <see cref="Open"/> falls back to silence when no device opens.
 /// </summary>
 public sealed class RaylibAudioDevice : IAudioDevice
@@ -59,7 +60,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
     {
         foreach (var source in _sources)
         {
-            source.Update();
+            source.Update(deltaTime);
         }
     }
 
@@ -125,6 +126,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
         private bool _playing;
         private bool _paused;
         private float _volume = 1f;
+        private float _soundTime;
 
         public bool Streamed { get; } = streamed;
 
@@ -166,7 +168,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
         public float Time =>
             !_playing ? 0f
             : Streamed && _musicData != null ? RlRaylib.GetMusicTimePlayed(_music)
-            : 0f;
+            : _soundTime;
 
         public void Play()
         {
@@ -187,13 +189,17 @@ public sealed class RaylibAudioDevice : IAudioDevice
             }
             else
             {
-                var loaded = device.SoundOf(_clip);
-                if (loaded is null)
+                if (!_hasSound)
                 {
-                    return;
+                    var loaded = device.SoundOf(_clip);
+                    if (loaded is null)
+                    {
+                        return;
+                    }
+                    _sound = RlRaylib.LoadSoundAlias(loaded.Sound);
+                    _hasSound = true;
                 }
-                _sound = loaded.Sound;
-                _hasSound = true;
+                _soundTime = 0;
                 RlRaylib.SetSoundVolume(_sound, _volume);
                 RlRaylib.PlaySound(_sound);
             }
@@ -218,6 +224,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
             }
             _playing = false;
             _paused = false;
+            _soundTime = 0;
         }
 
         public void Pause()
@@ -254,7 +261,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
             }
         }
 
-        public void Update()
+        public void Update(float deltaTime)
         {
             if (!_playing || _paused)
             {
@@ -269,15 +276,22 @@ public sealed class RaylibAudioDevice : IAudioDevice
                     _playing = false;
                 }
             }
-            else if (_hasSound && !RlRaylib.IsSoundPlaying(_sound))
+            else if (_hasSound)
             {
+                _soundTime += deltaTime;
+                if (RlRaylib.IsSoundPlaying(_sound))
+                {
+                    return;
+                }
                 if (Loop)
                 {
+                    _soundTime = 0;
                     RlRaylib.PlaySound(_sound);
                 }
                 else
                 {
                     _playing = false;
+                    _soundTime = 0;
                 }
             }
         }
@@ -309,8 +323,12 @@ public sealed class RaylibAudioDevice : IAudioDevice
                 _musicData = null;
                 _music = default;
             }
-            _hasSound = false;
-            _sound = default;
+            if (_hasSound)
+            {
+                RlRaylib.UnloadSoundAlias(_sound);
+                _hasSound = false;
+                _sound = default;
+            }
         }
     }
 }
