@@ -1,3 +1,5 @@
+using Mahjong.Core.Globals;
+
 namespace Mahjong.Themes.Descriptions;
 
 /// <summary>
@@ -7,8 +9,8 @@ namespace Mahjong.Themes.Descriptions;
 /// </summary>
 public static class ThemeContentSettings
 {
-    /// <summary>Extension of a theme archive ("assetbundle_asian.zip").</summary>
-    public const string BUNDLE_EXTENSION = ".zip";
+    /// <summary>Extension of a theme archive ("assetbundle_asian.zip"), the one the file classification tests for.</summary>
+    public const string BUNDLE_EXTENSION = GlobalUtils.ASSET_BUNDLE_EXTENSION;
 
     /// <summary>Extension of a dialog skin object ("ui/uiAtlas - asian.json").</summary>
     public const string UI_ATLAS_EXTENSION = ".json";

@@ -99,6 +99,44 @@ public sealed class ThemeStructureTests
     }
 
     [Theory]
+    [InlineData("asian", 0.75f, 1.1f, 20f, 3f, "textures/AsianTilesDecorations.png", "textures/AsianTilesDecorationsBump.jpg", "textures/AsianTilesBackgrounds4.jpg")]
+    [InlineData("christmas", 0.85f, 0.5f, 20f, 5f, "textures/ChristmasTilesDecorations.png", null, "textures/ChristmasTilesBackground4.jpg")]
+    [InlineData("easter", 0.8f, 0.6f, 20f, 5f, "textures/EasterTilesDecorations.png", null, "textures/EasterTilesBackground4.jpg")]
+    [InlineData("future", 0.9f, 1.3f, 10f, 2f, "textures/FutureTilesDecorations.png", "textures/FutureTilesDecorationsBump.jpg", "textures/FutureTilesBackgrounds4.jpg")]
+    [InlineData("halloween", 0.8f, 1.5f, 20f, 5f, "textures/HalloweenTilesDecoration.png", "textures/HalloweenTilesDecorationBump.jpg", "textures/HalloweenTilesBackground4.jpg")]
+    [InlineData("wonderland", 0.7f, 2.0f, 30f, 5f, "textures/WonderlandTilesDecorations.png", "textures/WonderlandTilesDecorationsBump.jpg", "textures/WonderlandTilesBackgrounds4.jpg")]
+    public void Tile_textures_and_real_settings_are_the_themes_own(
+        string theme, float tiles, float symbols, float rx, float delta, string diffuse, string? bump, string body)
+    {
+        var description = new ThemeStructure(theme);
+        var map = description.GetFilesDictionary();
+
+        Assert.Equal(
+            [ThemeStructure.TILES_LIGHT_INTENSITY, ThemeStructure.SYMBOLS_LIGHT_INTENSITY, ThemeStructure.SYMBOLS_LIGHT_BUMP_RX, ThemeStructure.SYMBOLS_LIGHT_BUMP_RY, ThemeStructure.SYMBOLS_LIGHT_BUMP_DELTA],
+            description.GetFloatValuesDictionary().Keys);
+        Assert.Equal([tiles, symbols, rx, 340f, delta], description.GetFloatValuesDictionary().Values);
+        Assert.Equal(diffuse, map[ThemeStructure.TILES_DIFFUSE]);
+        Assert.Equal(bump, map.TryGetValue(ThemeStructure.TILES_BUMP, out var b) ? b : null);
+        Assert.Equal(body, map[ThemeStructure.TILES_BACKGROUND_DIFFUSE]);
+        Assert.False(map.ContainsKey(ThemeStructure.TILES_BACKGROUND_BUMP));
+    }
+
+    [Theory]
+    [InlineData("halloween", "BACKGROUND_FX_12", "audio/fx_H16_random.mp3")]
+    [InlineData("future", "BACKGROUND_FX_6", "audio/fx_N06_random.mp3")]
+    [InlineData("future", "BACKGROUND_IMAGE_3", "textures/FutureBackgroundImage03.png")]
+    [InlineData("wonderland", "BACKGROUND_FX_5", "audio/fx_PW06_random.mp3")]
+    [InlineData("christmas", "BACKGROUND_MUSIC_2", "audio/music_Shogun.mp3")]
+    [InlineData("christmas", "LAYOUT_3", "layouts/layout_Big Gift.txt")]
+    [InlineData("easter", "LAYOUT_1", "layouts/layout_Flying Bell.txt")]
+    [InlineData("future", "LAYOUT_8", "layouts/layout_Pyramid.txt")]
+    [InlineData("halloween", "LAYOUT_12", "layouts/layout_Church.txt")]
+    [InlineData("wonderland", "LAYOUT_2", "layouts/layout_Cherries.txt")]
+    [InlineData("easter", "GAMEEVENT_FX_LIGHT_SELECTION", "audio/gameevent_light_selection.mp3")]
+    public void Table_paths_are_registered_under_their_identifiers(string theme, string identifier, string path) =>
+        Assert.Equal(path, new ThemeStructure(theme).GetFilesDictionary()[identifier]);
+
+    [Theory]
     [InlineData("Asian")]
     [InlineData("foo")]
     [InlineData("")]
