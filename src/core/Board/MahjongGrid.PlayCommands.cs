@@ -263,6 +263,25 @@ public sealed partial class MahjongGrid
         return true;
     }
 
+    /// <summary>
+    /// Shuffles the faces of the tiles in play from <paramref name="seed"/>, which also empties the
+    /// history and ends any redo. A failed shuffle has already rewritten faces and emptied the
+    /// matrix, so the board is then restored from a copy taken before it; returns whether it worked.
+    /// </summary>
+    public bool CommandShuffleKeepingBoardOnFailure(int seed)
+    {
+        var before = CreateMementoFromCurrentState();
+        if (CommandGenerateNewGame(true, seed))
+        {
+            ResetRedoLimit();
+            return true;
+        }
+
+        RestoreFromMemento(before);
+        ForceCleanUp();
+        return false;
+    }
+
     /// <summary>Forgets every entry that a redo could re-apply (after a shuffle or a deal).</summary>
     public void ResetRedoLimit() => _redoLimit = CurrentHistoryPosition;
 

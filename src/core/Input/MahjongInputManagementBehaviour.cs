@@ -13,7 +13,7 @@ namespace Mahjong.Core.Input;
 /// sounds; it also carries out undo and redo requests, the toolbar's hint command, and follows
 /// the messages that switch board input off and on or pause the game.
 /// </summary>
-public sealed class MahjongInputManagementBehaviour : IMessageObserver
+public sealed partial class MahjongInputManagementBehaviour : IMessageObserver
 {
     public const float MAX_ASSOCIATED_TIME = 0.75f;
     public const float MAX_FULLY_SELECTED_TIME_ON = 100000f;
@@ -28,13 +28,18 @@ public sealed class MahjongInputManagementBehaviour : IMessageObserver
 
     private readonly MahjongManager _manager;
     private readonly ISoundLookup _sounds;
+    private readonly IHackModeFlag _hackMode;
 
-    public MahjongInputManagementBehaviour(MahjongManager manager, ISoundLookup sounds)
+    /// <param name="manager">The session state holding the board.</param>
+    /// <param name="sounds">The theme's event sounds.</param>
+    /// <param name="hackMode">The run-wide hack-mode flag (the user preferences); a private one when none is given.</param>
+    public MahjongInputManagementBehaviour(MahjongManager manager, ISoundLookup sounds, IHackModeFlag? hackMode = null)
     {
         ArgumentNullException.ThrowIfNull(manager);
         ArgumentNullException.ThrowIfNull(sounds);
         _manager = manager;
         _sounds = sounds;
+        _hackMode = hackMode ?? new InMemoryHackModeFlag();
         var bus = MessageDispatcher.Instance;
         bus.AttachObserver(this, typeof(MessageDisableInputs));
         bus.AttachObserver(this, typeof(MessageEnableInputs));

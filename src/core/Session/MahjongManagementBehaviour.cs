@@ -238,21 +238,14 @@ public sealed partial class MahjongManagementBehaviour : IMessageObserver
         PlaySound(GameSoundIdentifiers.GAMEEVENT_FX_GAME_IS_WON);
     }
 
-    /// <summary>
-    /// Shuffles the faces in play from the board's seed. A failed shuffle has already rewritten
-    /// faces and emptied the matrix, so the board is restored from a copy taken before it.
-    /// </summary>
+    /// <summary>Shuffles the faces in play from the board's seed; a failed shuffle leaves the board as it was.</summary>
     private static bool TryShuffle(MahjongGrid grid)
     {
-        var before = grid.CreateMementoFromCurrentState();
-        if (grid.CommandGenerateNewGame(true, grid.GetSeed()))
+        if (grid.CommandShuffleKeepingBoardOnFailure(grid.GetSeed()))
         {
-            grid.ResetRedoLimit();
             return true;
         }
 
-        grid.RestoreFromMemento(before);
-        grid.ForceCleanUp();
         GameLog.Error("The shuffle failed, the board is kept as it was; seed: " + grid.GetSeed());
         return false;
     }

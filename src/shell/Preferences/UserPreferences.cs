@@ -1,6 +1,7 @@
 using System.Globalization;
 using Mahjong.Core.Diagnostics;
 using Mahjong.Core.Globals;
+using Mahjong.Core.Input;
 using Mahjong.Core.Session;
 using Mahjong.Platform.Storage;
 using Mahjong.Shell.Globals;
@@ -12,7 +13,7 @@ namespace Mahjong.Shell.Preferences;
 /// cache for the values read often: each cached getter reads the store once, each setter updates
 /// the cache and writes the store at once (the store persists every change). Main thread only.
 /// </summary>
-public sealed partial class UserPreferences : ISessionPreferences
+public sealed partial class UserPreferences : ISessionPreferences, IHackModeFlag
 {
     public const string VERSION = "5.89";
 
