@@ -1,5 +1,6 @@
 using Mahjong.Core.Board;
 using Mahjong.Core.Diagnostics;
+using Mahjong.Core.Layout;
 using Mahjong.Core.Solver;
 using Mahjong.Core.Tests.Fixtures;
 using Mahjong.Core.Tests.Messaging;
@@ -116,19 +117,21 @@ public sealed class DealTests : IDisposable
     }
 
     [Theory]
-    [InlineData(2)]
-    [InlineData(4)]
-    [InlineData(10)]
-    [InlineData(36)]
-    [InlineData(100)]
-    [InlineData(146)]
-    [InlineData(998)]
-    public void Boards_of_other_sizes_are_dealt_completely_and_winnably(int count)
+    [InlineData(2, 2, 1, 1)]
+    [InlineData(4, 2, 1, 2)]
+    [InlineData(10, 5, 1, 2)]
+    [InlineData(36, 3, 3, 4)]
+    [InlineData(100, 5, 5, 4)]
+    [InlineData(146, 5, 3, 10)]
+    [InlineData(998, 10, 10, 10)]
+    public void Boards_of_other_sizes_are_dealt_completely_and_winnably(int count, int cols, int rows, int levels)
     {
-        var text = LayoutFixtures.Rectangle(count / 2, 2);
+        var text = LayoutFixtures.Block(cols, rows, levels, count);
+        Assert.Null(LayoutValidator.Validate(text));
         var grid = LayoutFixtures.Deal(text, count);
         Assert.True(grid.IsLastDealSuccessful);
         var faces = Faces(grid);
+        Assert.Equal(count, faces.Length);
         Assert.DoesNotContain(0, faces.Select(f => f / 16));
         Assert.All(faces.GroupBy(f => f), g => Assert.Equal(0, g.Count() % 2));
         if (count >= 72)
@@ -136,6 +139,10 @@ public sealed class DealTests : IDisposable
             // Families keep their share of the full set: suits are three quarters of the tiles.
             Assert.InRange(faces.Count(f => f / 16 <= MahjongGrid.TYPE_CIRCLES), (count * 3 / 4) - 4, (count * 3 / 4) + 4);
         }
+
+        var solution = MahjongSolver.Solve(grid);
+        Assert.Equal(SolverOutcome.Winnable, solution.Outcome);
+        Assert.Null(BoardReplay.CheckWinningOrder(grid, solution.Pairs));
     }
 
     [Fact]

@@ -36,15 +36,16 @@ public static class LayoutFixtures
     }
 
     /// <summary>
-    /// A random layout of <paramref name="count"/> tiles without overlaps: each tile dropped on a
-    /// random spot of a small area lands on top of whatever is there, so towers and half-offset
-    /// stacks appear and many of these layouts are hard or impossible to empty.
+    /// A random layout of <paramref name="count"/> tiles (up to 998) without overlaps: each tile
+    /// dropped on a random spot of a small area lands on top of whatever is there (as the layout's
+    /// own tile adding does, up to level 15), so towers and half-offset stacks appear and many of
+    /// these layouts are hard or impossible to empty.
     /// </summary>
     public static string RandomLayout(int seed, int count, int width = 16, int height = 10, bool halfOffsets = true)
     {
         var random = new Random(seed);
-        var layout = new MahjongLayout();
-        for (int tries = 0; layout.GetCountOfTiles() < count; tries++)
+        var tiles = new List<(int X, int Y, int Z)>();
+        for (int tries = 0; tiles.Count < count; tries++)
         {
             if (tries > 100 * count)
             {
@@ -54,10 +55,37 @@ public static class LayoutFixtures
 
             int x = halfOffsets ? random.Next(width) : 2 * random.Next(width / 2);
             int y = 1 + (halfOffsets ? random.Next(height) : 2 * random.Next(height / 2));
-            layout.AddTile(x, y);
+            int z = 0;
+            bool isTaken = false;
+            foreach (var t in tiles)
+            {
+                if (Math.Abs(t.X - x) <= 1 && Math.Abs(t.Y - y) <= 1)
+                {
+                    isTaken |= t.Z == MahjongLayout.MAX_TILE_DEPTH;
+                    z = t.Z < MahjongLayout.MAX_TILE_DEPTH ? Math.Max(z, t.Z + 1) : z;
+                }
+            }
+
+            if (!isTaken || z < MahjongLayout.MAX_TILE_DEPTH)
+            {
+                tiles.Add((x, y, z));
+            }
         }
 
-        return layout.SaveToStringDescription();
+        return Text(tiles);
+    }
+
+    /// <summary>The layout text of the given tiles, in the given order.</summary>
+    public static string Text(IEnumerable<(int X, int Y, int Z)> tiles)
+    {
+        var list = tiles.ToList();
+        var text = new System.Text.StringBuilder("c" + list.Count);
+        foreach (var (x, y, z) in list)
+        {
+            text.Append('i').Append(x).Append(',').Append(y).Append(',').Append(z);
+        }
+
+        return text.ToString();
     }
 
     /// <summary>A flat rectangle of tiles (2 columns, 2 rows apart), count = cols * rows.</summary>
@@ -73,5 +101,27 @@ public static class LayoutFixtures
         }
 
         return text.ToString();
+    }
+
+    /// <summary>
+    /// The first <paramref name="count"/> places of a block of aligned stacks: <paramref name="levels"/>
+    /// levels of <paramref name="cols"/> by <paramref name="rows"/> tiles, each tile right on the one
+    /// below, filled level by level.
+    /// </summary>
+    public static string Block(int cols, int rows, int levels, int count)
+    {
+        var tiles = new List<(int X, int Y, int Z)>();
+        for (int z = 0; z < levels; z++)
+        {
+            for (int c = 0; c < cols; c++)
+            {
+                for (int r = 0; r < rows && tiles.Count < count; r++)
+                {
+                    tiles.Add((2 * c, 1 + (2 * r), z));
+                }
+            }
+        }
+
+        return Text(tiles);
     }
 }

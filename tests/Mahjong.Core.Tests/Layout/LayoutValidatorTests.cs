@@ -24,6 +24,7 @@ public class LayoutValidatorTests
         { "c2i0,1,0i0,1,16", "too high: it spans 17 levels, at most 16 fit" },
         { "c2i4,1,0i5,2,0", "tiles 1 (4,1,0) and 2 (5,2,0) overlap on one level" },
         { "c4i0,1,0i8,1,0i2,1,1i0,1,0", "tiles 1 (0,1,0) and 4 (0,1,0) overlap" },
+        { "c2i0,1,0i2,1,0" + new string('-', LayoutValidator.MAX_TEXT_LENGTH), "larger than 1 MB" },
     };
 
     [Theory]
@@ -34,10 +35,6 @@ public class LayoutValidatorTests
         Assert.NotNull(error);
         Assert.Contains(expected, error);
     }
-
-    [Fact]
-    public void Refuses_text_over_one_megabyte() =>
-        Assert.Contains("larger than 1 MB", LayoutValidator.Validate("c2i0,1,0i2,1,0" + new string('-', LayoutValidator.MAX_TEXT_LENGTH)));
 
     [Theory]
     [InlineData("c2i0,1,0i2,1,0")]
