@@ -4,6 +4,7 @@ using Mahjong.Core.Input;
 using Mahjong.Core.Layout;
 using Mahjong.Core.Messages;
 using Mahjong.Core.Messaging;
+using Mahjong.Core.Solver;
 
 namespace Mahjong.Core.Session;
 
@@ -56,6 +57,20 @@ public sealed partial class MahjongManagementBehaviour : IMessageObserver
 
     /// <summary>The game was announced lost.</summary>
     public bool IsGameLost { get; private set; }
+
+    /// <summary>Distinct matching pairs among the free tiles in play (0 without a board).</summary>
+    public int GetCountOfMovesLeft() => _manager.MahjongGrid?.GetCountOfMovesLeft() ?? 0;
+
+    /// <summary>
+    /// Whether the tiles in play can still all be removed, answered by the solver on a copy of the
+    /// board within <paramref name="nodeBudget"/> search nodes (the board, its random generator and
+    /// its work lists are left alone). Unknown when the budget runs out; unwinnable without a board.
+    /// </summary>
+    public SolverOutcome GetStillWinnable(long nodeBudget = MahjongSolver.DEFAULT_NODE_BUDGET)
+    {
+        var grid = _manager.MahjongGrid;
+        return grid is null ? SolverOutcome.Unwinnable : MahjongSolver.Solve(new MahjongGrid(grid), nodeBudget).Outcome;
+    }
 
     public void OnMessage(IMessage msg)
     {
@@ -111,13 +126,18 @@ public sealed partial class MahjongManagementBehaviour : IMessageObserver
         var bus = MessageDispatcher.Instance;
         bus.PostMessage(MessageDisableInputs.Create());
         var layout = _manager.MahjongLayout;
-        if (IsLayoutDescriptionAccepted(layoutDescription) && layout.LoadFromStringDescription(layoutDescription))
+        string? problem = LayoutValidator.Validate(layoutDescription);
+        if (problem is null && layout.LoadFromStringDescription(layoutDescription))
         {
             _preferences.SetLastLayoutPlayed(layoutIndex, layoutName, layout.ComputeCRC());
         }
         else
         {
             GameLog.Error("Layout description is corrupted: " + layoutDescription);
+            if (problem is not null)
+            {
+                GameLog.Warning("The layout was refused: " + problem);
+            }
         }
 
         bus.PostMessage(MessageCreateNewGameFromCurrentLayout.Create(_seeds.NextSeed()));
@@ -249,8 +269,6 @@ public sealed partial class MahjongManagementBehaviour : IMessageObserver
         GameLog.Error("The shuffle failed, the board is kept as it was; seed: " + grid.GetSeed());
         return false;
     }
-
-    private static bool IsLayoutDescriptionAccepted(string description) => !string.IsNullOrEmpty(description);
 
     private void PlaySound(string identifier) =>
         MessageDispatcher.Instance.PostMessage(MessagePlayAudioFx.Create(_sounds.GetSound(identifier), MessagePlayAudioFx.TYPE.STANDARD_FX));

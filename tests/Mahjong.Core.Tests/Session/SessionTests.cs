@@ -36,17 +36,20 @@ public sealed class SessionTests
         Assert.Equal(24 * -0.5f * -75, h.Manager.LYStart);
     }
 
-    [Fact]
-    public void A_corrupt_layout_is_logged_and_the_game_is_dealt_on_the_previous_layout()
+    [Theory]
+    [InlineData("c0")]
+    [InlineData("c2i0,1,0i2,1")]
+    [InlineData("c2i0,1,0i2,1,0000")]
+    public void A_corrupt_layout_is_logged_and_the_game_is_dealt_on_the_previous_layout(string corrupt)
     {
         using var h = new SessionHarness();
         h.Session.LoadNewGameLayout(1, "Flat", Flat144Description());
         var first = h.Grid;
         h.Log.Clear();
 
-        h.Session.LoadNewGameLayout(2, "Broken", "c0");
+        h.Session.LoadNewGameLayout(2, "Broken", corrupt);
 
-        Assert.Contains("E: Layout description is corrupted: c0", h.Log.Lines);
+        Assert.Contains("E: Layout description is corrupted: " + corrupt, h.Log.Lines);
         Assert.Equal(1, h.Preferences.LastLayoutPlayedIndex);
         Assert.NotSame(first, h.Grid);
         Assert.Equal(144, h.Grid.GetCountOfTiles());
@@ -297,5 +300,23 @@ public sealed class SessionTests
         Assert.Equal(BoardEvent.BOARD_EVENT_NEW_ASSOCIATION | BoardEvent.BOARD_EVENT_NEW_FULLY_SELECTED | BoardEvent.BOARD_EVENT_NEW_PARTIALLY_SELECTED, h.Pick(1));
         Assert.Contains("MahjongEventNewAssociation", h.Messages);
         Assert.DoesNotContain("MahjongEventNewTileFullySelected", h.Messages[h.Messages.IndexOf("MahjongEventNewAssociation")..]);
+    }
+
+    [Fact]
+    public void Still_winnable_is_answered_on_a_copy_without_touching_the_board()
+    {
+        using var h = new SessionHarness();
+        h.Session.LoadNewGameLayout(0, "Flat", Flat144Description());
+        float seed = h.Grid.CurrentSeed;
+        int[] records = (int[])h.Grid.TilesDescriptions!.Clone();
+
+        Assert.Equal(Solver.SolverOutcome.Winnable, h.Session.GetStillWinnable());
+        Assert.Equal(seed, h.Grid.CurrentSeed);
+        Assert.Equal(records, h.Grid.TilesDescriptions);
+        Assert.True(h.Session.GetCountOfMovesLeft() > 0);
+
+        h.Install(WithFaces(STACKS, StuckFaces));
+        Assert.Equal(Solver.SolverOutcome.Unwinnable, h.Session.GetStillWinnable());
+        Assert.Equal(0, h.Session.GetCountOfMovesLeft());
     }
 }
