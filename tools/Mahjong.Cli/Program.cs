@@ -8,8 +8,15 @@ internal static class Program
     // Every verb of the tool, in the order the help lists them. Add a verb with one line here.
     private static readonly ICliCommand[] Commands =
     [
+        new ContentCommand(),
+        new LayoutsCommand(),
         new PlayCommand(),
         new AutoplayCommand(),
+        new RngCommand(),
+        new ChecksumCommand(),
+        new SortCommand(),
+        new DealCommand(),
+        new SolveCommand(),
     ];
 
     private static int Main(string[] args)

@@ -1,0 +1,100 @@
+using System.Globalization;
+using System.IO.Compression;
+using System.Text;
+using Mahjong.ContentGen.Packaging;
+using Mahjong.Core.Layout;
+using Mahjong.Themes.Descriptions;
+
+namespace Mahjong.Cli.Commands;
+
+/// <summary>"layouts THEME": the fifty layouts of a theme as its archive holds them.</summary>
+internal sealed class LayoutsCommand : ICliCommand
+{
+    public string Name => "layouts";
+
+    public string Help => "layouts THEME    list the theme's layouts from its archive: number, tile count, checksum, name";
+
+    public int Run(string[] args, CliContext context)
+    {
+        if (args.Length != 1)
+        {
+            return context.Fail("usage: mahjong layouts THEME");
+        }
+
+        var description = new ThemeStructure(args[0]);
+        if (description.GetFilesDictionary().Count == 0)
+        {
+            return context.Fail("unknown theme \"" + args[0] + "\" (themes: " + string.Join(", ", BuiltInThemeTable.Themes.Select(t => t.Identifier)) + ")");
+        }
+
+        var archive = ContentPaths.ArchivePath(ContentPaths.OutputRoot(ContentPaths.RepositoryRoot()), args[0]);
+        if (!File.Exists(archive))
+        {
+            return context.Fail("no archive at " + archive + " (run: mahjong content build)");
+        }
+
+        ZipArchive zip;
+        try
+        {
+            zip = ZipFile.OpenRead(archive);
+        }
+        catch (InvalidDataException e)
+        {
+            return context.Fail("the archive " + archive + " is damaged: " + e.Message + " (run: mahjong content build)");
+        }
+
+        using (zip)
+        {
+            foreach (var (identifier, path) in description.GetFilesDictionary())
+            {
+                if (!identifier.StartsWith(ThemeStructure.LAYOUT_IDENTIFIER_PREFIX, StringComparison.Ordinal))
+                {
+                    continue;
+                }
+
+                if (ReadLayout(zip, identifier, path, out var line) is { } problem)
+                {
+                    return context.Fail(archive + ": " + problem);
+                }
+
+                context.Out.Write(line!);
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>The output line of one layout entry, or the problem that keeps it from being read.</summary>
+    private static string? ReadLayout(ZipArchive zip, string identifier, string path, out string? line)
+    {
+        line = null;
+        var entryName = ArchiveEntry.NameOf(path);
+        var entry = zip.GetEntry(entryName);
+        if (entry is null)
+        {
+            return "no entry \"" + entryName + "\"";
+        }
+
+        string text;
+        try
+        {
+            using var reader = new StreamReader(entry.Open(), Encoding.UTF8);
+            text = reader.ReadToEnd();
+        }
+        catch (InvalidDataException e)
+        {
+            return "the entry \"" + entryName + "\" is damaged: " + e.Message;
+        }
+
+        var layout = new MahjongLayout();
+        if (!layout.LoadFromStringDescription(text))
+        {
+            return "the entry \"" + entryName + "\" is not a layout";
+        }
+
+        var number = identifier[ThemeStructure.LAYOUT_IDENTIFIER_PREFIX.Length..];
+        line = number + " " + layout.GetCountOfTiles().ToString(CultureInfo.InvariantCulture) + " "
+            + layout.ComputeCRC().ToString(CultureInfo.InvariantCulture) + " " + entryName["layout_".Length..] + "\n";
+        return null;
+    }
+}
