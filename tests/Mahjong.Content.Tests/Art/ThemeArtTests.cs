@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Mahjong.ContentGen.Art;
+using Mahjong.Themes.Descriptions;
 using SkiaSharp;
 
 namespace Mahjong.Content.Tests.Art;
@@ -46,6 +47,20 @@ public sealed class ThemeArtTests(ThemeArtFixture fixture) : IClassFixture<Theme
             bool isJpeg = file.Data[0] == 0xFF && file.Data[1] == 0xD8;
             Assert.Equal(file.EntryName.EndsWith(".jpg", StringComparison.Ordinal), isJpeg);
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Themes))]
+    public void Every_picture_and_skin_of_the_description_is_drawn_under_its_entry_name(string theme)
+    {
+        var made = fixture.Files[theme].Select(f => Path.GetFileNameWithoutExtension(f.EntryName)).ToHashSet();
+        var wanted = new ThemeStructure(theme).GetFilesDictionary()
+            .Where(p => p.Value.StartsWith("textures/", StringComparison.Ordinal) || p.Value.StartsWith("ui/", StringComparison.Ordinal))
+            .Select(p => (p.Key, Entry: Path.GetFileNameWithoutExtension(p.Value)))
+            .ToArray();
+        Assert.Contains(wanted, w => w.Key == ThemeStructure.TILES_DIFFUSE);
+        Assert.Contains(wanted, w => w.Key == ThemeStructure.UI_ATLAS);
+        Assert.All(wanted, w => Assert.True(made.Contains(w.Entry), w.Key + " \"" + w.Entry + "\" is not drawn"));
     }
 
     [Theory]
@@ -154,6 +169,19 @@ public sealed class ThemeArtTests(ThemeArtFixture fixture) : IClassFixture<Theme
         Assert.Equal((1920, 1080), (splash.Width, splash.Height));
         using var json = JsonDocument.Parse(files.Single(f => f.EntryName == BuiltInArt.UI_ATLAS).Data);
         Assert.Equal(Path.GetFileNameWithoutExtension(BuiltInArt.UI_ATLAS_TEXTURE), json.RootElement.GetProperty("texture").GetString());
+        foreach (string theme in ThemeArt.ThemeIds)
+        {
+            var artist = ThemeArt.Artist(theme);
+            Assert.True(artist.ParticleCount > 0, theme + " has no win particles");
+            for (int i = 0; i < artist.ParticleCount; i++)
+            {
+                using var particle = Decode(files.Single(f => f.EntryName == BuiltInArt.ParticleEntry(theme, i)).Data);
+                Assert.True(MaxAlpha(particle, new SKRectI(0, 0, particle.Width, particle.Height), inset: 0) > 200, theme + " particle " + i + " is empty");
+                Assert.True(MaxAlphaOfBorder(Words(particle), particle.Width, new SKRectI(0, 0, particle.Width, particle.Height), width: 1) == 0,
+                    theme + " particle " + i + " touches its edge");
+            }
+        }
+        Assert.Equal(files.Count, files.Select(f => f.EntryName).Distinct().Count());
     }
 
     /// <summary>Decoded pixels as 32-bit words (alpha in the top byte for both RGBA and BGRA), premultiplied.</summary>

@@ -18,6 +18,7 @@ public static class BuiltInArt
     public const string SPLASH = "common/textures/splash.jpg";
     public const string UI_ATLAS = "common/ui/uiAtlas - default.json";
     public const string UI_ATLAS_TEXTURE = "common/ui/uiAtlasTexture - default.png";
+    public const string PARTICLES_FOLDER = "common/textures/particles/";
 
     private const string TitleFont = "/usr/share/fonts/truetype/dejavu/DejaVuSerif-Bold.ttf";
 
@@ -45,6 +46,9 @@ public static class BuiltInArt
         IconColor = new SKColor(0xEE, 0xF2, 0xF8),
         FieldBack = new SKColor(0xF4, 0xF6, 0xFA),
     };
+
+    /// <summary>Entry of a theme's win-particle texture among the built-in resources ("common/textures/particles/AsianWinParticle01.png").</summary>
+    public static string ParticleEntry(string theme, int index) => PARTICLES_FOLDER + ThemeArt.Artist(theme).ParticleEntry(index);
 
     public static IReadOnlyList<ContentFile> Build()
     {
@@ -74,6 +78,15 @@ public static class BuiltInArt
         {
             files.Add(new ContentFile(UI_ATLAS, json));
             files.Add(new ContentFile(UI_ATLAS_TEXTURE, Pictures.Png(skin)));
+        }
+        // The win particles belong to the game scene, one group per theme, so they ship with the program.
+        foreach (string theme in ThemeArt.ThemeIds)
+        {
+            var pngs = ThemeArt.ParticlePngs(ThemeArt.Artist(theme));
+            for (int i = 0; i < pngs.Length; i++)
+            {
+                files.Add(new ContentFile(ParticleEntry(theme, i), pngs[i]));
+            }
         }
         return files;
     }

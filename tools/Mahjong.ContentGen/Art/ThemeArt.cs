@@ -78,14 +78,7 @@ public static class ThemeArt
                 backgrounds[k] = artist.BackgroundEntries[k].EndsWith(".png", StringComparison.Ordinal) ? Pictures.Png(picture) : Pictures.Jpeg(picture);
             });
         }
-        jobs.Add(() =>
-        {
-            for (int i = 0; i < particles.Length; i++)
-            {
-                using var picture = Pictures.Draw(PARTICLE_SIZE, PARTICLE_SIZE, c => artist.DrawParticle(c, i, PARTICLE_SIZE));
-                particles[i] = Pictures.Png(picture);
-            }
-        });
+        jobs.Add(() => ParticlePngs(artist).CopyTo(particles, 0));
         Parallel.Invoke(jobs.ToArray());
 
         var files = new List<ContentFile>();
@@ -105,6 +98,18 @@ public static class ThemeArt
             files.Add(new ContentFile(artist.ParticleEntry(i), particles[i]));
         }
         return files;
+    }
+
+    /// <summary>The theme's win-particle textures as PNG files, in index order.</summary>
+    public static byte[][] ParticlePngs(ThemeArtist artist)
+    {
+        var result = new byte[artist.ParticleCount][];
+        for (int i = 0; i < result.Length; i++)
+        {
+            using var picture = Pictures.Draw(PARTICLE_SIZE, PARTICLE_SIZE, c => artist.DrawParticle(c, i, PARTICLE_SIZE));
+            result[i] = Pictures.Png(picture);
+        }
+        return result;
     }
 
     public static SKBitmap DrawBackground(ThemeArtist artist, int index) =>
@@ -137,7 +142,7 @@ public static class ThemeArt
             using var atlasImage = SKImage.FromBitmap(atlas);
             var faces = AtlasLayout.Faces().ToArray();
             var rng = new ArtRandom(7);
-            const float tw = 44, th = 60, depth = 7;
+            const float tw = 52, th = 70, depth = 8;
             // A small pyramid: 7 x 3, 5 x 2 and 3 x 1 tiles.
             int[] widths = [7, 5, 3];
             int[] heights = [3, 2, 1];
@@ -147,7 +152,8 @@ public static class ThemeArt
                 float top = PREVIEW_HEIGHT / 2f - heights[level] * th / 2 - level * depth - 4;
                 for (int row = 0; row < heights[level]; row++)
                 {
-                    for (int col = widths[level] - 1; col >= 0; col--)
+                    // Left to right: each tile's right side lies behind its right neighbour's face.
+                    for (int col = 0; col < widths[level]; col++)
                     {
                         var (type, value) = faces[rng.Next(faces.Length)];
                         var face = new SKRect(left + col * tw, top + row * th, left + (col + 1) * tw, top + (row + 1) * th);
@@ -165,10 +171,13 @@ public static class ThemeArt
         using var atlas = SymbolAtlas.BuildDiffuse(artist);
         using var body = Pictures.Draw(BODY_SIZE, BODY_SIZE, c => artist.DrawBody(c, BODY_SIZE), opaque: true);
         using var background = DrawBackground(artist, 0);
+        using var bump = artist.BumpEntry is null ? null : SymbolAtlas.BuildBump(atlas);
+        using var previewPicture = DrawPreview(artist, atlas, body, background);
+        using var previewImage = SKImage.FromBitmap(previewPicture);
         var (skin, _) = UiSkinPainter.Build(artist.Palette, "sheet");
         using (skin)
         {
-            const int width = 2200, height = 1900;
+            const int width = 2200, height = 1850;
             using var sheet = Pictures.Draw(width, height, c =>
             {
                 c.Clear(new SKColor(0x30, 0x30, 0x34));
@@ -208,22 +217,30 @@ public static class ThemeArt
                     }
                 }
                 c.DrawImage(bodyImage, new SKRect(1200, 20, 1700, 520), sampling, null);
-                c.DrawImage(bgImage, new SKRect(1200, 540, 2160, 1080), sampling, null);
-                c.DrawImage(skinImage, new SKRect(1200, 1100, 1712, 1612), sampling, null);
-                // The bottom strip of the atlas: shadow shapes and targets.
-                var strip = new SKRect(0, 1776, 2048, 2048);
-                using (var checker = Ink.Fill(new SKColor(0x80, 0x80, 0x88)))
-                {
-                    c.DrawRect(new SKRect(20, 1620, 1044, 1756), checker);
-                }
-                c.DrawImage(atlasImage, strip, new SKRect(20, 1620, 1044, 1756), sampling, null);
                 // Background-free full atlas thumbnail.
                 c.DrawImage(atlasImage, new SKRect(1730, 20, 2170, 460), sampling, null);
+                c.DrawImage(bgImage, new SKRect(1200, 540, 2160, 1080), sampling, null);
+                if (bump is not null)
+                {
+                    using var bumpImage = SKImage.FromBitmap(bump);
+                    c.DrawImage(bumpImage, new SKRect(1200, 1100, 1640, 1540), sampling, null);
+                }
+                c.DrawImage(previewImage, new SKRect(1660, 1100, 2172, 1420), sampling, null);
+                // The skin at a little over half size.
+                c.DrawImage(skinImage, new SKRect(20, 1060, 620, 1660), sampling, null);
+                // The bottom strip of the atlas: shadow shapes and targets, over grey.
+                var strip = new SKRect(0, 1776, 2048, 2048);
+                var stripOut = new SKRect(20, 1690, 1044, 1826);
+                using (var checker = Ink.Fill(new SKColor(0x80, 0x80, 0x88)))
+                {
+                    c.DrawRect(stripOut, checker);
+                }
+                c.DrawImage(atlasImage, strip, stripOut, sampling, null);
                 for (int i = 0; i < artist.ParticleCount; i++)
                 {
                     using var particle = Pictures.Draw(PARTICLE_SIZE, PARTICLE_SIZE, pc => artist.DrawParticle(pc, i, PARTICLE_SIZE));
                     using var pi = SKImage.FromBitmap(particle);
-                    c.DrawImage(pi, 1740 + i * 140, 1640, sampling, null);
+                    c.DrawImage(pi, 660 + i * 150, 1080, sampling, null);
                 }
             });
             return Pictures.Png(sheet);

@@ -151,23 +151,23 @@ public sealed class ChristmasArtist : ThemeArtist
     {
         if (value == 1)
         {
-            // Holly leaves and berries.
-            using var leaf = Ink.Horizontal(new SKRect(20, 60, 200, 260), Ink.Lighten(Fir, 0.2f), Ink.Darken(Fir, 0.2f));
+            // Holly: three spiky leaves fanning out from a bunch of berries.
+            using var leaf = Ink.Horizontal(new SKRect(0, -36, 132, 36), Ink.Lighten(Fir, 0.25f), Ink.Darken(Fir, 0.15f));
+            using var vein = Ink.Stroke(Ink.Darken(Fir, 0.45f), 4);
             const string holly = "M0 50 L12 34 L22 44 L32 26 L44 40 L56 22 L66 38 L78 24 L86 42 L100 50 L86 58 L78 76 L66 62 L56 78 L44 60 L32 74 L22 56 L12 66 Z";
-            c.Save();
-            c.RotateDegrees(-35, 110, 150);
-            Ink.Shape(c, holly, new SKRect(10, 110, 120, 180), leaf);
-            c.Restore();
-            c.Save();
-            c.RotateDegrees(35, 110, 150);
-            Ink.Shape(c, holly, new SKRect(100, 110, 210, 180), leaf);
-            c.Restore();
-            using var vein = Ink.Stroke(Ink.Darken(Fir, 0.4f), 3);
-            using var berry = Ink.Gloss(110, 170, 22, Berry);
-            c.DrawCircle(96, 178, 20, berry);
-            c.DrawCircle(126, 176, 20, berry);
-            c.DrawCircle(110, 202, 20, berry);
-            _ = vein;
+            foreach (float angle in new[] { 205f, -25f, 90f })
+            {
+                c.Save();
+                c.Translate(110, 160);
+                c.RotateDegrees(angle);
+                Ink.Shape(c, holly, new SKRect(6, -38, angle == 90f ? 104 : 136, 38), leaf);
+                c.DrawLine(14, 0, angle == 90f ? 96 : 126, 0, vein);
+                c.Restore();
+            }
+            using var berry = Ink.Gloss(110, 150, 26, Berry);
+            c.DrawCircle(92, 150, 24, berry);
+            c.DrawCircle(128, 148, 24, berry);
+            c.DrawCircle(110, 178, 24, berry);
         }
         else
         {
@@ -240,7 +240,7 @@ public sealed class ChristmasArtist : ThemeArtist
         float s = size;
         if (index == 0)
         {
-            Motifs.Snowflake(c, s / 2, s / 2, s * 0.42f, SKColors.White, s * 0.06f);
+            Motifs.Snowflake(c, s / 2, s / 2, s * 0.38f, SKColors.White, s * 0.06f);
         }
         else
         {

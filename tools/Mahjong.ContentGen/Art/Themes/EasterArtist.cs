@@ -51,14 +51,14 @@ public sealed class EasterArtist : ThemeArtist
 
     protected override void DrawBambooPip(SKCanvas c, SKRect box, int index, int value)
     {
-        var b = Fit(box, value == 1 ? 0.6f : 0.42f);
+        var b = Fit(box, value == 1 ? 0.6f : 0.56f);
         Tulip(c, b, Blooms[(index + value) % Blooms.Length], value == 1);
     }
 
     private static void Tulip(SKCanvas c, SKRect b, SKColor bloom, bool leaves)
     {
         float w = b.Width;
-        using var stem = Ink.Stroke(Leaf, w * 0.12f);
+        using var stem = Ink.Stroke(Leaf, w * 0.14f);
         c.DrawLine(b.MidX, b.Top + b.Height * 0.35f, b.MidX, b.Bottom, stem);
         using var leaf = Ink.Fill(Ink.Darken(Leaf, 0.05f));
         Ink.Shape(c, "M0 100 Q10 30 60 0 Q40 50 50 100 Z", new SKRect(b.MidX - w * 0.5f, b.Top + b.Height * 0.55f, b.MidX, b.Bottom), leaf);
@@ -66,7 +66,7 @@ public sealed class EasterArtist : ThemeArtist
         {
             Ink.Shape(c, "M100 100 Q90 30 40 0 Q60 50 50 100 Z", new SKRect(b.MidX, b.Top + b.Height * 0.5f, b.MidX + w * 0.5f, b.Bottom), leaf);
         }
-        var head = new SKRect(b.Left + w * 0.1f, b.Top, b.Right - w * 0.1f, b.Top + b.Height * 0.42f);
+        var head = new SKRect(b.Left + w * 0.04f, b.Top, b.Right - w * 0.04f, b.Top + b.Height * 0.48f);
         using var petals = Ink.Vertical(head, Ink.Lighten(bloom, 0.4f), Ink.Darken(bloom, 0.1f));
         Ink.Shape(c, "M0 10 L25 30 L50 0 L75 30 L100 10 L96 60 Q90 100 50 100 Q10 100 4 60 Z", head, petals);
     }

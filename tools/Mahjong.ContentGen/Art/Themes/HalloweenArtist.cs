@@ -51,7 +51,7 @@ public sealed class HalloweenArtist : ThemeArtist
 
     protected override void DrawBambooPip(SKCanvas c, SKRect box, int index, int value)
     {
-        var b = Fit(box, value == 1 ? 0.45f : 0.36f);
+        var b = Fit(box, value == 1 ? 0.45f : 0.46f);
         Candle(c, b, value == 1 || index % 3 != 1 ? Slime : Ink.Darken(Slime, 0.25f));
     }
 
