@@ -12,7 +12,7 @@ namespace Mahjong.Benchmarks;
 /// <summary>
 /// The play loop on a full 144-tile board of three levels: one 60 fps frame of board input and
 /// session (state update, time and score published, bus drained), the hint search, the end-of-moves
-/// test and the moves-left count.
+/// test, the moves-left count and the still-winnable answer.
 /// </summary>
 [MemoryDiagnoser]
 public class SessionBenchmarks
@@ -91,6 +91,13 @@ public class SessionBenchmarks
 
     [Benchmark]
     public int MovesLeft() => _grid.GetCountOfMovesLeft();
+
+    /// <summary>
+    /// The solver's still-winnable answer on a copy of the full board, with the default node budget
+    /// (returned as a number: the generated benchmark project sees only this assembly's types).
+    /// </summary>
+    [Benchmark]
+    public int StillWinnable() => (int)_session.GetStillWinnable();
 
     private static void AddBlock(StringBuilder text, int x0, int x1, int y0, int y1, int z)
     {
