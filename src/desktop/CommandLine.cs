@@ -14,6 +14,7 @@ internal sealed record CommandLine
           --fullscreen         start in fullscreen (F11 switches at any time)
           --data-dir DIR       keep the user's files (settings, window placement, logs) in DIR
           --probe-input        test mode: print every pointer and key event received, one per line
+          --probe-scene        test mode: draw a known scene for screenshot probes, print where its points are
           --probe-perf         measure start-up, frame time, idle CPU use and memory, print them and exit
 
         Keys: F11 fullscreen, Ctrl+Q quit.
@@ -26,6 +27,7 @@ internal sealed record CommandLine
     public string? DataDir { get; init; }
     public bool ProbeInput { get; init; }
     public bool ProbePerf { get; init; }
+    public bool ProbeScene { get; init; }
 
     /// <summary>Reads the arguments; null with an error text when they are not understood.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -53,6 +55,9 @@ internal sealed record CommandLine
                     break;
                 case "--probe-input":
                     result = result with { ProbeInput = true };
+                    break;
+                case "--probe-scene":
+                    result = result with { ProbeScene = true };
                     break;
                 case "--probe-perf":
                     result = result with { ProbePerf = true };

@@ -32,7 +32,7 @@ internal static class Program
                 : null,
             Fullscreen = commandLine.Fullscreen ? true : null,
             FrameRateCap = commandLine.ProbePerf ? 0 : 60,
-            OpenAudio = !commandLine.ProbeInput && !commandLine.ProbePerf,
+            OpenAudio = !commandLine.ProbeInput && !commandLine.ProbePerf && !commandLine.ProbeScene,
         };
         using var host = RaylibHost.TryOpen(options, log, out var problem);
         if (host is null)
@@ -46,6 +46,10 @@ internal static class Program
         if (commandLine.ProbePerf)
         {
             splash.Add(new PerfProbe(host, () => firstFrame));
+        }
+        else if (commandLine.ProbeScene)
+        {
+            splash.Add(new SceneProbe(host.Graphics, host.NativeWindowHandle, () => (host.Window.Width, host.Window.Height)));
         }
         else
         {

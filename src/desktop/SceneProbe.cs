@@ -1,0 +1,98 @@
+using System.Globalization;
+using System.Numerics;
+using Mahjong.Platform.Graphics;
+using Mahjong.Platform.Scenes;
+
+namespace Mahjong.Desktop;
+
+/// <summary>
+/// Test mode: draws a known scene for pixel probes of a screenshot, then prints
+/// "ready WINDOW W H" and "point NAME X Y" lines (screen pixels, origin at the lower left, by the shared
+/// world-to-screen routine) and stays idle until closed. The scene, on a clear colour of (20, 40, 60):
+/// <list type="bullet">
+/// <item>a textured quad in the board layer, wound clockwise with back faces culled: its picture is red
+/// in its top half and blue in its bottom half as a person sees it, with v counting from the bottom;</item>
+/// <item>a white quad at half opacity in the transparent queue, blended over the clear colour;</item>
+/// <item>the same picture as a widget at (260, 300)–(380, 380) top-down, and a green widget rectangle at
+/// (420, 300)–(500, 380).</item>
+/// </list>
+/// </summary>
+internal sealed class SceneProbe(IGraphicsDevice graphics, nint windowHandle, Func<(int Width, int Height)> size) : Component
+{
+    public static readonly Color32 Clear = new(20, 40, 60, 255);
+    private Camera? _camera;
+    private int _frames;
+
+    protected override void OnCreate()
+    {
+        var world = graphics.WorldOf(Scene);
+        world.ClearColor = Clear;
+        var (w, h) = size();
+        _camera = new Camera("probe") { Projection = MatrixMath.Orthographic(w / 2f, h / 2f, -100, 100) };
+
+        var picture = graphics.CreateTexture(8, 8, mipMaps: false);
+        var pixels = new Color32[64];
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            pixels[i] = i < 32 ? new Color32(255, 0, 0, 255) : new Color32(0, 0, 255, 255);
+        }
+        picture.SetPixelsTopDown(pixels);
+        picture.Filter = TextureFilter.Point;
+        picture.Apply();
+
+        var textured = new Material(ShaderLibrary.UnlitTexture) { MainTexture = picture, Cull = CullMode.Back, FrontFace = FrontFace.Clockwise };
+        world.Add(Quad(-300, 100, -100, -100), textured, _camera, RenderLayer.Board);
+
+        var glass = new Material(ShaderLibrary.UnlitColor)
+        {
+            RenderQueue = Material.TransparentQueueStart,
+            Color = new Vector4(1, 1, 1, 0.5f),
+            Cull = CullMode.Off,
+        };
+        world.Add(Quad(100, 100, 300, 0), glass, _camera, RenderLayer.Board);
+
+        world.AddOverlay(RenderLayer.Toolbar, 0, renderer =>
+        {
+            renderer.DrawTexture(picture, new ScreenRect(0, 0, 8, 8), new ScreenRect(260, 300, 120, 80), Color32.White);
+            renderer.FillRect(new ScreenRect(420, 300, 80, 80), new Color32(0, 255, 0, 255));
+        });
+    }
+
+    protected override void OnLateUpdate()
+    {
+        // The first frame is drawn after the first update: report on the second one.
+        if (++_frames == 2)
+        {
+            var (w, h) = size();
+            Print($"ready {windowHandle} {w} {h}");
+            PrintPoint("red", new Vector3(-200, 50, 0), w, h);
+            PrintPoint("blue", new Vector3(-200, -50, 0), w, h);
+        }
+        if (_frames <= 2)
+        {
+            Loop.RequestRedraw();
+        }
+    }
+
+    private void PrintPoint(string name, Vector3 world, int w, int h)
+    {
+        var p = _camera!.WorldToScreenPoint(world, new Vector2(w, h));
+        Print(string.Create(CultureInfo.InvariantCulture, $"point {name} {p.X:0} {p.Y:0}"));
+    }
+
+    /// <summary>A quad from (left, top) to (right, bottom), corners clockwise on screen, v = 1 at its top.</summary>
+    private Mahjong.Platform.Graphics.Mesh Quad(float left, float top, float right, float bottom)
+    {
+        var mesh = graphics.CreateMesh();
+        mesh.SetVertices([new(left, top, 0), new(right, top, 0), new(right, bottom, 0), new(left, bottom, 0)]);
+        mesh.SetUv([new(0, 1), new(1, 1), new(1, 0), new(0, 0)]);
+        mesh.SetTriangles([0, 1, 2, 0, 2, 3]);
+        return mesh;
+    }
+
+    private static void Print(string line)
+    {
+        Console.Out.WriteLine(line);
+        Console.Out.Flush();
+    }
+}

@@ -1,0 +1,107 @@
+using System.Diagnostics;
+
+namespace Mahjong.Desktop.Tests;
+
+/// <summary>
+/// An X display of 1280x800x24 from xvfb-run, kept open for the test class: xvfb-run starts a shell that
+/// prints the display's name and authority file and then sleeps; killing that tree closes the display.
+/// </summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
+    private readonly Process? _process;
+
+    public VirtualDisplay()
+    {
+        if (DesktopTools.Missing is not null)
+        {
+            return;
+        }
+        var start = new ProcessStartInfo("xvfb-run")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x800x24 -nolisten tcp", "sh", "-c", "echo \"$DISPLAY $XAUTHORITY\"; exec sleep 600" })
+        {
+            start.ArgumentList.Add(arg);
+        }
+        _process = Process.Start(start) ?? throw new InvalidOperationException("xvfb-run did not start");
+        _process.ErrorDataReceived += (_, _) => { };
+        _process.BeginErrorReadLine();
+        var line = _process.StandardOutput.ReadLineAsync();
+        if (!line.Wait(StartTimeout) || line.Result is not { } text || text.Split(' ') is not [var display, var authority])
+        {
+            Dispose();
+            throw new InvalidOperationException("xvfb-run gave no display within " + StartTimeout.TotalSeconds + " s");
+        }
+        Display = display;
+        Authority = authority;
+    }
+
+    public string Display { get; } = "";
+
+    public string Authority { get; } = "";
+
+    /// <summary>Runs a tool on this display to its end (bounded), returning its exit code and output.</summary>
+    public (int ExitCode, string Output) Run(string tool, params string[] args)
+    {
+        var start = Start(tool, args);
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(20)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException(tool + " did not finish");
+        }
+        return (process.ExitCode, output.Result + error.Result);
+    }
+
+    /// <summary>Runs a tool to its end and returns its standard output bytes.</summary>
+    public byte[] RunForBytes(string tool, params string[] args)
+    {
+        var start = Start(tool, args);
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        using var process = Process.Start(start)!;
+        using var buffer = new MemoryStream();
+        var copy = process.StandardOutput.BaseStream.CopyToAsync(buffer);
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(20)) || !copy.Wait(TimeSpan.FromSeconds(5)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException(tool + " did not finish");
+        }
+        if (process.ExitCode != 0)
+        {
+            throw new InvalidOperationException(tool + " failed: " + error.Result);
+        }
+        return buffer.ToArray();
+    }
+
+    public ProcessStartInfo Start(string program, IEnumerable<string> args)
+    {
+        var start = new ProcessStartInfo(program) { UseShellExecute = false };
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+        start.Environment["DISPLAY"] = Display;
+        start.Environment["XAUTHORITY"] = Authority;
+        return start;
+    }
+
+    public void Dispose()
+    {
+        if (_process is { HasExited: false })
+        {
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit(TimeSpan.FromSeconds(10));
+        }
+        _process?.Dispose();
+    }
+}
