@@ -90,6 +90,31 @@ public sealed class HintTests
     }
 
     [Fact]
+    public void Resting_counts_by_face_forced_removal_and_return_and_combo_marks()
+    {
+        var grid = WithFaces("c4i0,1,0i0,3,0i2,1,0i2,3,0", (F, 1), (F, 2), (B, 1), (S, 1));
+        int a = grid.GetAbsoluteIndexOfTileDescription(0);
+        int b = grid.GetAbsoluteIndexOfTileDescription(1);
+        Assert.Equal([2, 2, 1, 1, 0, 0], [.. new[] { 0, 1, 2, 3, -1, 4 }.Select(grid.CommandGetCountOfRestingTiles)]);
+
+        grid.CommandForceAssociation(a, b, false);
+        Assert.Equal(0, grid.GetCurrentHistoryPosition());
+        Assert.Equal((0, 2), (grid.CommandGetCountOfRestingTiles(0), grid.CommandGetCountOfRestingTiles()));
+        Assert.Equal(-1, grid.GetFirstTileFromTopWithMatrixPosition(0, 1));
+
+        grid.CommandForceUnAssociation(a, b);
+        Assert.Equal(a, grid.GetFirstTileFromTopWithMatrixPosition(0, 1));
+        Assert.Equal(4, grid.CommandGetCountOfRestingTiles());
+
+        grid.SetActivateComboForTiles(true, 0, 4); // out of range: nothing happens
+        Assert.False(grid.IsTileComboActivated(0));
+        grid.SetActivateComboForTiles(true, 0, 3);
+        Assert.True(grid.IsTileComboActivated(0) && grid.IsTileComboActivated(3));
+        grid.SetActivateComboForTiles(false, 3, 0);
+        Assert.False(grid.IsTileComboActivated(0) || grid.IsTileComboActivated(3));
+    }
+
+    [Fact]
     public void Won_when_every_tile_is_removed()
     {
         var grid = WithFaces("c2i0,1,0i2,1,0", (S, 1), (S, 2));
