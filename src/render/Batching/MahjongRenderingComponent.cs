@@ -195,11 +195,13 @@ public sealed class MahjongRenderingComponent
 
     /// <summary>
     /// Allocates every array zero-filled for the given capacity. A component that already has arrays logs
-    /// that it fragments memory and allocates anyway (owners call this again only to grow for a bigger board).
+    /// that it fragments memory and allocates anyway, unless the new capacity is larger (a board with more
+    /// tiles than any before it makes its owner grow the arrays once).
     /// </summary>
     public void AllocateMemory(int countOfObjects, int countOfTrianglesInAnObject, int countOfVerticesInAnObject, bool isBumpEnabled)
     {
-        if (Vertices.Length > 0 || Tangents is not null || Bump is not null)
+        bool grows = countOfObjects * countOfVerticesInAnObject > Vertices.Length;
+        if ((Vertices.Length > 0 || Tangents is not null || Bump is not null) && !grows)
         {
             _context?.Log.Error("MahjongRenderingComponent.allocateMemory: BoardRenderingComponent is going to fragment memory because it is going to reallocate existing memory");
         }

@@ -1,0 +1,470 @@
+using System.Numerics;
+using Mahjong.Core.Board;
+using Mahjong.Core.Input;
+using Mahjong.Core.Messages;
+using Mahjong.Core.Messaging;
+using Mahjong.Core.Session;
+using Mahjong.Platform.Graphics;
+using Mahjong.Render.Batching;
+using Mahjong.Render.Scene;
+
+namespace Mahjong.Render.Tiles;
+
+/// <summary>
+/// Draws the tiles' artwork as bump-mapped quads 2 units in front of the faces: a static board with one
+/// instance per tile index, ten dynamic components for fades and hints, and ten combo components that
+/// show the upper tile's symbol of each pair in the combo column.
+/// </summary>
+public sealed class SymbolsBehaviour : IRendering, IMessageObserver
+{
+    public const float TIME_FOR_COMBO_TRANSITION = 0.3f;
+    public const int VERTICES_PER_SYMBOL = 4;
+
+    private readonly RenderContext _context;
+    private readonly Vector3[] _arrayVerticesSymbolsStatic = new Vector3[4];
+    private readonly Vector3[] _arrayNormalsSymbolsStatic = new Vector3[4];
+    private readonly Color32[] _arrayColorsSymbolsStatic = new Color32[4];
+    private readonly int[] _arrayTrianglesSymbolsStatic = [0, 2, 1, 1, 2, 3];
+    private readonly UpdateBoardRenderingComponentsUVs _uvCallback = UpdateBoardRenderingComponentsUVs;
+    private MahjongRenderingComponent? _staticBoard;
+    private MahjongRenderingComponent[] _dynamicBoards = [];
+    private MahjongRenderingComponent[] _dynamicBoardsCombos = [];
+
+    public SymbolsBehaviour(RenderContext context)
+    {
+        _context = context;
+        var bus = MessageDispatcher.Instance;
+        bus.AttachObserver(this, typeof(MessageInitializeGameComponents));
+        bus.AttachObserver(this, typeof(MessageMahjongUpdateTilesUV));
+        bus.AttachObserver(this, typeof(MessageMahjongEventNewAssociation));
+        bus.AttachObserver(this, typeof(MessageMahjongEventNewRedo));
+        bus.AttachObserver(this, typeof(MessageMahjongEventNewUndo));
+        bus.AttachObserver(this, typeof(MessageShowSpecifiedGameAdvice));
+        bus.AttachObserver(this, typeof(MessageMahjongGameTilesInsertedIntoComboList));
+        bus.AttachObserver(this, typeof(MessageMahjongGameIsBeingShuffled));
+    }
+
+    public bool IsInitialized { get; private set; }
+
+    public MahjongRenderingComponent? StaticBoard => _staticBoard;
+
+    public IReadOnlyList<MahjongRenderingComponent> Dynamics => _dynamicBoards;
+
+    public IReadOnlyList<MahjongRenderingComponent> Combos => _dynamicBoardsCombos;
+
+    public bool IsAnimating => Array.Exists(_dynamicBoards, c => c.IsActive) || Array.Exists(_dynamicBoardsCombos, c => c.IsActive);
+
+    public void OnMessage(IMessage msg)
+    {
+        switch (msg)
+        {
+            case MessageInitializeGameComponents or MessageMahjongUpdateTilesUV:
+                OnInitializeObjects();
+                break;
+            case MessageMahjongEventNewAssociation m:
+                OnMahjongEvent(true, false, false, m.Tile1, m.Tile2);
+                break;
+            case MessageMahjongEventNewRedo m:
+                OnMahjongEvent(true, false, false, m.Tile1, m.Tile2);
+                break;
+            case MessageMahjongEventNewUndo m:
+                OnMahjongEvent(false, false, true, m.Tile1, m.Tile2);
+                break;
+            case MessageShowSpecifiedGameAdvice m:
+                OnMahjongEvent(false, true, false, m.Tile1, m.Tile2);
+                break;
+            case MessageMahjongGameTilesInsertedIntoComboList m:
+                OnMahjongComboEvent(m.Tile1, m.Tile2);
+                break;
+            case MessageMahjongGameIsBeingShuffled:
+                ComponentPool.SwitchAllOff(_dynamicBoardsCombos);
+                break;
+        }
+    }
+
+    public void Detach() => MessageDispatcher.Instance.DetachObserver(this);
+
+    public Vector3[]? GetStaticBoardPositionsData() => _staticBoard?.Vertices;
+
+    public void ForceStaticBoardToUpdateMesh() => _staticBoard?.UpdateMeshData(UpdateMesh.VERTICIES);
+
+    /// <summary>Symbol UVs in both channels from the tile's atlas cell; tangents (1, 0, 0, 0).</summary>
+    public static void UpdateBoardRenderingComponentsUVs(MahjongGrid grid, int tileIndex, int instanceIndex, Vector2[] diffuse, Vector2[]? bump, Vector4[]? tangents)
+    {
+        var cell = SymbolAtlas.ComputeUVForTile(grid.GetTypeOfTileAt(tileIndex), grid.GetValueOfTileAt(tileIndex));
+        float u = cell.X;
+        float v = cell.Y;
+        float w = cell.Z;
+        float h = cell.W;
+        diffuse[instanceIndex] = new Vector2(u, v);
+        diffuse[instanceIndex + 1] = new Vector2(u + w, v);
+        diffuse[instanceIndex + 2] = new Vector2(u, v + h);
+        diffuse[instanceIndex + 3] = new Vector2(u + w, v + h);
+        if (bump is not null)
+        {
+            Array.Copy(diffuse, instanceIndex, bump, instanceIndex, VERTICES_PER_SYMBOL);
+        }
+
+        if (tangents is not null)
+        {
+            tangents.AsSpan(instanceIndex, VERTICES_PER_SYMBOL).Fill(new Vector4(1, 0, 0, 0));
+        }
+    }
+
+    public void OnInitializeObjects()
+    {
+        var grid = _context.Manager.MahjongGrid;
+        if (!IsInitialized)
+        {
+            float xs = _context.Manager.LXInc;
+            float ys = _context.Manager.LYInc;
+            Vector3[] positions = [new(-xs, ys, -1), new(xs, ys, -1), new(-xs, -ys, -1), new(xs, -ys, -1)];
+            positions.CopyTo(_arrayVerticesSymbolsStatic, 0);
+            _arrayNormalsSymbolsStatic.AsSpan().Fill(new Vector3(0, 0, -1));
+            _arrayColorsSymbolsStatic.AsSpan().Fill(Color32.White);
+            _staticBoard = new MahjongRenderingComponent(null, null);
+            _dynamicBoards = NewPool(_staticBoard);
+            _dynamicBoardsCombos = NewPool(_staticBoard);
+            Create(_staticBoard, "static symbols that don't fade", BoardMaterials.TRANSPARENT_BUMPED_DIFFUSE, 3010, grid is null ? 144 : BoardPlacement.Capacity(grid));
+            foreach (var c in _dynamicBoards)
+            {
+                Create(c, "dynamic symbols that fade", BoardMaterials.TRANSPARENT_BUMPED_DIFFUSE, 3020, 2, adviceOn: AdviceOn, adviceOff: AdviceOff, associatedOn: AssociatedOn, associatedOff: AssociatedOff, undoOn: UndoOn, undoOff: UndoOff);
+            }
+
+            foreach (var c in _dynamicBoardsCombos)
+            {
+                Create(c, "dynamic symbols combo", BoardMaterials.TILES_COMBO, 3020, 1, comboOn: ComboOn, comboOff: ComboOff);
+            }
+
+            IsInitialized = true;
+        }
+
+        ComponentPool.SwitchAllOff(_dynamicBoards);
+        ComponentPool.SwitchAllOff(_dynamicBoardsCombos);
+        OnAssignThemeToObjects();
+        if (grid is not null)
+        {
+            if (BoardPlacement.Capacity(grid) > _staticBoard!.Capacity)
+            {
+                _staticBoard.AllocateMemory(BoardPlacement.Capacity(grid), 2, VERTICES_PER_SYMBOL, true);
+            }
+
+            FillStaticBoardInstances(grid);
+        }
+
+        _staticBoard!.UpdateMeshData(UpdateMesh.FULL);
+    }
+
+    public void OnAssignThemeToObjects()
+    {
+        var diffuse = _context.Theme?.GetTexture(RenderThemeKeys.TILES_DIFFUSE);
+        var bump = _context.Theme?.GetTexture(RenderThemeKeys.TILES_BUMP);
+        foreach (var c in All())
+        {
+            c.Material!.MainTexture = diffuse;
+            c.Material.SetTexture("_BumpMap", bump);
+        }
+    }
+
+    public void OnDestroyObjects()
+    {
+        foreach (var c in All())
+        {
+            c.FreeMemory();
+        }
+
+        _dynamicBoards = [];
+        _dynamicBoardsCombos = [];
+        _staticBoard = null;
+        IsInitialized = false;
+    }
+
+    public void FillStaticBoardInstances(MahjongGrid grid)
+    {
+        var board = _staticBoard!;
+        int count = grid.GetCountOfTiles();
+        for (int t = 0; t < board.Capacity; t++)
+        {
+            if (t >= count || grid.IsTileAssociated(t))
+            {
+                board.DegenerateInstanceWithoutUpdatingMesh(t);
+            }
+            else
+            {
+                board.AddInstanceWithoutUpdatingMesh(grid, t, t, Ps(grid, t), _uvCallback);
+            }
+        }
+    }
+
+    public void OnMahjongEvent(bool isAssociation, bool isAdvice, bool isUndo, int tile1, int tile2)
+    {
+        var grid = _context.Manager.MahjongGrid;
+        if (!IsInitialized || grid is null)
+        {
+            return;
+        }
+
+        var board = _staticBoard!;
+        if (isUndo)
+        {
+            foreach (var c in _dynamicBoards)
+            {
+                if (c.IsActive && c.EventConcerned == BoardEvent.BOARD_EVENT_NEW_ASSOCIATION && ComponentPool.IsPair(c, tile1, tile2))
+                {
+                    board.RestoreInstanceWithoutUpdatingMesh(tile1);
+                    board.RestoreInstanceWithoutUpdatingMesh(tile2);
+                    board.UpdateMeshData(UpdateMesh.TRIANGLES);
+                    c.ResetState();
+                    c.SetActive(false);
+                    return;
+                }
+            }
+        }
+
+        int slot = ComponentPool.FirstInactive(_dynamicBoards);
+        if (slot < 0)
+        {
+            if (isAdvice)
+            {
+                _context.Log.Warning("No room into Symbols dynamic containers to insert Advice");
+                return;
+            }
+
+            if (isAssociation)
+            {
+                board.DegenerateInstanceWithoutUpdatingMesh(tile1);
+                board.DegenerateInstanceWithoutUpdatingMesh(tile2);
+            }
+            else
+            {
+                board.RestoreInstanceWithoutUpdatingMesh(tile1);
+                board.RestoreInstanceWithoutUpdatingMesh(tile2);
+            }
+
+            board.UpdateMeshData(UpdateMesh.TRIANGLES);
+            return;
+        }
+
+        var component = _dynamicBoards[slot];
+        board.DegenerateInstanceWithoutUpdatingMesh(tile1);
+        board.DegenerateInstanceWithoutUpdatingMesh(tile2);
+        board.UpdateMeshData(UpdateMesh.TRIANGLES);
+        component.ResetState();
+        component.Tile1 = tile1;
+        component.Tile2 = tile2;
+        component.TimeOfCreation = _context.Manager.GetCurrentTime();
+        component.AddInstanceWithoutUpdatingMesh(grid, tile1, 0, Ps(grid, tile1), _uvCallback);
+        component.AddInstanceWithoutUpdatingMesh(grid, tile2, 1, Ps(grid, tile2), _uvCallback);
+        component.UpdateMeshData(UpdateMesh.FULL);
+        component.Material!.Color = new Vector4(1, 1, 1, isUndo ? 0f : 1f);
+        component.SetActive(true);
+        if (isAdvice)
+        {
+            component.EventConcerned = BoardEvent.BOARD_EVENT_NEW_ADVICE;
+            component.UserFloat1 = component.Vertices[0].Z;
+            component.UserFloat2 = component.Vertices[VERTICES_PER_SYMBOL].Z;
+            component.UserFloat3 = _context.Manager.LZInc;
+        }
+        else
+        {
+            component.EventConcerned = isUndo ? BoardEvent.BOARD_EVENT_UNDO : BoardEvent.BOARD_EVENT_NEW_ASSOCIATION;
+        }
+    }
+
+    public void OnMahjongComboEvent(int tile1, int tile2)
+    {
+        var grid = _context.Manager.MahjongGrid;
+        if (!IsInitialized || grid is null)
+        {
+            return;
+        }
+
+        int slot = ComponentPool.FirstInactive(_dynamicBoardsCombos);
+        if (slot < 0)
+        {
+            _context.Log.Error("No room for symbol combo. Tile1:" + tile1 + ", tile2:" + tile2);
+            return;
+        }
+
+        var m = _context.Manager;
+        var c = _dynamicBoardsCombos[slot];
+        c.ResetState();
+        c.Tile1 = tile1;
+        c.Tile2 = tile2;
+        c.TimeOfCreation = m.GetCurrentTime();
+        float y = BoardPlacement.ComboSlotY(m, slot);
+        float z = m.LZStart + m.LZInc - 1f;
+        float x = BoardPlacement.ComboX(_context, y, z);
+        c.AddInstanceWithoutUpdatingMesh(grid, tile1, 0, new Vector3(x, y, z), _uvCallback);
+        c.UserFloat1 = x;
+        c.UserFloat2 = y;
+        c.UserFloat3 = z;
+        c.UserFloat4 = y;
+        c.UserFloat5 = y;
+        c.UserFloat6 = TIME_FOR_COMBO_TRANSITION;
+        c.UpdateMeshData(UpdateMesh.FULL);
+        c.Material!.Color = new Vector4(1, 1, 1, 0);
+        c.SetActive(true);
+        c.EventConcerned = BoardEvent.BOARD_EVENT_COMBO;
+    }
+
+    public void Update()
+    {
+        var grid = _context.Manager.MahjongGrid;
+        if (!IsInitialized || grid is null)
+        {
+            return;
+        }
+
+        foreach (var c in _dynamicBoards)
+        {
+            if (c.IsActive)
+            {
+                c.UpdateCurrentState(grid);
+            }
+        }
+
+        ComponentPool.CompactCombos(_dynamicBoardsCombos, -2f * _context.Manager.LYInc);
+        for (int s = 0; s < _dynamicBoardsCombos.Length - 1; s++)
+        {
+            if (_dynamicBoardsCombos[s].IsActive)
+            {
+                _dynamicBoardsCombos[s].UpdateCurrentState(grid);
+            }
+        }
+    }
+
+    private static MahjongRenderingComponent[] NewPool(MahjongRenderingComponent parent)
+    {
+        var pool = new MahjongRenderingComponent[MahjongManager.COUNT_OF_DYNAMIC_COMPONENTS];
+        for (int i = 0; i < pool.Length; i++)
+        {
+            pool[i] = new MahjongRenderingComponent(parent, null);
+        }
+
+        return pool;
+    }
+
+    private IEnumerable<MahjongRenderingComponent> All()
+    {
+        if (_staticBoard is not null)
+        {
+            yield return _staticBoard;
+        }
+
+        foreach (var c in _dynamicBoards)
+        {
+            yield return c;
+        }
+
+        foreach (var c in _dynamicBoardsCombos)
+        {
+            yield return c;
+        }
+    }
+
+    private Vector3 Ps(MahjongGrid grid, int t) => BoardPlacement.TilePosition(_context.Manager, grid, t, -1f);
+
+    private void Create(
+        MahjongRenderingComponent c,
+        string name,
+        string shader,
+        int queue,
+        int count,
+        DelegateOnEvent? adviceOn = null,
+        DelegateOnEvent? adviceOff = null,
+        DelegateOnEvent? associatedOn = null,
+        DelegateOnEvent? associatedOff = null,
+        DelegateOnEvent? undoOn = null,
+        DelegateOnEvent? undoOff = null,
+        DelegateOnEvent? comboOn = null,
+        DelegateOnEvent? comboOff = null)
+    {
+        c.CreateSceneObject(
+            name, BoardMaterials.Create(shader, queue, Vector4.One), _context, count, 2, VERTICES_PER_SYMBOL, true,
+            _arrayVerticesSymbolsStatic, _arrayNormalsSymbolsStatic, _arrayColorsSymbolsStatic, null, null, null, _arrayTrianglesSymbolsStatic,
+            adviceOn, adviceOff, associatedOn, associatedOff, null, null, null, null, undoOn, undoOff, comboOn, comboOff);
+        if (c.ParentBoard is not null)
+        {
+            c.SetActive(false);
+        }
+    }
+
+    private static void AdviceOn(float c, Material material, MahjongRenderingComponent? parent, MahjongRenderingComponent self, MahjongRenderingComponent? child, MahjongGrid grid)
+    {
+        float h = 3f * MathF.Abs(MathF.Sin(MathF.PI * c)) * self.UserFloat3;
+        for (int i = 0; i < 8; i++)
+        {
+            self.Vertices[i].Z = (i < 4 ? self.UserFloat1 : self.UserFloat2) + h;
+        }
+
+        self.UpdateMeshData(UpdateMesh.VERTICIES);
+        material.Color = Vector4.One;
+    }
+
+    private static void AdviceOff(float c, Material material, MahjongRenderingComponent? parent, MahjongRenderingComponent self, MahjongRenderingComponent? child, MahjongGrid grid)
+    {
+        AdviceOn(c, material, parent, self, child, grid);
+        if (c <= 0 && parent is not null)
+        {
+            RestoreUnassociated(parent, self, grid);
+        }
+    }
+
+    private static void AssociatedOn(float c, Material material, MahjongRenderingComponent? parent, MahjongRenderingComponent self, MahjongRenderingComponent? child, MahjongGrid grid) =>
+        material.Color = new Vector4(1, 1, 1, MathF.Max(0f, 1f - (8f * (MathF.Max(0.66f, c) - 0.66f))));
+
+    private static void AssociatedOff(float c, Material material, MahjongRenderingComponent? parent, MahjongRenderingComponent self, MahjongRenderingComponent? child, MahjongGrid grid)
+    {
+        AssociatedOn(c, material, parent, self, child, grid);
+        if (c <= 0 && parent is not null)
+        {
+            parent.RestoreInstanceWithoutUpdatingMesh(self.Tile1);
+            parent.RestoreInstanceWithoutUpdatingMesh(self.Tile2);
+            parent.UpdateMeshData(UpdateMesh.TRIANGLES);
+        }
+    }
+
+    private static void UndoOn(float c, Material material, MahjongRenderingComponent? parent, MahjongRenderingComponent self, MahjongRenderingComponent? child, MahjongGrid grid) =>
+        BoardMaterials.SetAlpha(material, c);
+
+    private static void UndoOff(float c, Material material, MahjongRenderingComponent? parent, MahjongRenderingComponent self, MahjongRenderingComponent? child, MahjongGrid grid)
+    {
+        BoardMaterials.SetAlpha(material, c);
+        if (c >= 1 && parent is not null)
+        {
+            RestoreUnassociated(parent, self, grid);
+        }
+    }
+
+    private void ComboOn(float c, Material material, MahjongRenderingComponent? parent, MahjongRenderingComponent self, MahjongRenderingComponent? child, MahjongGrid grid)
+    {
+        BoardMaterials.SetAlpha(material, c);
+        if (ComponentPool.StepComboMove(self, _context.DeltaTime, TIME_FOR_COMBO_TRANSITION))
+        {
+            self.UpdateInstancePosition(0, new Vector3(self.UserFloat1, self.UserFloat5, self.UserFloat3));
+            self.UpdateMeshData(UpdateMesh.VERTICIES);
+        }
+    }
+
+    private static void ComboOff(float c, Material material, MahjongRenderingComponent? parent, MahjongRenderingComponent self, MahjongRenderingComponent? child, MahjongGrid grid) =>
+        BoardMaterials.SetAlpha(material, c);
+
+    private static void RestoreUnassociated(MahjongRenderingComponent board, MahjongRenderingComponent self, MahjongGrid grid)
+    {
+        bool restored = false;
+        foreach (int t in new[] { self.Tile1, self.Tile2 })
+        {
+            if (t >= 0 && !grid.IsTileAssociated(t))
+            {
+                board.RestoreInstanceWithoutUpdatingMesh(t);
+                restored = true;
+            }
+        }
+
+        if (restored)
+        {
+            board.UpdateMeshData(UpdateMesh.TRIANGLES);
+        }
+    }
+}

@@ -1,0 +1,636 @@
+using System.Numerics;
+using Mahjong.Core.Board;
+using Mahjong.Core.Input;
+using Mahjong.Core.Messages;
+using Mahjong.Core.Messaging;
+using Mahjong.Core.Session;
+using Mahjong.Platform.Graphics;
+using Mahjong.Render.Batching;
+using Mahjong.Render.Scene;
+
+namespace Mahjong.Render.Tiles;
+
+/// <summary>
+/// Draws the tile bodies: the face and, through the board camera's shear, the right and bottom sides.
+/// One static board with an instance per tile index, and pools of ten components for fading pairs
+/// (transparent), bouncing hints (opaque) and the combo column (combo). A tile shown by a dynamic
+/// component is hidden in the static board meanwhile.
+/// </summary>
+public sealed class TilesBehaviour : IRendering, IMessageObserver
+{
+    public const float U1 = 37f / 255f;
+    public const float V1 = 27f / 255f;
+    public const float U2 = 92f / 255f;
+    public const float V2 = 99f / 255f;
+    public const float U3 = 92f / 255f;
+    public const float V3 = 27f / 255f;
+    public const float U4 = 115f / 255f;
+    public const float V4 = 99f / 255f;
+    public const float U5 = U3;
+    public const float V5 = V3;
+    public const float U6 = U4;
+    public const float V6 = V4;
+    public const float TIME_FOR_COMBO_TRANSITION = 0.3f;
+    public const int VERTICES_PER_TILE = 12;
+    public const int TRIANGLES_PER_TILE = 6;
+
+    public static readonly Vector4 DIFFUSE_COLOR = new(0.6f, 0.6f, 0.6f, 1f);
+    public static readonly Vector4 SPECULAR_COLOR = new(0.1f, 0.1f, 0.1f, 1f);
+
+    private static readonly Color32 HighlightColor = new(50, 200, 50, 255);
+
+    private readonly RenderContext _context;
+    private readonly Vector3[] _arrayVerticesTilesStatic = new Vector3[VERTICES_PER_TILE];
+    private readonly Vector3[] _arrayNormalsTilesStatic = new Vector3[VERTICES_PER_TILE];
+    private readonly Color32[] _arrayColorsTilesStatic = new Color32[VERTICES_PER_TILE];
+    private readonly int[] _arrayTrianglesTilesStatic = [0, 2, 1, 1, 2, 3, 4, 6, 5, 5, 6, 7, 8, 10, 9, 9, 10, 11];
+    private readonly UpdateBoardRenderingComponentsUVs _uvCallback;
+    private MahjongRenderingComponent? _staticBoard;
+    private MahjongRenderingComponent[] _dynamicBoardsTransparents = [];
+    private MahjongRenderingComponent[] _dynamicBoardsOpaques = [];
+    private MahjongRenderingComponent[] _dynamicBoardsCombos = [];
+
+    public TilesBehaviour(RenderContext context)
+    {
+        _context = context;
+        _uvCallback = UpdateBoardRenderingComponentsUVs;
+        var bus = MessageDispatcher.Instance;
+        bus.AttachObserver(this, typeof(MessageInitializeGameComponents));
+        bus.AttachObserver(this, typeof(MessageMahjongEventNewAssociation));
+        bus.AttachObserver(this, typeof(MessageMahjongEventNewRedo));
+        bus.AttachObserver(this, typeof(MessageMahjongEventNewUndo));
+        bus.AttachObserver(this, typeof(MessageShowSpecifiedGameAdvice));
+        bus.AttachObserver(this, typeof(MessageMahjongGameHighlightBorderTiles));
+        bus.AttachObserver(this, typeof(MessageMahjongGameTilesInsertedIntoComboList));
+        bus.AttachObserver(this, typeof(MessageMahjongGameIsBeingShuffled));
+    }
+
+    public bool IsInitialized { get; private set; }
+
+    public MahjongRenderingComponent? StaticBoard => _staticBoard;
+
+    public IReadOnlyList<MahjongRenderingComponent> Transparents => _dynamicBoardsTransparents;
+
+    public IReadOnlyList<MahjongRenderingComponent> Opaques => _dynamicBoardsOpaques;
+
+    public IReadOnlyList<MahjongRenderingComponent> Combos => _dynamicBoardsCombos;
+
+    /// <summary>True while a dynamic component is on (the frame must be redrawn).</summary>
+    public bool IsAnimating =>
+        AnyActive(_dynamicBoardsTransparents) || AnyActive(_dynamicBoardsOpaques) || AnyActive(_dynamicBoardsCombos);
+
+    public void OnMessage(IMessage msg)
+    {
+        switch (msg)
+        {
+            case MessageInitializeGameComponents:
+                OnInitializeObjects();
+                break;
+            case MessageMahjongEventNewAssociation m:
+                OnMahjongEvent(true, false, false, m.Tile1, m.Tile2);
+                break;
+            case MessageMahjongEventNewRedo m:
+                OnMahjongEvent(true, false, false, m.Tile1, m.Tile2);
+                break;
+            case MessageMahjongEventNewUndo m:
+                OnMahjongEvent(false, false, true, m.Tile1, m.Tile2);
+                break;
+            case MessageShowSpecifiedGameAdvice m:
+                OnMahjongEvent(false, true, false, m.Tile1, m.Tile2);
+                break;
+            case MessageMahjongGameHighlightBorderTiles m:
+                HighlightBorderTiles(m.IsHighlight);
+                break;
+            case MessageMahjongGameTilesInsertedIntoComboList m:
+                OnMahjongComboEvent(m.Tile1, m.Tile2);
+                break;
+            case MessageMahjongGameIsBeingShuffled:
+                ComponentPool.SwitchAllOff(_dynamicBoardsCombos);
+                break;
+        }
+    }
+
+    /// <summary>Stops listening to the bus.</summary>
+    public void Detach() => MessageDispatcher.Instance.DetachObserver(this);
+
+    public static void InitializeMaterialColors(Material material)
+    {
+        material.SetColor("_Color", DIFFUSE_COLOR);
+        material.SetColor("_SpecColor", SPECULAR_COLOR);
+    }
+
+    /// <summary>The static board's live position array (rewritten by the arrival animation); none before the first deal.</summary>
+    public Vector3[]? GetStaticBoardPositionsData() => _staticBoard?.Vertices;
+
+    public void ForceStaticBoardToUpdateMesh() => _staticBoard?.UpdateMeshData(UpdateMesh.VERTICIES);
+
+    public void OnInitializeObjects()
+    {
+        var grid = _context.Manager.MahjongGrid;
+        if (!IsInitialized)
+        {
+            FillStaticArrays();
+            int capacity = grid is null ? 144 : BoardPlacement.Capacity(grid);
+            _staticBoard = new MahjongRenderingComponent(null, null);
+            _dynamicBoardsTransparents = NewPool(_staticBoard);
+            _dynamicBoardsOpaques = NewPool(_staticBoard);
+            _dynamicBoardsCombos = NewPool(_staticBoard);
+            Create(_staticBoard, "static tiles that don't fade", BoardMaterials.VERTEX_LIT, 2010, DIFFUSE_COLOR, capacity);
+            foreach (var c in _dynamicBoardsTransparents)
+            {
+                Create(c, "dynamic tiles transparent", BoardMaterials.TRANSPARENT_VERTEX_LIT, 3015, DIFFUSE_COLOR, 2, undoOn: UndoOn, undoOff: UndoOff, associatedOn: AssociatedOnOff, associatedOff: AssociatedOnOff);
+            }
+
+            foreach (var c in _dynamicBoardsCombos)
+            {
+                Create(c, "dynamic tiles combo", BoardMaterials.TILES_COMBO, 3015, Vector4.One, 2, comboOn: ComboOn, comboOff: ComboOff);
+            }
+
+            foreach (var c in _dynamicBoardsOpaques)
+            {
+                Create(c, "dynamic tiles opaque", BoardMaterials.VERTEX_LIT, 2015, DIFFUSE_COLOR, 2, adviceOn: AdviceOn, adviceOff: AdviceOff);
+            }
+
+            IsInitialized = true;
+        }
+
+        SwitchDynamicOff();
+        if (grid is not null && BoardPlacement.Capacity(grid) > _staticBoard!.Capacity)
+        {
+            _staticBoard.AllocateMemory(BoardPlacement.Capacity(grid), TRIANGLES_PER_TILE, VERTICES_PER_TILE, false);
+        }
+
+        if (grid is not null)
+        {
+            FillStaticBoardInstances(grid);
+        }
+
+        _staticBoard!.UpdateMeshData(UpdateMesh.FULL);
+        OnAssignThemeToObjects();
+    }
+
+    public void OnAssignThemeToObjects()
+    {
+        var texture = _context.Theme?.GetTexture(RenderThemeKeys.TILES_BACKGROUND_DIFFUSE);
+        foreach (var material in Materials())
+        {
+            material.MainTexture = texture;
+        }
+    }
+
+    public void OnDestroyObjects()
+    {
+        foreach (var pool in new[] { _dynamicBoardsOpaques, _dynamicBoardsTransparents, _dynamicBoardsCombos })
+        {
+            foreach (var c in pool)
+            {
+                c.FreeMemory();
+            }
+        }
+
+        _dynamicBoardsOpaques = [];
+        _dynamicBoardsTransparents = [];
+        _dynamicBoardsCombos = [];
+        _staticBoard?.FreeMemory();
+        _staticBoard = null;
+        IsInitialized = false;
+    }
+
+    /// <summary>
+    /// Fills every instance from the board and rebuilds the session's tile-centre cache. Entry t of the
+    /// cache is always tile t's centre (removed tiles included), so picking by tile index stays right even
+    /// when a board with removed tiles is refilled.
+    /// </summary>
+    public void FillStaticBoardInstances(MahjongGrid grid)
+    {
+        var board = _staticBoard!;
+        var cache = _context.Manager.TilesWorldCenterCache;
+        cache.Clear();
+        int count = grid.GetCountOfTiles();
+        for (int t = 0; t < board.Capacity; t++)
+        {
+            if (t < count)
+            {
+                cache.Add(P(grid, t));
+            }
+
+            if (t >= count || grid.IsTileAssociated(t))
+            {
+                board.DegenerateInstanceWithoutUpdatingMesh(t);
+            }
+            else
+            {
+                board.AddInstanceWithoutUpdatingMesh(grid, t, t, P(grid, t), _uvCallback);
+            }
+        }
+    }
+
+    /// <summary>Writes the twelve UVs of a tile body in the texture quadrant of its level (level modulo 4).</summary>
+    public static void UpdateBoardRenderingComponentsUVs(MahjongGrid grid, int tileIndex, int instanceIndex, Vector2[] diffuse, Vector2[]? bump, Vector4[]? tangents)
+    {
+        int z = grid.GetZOfTileAt(tileIndex);
+        var offset = new Vector2((z & 1) != 0 ? 0.5f : 0f, (z & 2) != 0 ? 0.5f : 0f);
+        ReadOnlySpan<Vector2> uvs =
+        [
+            new(U1, V1), new(U2, V1), new(U1, V2), new(U2, V2),
+            new(U3, V3), new(U4, V3), new(U3, V4), new(U4, V4),
+            new(U5, V5), new(U6, V5), new(U5, V6), new(U6, V6),
+        ];
+        for (int i = 0; i < VERTICES_PER_TILE; i++)
+        {
+            diffuse[instanceIndex + i] = uvs[i] + offset;
+        }
+    }
+
+    public void OnMahjongEvent(bool isAssociation, bool isAdvice, bool isUndo, int tile1, int tile2)
+    {
+        var grid = _context.Manager.MahjongGrid;
+        if (!IsInitialized || grid is null)
+        {
+            return;
+        }
+
+        int second = tile2;
+        var board = _staticBoard!;
+        foreach (var c in _dynamicBoardsOpaques)
+        {
+            if (!c.IsActive || !isAssociation)
+            {
+                continue;
+            }
+
+            if ((c.EventConcerned == BoardEvent.BOARD_EVENT_NEW_ADVICE || c.EventConcerned == BoardEvent.BOARD_EVENT_UNDO)
+                && ComponentPool.SharesTile(c, tile1, second))
+            {
+                bool restored = false;
+                foreach (int t in new[] { c.Tile1, c.Tile2 })
+                {
+                    if (t >= 0 && t != tile1 && t != second)
+                    {
+                        board.RestoreInstanceWithoutUpdatingMesh(t);
+                        restored = true;
+                    }
+                }
+
+                if (restored)
+                {
+                    board.UpdateMeshData(UpdateMesh.TRIANGLES);
+                }
+
+                c.ResetState();
+                c.SetActive(false);
+            }
+            else if (ComponentPool.SharesTile(c, tile1, second))
+            {
+                _context.Log.Error("TilesBahaviour.OnMahjongEvent: Unexpected behavior");
+            }
+        }
+
+        if (isUndo)
+        {
+            foreach (var c in _dynamicBoardsTransparents)
+            {
+                if (c.IsActive && c.EventConcerned == BoardEvent.BOARD_EVENT_NEW_ASSOCIATION && ComponentPool.IsPair(c, tile1, second))
+                {
+                    board.RestoreInstanceWithoutUpdatingMesh(tile1);
+                    board.RestoreInstanceWithoutUpdatingMesh(second);
+                    board.UpdateMeshData(UpdateMesh.TRIANGLES);
+                    c.ResetState();
+                    c.SetActive(false);
+                    return;
+                }
+            }
+        }
+
+        var pool = isAdvice ? _dynamicBoardsOpaques : _dynamicBoardsTransparents;
+        int slot = ComponentPool.FirstInactive(pool);
+        if (slot < 0)
+        {
+            if (isAdvice)
+            {
+                _context.Log.Warning("No room into tiles dynamic containers to insert Advice");
+                return;
+            }
+
+            if (isAssociation)
+            {
+                board.DegenerateInstanceWithoutUpdatingMesh(tile1);
+                board.DegenerateInstanceWithoutUpdatingMesh(second);
+            }
+            else
+            {
+                board.RestoreInstanceWithoutUpdatingMesh(tile1);
+                board.RestoreInstanceWithoutUpdatingMesh(second);
+            }
+
+            board.UpdateMeshData(UpdateMesh.TRIANGLES);
+            return;
+        }
+
+        var component = pool[slot];
+        board.DegenerateInstanceWithoutUpdatingMesh(tile1);
+        board.DegenerateInstanceWithoutUpdatingMesh(second);
+        board.UpdateMeshData(UpdateMesh.TRIANGLES);
+        component.ResetState();
+        component.Tile1 = tile1;
+        component.Tile2 = second;
+        component.TimeOfCreation = _context.Manager.GetCurrentTime();
+        component.AddInstanceWithoutUpdatingMesh(grid, tile1, 0, P(grid, tile1), _uvCallback);
+        component.AddInstanceWithoutUpdatingMesh(grid, second, 1, P(grid, second), _uvCallback);
+        component.UpdateMeshData(UpdateMesh.FULL);
+        component.Material!.Color = DIFFUSE_COLOR with { W = isUndo ? 0f : 1f };
+        component.SetActive(true);
+        if (isAdvice)
+        {
+            component.EventConcerned = BoardEvent.BOARD_EVENT_NEW_ADVICE;
+            component.UserFloat1 = component.Vertices[0].Z;
+            component.UserFloat2 = component.Vertices[VERTICES_PER_TILE].Z;
+            component.UserFloat3 = _context.Manager.LZInc;
+        }
+        else
+        {
+            component.EventConcerned = isUndo ? BoardEvent.BOARD_EVENT_UNDO : BoardEvent.BOARD_EVENT_NEW_ASSOCIATION;
+        }
+    }
+
+    public void OnMahjongComboEvent(int tile1, int tile2)
+    {
+        var grid = _context.Manager.MahjongGrid;
+        if (!IsInitialized || grid is null)
+        {
+            return;
+        }
+
+        int slot = ComponentPool.FirstInactive(_dynamicBoardsCombos);
+        if (slot < 0)
+        {
+            _context.Log.Error("No room for tile combo. Tile1:" + tile1 + ", tile2:" + tile2);
+            return;
+        }
+
+        var m = _context.Manager;
+        var c = _dynamicBoardsCombos[slot];
+        c.ResetState();
+        c.Tile1 = tile1;
+        c.Tile2 = tile2;
+        c.TimeOfCreation = m.GetCurrentTime();
+        float y = BoardPlacement.ComboSlotY(m, slot);
+        float z = m.LZStart + m.LZInc;
+        float x = BoardPlacement.ComboX(_context, y, z);
+        c.AddInstanceWithoutUpdatingMesh(grid, tile1, 0, new Vector3(x, y, z), _uvCallback);
+        c.AddInstanceWithoutUpdatingMesh(grid, tile2, 1, new Vector3(x, y, z - m.LZInc), _uvCallback);
+        c.UserFloat1 = x;
+        c.UserFloat2 = y;
+        c.UserFloat3 = z;
+        c.UserFloat4 = y;
+        c.UserFloat5 = y;
+        c.UserFloat6 = TIME_FOR_COMBO_TRANSITION;
+        c.UpdateMeshData(UpdateMesh.FULL);
+        c.Material!.Color = new Vector4(1, 1, 1, 0);
+        c.SetActive(true);
+        c.EventConcerned = BoardEvent.BOARD_EVENT_COMBO;
+    }
+
+    /// <summary>Free tiles turn green (vertex colour) while highlighting; all tiles white otherwise.</summary>
+    public void HighlightBorderTiles(bool isHighlight)
+    {
+        var grid = _context.Manager.MahjongGrid;
+        if (!IsInitialized || _staticBoard is null)
+        {
+            return;
+        }
+
+        int count = grid?.GetCountOfTiles() ?? 0;
+        for (int t = 0; t < _staticBoard.Capacity; t++)
+        {
+            if (!isHighlight)
+            {
+                _staticBoard.UpdateInstanceColor(t, Color32.White);
+            }
+            else if (t < count && grid!.IsTileAssociable(t))
+            {
+                _staticBoard.UpdateInstanceColor(t, HighlightColor);
+            }
+        }
+
+        _staticBoard.UpdateMeshData(UpdateMesh.FULL);
+    }
+
+    /// <summary>One frame: fades and bounces, then the combo column's compaction and moves.</summary>
+    public void Update()
+    {
+        var grid = _context.Manager.MahjongGrid;
+        if (!IsInitialized || grid is null)
+        {
+            return;
+        }
+
+        foreach (var c in _dynamicBoardsTransparents)
+        {
+            if (c.IsActive)
+            {
+                c.UpdateCurrentState(grid);
+            }
+        }
+
+        foreach (var c in _dynamicBoardsOpaques)
+        {
+            if (c.IsActive)
+            {
+                c.UpdateCurrentState(grid);
+            }
+        }
+
+        ComponentPool.CompactCombos(_dynamicBoardsCombos, -2f * _context.Manager.LYInc);
+        for (int s = 0; s < _dynamicBoardsCombos.Length - 1; s++)
+        {
+            if (_dynamicBoardsCombos[s].IsActive)
+            {
+                _dynamicBoardsCombos[s].UpdateCurrentState(grid);
+            }
+        }
+    }
+
+    private static bool AnyActive(MahjongRenderingComponent[] pool)
+    {
+        foreach (var c in pool)
+        {
+            if (c.IsActive)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static MahjongRenderingComponent[] NewPool(MahjongRenderingComponent parent)
+    {
+        var pool = new MahjongRenderingComponent[POOL_SIZE];
+        for (int i = 0; i < pool.Length; i++)
+        {
+            pool[i] = new MahjongRenderingComponent(parent, null);
+        }
+
+        return pool;
+    }
+
+    private const int POOL_SIZE = MahjongManager.COUNT_OF_DYNAMIC_COMPONENTS;
+
+    private Vector3 P(MahjongGrid grid, int t) => BoardPlacement.TilePosition(_context.Manager, grid, t);
+
+    private void Create(
+        MahjongRenderingComponent c,
+        string name,
+        string shader,
+        int queue,
+        Vector4 color,
+        int count,
+        DelegateOnEvent? adviceOn = null,
+        DelegateOnEvent? adviceOff = null,
+        DelegateOnEvent? associatedOn = null,
+        DelegateOnEvent? associatedOff = null,
+        DelegateOnEvent? undoOn = null,
+        DelegateOnEvent? undoOff = null,
+        DelegateOnEvent? comboOn = null,
+        DelegateOnEvent? comboOff = null)
+    {
+        var material = BoardMaterials.Create(shader, queue, color);
+        if (color != Vector4.One)
+        {
+            InitializeMaterialColors(material);
+        }
+
+        c.CreateSceneObject(
+            name, material, _context, count, TRIANGLES_PER_TILE, VERTICES_PER_TILE, false,
+            _arrayVerticesTilesStatic, _arrayNormalsTilesStatic, _arrayColorsTilesStatic, null, null, null, _arrayTrianglesTilesStatic,
+            adviceOn, adviceOff, associatedOn, associatedOff, null, null, null, null, undoOn, undoOff, comboOn, comboOff);
+        if (c.ParentBoard is not null)
+        {
+            c.SetActive(false);
+        }
+    }
+
+    private void FillStaticArrays()
+    {
+        var m = _context.Manager;
+        float xs = m.LXInc;
+        float ys = m.LYInc;
+        float zs = m.LZInc;
+        Vector3[] positions =
+        [
+            new(-xs, ys, 0), new(xs, ys, 0), new(-xs, -ys, 0), new(xs, -ys, 0),
+            new(xs, ys, 0), new(xs, ys, -zs), new(xs, -ys, 0), new(xs, -ys, -zs),
+            new(-xs, ys, 0), new(-xs, ys, -zs), new(xs, ys, 0), new(xs, ys, -zs),
+        ];
+        positions.CopyTo(_arrayVerticesTilesStatic, 0);
+        for (int i = 0; i < VERTICES_PER_TILE; i++)
+        {
+            _arrayNormalsTilesStatic[i] = i < 4 ? new Vector3(0, 0, -1) : i < 8 ? new Vector3(1, 0, 0) : new Vector3(0, -1, 0);
+            _arrayColorsTilesStatic[i] = Color32.White;
+        }
+    }
+
+    private void SwitchDynamicOff()
+    {
+        ComponentPool.SwitchAllOff(_dynamicBoardsTransparents);
+        ComponentPool.SwitchAllOff(_dynamicBoardsOpaques);
+        ComponentPool.SwitchAllOff(_dynamicBoardsCombos);
+    }
+
+    private IEnumerable<Material> Materials()
+    {
+        if (_staticBoard?.Material is { } m)
+        {
+            yield return m;
+        }
+
+        foreach (var pool in new[] { _dynamicBoardsTransparents, _dynamicBoardsCombos, _dynamicBoardsOpaques })
+        {
+            foreach (var c in pool)
+            {
+                if (c.Material is not null)
+                {
+                    yield return c.Material;
+                }
+            }
+        }
+    }
+
+    private void AdviceOn(float c, Material material, MahjongRenderingComponent? parent, MahjongRenderingComponent self, MahjongRenderingComponent? child, MahjongGrid grid)
+    {
+        float h = 3f * MathF.Abs(MathF.Sin(MathF.PI * c)) * self.UserFloat3;
+        Lift(self, 0, self.UserFloat1 + h, self.UserFloat3);
+        Lift(self, 1, self.UserFloat2 + h, self.UserFloat3);
+        self.UpdateMeshData(UpdateMesh.VERTICIES);
+        material.Color = DIFFUSE_COLOR;
+    }
+
+    private void AdviceOff(float c, Material material, MahjongRenderingComponent? parent, MahjongRenderingComponent self, MahjongRenderingComponent? child, MahjongGrid grid)
+    {
+        AdviceOn(c, material, parent, self, child, grid);
+        if (c <= 0 && parent is not null)
+        {
+            RestoreUnassociated(parent, self, grid);
+        }
+    }
+
+    private static void Lift(MahjongRenderingComponent self, int instance, float depth, float zs)
+    {
+        int start = instance * VERTICES_PER_TILE;
+        for (int i = 0; i < VERTICES_PER_TILE; i++)
+        {
+            bool back = i is 5 or 7 or 9 or 11;
+            ref var v = ref self.Vertices[start + i];
+            v.Z = back ? depth - zs : depth;
+        }
+    }
+
+    private static void AssociatedOnOff(float c, Material material, MahjongRenderingComponent? parent, MahjongRenderingComponent self, MahjongRenderingComponent? child, MahjongGrid grid) =>
+        BoardMaterials.SetAlpha(material, MathF.Max(0f, 1f - (6f * (MathF.Max(0.66f, c) - 0.66f))));
+
+    private static void UndoOn(float c, Material material, MahjongRenderingComponent? parent, MahjongRenderingComponent self, MahjongRenderingComponent? child, MahjongGrid grid) =>
+        BoardMaterials.SetAlpha(material, c);
+
+    private static void UndoOff(float c, Material material, MahjongRenderingComponent? parent, MahjongRenderingComponent self, MahjongRenderingComponent? child, MahjongGrid grid)
+    {
+        BoardMaterials.SetAlpha(material, c);
+        if (c >= 1 && parent is not null)
+        {
+            RestoreUnassociated(parent, self, grid);
+        }
+    }
+
+    private void ComboOn(float c, Material material, MahjongRenderingComponent? parent, MahjongRenderingComponent self, MahjongRenderingComponent? child, MahjongGrid grid)
+    {
+        material.Color = new Vector4(1, 1, 1, c);
+        if (ComponentPool.StepComboMove(self, _context.DeltaTime, TIME_FOR_COMBO_TRANSITION))
+        {
+            float y = self.UserFloat5;
+            self.UpdateInstancePosition(0, new Vector3(self.UserFloat1, y, self.UserFloat3));
+            self.UpdateInstancePosition(1, new Vector3(self.UserFloat1, y, self.UserFloat3 - _context.Manager.LZInc));
+            self.UpdateMeshData(UpdateMesh.VERTICIES);
+        }
+    }
+
+    private static void ComboOff(float c, Material material, MahjongRenderingComponent? parent, MahjongRenderingComponent self, MahjongRenderingComponent? child, MahjongGrid grid) =>
+        BoardMaterials.SetAlpha(material, c);
+
+    private static void RestoreUnassociated(MahjongRenderingComponent board, MahjongRenderingComponent self, MahjongGrid grid)
+    {
+        bool restored = false;
+        foreach (int t in new[] { self.Tile1, self.Tile2 })
+        {
+            if (t >= 0 && !grid.IsTileAssociated(t))
+            {
+                board.RestoreInstanceWithoutUpdatingMesh(t);
+                restored = true;
+            }
+        }
+
+        if (restored)
+        {
+            board.UpdateMeshData(UpdateMesh.TRIANGLES);
+        }
+    }
+}
