@@ -4,6 +4,7 @@ using System.Text.Json;
 using Mahjong.ContentGen.Packaging;
 using Mahjong.Core.Board;
 using Mahjong.Core.Layout;
+using Mahjong.Platform.Archives;
 using Mahjong.Themes.Descriptions;
 using NVorbis;
 using SkiaSharp;
@@ -54,6 +55,18 @@ public sealed class ThemeArchiveTests(GeneratedContent content)
         }
 
         Assert.Empty(problems);
+    }
+
+    [Theory]
+    [MemberData(nameof(Themes))]
+    public void The_games_archive_reader_opens_the_archive_and_finds_every_file_by_its_path(string theme)
+    {
+        using var archive = AssetArchive.Open(content.Archives[theme], theme, out var error);
+
+        Assert.Null(error);
+        Assert.True(archive!.LoadAll(out error), error);
+        Assert.All(new ThemeStructure(theme).GetFilesDictionary().Values, path => Assert.True(archive.Contains(path), path));
+        Assert.True(archive.Contains(ThemeStructure.PREVIEW_IMAGE_NAME) && archive.Contains(ThemeStructure.ICON_IMAGE_NAME));
     }
 
     [Fact]
