@@ -22,6 +22,8 @@ internal sealed class PerfProbe(RaylibHost host, Func<double?> firstFrameSeconds
     private int _frame;
     private int _drawCalls;
     private TimeSpan _cpuAtStart;
+    private double _mainCpuAtStart;
+    private double _mainCpu;
     private volatile bool _idleOver;
     private Timer? _idleTimer;
     private TimeSpan _drawCpu;
@@ -77,6 +79,7 @@ internal sealed class PerfProbe(RaylibHost host, Func<double?> firstFrameSeconds
         if (_frame == WarmupFrames + 1)
         {
             _cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+            _mainCpuAtStart = ThreadCpuSeconds();
             _wallAtStart = Stopwatch.GetTimestamp();
         }
         if (_frame == WarmupFrames + 1 + MeasuredFrames)
@@ -84,6 +87,7 @@ internal sealed class PerfProbe(RaylibHost host, Func<double?> firstFrameSeconds
             _animating = false;
             var process = Process.GetCurrentProcess();
             _drawCpu = process.TotalProcessorTime - _cpuAtStart;
+            _mainCpu = ThreadCpuSeconds() - _mainCpuAtStart;
             _drawWall = Stopwatch.GetElapsedTime(_wallAtStart);
             _rss = process.WorkingSet64;
             // Idle: nothing is pending, so the loop sleeps in the event wait until this timer wakes it.
@@ -119,13 +123,34 @@ internal sealed class PerfProbe(RaylibHost host, Func<double?> firstFrameSeconds
         Print("frame time, main thread (mean)", mean * 1000, "ms");
         Print("frame time, main thread (median)", median * 1000, "ms");
         Print("present (swap) time, last frame", host.RaylibGraphics.LastPresentSeconds * 1000, "ms");
-        Print("process CPU per frame, all threads", _drawCpu.TotalMilliseconds / MeasuredFrames, "ms");
-        Print("frames per second while animating", MeasuredFrames / _drawWall.TotalSeconds, "");
+        Print("main thread CPU per frame (game, drawing calls, driver submission)", _mainCpu * 1000 / MeasuredFrames, "ms");
+        Print("process CPU per frame, all threads (with the software rasteriser's)", _drawCpu.TotalMilliseconds / MeasuredFrames, "ms");
+        var fps = MeasuredFrames / _drawWall.TotalSeconds;
+        Print("frames per second while animating, no frame cap", fps, "");
+        // Presents paced by vertical sync would hold an uncapped loop near the display's rate.
+        Print("vertical sync paces presents", fps <= 65 ? 1 : 0, "(1 = yes; 0: the host's frame cap does)");
         Print("draw calls per frame", _drawCalls, "");
         Print("CPU use while idle", idleCpu * 100, "%");
         Print("RSS after start", _rss / (1024.0 * 1024.0), "MB");
         Print("idle sleeps wait for events", host.WaitsForEvents ? 1 : 0, "(1 = yes)");
         Loop.Quit();
+    }
+
+    /// <summary>CPU seconds of the calling thread (user + system, in clock ticks of 10 ms), from /proc; NaN elsewhere.</summary>
+    private static double ThreadCpuSeconds()
+    {
+        try
+        {
+            var stat = File.ReadAllText("/proc/thread-self/stat");
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            // After the command name: state is field 3, utime field 14 and stime field 15.
+            var ticks = long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture);
+            return ticks / 100.0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+        {
+            return double.NaN;
+        }
     }
 
     private static void Print(string what, double value, string unit) =>
