@@ -8,7 +8,8 @@ using Mahjong.Themes.Descriptions;
 namespace Mahjong.Cli.Commands;
 
 /// <summary>"layouts THEME": the fifty layouts of a theme as its archive holds them.</summary>
-internal sealed class LayoutsCommand : ICliCommand
+/// <param name="outputRoot">The folder of the generated content; the repository's content/generated when none.</param>
+internal sealed class LayoutsCommand(Func<string>? outputRoot = null) : ICliCommand
 {
     public string Name => "layouts";
 
@@ -27,7 +28,7 @@ internal sealed class LayoutsCommand : ICliCommand
             return context.Fail("unknown theme \"" + args[0] + "\" (themes: " + string.Join(", ", BuiltInThemeTable.Themes.Select(t => t.Identifier)) + ")");
         }
 
-        var archive = ContentPaths.ArchivePath(ContentPaths.OutputRoot(ContentPaths.RepositoryRoot()), args[0]);
+        var archive = ContentPaths.ArchivePath(outputRoot?.Invoke() ?? ContentPaths.OutputRoot(ContentPaths.RepositoryRoot()), args[0]);
         if (!File.Exists(archive))
         {
             return context.Fail("no archive at " + archive + " (run: mahjong content build)");
