@@ -1,0 +1,107 @@
+using System.Text.Json;
+using Mahjong.Platform.Graphics;
+
+namespace Mahjong.Platform.Ui.Skin;
+
+/// <summary>
+/// A dialog skin: one picture and its named sprites, read from the skin's JSON description (the format
+/// the content generator writes: "texture", and "sprites" of name, x, y, w, h and optional
+/// "border" [left, top, right, bottom]). Unknown members are ignored.
+/// </summary>
+public sealed class UiAtlas
+{
+    private readonly Dictionary<string, AtlasSprite> _sprites;
+
+    public UiAtlas(string textureName, ITexture? texture, IEnumerable<AtlasSprite> sprites)
+    {
+        TextureName = textureName;
+        Texture = texture;
+        _sprites = new Dictionary<string, AtlasSprite>(StringComparer.Ordinal);
+        foreach (var sprite in sprites)
+        {
+            _sprites[sprite.Name] = sprite;
+        }
+    }
+
+    /// <summary>Base name of the picture the description names.</summary>
+    public string TextureName { get; }
+
+    /// <summary>The picture (none until it was loaded; sprites then draw the fallback).</summary>
+    public ITexture? Texture { get; set; }
+
+    public IReadOnlyCollection<AtlasSprite> Sprites => _sprites.Values;
+
+    public bool TryGetSprite(string name, out AtlasSprite sprite) => _sprites.TryGetValue(name, out sprite!);
+
+    /// <summary>Reads a skin description; throws <see cref="FormatException"/> naming what is wrong.</summary>
+    public static UiAtlas Parse(string json, ITexture? texture = null)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(json);
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                throw new FormatException("The skin description is not a JSON object.");
+            }
+            var textureName = root.TryGetProperty("texture", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : "";
+            if (!root.TryGetProperty("sprites", out var list) || list.ValueKind != JsonValueKind.Array)
+            {
+                throw new FormatException("The skin description has no \"sprites\" list.");
+            }
+            var sprites = new List<AtlasSprite>();
+            var names = new HashSet<string>(StringComparer.Ordinal);
+            var index = 0;
+            foreach (var item in list.EnumerateArray())
+            {
+                var sprite = ReadSprite(item, index++);
+                if (!names.Add(sprite.Name))
+                {
+                    throw new FormatException("Sprite name " + sprite.Name + " is used twice.");
+                }
+                sprites.Add(sprite);
+            }
+            return new UiAtlas(textureName, texture, sprites);
+        }
+        catch (JsonException ex)
+        {
+            throw new FormatException("The skin description is not valid JSON: " + ex.Message, ex);
+        }
+    }
+
+    private static AtlasSprite ReadSprite(JsonElement item, int index)
+    {
+        var where = "sprite " + index;
+        if (item.ValueKind != JsonValueKind.Object || !item.TryGetProperty("name", out var n) || n.ValueKind != JsonValueKind.String
+            || string.IsNullOrEmpty(n.GetString()))
+        {
+            throw new FormatException("The skin's " + where + " has no name.");
+        }
+        var name = n.GetString()!;
+        float Number(string member)
+        {
+            if (!item.TryGetProperty(member, out var value) || value.ValueKind != JsonValueKind.Number || value.GetDouble() < 0)
+            {
+                throw new FormatException("Sprite " + name + " needs a number " + member + " of 0 or more.");
+            }
+            return (float)value.GetDouble();
+        }
+        var rect = new ScreenRect(Number("x"), Number("y"), Number("w"), Number("h"));
+        var borders = default(SliceBorders);
+        if (item.TryGetProperty("border", out var border) && border.ValueKind != JsonValueKind.Null)
+        {
+            if (border.ValueKind != JsonValueKind.Array || border.GetArrayLength() != 4
+                || border.EnumerateArray().Any(static v => v.ValueKind != JsonValueKind.Number || v.GetDouble() < 0))
+            {
+                throw new FormatException("Sprite " + name + " has a border that is not four numbers of 0 or more.");
+            }
+            var v = border.EnumerateArray().Select(static e => (float)e.GetDouble()).ToArray();
+            borders = new SliceBorders(v[0], v[1], v[2], v[3]);
+            if (v[0] + v[2] > rect.Width || v[1] + v[3] > rect.Height)
+            {
+                throw new FormatException("Sprite " + name + " has borders larger than itself.");
+            }
+        }
+        return new AtlasSprite(name, rect, borders);
+    }
+}
