@@ -1,0 +1,253 @@
+using Mahjong.Core.Diagnostics;
+using Mahjong.Core.Globals;
+using Mahjong.Core.Messages;
+using Mahjong.Core.Messaging;
+using Mahjong.Platform.Archives;
+using Mahjong.Platform.Requests;
+using Mahjong.Platform.Routines;
+using Mahjong.Platform.Scenes;
+using Mahjong.Themes.Cache;
+
+namespace Mahjong.Themes.Loading;
+
+/// <summary>
+/// The load queue: every file the game loads at run time (theme archives, theme files, player photos)
+/// goes through it, strictly one at a time and in arrival order, at most one started per frame. Theme
+/// files are searched at the places of <see cref="ThemePlaces"/>, the place that served last is tried
+/// first; files listed by an opened archive are served from it. Pictures and dialog skins are decoded on
+/// a worker thread before their callback, so the main thread only uploads them. Every accepted request
+/// gets exactly one callback unless it is cancelled.
+/// </summary>
+public sealed partial class GlobalFilesBehaviour : Component, IMessageObserver
+{
+    private readonly RequestService _requests;
+    private readonly ThemePlaces _places;
+    private readonly ThemeFilePreparer? _preparer;
+    private readonly Func<string?> _currentTheme;
+    private readonly List<(AssetArchive Archive, IReadOnlyList<string> Files)> _assetBundlesFiles = [];
+    private readonly ListOfElementsToDownload _list = new();
+    private readonly Location[] _cacheLocations =
+    [
+        Location.SomewhereInThemeFolder,
+        Location.SomewhereInThemeFolderBis,
+        Location.PackagedWithProduct,
+        Location.DownloadedFromWebInThemeFolder,
+        Location.SomewhereOnHardDrive,
+    ];
+
+    private ElementToDownload? _elementCurrentlyDownloaded;
+    private int _maxCountOfFilesToDownload;
+    private IThemeLoadingPanel? _panel;
+
+    /// <param name="requests">Starts the file and web requests.</param>
+    /// <param name="places">Where the places lie on this installation.</param>
+    /// <param name="textures">Decodes pictures on worker threads; none hands pictures over undecoded.</param>
+    /// <param name="currentTheme">The shown theme, for theme files whose record names no theme.</param>
+    /// <param name="panel">The loading panel; none looks for one among the scene's components.</param>
+    public GlobalFilesBehaviour(RequestService requests, ThemePlaces places, ITextureFactory? textures = null, Func<string?>? currentTheme = null, IThemeLoadingPanel? panel = null)
+    {
+        _requests = requests ?? throw new ArgumentNullException(nameof(requests));
+        _places = places ?? throw new ArgumentNullException(nameof(places));
+        _preparer = textures is null ? null : new ThemeFilePreparer(textures);
+        _currentTheme = currentTheme ?? (() => null);
+        _panel = panel;
+    }
+
+    /// <summary>The search order of the places (it changes as places serve files).</summary>
+    public IReadOnlyList<Location> CacheLocations => _cacheLocations;
+
+    /// <summary>The archives opened so far, with the files each carries.</summary>
+    public int OpenArchiveCount => _assetBundlesFiles.Count;
+
+    /// <summary>Queued elements, the one being loaded included.</summary>
+    public int GetCountOfElementsToDownload() => _list.Count;
+
+    public IReadOnlyList<string?> GetListOfFilesToDownload() => _list.FilesCache;
+
+    public void OnMessage(IMessage msg)
+    {
+        switch (msg)
+        {
+            case MessageDownloadFile { Www: { } record } file:
+                AddFileToDownload(record, file.ActionOnSuccess, file.ActionOnFailed, null);
+                break;
+            case MessageDownloadAssetBundle { Www: { } record } bundle:
+                AddFileToDownload(record, bundle.ActionOnSuccess, bundle.ActionOnFailed, bundle.AssetBundleFiles);
+                break;
+            case MessageUnloadAssetBundles:
+                RemoveAssetBundles();
+                break;
+        }
+    }
+
+    /// <summary>Queues a request; one without a failure callback is refused (it could never report a failure).</summary>
+    public void AddFileToDownload(WWWOrv record, Action<WWWOrv>? onSuccess, Action<WWWOrv>? onFailed, IReadOnlyList<string>? listOfFiles)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        if (onFailed is null)
+        {
+            GameLog.Error("AddFileToDownload can always fail so please give an action on failure for: " + record.AjustedResourcePath);
+            return;
+        }
+
+        _list.Add(new ElementToDownload(record, onSuccess, onFailed, listOfFiles?.ToArray()));
+        KeepFramesComing();
+    }
+
+    /// <summary>Closes every opened archive; the entries already taken from them stay usable.</summary>
+    public void RemoveAssetBundles()
+    {
+        foreach (var (archive, _) in _assetBundlesFiles)
+        {
+            archive.Close();
+        }
+
+        _assetBundlesFiles.Clear();
+        GC.Collect();
+    }
+
+    protected override void OnCreate()
+    {
+        MessageDispatcher.Instance.AttachObserver(this, typeof(MessageDownloadFile));
+        MessageDispatcher.Instance.AttachObserver(this, typeof(MessageDownloadAssetBundle));
+        MessageDispatcher.Instance.AttachObserver(this, typeof(MessageUnloadAssetBundles));
+    }
+
+    protected override void OnDestroy() => MessageDispatcher.Instance.DetachObserver(this);
+
+    protected override void OnUpdate()
+    {
+        ContinueQueue();
+        RefreshPanel();
+        KeepFramesComing();
+    }
+
+    private void ContinueQueue()
+    {
+        if (_elementCurrentlyDownloaded is null)
+        {
+            if (_list.Count == 0)
+            {
+                return;
+            }
+
+            ElementToDownload element = _list.LoadingQueue[0];
+            _elementCurrentlyDownloaded = element;
+            string? path = element.Wwworv.AjustedResourcePath;
+            if (GlobalUtils.IsAudioFile(path) && !GlobalUtils.IsAudioFileCompatibleWithPlateform(path))
+            {
+                // Reported as a failure rather than dropped, so the caller never waits for a callback that cannot come.
+                GameLog.Error("GlobalFilesBehaviour refused an audio file of a kind this platform does not load (only \".mp3\" names): " + path);
+                element.Wwworv.AttemptErrors.Add(path + ": an audio file of a kind this platform does not load");
+                OnLoadingFailed(element.Wwworv);
+                return;
+            }
+
+            StartRoutine(LoadRoutine(element));
+            return;
+        }
+
+        WWWOrv current = _elementCurrentlyDownloaded.Wwworv;
+        if (current.AbortFileTransfert)
+        {
+            current.Www?.Dispose();
+            current.ForceNullWWW();
+            GC.Collect();
+            _list.Remove(current);
+            _elementCurrentlyDownloaded = null;
+        }
+    }
+
+    private void RefreshPanel()
+    {
+        _panel ??= SceneOrNullPanel();
+        int n = _list.Count;
+        if (n > 0)
+        {
+            if (_maxCountOfFilesToDownload == 0)
+            {
+                _panel?.ShowThemeLoadingPanel();
+            }
+
+            _maxCountOfFilesToDownload = Math.Max(n, _maxCountOfFilesToDownload);
+            int m = _maxCountOfFilesToDownload;
+            _panel?.SetThemeLoadingProgressionPercentage(Math.Max(0, m - n) / (float)m, m);
+            if (_elementCurrentlyDownloaded?.Wwworv.Www is { IsDisposed: false } request)
+            {
+                _panel?.SetThemeLoadingProgressionPercentageForFile(request.Progress, request.BytesReceived);
+            }
+        }
+        else if (_maxCountOfFilesToDownload != 0)
+        {
+            _panel?.SetThemeLoadingProgressionPercentage(1f, _maxCountOfFilesToDownload);
+            _panel?.HideThemeLoadingPanel();
+            _maxCountOfFilesToDownload = 0;
+        }
+    }
+
+    private IThemeLoadingPanel? SceneOrNullPanel()
+    {
+        foreach (Component component in Scene.Components)
+        {
+            if (component is IThemeLoadingPanel panel)
+            {
+                return panel;
+            }
+        }
+
+        return null;
+    }
+
+    // The frame loop sleeps when nothing waits; a non-empty queue needs its next frame soon.
+    private void KeepFramesComing()
+    {
+        if (_list.Count > 0 && SceneOrNullLoop() is { } loop)
+        {
+            loop.WakeAt(loop.Clock.TimePrecise);
+        }
+    }
+
+    private Platform.Timing.GameLoop? SceneOrNullLoop()
+    {
+        try
+        {
+            return Loop;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private AssetArchive? FindOpenedArchiveListing(string? path)
+    {
+        if (path is null)
+        {
+            return null;
+        }
+
+        foreach (var (archive, files) in _assetBundlesFiles)
+        {
+            foreach (string file in files)
+            {
+                if (string.Equals(file, path, StringComparison.Ordinal))
+                {
+                    return archive;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private void MoveToFront(int index)
+    {
+        Location served = _cacheLocations[index];
+        for (int i = index; i > 0; i--)
+        {
+            _cacheLocations[i] = _cacheLocations[i - 1];
+        }
+
+        _cacheLocations[0] = served;
+    }
+}

@@ -1,0 +1,18 @@
+namespace Mahjong.Themes.Loading;
+
+/// <summary>The places where theme lists, descriptions and theme files can be found (see <see cref="ThemePlaces"/>).</summary>
+public enum Location
+{
+    PackagedWithProduct = 1,
+    DownloadedFromWebInThemeFolder = 2,
+    SomewhereInThemeFolder = 3,
+    SomewhereInThemeFolderBis = 4,
+    SomewhereOnHardDrive = 5,
+}
+
+/// <summary>The bounds of <see cref="Location"/>.</summary>
+public static class LocationRange
+{
+    public const Location First = Location.PackagedWithProduct;
+    public const Location Last = Location.SomewhereOnHardDrive;
+}

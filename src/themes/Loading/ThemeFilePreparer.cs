@@ -1,0 +1,81 @@
+using System.Text.Json;
+using Mahjong.Core.Globals;
+using Mahjong.Platform.Archives;
+using Mahjong.Themes.Cache;
+
+namespace Mahjong.Themes.Loading;
+
+/// <summary>
+/// Worker-thread part of loading a theme file: decodes a picture, or reads a dialog skin's JSON and decodes
+/// the picture it names (from the same archive, or from the JSON file's folder). Touches no engine object.
+/// </summary>
+public sealed class ThemeFilePreparer(ITextureFactory textures)
+{
+    /// <summary>Whether a file of this path is prepared on a worker before its callback.</summary>
+    public static bool NeedsPreparation(string? path) => GlobalUtils.IsTextureFile(path) || GlobalUtils.IsUIObject(path);
+
+    /// <summary>Prepares the file's <paramref name="bytes"/>; never throws.</summary>
+    public PreparedContent Prepare(string path, byte[] bytes, AssetArchive? archive, string? address)
+    {
+        try
+        {
+            return GlobalUtils.IsTextureFile(path) ? PreparePicture(path, bytes) : PrepareSkin(path, bytes, archive, address);
+        }
+        catch (Exception ex)
+        {
+            return PreparedContent.Failed(path + " cannot be read: " + ex.Message);
+        }
+    }
+
+    private PreparedContent PreparePicture(string path, byte[] bytes)
+    {
+        var image = textures.DecodeImage(bytes);
+        return image is null || image.Width == 0 || image.Height == 0
+            ? PreparedContent.Failed(path + " is not a readable JPEG or PNG picture (" + bytes.Length + " bytes)")
+            : new PreparedContent(image);
+    }
+
+    private PreparedContent PrepareSkin(string path, byte[] bytes, AssetArchive? archive, string? address)
+    {
+        string json = AssetArchive.DecodeText(bytes);
+        string? textureName;
+        try
+        {
+            using var document = JsonDocument.Parse(json);
+            textureName = document.RootElement.TryGetProperty("texture", out var texture) && texture.ValueKind == JsonValueKind.String
+                ? texture.GetString()
+                : null;
+        }
+        catch (JsonException ex)
+        {
+            return PreparedContent.Failed(path + " is not a readable dialog skin: " + ex.Message);
+        }
+
+        if (string.IsNullOrEmpty(textureName) || textureName.Contains('/', StringComparison.Ordinal) || textureName.Contains('\\', StringComparison.Ordinal))
+        {
+            return PreparedContent.Failed(path + " names no picture (\"texture\")");
+        }
+
+        byte[]? picture = archive is not null ? archive.LoadBytes(textureName, out _) : LoadSibling(address, textureName);
+        if (picture is null)
+        {
+            return PreparedContent.Failed(path + " names the picture " + textureName + ", which cannot be found");
+        }
+
+        var prepared = PreparePicture(textureName, picture);
+        return prepared with { Text = json, TextureName = textureName };
+    }
+
+    private static byte[]? LoadSibling(string? address, string name)
+    {
+        const string FILE_SCHEME = "file://";
+        if (address is null || !address.StartsWith(FILE_SCHEME, StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        string? folder = Path.GetDirectoryName(address[FILE_SCHEME.Length..]);
+        string? file = folder is null ? null : Files.FilesUtils.CombineInside(folder, name + ".png");
+        return file is not null && File.Exists(file) ? File.ReadAllBytes(file) : null;
+    }
+}
