@@ -44,6 +44,8 @@ internal sealed class LayoutsCommand(Func<string>? outputRoot = null) : ICliComm
             return context.Fail("the archive " + archive + " is damaged: " + e.Message + " (run: mahjong content build)");
         }
 
+        // Printed only once every layout has been read: a damaged archive gives one error and no partial list.
+        var lines = new StringBuilder();
         using (zip)
         {
             foreach (var (identifier, path) in description.GetFilesDictionary())
@@ -58,10 +60,11 @@ internal sealed class LayoutsCommand(Func<string>? outputRoot = null) : ICliComm
                     return context.Fail(archive + ": " + problem);
                 }
 
-                context.Out.Write(line!);
+                lines.Append(line);
             }
         }
 
+        context.Out.Write(lines.ToString());
         return 0;
     }
 
