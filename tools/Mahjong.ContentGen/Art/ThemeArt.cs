@@ -203,17 +203,17 @@ public static class ThemeArt
                     }
                     y += 172;
                 }
-                // The same at game size (about what a 1280 x 800 window shows).
+                // The same at game size: a 1280 x 800 window shows 1360 world units of height, so a tile face is about 65 x 88 pixels.
                 float sy = y + 10;
                 float sx = 20;
                 foreach (var (type, v) in AtlasLayout.Faces())
                 {
-                    TileSprite.Draw(c, bodyImage, atlasImage, (type + v) % 4, type, v, new SKRect(sx, sy, sx + 44, sy + 60), 6);
-                    sx += 54;
-                    if (sx > 1160)
+                    TileSprite.Draw(c, bodyImage, atlasImage, (type + v) % 4, type, v, new SKRect(sx, sy, sx + 65, sy + 88), 8);
+                    sx += 73;
+                    if (sx + 73 > 1190)
                     {
                         sx = 20;
-                        sy += 72;
+                        sy += 100;
                     }
                 }
                 c.DrawImage(bodyImage, new SKRect(1200, 20, 1700, 520), sampling, null);
@@ -227,10 +227,10 @@ public static class ThemeArt
                 }
                 c.DrawImage(previewImage, new SKRect(1660, 1100, 2172, 1420), sampling, null);
                 // The skin at a little over half size.
-                c.DrawImage(skinImage, new SKRect(20, 1060, 620, 1660), sampling, null);
+                c.DrawImage(skinImage, new SKRect(20, 1220, 620, 1820), sampling, null);
                 // The bottom strip of the atlas: shadow shapes and targets, over grey.
                 var strip = new SKRect(0, 1776, 2048, 2048);
-                var stripOut = new SKRect(20, 1690, 1044, 1826);
+                var stripOut = new SKRect(660, 1640, 1684, 1776);
                 using (var checker = Ink.Fill(new SKColor(0x80, 0x80, 0x88)))
                 {
                     c.DrawRect(stripOut, checker);
@@ -240,7 +240,7 @@ public static class ThemeArt
                 {
                     using var particle = Pictures.Draw(PARTICLE_SIZE, PARTICLE_SIZE, pc => artist.DrawParticle(pc, i, PARTICLE_SIZE));
                     using var pi = SKImage.FromBitmap(particle);
-                    c.DrawImage(pi, 660 + i * 150, 1080, sampling, null);
+                    c.DrawImage(pi, 660 + i * 150, 1240, sampling, null);
                 }
             });
             return Pictures.Png(sheet);

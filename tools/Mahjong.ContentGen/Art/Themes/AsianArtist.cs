@@ -244,6 +244,29 @@ public sealed class AsianArtist : ThemeArtist
         _ = index;
     }
 
+    /// <summary>Rice-paper fibres and a faint vermilion seal in the lower right corner.</summary>
+    public override void DecorateBodyFace(SKCanvas c, SKRect face, int level)
+    {
+        float s = face.Width / 221f;
+        using (var fibre = Ink.Stroke(new SKColor(0x8A, 0x6A, 0x3A, 16), 1.2f * s))
+        {
+            var rng = new ArtRandom(0xA51A + (ulong)level);
+            for (int i = 0; i < 160; i++)
+            {
+                float x = rng.Range(face.Left, face.Right);
+                float y = rng.Range(face.Top, face.Bottom);
+                float a = rng.Range(0, MathF.PI);
+                float l = rng.Range(6, 22) * s;
+                c.DrawLine(x, y, x + MathF.Cos(a) * l, y + MathF.Sin(a) * l, fibre);
+            }
+        }
+        var seal = new SKRect(face.Right - 40 * s, face.Bottom - 44 * s, face.Right - 20 * s, face.Bottom - 24 * s);
+        using var stamp = Ink.Stroke(Ink.Alpha(Vermilion, 0.35f), 2.2f * s);
+        c.DrawRoundRect(seal, 2 * s, 2 * s, stamp);
+        c.DrawLine(seal.MidX, seal.Top + 4 * s, seal.MidX, seal.Bottom - 4 * s, stamp);
+        c.DrawLine(seal.Left + 4 * s, seal.MidY, seal.Right - 4 * s, seal.MidY, stamp);
+    }
+
     public override void DrawParticle(SKCanvas c, int index, int size)
     {
         float s = size;

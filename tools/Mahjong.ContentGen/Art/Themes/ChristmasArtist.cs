@@ -235,6 +235,15 @@ public sealed class ChristmasArtist : ThemeArtist
         _ = index;
     }
 
+    /// <summary>Faint snowflakes settled in the upper right and lower left corners.</summary>
+    public override void DecorateBodyFace(SKCanvas c, SKRect face, int level)
+    {
+        float s = face.Width / 221f;
+        Motifs.Snowflake(c, face.Right - 32 * s, face.Top + 34 * s, 16 * s, Ink.Alpha(Ice, 0.25f), 2.2f * s);
+        Motifs.Snowflake(c, face.Left + 32 * s, face.Bottom - 34 * s, 13 * s, Ink.Alpha(Ice, 0.2f), 2f * s);
+        _ = level;
+    }
+
     public override void DrawParticle(SKCanvas c, int index, int size)
     {
         float s = size;

@@ -265,6 +265,19 @@ public sealed class EasterArtist : ThemeArtist
         _ = index;
     }
 
+    /// <summary>A sprinkle of pastel confetti dots over the face.</summary>
+    public override void DecorateBodyFace(SKCanvas c, SKRect face, int level)
+    {
+        float s = face.Width / 221f;
+        var rng = new ArtRandom(0xE5 + (ulong)level);
+        SKColor[] colours = [Blossom, Butter, Sky, Leaf, Violet];
+        for (int i = 0; i < 26; i++)
+        {
+            using var dot = Ink.Fill(Ink.Alpha(colours[i % colours.Length], 0.16f));
+            c.DrawCircle(rng.Range(face.Left + 16 * s, face.Right - 16 * s), rng.Range(face.Top + 16 * s, face.Bottom - 16 * s), rng.Range(3, 6) * s, dot);
+        }
+    }
+
     public override void DrawParticle(SKCanvas c, int index, int size)
     {
         float s = size;

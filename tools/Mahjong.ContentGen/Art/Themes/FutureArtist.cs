@@ -279,6 +279,29 @@ public sealed class FutureArtist : ThemeArtist
         }
     }
 
+    /// <summary>Circuit traces running in from the edges, ending in pads.</summary>
+    public override void DecorateBodyFace(SKCanvas c, SKRect face, int level)
+    {
+        float s = face.Width / 221f;
+        using var trace = Ink.Stroke(Ink.Alpha(Cyan, 0.16f), 2f * s);
+        using var pad = Ink.Fill(Ink.Alpha(Cyan, 0.22f));
+        var rng = new ArtRandom(0xF0 + (ulong)level);
+        for (int i = 0; i < 6; i++)
+        {
+            bool fromRight = i % 2 == 0;
+            float y = face.Top + rng.Range(30, 260) * s;
+            float x0 = fromRight ? face.Right - 12 * s : face.Left + 12 * s;
+            float run = rng.Range(18, 40) * s * (fromRight ? -1 : 1);
+            float rise = rng.Range(-16, 16) * s;
+            using var path = new SKPath();
+            path.MoveTo(x0, y);
+            path.LineTo(x0 + run, y);
+            path.LineTo(x0 + run + Math.Abs(rise) * Math.Sign(run), y + rise);
+            c.DrawPath(path, trace);
+            c.DrawCircle(x0 + run + Math.Abs(rise) * Math.Sign(run), y + rise, 3.2f * s, pad);
+        }
+    }
+
     public override void DrawParticle(SKCanvas c, int index, int size)
     {
         float s = size;

@@ -313,6 +313,43 @@ public sealed class HalloweenArtist : ThemeArtist
         Branch(c, ex, ey, angle + rng.Range(0.25f, 0.6f), length * 0.62f, width * 0.66f, pen, rng, depth + 1);
     }
 
+    /// <summary>A faint cobweb spun into the upper right corner.</summary>
+    public override void DecorateBodyFace(SKCanvas c, SKRect face, int level)
+    {
+        float s = face.Width / 221f;
+        var corner = new SKPoint(face.Right - 12 * s, face.Top + 12 * s);
+        using var thread = Ink.Stroke(Ink.Alpha(Plum, 0.22f), 1.6f * s);
+        const int spokes = 5;
+        float reach = 62 * s;
+        for (int i = 0; i <= spokes; i++)
+        {
+            float a = MathF.PI / 2 + i * (MathF.PI / 2) / spokes;
+            c.DrawLine(corner.X, corner.Y, corner.X + MathF.Cos(a) * reach, corner.Y + MathF.Sin(a) * reach, thread);
+        }
+        using var web = new SKPath();
+        for (int ring = 1; ring <= 3; ring++)
+        {
+            float r = reach * ring / 3.4f;
+            for (int i = 0; i <= spokes; i++)
+            {
+                float a = MathF.PI / 2 + i * (MathF.PI / 2) / spokes;
+                var pt = new SKPoint(corner.X + MathF.Cos(a) * r, corner.Y + MathF.Sin(a) * r);
+                if (i == 0)
+                {
+                    web.MoveTo(pt);
+                }
+                else
+                {
+                    // Sagging threads between the spokes.
+                    float mid = a - (MathF.PI / 4) / spokes;
+                    web.QuadTo(corner.X + MathF.Cos(mid) * r * 0.86f, corner.Y + MathF.Sin(mid) * r * 0.86f, pt.X, pt.Y);
+                }
+            }
+        }
+        c.DrawPath(web, thread);
+        _ = level;
+    }
+
     public override void DrawParticle(SKCanvas c, int index, int size)
     {
         float s = size;

@@ -267,6 +267,16 @@ public sealed class WonderlandArtist : ThemeArtist
         _ = index;
     }
 
+    /// <summary>Playing-card corners: a small diamond pip in the upper right and lower left.</summary>
+    public override void DecorateBodyFace(SKCanvas c, SKRect face, int level)
+    {
+        float s = face.Width / 221f;
+        using var pip = Ink.Fill(Ink.Alpha(HeartRed, 0.3f));
+        Motifs.Diamond(c, Ink.Box(face.Right - 30 * s, face.Top + 34 * s, 16 * s, 22 * s), pip);
+        Motifs.Diamond(c, Ink.Box(face.Left + 30 * s, face.Bottom - 34 * s, 16 * s, 22 * s), pip);
+        _ = level;
+    }
+
     public override void DrawParticle(SKCanvas c, int index, int size)
     {
         float s = size;
