@@ -289,6 +289,10 @@ public sealed class UiSystem : IDisposable
         if (Input.GetMouseButtonUp(MouseButton.Left) && Pressed is { } pressed)
         {
             Pressed = null;
+            if (pointer != _lastPointer)
+            {
+                pressed.OnPointerDrag(pointer);
+            }
             pressed.OnPointerUp(pointer);
             if (ReferenceEquals(ControlOf(HitTest(pointer)), pressed))
             {
