@@ -15,6 +15,7 @@ internal sealed record CommandLine
           --data-dir DIR       keep the user's files (settings, window placement, logs) in DIR
           --probe-input        test mode: print every pointer and key event received, one per line
           --probe-scene        test mode: draw a known scene for screenshot probes, print where its points are
+          --probe-start        measure the start (window mapped, first frame drawn, memory), print it and exit
           --probe-perf         measure start-up, frame time, idle CPU use and memory, print them and exit
 
         Keys: F11 fullscreen, Ctrl+Q quit.
@@ -28,6 +29,7 @@ internal sealed record CommandLine
     public bool ProbeInput { get; init; }
     public bool ProbePerf { get; init; }
     public bool ProbeScene { get; init; }
+    public bool ProbeStart { get; init; }
 
     /// <summary>Reads the arguments; null with an error text when they are not understood.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -58,6 +60,9 @@ internal sealed record CommandLine
                     break;
                 case "--probe-scene":
                     result = result with { ProbeScene = true };
+                    break;
+                case "--probe-start":
+                    result = result with { ProbeStart = true };
                     break;
                 case "--probe-perf":
                     result = result with { ProbePerf = true };

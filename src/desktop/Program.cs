@@ -65,8 +65,21 @@ internal static class Program
             if (firstFrame is null && loop.DrawnFrames > 0)
             {
                 firstFrame = (DateTime.Now - started).TotalSeconds;
+                if (commandLine.ProbeStart)
+                {
+                    PrintStart(host.WindowOpenedAfterSeconds, firstFrame.Value);
+                    loop.Quit();
+                }
             }
         }
         return 0;
+    }
+
+    private static void PrintStart(double windowSeconds, double firstFrameSeconds)
+    {
+        var culture = System.Globalization.CultureInfo.InvariantCulture;
+        Console.Out.WriteLine(string.Create(culture, $"window mapped after start: {windowSeconds * 1000:0.#} ms"));
+        Console.Out.WriteLine(string.Create(culture, $"first frame drawn after start: {firstFrameSeconds * 1000:0.#} ms"));
+        Console.Out.WriteLine(string.Create(culture, $"RSS after the first frame: {Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0):0.#} MB"));
     }
 }

@@ -24,7 +24,10 @@ public sealed class RaylibAudioDevice : IAudioDevice
     /// <summary>Opens the sound device; with none, logs one warning and returns the silent device.</summary>
     public static IAudioDevice Open(ILog log)
     {
-        RlRaylib.InitAudioDevice();
+        // raylib's own warning and the sound library's lines would repeat the one warning below.
+        RlRaylib.SetTraceLogLevel(TraceLogLevel.Error);
+        AlsaQuiet.While(RlRaylib.InitAudioDevice);
+        RlRaylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (RlRaylib.IsAudioDeviceReady())
         {
             return new RaylibAudioDevice(log);
