@@ -253,9 +253,13 @@ public sealed class FutureArtist : ThemeArtist
         // Hexagon panels in the sky.
         using var hex = Ink.Stroke(Ink.Alpha(accent, 0.16f), 2);
         float hr = 46;
-        for (int row = 0; row < 9; row++)
+        int cols = (int)(width / (hr * 1.5f)) + 2;
+        int rows = (int)(horizon / (hr * 1.732f)) + 2;
+        c.Save();
+        c.ClipRect(new SKRect(0, 0, width, horizon - 24));
+        for (int row = 0; row < rows; row++)
         {
-            for (int col = 0; col < 26; col++)
+            for (int col = 0; col < cols; col++)
             {
                 float hx = col * hr * 1.5f;
                 float hy = row * hr * 1.732f + (col % 2) * hr * 0.866f;
@@ -263,6 +267,7 @@ public sealed class FutureArtist : ThemeArtist
                 c.DrawPath(path, hex);
             }
         }
+        c.Restore();
         // Glowing horizon and streaks.
         using (var glow = Ink.Stroke(accent, 4))
         {
