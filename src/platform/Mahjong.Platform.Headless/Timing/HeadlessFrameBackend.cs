@@ -1,3 +1,4 @@
+using Mahjong.Platform.Graphics;
 using Mahjong.Platform.Scenes;
 using Mahjong.Platform.Timing;
 
@@ -37,10 +38,13 @@ public sealed class HeadlessFrameBackend : IFrameBackend
     /// <summary>Acts as the window's close button.</summary>
     public void RequestClose() => ShouldQuit = true;
 
+    /// <summary>A device that draws each frame too (none: frames are only counted).</summary>
+    public IGraphicsDevice? Graphics { get; set; }
+
     public bool PollEvents()
     {
         Polling?.Invoke();
-        bool events = _pendingEvent;
+        bool events = _pendingEvent || Graphics is { NeedsRedraw: true };
         _pendingEvent = false;
         return events;
     }
@@ -49,6 +53,7 @@ public sealed class HeadlessFrameBackend : IFrameBackend
     {
         DrawCount++;
         LastDrawnScenes = scenes.Select(static s => s.Name).ToArray();
+        Graphics?.Draw(scenes);
     }
 
     public void WaitForEventsOrTimeout(double seconds) => _waits.Add(seconds);
