@@ -15,6 +15,8 @@ namespace Mahjong.Core.Solver;
 /// </summary>
 internal sealed class SolverSearch
 {
+    private const long RestartBaseNodes = 256;
+
     private readonly int _count;
     private readonly int[] _class;
     private readonly TileNeighbourhood _neighbourhood;
@@ -30,7 +32,15 @@ internal sealed class SolverSearch
     private readonly int[] _freeByClassStart;
     private readonly int[] _freeByClassCount;
     private readonly int[] _freeTiles;
+    private readonly int[] _z;
+    private readonly int[] _classStart;
+    private readonly int[] _classTiles;
+    private readonly int[] _visitStamp;
+    private readonly int[] _stack;
+    private int _stamp;
     private readonly long _budget;
+    private long _limit;
+    private ulong _noiseState;
     private ulong _hash;
     private int _remaining;
 
@@ -54,6 +64,27 @@ internal sealed class SolverSearch
         _freeByClassStart = new int[classCount + 1];
         _freeByClassCount = new int[classCount];
         _freeTiles = new int[_count];
+        _z = z;
+        _visitStamp = new int[_count];
+        _stack = new int[_count];
+        _classStart = new int[classCount + 1];
+        _classTiles = new int[_count];
+        foreach (int c in tileClass)
+        {
+            _classStart[c + 1]++;
+        }
+
+        for (int c = 0; c < classCount; c++)
+        {
+            _classStart[c + 1] += _classStart[c];
+        }
+
+        var fill = (int[])_classStart.Clone();
+        for (int t = 0; t < _count; t++)
+        {
+            _classTiles[fill[tileClass[t]]++] = t;
+        }
+
         _zobrist = new ulong[_count];
         ulong state = 0x9E3779B97F4A7C15UL;
         for (int t = 0; t < _count; t++)
@@ -86,14 +117,52 @@ internal sealed class SolverSearch
             }
         }
 
-        bool found = Search(out bool aborted);
-        if (found)
+        // Restarts: a wrong choice near the root can hide every solution behind a huge subtree, so
+        // the search runs again and again with growing node limits (1, 1, 2, 1, 1, 2, 4, ... times
+        // a base), each run after the first breaking ties between moves in another fixed way.
+        // States proven lost stay proven across runs; a run that ends without hitting its limit
+        // has explored everything, so its answer is final.
+        for (int run = 0; ; run++)
         {
-            order.AddRange(_moves);
-            return SolverOutcome.Winnable;
-        }
+            _limit = Math.Min(_budget, NodesVisited + (RestartBaseNodes * Luby(run + 1)));
+            _noiseState = run == 0 ? 0 : 0x2545F4914F6CDD1DUL * (ulong)run;
+            bool found = Search(out bool aborted);
+            if (found)
+            {
+                order.AddRange(_moves);
+                return SolverOutcome.Winnable;
+            }
 
-        return aborted ? SolverOutcome.Unknown : SolverOutcome.Unwinnable;
+            if (!aborted)
+            {
+                return SolverOutcome.Unwinnable;
+            }
+
+            if (NodesVisited >= _budget)
+            {
+                return SolverOutcome.Unknown;
+            }
+        }
+    }
+
+    /// <summary>The Luby sequence 1, 1, 2, 1, 1, 2, 4, 1, 1, 2, 1, 1, 2, 4, 8, ... (i from 1).</summary>
+    private static long Luby(int i)
+    {
+        while (true)
+        {
+            int k = 1;
+            while ((1L << k) - 1 < i)
+            {
+                k++;
+            }
+
+            if ((1L << k) - 1 == i)
+            {
+                return 1L << (k - 1);
+            }
+
+            i -= (1 << (k - 1)) - 1;
+        }
     }
 
     private bool Search(out bool aborted)
@@ -104,7 +173,7 @@ internal sealed class SolverSearch
             return true;
         }
 
-        if (++NodesVisited > _budget)
+        if (++NodesVisited > _limit)
         {
             aborted = true;
             return false;
@@ -123,7 +192,7 @@ internal sealed class SolverSearch
             return true;
         }
 
-        if (_hash != entryHash && _failed.Contains(_hash))
+        if ((_hash != entryHash && _failed.Contains(_hash)) || IsStackedDeadEnd())
         {
             UndoTo(movesBefore);
             _failed.Add(entryHash);
@@ -214,7 +283,7 @@ internal sealed class SolverSearch
                 for (int j = i + 1; j < k; j++)
                 {
                     int b = _freeTiles[s + j];
-                    int priority = Math.Clamp(0x7FFF - (ga + Gain(b)), 0, 0x7FFF);
+                    int priority = Math.Clamp(0x7FFF - (ga + Gain(b)) + Noise(), 0, 0x7FFF);
                     _candidates.Add(((long)priority << 32) | ((long)a << 16) | (uint)b);
                 }
             }
@@ -280,6 +349,110 @@ internal sealed class SolverSearch
         }
     }
 
+    /// <summary>
+    /// True when some class can no longer be paired off: with its remaining tiles (2 or 4) and the
+    /// order that stacking forces (a tile on top of another, directly or through a chain of
+    /// remaining tiles, must go first), no pairing can be removed in any order. Such a state is
+    /// lost whatever is played, so the search does not enter it.
+    /// </summary>
+    private bool IsStackedDeadEnd()
+    {
+        Span<int> r = stackalloc int[4];
+        Span<bool> p = stackalloc bool[16];
+        int classCount = _classStart.Length - 1;
+        for (int c = 0; c < classCount; c++)
+        {
+            int k = 0;
+            bool isAnyCovered = false;
+            for (int i = _classStart[c]; i < _classStart[c + 1]; i++)
+            {
+                int t = _classTiles[i];
+                if (_removed[t])
+                {
+                    continue;
+                }
+
+                if (k == 4)
+                {
+                    k = 5;
+                    break;
+                }
+
+                r[k++] = t;
+                isAnyCovered |= _cover[t] > 0;
+            }
+
+            if (!isAnyCovered || (k != 2 && k != 4))
+            {
+                continue;
+            }
+
+            for (int a = 0; a < k; a++)
+            {
+                for (int b = 0; b < k; b++)
+                {
+                    p[(a * 4) + b] = a != b && Precedes(r[a], r[b]);
+                }
+            }
+
+            if (k == 2 ? p[1] || p[4] : !(CanPair(p, 0, 1, 2, 3) || CanPair(p, 0, 2, 1, 3) || CanPair(p, 0, 3, 1, 2)))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Pairs (a, b) and (c, d) can both be removed: neither pair holds a forced order, and the two pairs do not each have to go first.</summary>
+    private static bool CanPair(ReadOnlySpan<bool> p, int a, int b, int c, int d)
+    {
+        if (p[(a * 4) + b] || p[(b * 4) + a] || p[(c * 4) + d] || p[(d * 4) + c])
+        {
+            return false;
+        }
+
+        bool firstBeforeSecond = p[(a * 4) + c] || p[(a * 4) + d] || p[(b * 4) + c] || p[(b * 4) + d];
+        bool secondBeforeFirst = p[(c * 4) + a] || p[(c * 4) + b] || p[(d * 4) + a] || p[(d * 4) + b];
+        return !(firstBeforeSecond && secondBeforeFirst);
+    }
+
+    /// <summary>True when tile <paramref name="top"/> lies over <paramref name="below"/> through a chain of remaining tiles, each covering the next.</summary>
+    private bool Precedes(int top, int below)
+    {
+        if (_cover[below] == 0 || _z[top] <= _z[below])
+        {
+            return false;
+        }
+
+        _stamp++;
+        int sp = 0;
+        _stack[sp++] = top;
+        _visitStamp[top] = _stamp;
+        while (sp > 0)
+        {
+            int t = _stack[--sp];
+            for (int e = _neighbourhood.Start[t]; e < _neighbourhood.Start[t + 1]; e++)
+            {
+                int u = _neighbourhood.Target[e];
+                if (_neighbourhood.Kind[e] != TileNeighbourhood.KIND_COVER || _removed[u] || _visitStamp[u] == _stamp || _z[u] < _z[below])
+                {
+                    continue;
+                }
+
+                if (u == below)
+                {
+                    return true;
+                }
+
+                _visitStamp[u] = _stamp;
+                _stack[sp++] = u;
+            }
+        }
+
+        return false;
+    }
+
     private bool IsFree(int t) => !_removed[t] && _cover[t] == 0 && !(_left[t] > 0 && _right[t] > 0);
 
     private void Remove(int t)
@@ -330,6 +503,20 @@ internal sealed class SolverSearch
                 _cover[u] += delta;
                 break;
         }
+    }
+
+    /// <summary>0 in the first run; later a fixed pseudo-random 0..7 that reorders moves of close priority.</summary>
+    private int Noise()
+    {
+        if (_noiseState == 0)
+        {
+            return 0;
+        }
+
+        _noiseState ^= _noiseState << 13;
+        _noiseState ^= _noiseState >> 7;
+        _noiseState ^= _noiseState << 17;
+        return (int)(_noiseState & 15);
     }
 
     private static ulong SplitMix(ref ulong state)
