@@ -1,0 +1,100 @@
+using Mahjong.Core.Diagnostics;
+using Mahjong.Platform.Graphics;
+using Mahjong.Themes.Descriptions;
+using Mahjong.Themes.Loading;
+
+namespace Mahjong.Themes.Cache;
+
+/// <summary>
+/// Texture settings of theme content and the step that turns a loaded file into a texture. Every texture
+/// keeps its alpha channel; the symbol atlas and its bump map get mip maps, since they are drawn much
+/// smaller than their 2048-pixel size.
+/// </summary>
+public static class TexturesUtils
+{
+    public const int TEXTURE_COMPRESSION_3D_RGB = 3;
+    public const int TEXTURE_COMPRESSION_3D_RGBA = 5;
+    public const int TEXTURE_COMPRESSION_UI_RGBA = 5;
+
+    /// <summary>Mip maps for theme textures other than the symbol atlas.</summary>
+    public const bool IS_GENERATE_MIPMAPS = false;
+
+    /// <summary>Whether the texture of a content identifier gets mip maps (the symbol atlas and its bump map).</summary>
+    public static bool NeedsMipMaps(string? identifier) =>
+        identifier is ThemeStructure.TILES_DIFFUSE or ThemeStructure.TILES_BUMP || IS_GENERATE_MIPMAPS;
+
+    /// <summary>
+    /// The texture holding the file of <paramref name="record"/>: the picture the queue decoded on a worker
+    /// (or, without one, the bytes decoded here), uploaded now. None, with the error logged, when the
+    /// record holds no usable picture.
+    /// </summary>
+    public static ITexture? LoadContentIntoTexture(WWWOrv? record, ITextureFactory textures, bool mipMaps, out string? error)
+    {
+        error = null;
+        if (record is null)
+        {
+            error = "loadContentIntoTexture failed because WWWOrv is null";
+        }
+        else if (record.Prepared is { } prepared)
+        {
+            if (prepared.Image is { } image)
+            {
+                return Finish(textures.CreateTexture(image, mipMaps));
+            }
+
+            error = "loadContentIntoTexture failed: " + prepared.Error;
+        }
+        else if (record.AssetBundle is { } archive)
+        {
+            string name = record.GetResourceNameForAssetBundle();
+            byte[]? bytes = archive.LoadBytes(name, out _);
+            ITexture? texture = null;
+            error = bytes is null
+                ? "loadContentIntoTexture failed because WWWOrv.assetBundle doesn't contain resource: " + name
+                : Decode(bytes, textures, mipMaps, record, out texture);
+            if (error is null)
+            {
+                return texture;
+            }
+        }
+        else if (record.Www is null)
+        {
+            error = "loadContentIntoTexture failed because WWWOrv for " + record.AjustedResourcePath + " doesn't contain a WWW or an AssetBundle.";
+        }
+        else if (record.Www.Error is { } wwwError)
+        {
+            error = "loadContentIntoTexture failed with WWWOrv.www error: " + wwwError;
+        }
+        else
+        {
+            error = Decode(record.Www.Bytes ?? [], textures, mipMaps, record, out var texture);
+            if (error is null)
+            {
+                return texture;
+            }
+        }
+
+        GameLog.Error(error);
+        return null;
+    }
+
+    private static string? Decode(byte[] bytes, ITextureFactory textures, bool mipMaps, WWWOrv record, out ITexture? texture)
+    {
+        var image = textures.DecodeImage(bytes);
+        if (image is null || image.Width == 0 || image.Height == 0)
+        {
+            texture = null;
+            return "loadContentIntoTexture failed: " + record.AjustedResourcePath + " is not a readable JPEG or PNG picture";
+        }
+
+        texture = Finish(textures.CreateTexture(image, mipMaps));
+        return null;
+    }
+
+    private static ITexture Finish(ITexture texture)
+    {
+        texture.Filter = TextureFilter.Trilinear;
+        texture.Wrap = TextureWrap.Clamp;
+        return texture;
+    }
+}

@@ -1,0 +1,216 @@
+using Mahjong.Platform.Graphics;
+using Mahjong.Themes.Cache;
+using Mahjong.Themes.Descriptions;
+using Mahjong.Themes.Manager;
+using Mahjong.Themes.Tests.Support;
+
+namespace Mahjong.Themes.Tests.Manager;
+
+public sealed class ThemeLoadingTests : IDisposable
+{
+    private readonly LoadHarness _h = new();
+    private readonly ThemeManager _manager;
+    private readonly ThemeLoadedRecorder _loaded;
+
+    public ThemeLoadingTests()
+    {
+        _manager = _h.Scene.Add(new ThemeManager(_h.Textures));
+        _loaded = new ThemeLoadedRecorder(_h, _manager);
+    }
+
+    public void Dispose() => _h.Dispose();
+
+    public enum Source
+    {
+        Archive,
+        LooseFiles,
+        ApplicationPackage,
+    }
+
+    [Theory]
+    [InlineData(Source.Archive)]
+    [InlineData(Source.LooseFiles)]
+    [InlineData(Source.ApplicationPackage)]
+    public void A_theme_loads_every_object_of_its_description(Source source)
+    {
+        switch (source)
+        {
+            case Source.Archive:
+                ThemeFixture.WriteArchive(_h.PackagedThemeFolder("asian"), "asian");
+                break;
+            case Source.LooseFiles:
+                ThemeFixture.WriteLoose(_h.PackagedThemeFolder("asian"), "asian");
+                break;
+            case Source.ApplicationPackage:
+                byte[] archive = ThemeFixture.Zip(ThemeFixture.Files("asian"));
+                File.WriteAllBytes(_h.Places.ApplicationPackagePath, ThemeFixture.Zip([("assets/themes/content/asian/android/assetbundle_asian.zip", archive)]));
+                break;
+        }
+
+        Assert.True(_loaded.Load("asian"), string.Join("\n", _h.Errors));
+
+        ThemeStructureCache cache = _manager.ThemeCache!;
+        Assert.Equal("asian", _manager.GetThemeIdentifier());
+        Assert.Empty(_h.Errors);
+        Assert.Equal(69, cache.GetCountOfFiles());
+        Assert.Equal(Enumerable.Range(1, 50).Select(i => BuiltInThemeTable.Find("asian")!.LayoutNames[i - 1]), cache.GetLayouts().Select(l => l.Name));
+        Assert.Equal(ThemeFixture.LAYOUT_TEXT, _manager.GetThemeLayoutDescription(18));
+        Assert.Equal(18, _manager.GetThemeLayoutIndex("Yin & Yang"));
+        Assert.Equal(-1, _manager.GetThemeLayoutIndex("yin & yang"));
+        Assert.NotNull(_manager.GetThemeFx("GAMEEVENT_FX_LIGHT_SELECTION"));
+        Assert.NotNull(_manager.GetThemeFx("BACKGROUND_FX_4"));
+        Assert.NotNull(_manager.GetThemeMusic("BACKGROUND_MUSIC_2"));
+        Assert.True(_manager.GetIntValue(ThemeStructure.BACKGROUND_FX_COUNT, out int effects));
+        Assert.Equal(4, effects);
+
+        ITexture atlas = _manager.GetThemeTexture(ThemeStructure.TILES_DIFFUSE)!;
+        Assert.True(atlas.HasMipMaps);
+        Assert.Equal(128, atlas.GetPixel(0, 0).A);
+        Assert.Equal(TextureFilter.Trilinear, atlas.Filter);
+        Assert.Equal(TextureWrap.Clamp, atlas.Wrap);
+        Assert.False(_manager.GetThemeTexture(ThemeStructure.TILES_BACKGROUND_DIFFUSE)!.HasMipMaps);
+        var skin = Assert.IsType<ThemeUiAtlas>(_manager.GetThemeObject(ThemeStructure.UI_ATLAS));
+        Assert.Equal("uiAtlasTexture - asian", skin.TextureName);
+        Assert.Equal(16, skin.Texture.Width);
+    }
+
+    [Fact]
+    public void The_theme_shown_stays_until_the_new_one_has_loaded_and_then_the_old_objects_are_released()
+    {
+        ThemeFixture.WriteArchive(_h.PackagedThemeFolder("asian"), "asian");
+        ThemeFixture.WriteArchive(_h.PackagedThemeFolder("future"), "future");
+        Assert.True(_loaded.Load("asian"));
+        ITexture asianAtlas = _manager.GetThemeTexture(ThemeStructure.TILES_DIFFUSE)!;
+        int asianTextures = _h.Textures.LiveTextures;
+
+        _h.CurrentTheme = "asian";
+        _manager.LoadTheme("future");
+        var progress = new List<int>();
+        Assert.True(_h.RunUntil(() =>
+        {
+            if (_manager.GetLoadingProgress(out int done, out int total))
+            {
+                Assert.Equal(75, total);
+                progress.Add(done);
+                Assert.Equal("asian", _manager.GetThemeIdentifier());
+                Assert.Same(asianAtlas, _manager.GetThemeTexture(ThemeStructure.TILES_DIFFUSE));
+            }
+
+            return _loaded.Results.Count == 2;
+        }));
+
+        Assert.Equal((true, "future"), (_loaded.Results[1].Success, _loaded.Results[1].Shown));
+        Assert.True(progress.Count > 70, "one file per frame");
+        Assert.Equal(progress.Order(), progress);
+        Assert.NotSame(asianAtlas, _manager.GetThemeTexture(ThemeStructure.TILES_DIFFUSE));
+        Assert.True(((TextureBase)asianAtlas).IsDisposed);
+        Assert.Equal(asianTextures + 2, _h.Textures.LiveTextures);
+    }
+
+    public enum Defect
+    {
+        MissingFile,
+        MissingLooseFile,
+        CorruptImage,
+        WrongAudioKind,
+        TruncatedArchive,
+        BrokenSkin,
+    }
+
+    [Theory]
+    [InlineData(Defect.MissingFile, "E: ThemeObjectsCache: the layout file layouts/layout_Robot.txt is missing from the theme future")]
+    [InlineData(Defect.MissingLooseFile, "E: ThemeObjectsCache.OnThemeFileHasFailedToBeLoaded() couldn't open file: layouts/layout_Robot.txt")]
+    [InlineData(Defect.CorruptImage, "E: loadContentIntoTexture failed: textures/FutureBackgroundImage02.png is not a readable JPEG or PNG picture")]
+    [InlineData(Defect.WrongAudioKind, "E: ThemeObjectsCache.OnThemeFileHasFailedToBeLoaded() audio file is null: audio/music_Satellites.mp3")]
+    [InlineData(Defect.TruncatedArchive, "E: ThemeObjectsCache: the archive assetbundle_future.zip of the theme future is damaged")]
+    [InlineData(Defect.BrokenSkin, "E: ThemeObjectsCache.OnThemeFileHasFinishedBeingLoaded() Objects should be in asset bundle and it is not ! ui/uiAtlas - future.json")]
+    public void A_broken_theme_fails_its_load_and_keeps_the_theme_shown(Defect defect, string logged)
+    {
+        ThemeFixture.WriteArchive(_h.PackagedThemeFolder("asian"), "asian");
+        Assert.True(_loaded.Load("asian"));
+        int asianTextures = _h.Textures.LiveTextures;
+        object asianSkin = _manager.GetThemeObject(ThemeStructure.UI_ATLAS)!;
+
+        Func<string, byte[], byte[]?> damage = (path, bytes) => (defect, path) switch
+        {
+            (Defect.MissingFile or Defect.MissingLooseFile, "layouts/layout_Robot.txt") => null,
+            (Defect.CorruptImage, "textures/FutureBackgroundImage02.png") => bytes[..(bytes.Length / 2)],
+            (Defect.WrongAudioKind, "audio/music_Satellites.mp3") => ThemeFixture.Png(),
+            (Defect.BrokenSkin, "ui/uiAtlas - future.json") => "{ not json"u8.ToArray(),
+            _ => bytes,
+        };
+        string archive = defect == Defect.MissingLooseFile ? string.Empty : ThemeFixture.WriteArchive(_h.PackagedThemeFolder("future"), "future", damage);
+        if (defect == Defect.MissingLooseFile)
+        {
+            ThemeFixture.WriteLoose(_h.PackagedThemeFolder("future"), "future", damage);
+        }
+
+        if (defect == Defect.TruncatedArchive)
+        {
+            byte[] whole = File.ReadAllBytes(archive);
+            File.WriteAllBytes(archive, whole[..(whole.Length * 2 / 3)]);
+        }
+
+        Assert.False(_loaded.Load("future"));
+
+        Assert.Contains(_h.Log.Lines, l => l.StartsWith(logged, StringComparison.Ordinal));
+        Assert.Equal("asian", _loaded.Results[^1].Shown);
+        Assert.Equal("asian", _manager.GetThemeIdentifier());
+        Assert.Same(asianSkin, _manager.GetThemeObject(ThemeStructure.UI_ATLAS));
+        Assert.NotNull(_manager.GetThemeMusic("BACKGROUND_MUSIC_2"));
+        Assert.Equal(asianTextures, _h.Textures.LiveTextures);
+        Assert.NotNull(_manager.GetLastLoadErrorMessage());
+        Assert.Contains("future", _manager.GetLastLoadErrorMessage(), StringComparison.Ordinal);
+        Assert.Null(_manager.LoadingCache);
+    }
+
+    [Fact]
+    public void An_unknown_theme_fails_in_a_later_frame_not_inside_the_call()
+    {
+        _manager.LoadTheme("foo");
+        Assert.Empty(_loaded.Results);
+
+        Assert.True(_h.RunUntil(() => _loaded.Results.Count == 1));
+        Assert.False(_loaded.Results[0].Success);
+        Assert.Null(_manager.GetThemeIdentifier());
+    }
+
+    [Fact]
+    public void Ten_switches_keep_only_the_shown_theme_in_memory()
+    {
+        ThemeFixture.WriteArchive(_h.PackagedThemeFolder("asian"), "asian");
+        ThemeFixture.WriteArchive(_h.PackagedThemeFolder("future"), "future");
+        Assert.True(_loaded.Load("asian"));
+        var live = new List<int>();
+        var memory = new List<long>();
+        for (int i = 0; i < 10; i++)
+        {
+            Assert.True(_loaded.Load(i % 2 == 0 ? "future" : "asian"));
+            live.Add(_h.Textures.LiveTextures);
+            memory.Add(GC.GetTotalMemory(forceFullCollection: true));
+        }
+
+        Assert.All(live.Where((_, i) => i % 2 == 0), n => Assert.Equal(7, n));
+        Assert.All(live.Where((_, i) => i % 2 == 1), n => Assert.Equal(5, n));
+        Assert.True(memory[^1] < memory[1] + (4 << 20), "managed memory grew from " + memory[1] + " to " + memory[^1]);
+    }
+
+    [Fact]
+    public void Only_objects_that_no_cache_holds_are_released()
+    {
+        var shared = _h.Textures.CreateTexture(new DecodedImage(1, 1, [default]), false);
+        var own = _h.Textures.CreateTexture(new DecodedImage(1, 1, [default]), false);
+        var leaving = new ThemeStructureCache(null, "asian");
+        var staying = new ThemeStructureCache(null, "future");
+        leaving.AddTexture("A", shared);
+        leaving.AddTexture("B", own);
+        staying.AddTexture("C", shared);
+
+        leaving.ReleaseObjectsNotHeldBy([staying], null);
+
+        Assert.False(((TextureBase)shared).IsDisposed);
+        Assert.True(((TextureBase)own).IsDisposed);
+        Assert.Equal(0, leaving.GetCountOfFiles());
+        Assert.Same(shared, staying.GetTexture("C"));
+    }
+}
