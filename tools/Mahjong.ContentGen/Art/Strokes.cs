@@ -4,7 +4,7 @@ namespace Mahjong.ContentGen.Art;
 
 /// <summary>
 /// Our own vector glyphs: numerals, the few Latin letters the tiles and the splash need, and the
-/// Chinese numerals of the asian characters suit. Each glyph is an open stroke path in a box of
+/// Chinese numerals and wind signs of the asian tiles. Each glyph is an open stroke path in a box of
 /// 100 x 100 units (y down); callers stroke it with round caps, so no font is ever needed on tiles.
 /// </summary>
 public static class Strokes
@@ -63,12 +63,24 @@ public static class Strokes
         "M42 4 Q42 62 6 94 M10 36 L64 36 Q60 86 70 92 L90 92 L94 74",
     ];
 
+    /// <summary>Chinese signs of the four winds (east, south, west, north), simplified brush strokes in the same box.</summary>
+    private static readonly string[] ChineseWinds =
+    [
+        "M10 12 L90 12 M50 2 L50 98 M24 24 L24 66 M24 24 L76 24 L76 66 M24 45 L76 45 M24 66 L76 66 M46 68 Q30 84 8 94 M54 68 Q70 84 92 94",
+        "M10 14 L90 14 M50 2 L50 28 M14 32 L14 96 M14 32 L86 32 L86 90 Q86 98 76 96 M36 40 L42 50 M64 40 L58 50 M28 58 L72 58 M24 76 L76 76 M50 58 L50 96",
+        "M8 10 L92 10 M16 32 L16 94 M16 32 L84 32 L84 94 M16 92 L84 92 M40 12 L40 56 Q40 68 18 72 M60 12 L60 62 Q60 70 82 70",
+        "M36 8 L36 90 M10 40 L36 40 M8 82 L36 68 M62 8 L62 84 Q62 94 74 94 L92 94 L92 80 M62 46 L90 30",
+    ];
+
     /// <summary>The "middle" sign of the red dragon.</summary>
     public const string MiddleSign = "M14 28 L14 72 M14 28 L86 28 L86 72 M14 70 L86 70 M50 2 L50 98";
 
     public static SKPath Digit(int value) => Parse(Digits[value]);
 
     public static SKPath ChineseNumeral(int value) => Parse(ChineseNumerals[value - 1]);
+
+    /// <summary>The Chinese sign of wind <paramref name="value"/> (1 east .. 4 north).</summary>
+    public static SKPath ChineseWind(int value) => Parse(ChineseWinds[value - 1]);
 
     public static bool HasLetter(char c) => Letters.ContainsKey(c);
 

@@ -87,8 +87,11 @@ public abstract class ThemeArtist
         char letter = "ESWN"[value - 1];
         using var path = Strokes.Letter(letter);
         Strokes.Draw(c, path, new SKRect(58, 26, 162, 160), 20f, Palette.Honour);
-        DrawWindArrow(c, new SKRect(40, 176, 180, 280), value, Palette.Honour);
+        DrawWindArrow(c, new SKRect(40, 176, 180, 280), value, WindArrowColor);
     }
+
+    /// <summary>Colour of the compass arrow under a wind's letter.</summary>
+    protected virtual SKColor WindArrowColor => Palette.Honour;
 
     protected static void DrawWindArrow(SKCanvas c, SKRect box, int value, SKColor color)
     {

@@ -114,6 +114,20 @@ public sealed class AsianArtist : ThemeArtist
         DrawCharacterEmblem(c, new SKRect(62, 196, 158, 280), value);
     }
 
+    /// <summary>Winds in ink: the Chinese sign large, its Latin letter as the corner index, a small compass arrow below.</summary>
+    protected override void DrawWind(SKCanvas c, int value)
+    {
+        using (var letter = Strokes.Letter("ESWN"[value - 1]))
+        {
+            Strokes.Draw(c, letter, new SKRect(20, 16, 54, 70), 10f, Indigo);
+        }
+        using (var sign = Strokes.ChineseWind(value))
+        {
+            Strokes.Draw(c, sign, new SKRect(50, 62, 184, 202), 15f, Ink_);
+        }
+        DrawWindArrow(c, new SKRect(78, 218, 142, 282), value, Indigo);
+    }
+
     protected override void DrawCharacterEmblem(SKCanvas c, SKRect box, int value)
     {
         // A red seal stamp.

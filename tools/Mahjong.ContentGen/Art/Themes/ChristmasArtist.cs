@@ -244,6 +244,8 @@ public sealed class ChristmasArtist : ThemeArtist
         _ = level;
     }
 
+    protected override SKColor WindArrowColor => Berry;
+
     public override void DrawParticle(SKCanvas c, int index, int size)
     {
         float s = size;

@@ -278,6 +278,8 @@ public sealed class EasterArtist : ThemeArtist
         }
     }
 
+    protected override SKColor WindArrowColor => Blossom;
+
     public override void DrawParticle(SKCanvas c, int index, int size)
     {
         float s = size;

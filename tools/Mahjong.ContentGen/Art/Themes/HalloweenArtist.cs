@@ -350,6 +350,8 @@ public sealed class HalloweenArtist : ThemeArtist
         _ = level;
     }
 
+    protected override SKColor WindArrowColor => Pumpkin;
+
     public override void DrawParticle(SKCanvas c, int index, int size)
     {
         float s = size;
