@@ -303,6 +303,34 @@ public sealed class SessionTests
     }
 
     [Fact]
+    public void A_whole_deal_is_won_by_clicks_with_the_clock_and_score_published()
+    {
+        using var h = new SessionHarness();
+        h.Session.Update(0);
+        h.Session.LoadNewGameLayout(0, "Flat", Flat144Description());
+        MessageDispatcher.Instance.PostMessage(MessageEnableInputs.Create());
+        var solution = Solver.MahjongSolver.Solve(new MahjongGrid(h.Grid));
+        Assert.Equal(Solver.SolverOutcome.Winnable, solution.Outcome);
+
+        float now = 0;
+        foreach (var (first, second) in solution.Pairs)
+        {
+            Assert.Equal(BoardEvent.BOARD_EVENT_NEW_FULLY_SELECTED, h.Pick(first) & BoardEvent.BOARD_EVENT_NEW_FULLY_SELECTED);
+            Assert.Equal(BoardEvent.BOARD_EVENT_NEW_ASSOCIATION, h.Pick(second, 1f / 60) & BoardEvent.BOARD_EVENT_NEW_ASSOCIATION);
+            h.Session.Update(now += 0.5f);
+        }
+
+        Assert.True(h.Session.IsGameWon);
+        Assert.Equal(72, h.Grid.GetCurrentHistoryPosition());
+        Assert.Equal(0, h.Grid.CommandGetCountOfRestingTiles());
+        Assert.Equal(0.5f * 71, h.Manager.CurrentTime, 3);
+        Assert.True(h.Manager.Score >= 2 * 72);
+        Assert.Single(h.Messages, "MahjongGameIsWon");
+        Assert.DoesNotContain("MahjongGameIsBeingShuffled", h.Messages);
+        Assert.Equal(["MahjongGameTimeUpdated", "MahjongGameScoreUpdated"], h.Messages[^2..]);
+    }
+
+    [Fact]
     public void Still_winnable_is_answered_on_a_copy_without_touching_the_board()
     {
         using var h = new SessionHarness();
