@@ -12,6 +12,11 @@ internal static class Program
         new LayoutsCommand(),
         new PlayCommand(),
         new AutoplayCommand(),
+        new RngCommand(),
+        new ChecksumCommand(),
+        new SortCommand(),
+        new DealCommand(),
+        new SolveCommand(),
     ];
 
     private static int Main(string[] args)
