@@ -163,6 +163,7 @@ public sealed class SymbolsBehaviour : IRendering, IMessageObserver
         {
             c.Material!.MainTexture = diffuse;
             c.Material.SetTexture("_BumpMap", bump);
+            c.Material.SetFloat("_BumpScale", bump is null ? 0f : 1f);
         }
     }
 

@@ -116,6 +116,7 @@ public sealed class TargetsBehaviour : IRendering, IMessageObserver
         {
             c.Material!.MainTexture = diffuse;
             c.Material.SetTexture("_BumpMap", bump);
+            c.Material.SetFloat("_BumpScale", bump is null ? 0f : 1f);
         }
     }
 

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Mahjong.Platform.Graphics;
+using Mahjong.Render.Scene;
+
+namespace Mahjong.Render.Background;
+
+/// <summary>
+/// The light that shades the bump-mapped symbols and targets. Its intensity comes from the theme, a
+/// per-theme factor and the player's lighting offset; its orientation wanders to a new random one within
+/// ±<see cref="Delta"/> degrees of the base every <see cref="TimeToReach"/> seconds.
+///
+/// Angle convention: an orientation (rx, ry) in degrees turns the light's forward axis (0, 0, 1) first
+/// about x by rx, then about y by ry, right-handed in the board's world (x right, y up, z away from the
+/// viewer): forward becomes (cos rx · sin ry, −sin rx, cos rx · cos ry). The base (20, 320) thus gives a
+/// light travelling to the lower left into the board, i.e. coming from the upper right front.
+/// </summary>
+public sealed class BumpLightBehaviour
+{
+    private readonly Random _random;
+    private Quaternion _origin = Quaternion.Identity;
+    private Quaternion _current = Quaternion.Identity;
+    private Quaternion _target = Quaternion.Identity;
+    private float _dt;
+
+    public BumpLightBehaviour(Random random)
+    {
+        _random = random;
+        _dt = TimeToReach;
+    }
+
+    public float CenterRX { get; set; } = 20f;
+    public float CenterRY { get; set; } = 320f;
+    public int Delta { get; set; } = 10;
+    public float TimeToReach { get; set; } = 3f;
+    public float Intensity { get; private set; } = 1f;
+
+    /// <summary>The orientation of the current frame.</summary>
+    public Quaternion Rotation { get; private set; } = Quaternion.Identity;
+
+    /// <summary>The direction the light travels (world space) this frame.</summary>
+    public Vector3 Direction => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    /// <summary>The multiplier of a theme's symbol light intensity.</summary>
+    public static float ThemeFactor(string? theme) => theme switch
+    {
+        "asian" => 0.4f,
+        "future" => 0.4f,
+        "wonderland" => 0.6f,
+        "christmas" => 1.2f,
+        _ => 1f,
+    };
+
+    /// <summary>An orientation of Euler angles (rx, ry, 0) degrees: about x first, then about y.</summary>
+    public static Quaternion Euler(float rx, float ry)
+    {
+        const float toRadians = MathF.PI / 180f;
+        return Quaternion.CreateFromAxisAngle(Vector3.UnitY, ry * toRadians) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, rx * toRadians);
+    }
+
+    /// <summary>Reads the theme's light values (0 when missing) and the player's lighting offset.</summary>
+    public void UpdateValues(IRenderTheme? theme, float lightingOffset)
+    {
+        float i = Read(theme, RenderThemeKeys.SYMBOLS_LIGHT_INTENSITY);
+        CenterRX = Read(theme, RenderThemeKeys.SYMBOLS_LIGHT_BUMP_RX);
+        CenterRY = Read(theme, RenderThemeKeys.SYMBOLS_LIGHT_BUMP_RY);
+        float d = Read(theme, RenderThemeKeys.SYMBOLS_LIGHT_BUMP_DELTA);
+        Intensity = lightingOffset + (i * ThemeFactor(theme?.Identifier));
+        Delta = (int)d;
+    }
+
+    /// <summary>One frame of the light's motion.</summary>
+    public void Update(float dt)
+    {
+        _dt += dt;
+        if (_dt >= TimeToReach)
+        {
+            _dt = 0;
+            int span = Math.Max(1, 2 * Delta);
+            int a = Delta > 0 ? _random.Next(span) : Delta;
+            int b = Delta > 0 ? _random.Next(span) : Delta;
+            _origin = Euler(CenterRX, CenterRY);
+            _current = _target;
+            _target = _origin * Euler(a - Delta, b - Delta);
+        }
+
+        Rotation = Quaternion.Slerp(_current, _target, TimeToReach > 0 ? _dt / TimeToReach : 1f);
+    }
+
+    /// <summary>Sends the light to the bump-mapped materials.</summary>
+    public void Apply(List<Material> materials)
+    {
+        var direction = new Vector4(Direction, 0);
+        var color = new Vector4(Intensity, Intensity, Intensity, 1);
+        foreach (var m in materials)
+        {
+            m.SetVector("_BumpLightDirection", direction);
+            m.SetVector("_BumpLightColor", color);
+        }
+    }
+
+    private static float Read(IRenderTheme? theme, string key) => theme is not null && theme.TryGetFloat(key, out float v) ? v : 0f;
+}

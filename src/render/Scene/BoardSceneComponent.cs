@@ -1,0 +1,150 @@
+using System.Numerics;
+using Mahjong.Core.Input;
+using Mahjong.Core.Messages;
+using Mahjong.Core.Messaging;
+using Mahjong.Platform.Input;
+using Mahjong.Platform.Scenes;
+using Mahjong.Render.Picking;
+
+namespace Mahjong.Render.Scene;
+
+/// <summary>
+/// The board's frame driver in the game scene: camera input, picking of the topmost tile under the
+/// pointer (or the keyboard cursor), the board's state update, keyboard commands, then every renderer's
+/// per-frame step, and after all updates the camera's projection.
+///
+/// Keys (through the same commands the toolbar uses, each guarded so a refused command is never charged):
+/// H hint, Ctrl+Z undo, Ctrl+Y redo, N new game on the current layout, P pause or resume, arrow keys move
+/// the cursor among free tiles, Enter or Space pick under the cursor, Home resets the view. Developer keys
+/// (F3 win, F5 remove one hint pair, F2 play down to four tiles) only with <see cref="DeveloperKeysEnabled"/>.
+/// </summary>
+public sealed class BoardSceneComponent : Component
+{
+    private readonly BoardView _view;
+    private readonly IInput _input;
+    private readonly Func<Vector2> _screenSize;
+    private readonly MahjongInputManagementBehaviour _boardInput;
+    private readonly Func<bool> _isDialogOpen;
+    private readonly Random _seeds;
+
+    public BoardSceneComponent(BoardView view, IInput input, Func<Vector2> screenSize, MahjongInputManagementBehaviour boardInput, Func<bool>? isDialogOpen = null, int seed = 1)
+    {
+        _view = view;
+        _input = input;
+        _screenSize = screenSize;
+        _boardInput = boardInput;
+        _isDialogOpen = isDialogOpen ?? (() => false);
+        _seeds = new Random(seed);
+    }
+
+    public BoardKeyboard Keyboard { get; } = new();
+
+    /// <summary>The developer keys F2, F3 and F5 (off unless a setting turns them on).</summary>
+    public bool DeveloperKeysEnabled { get; set; }
+
+    /// <summary>The tile hovered or under the cursor in the last frame, −1 for none.</summary>
+    public int HoveredTile { get; private set; } = -1;
+
+    public override bool IsAnimating => _view.IsAnimating;
+
+    protected override void OnUpdate()
+    {
+        float dt = Clock.DeltaTime;
+        var screen = _screenSize();
+        bool dialog = _isDialogOpen();
+        _view.CameraProjection.HandleInput(_input, screen, dialog);
+        var manager = _view.Context.Manager;
+        var grid = manager.MahjongGrid;
+        bool click = false;
+        int mx = 0;
+        int my = 0;
+        if (grid is not null)
+        {
+            var pointer = _input.PointerPosition;
+            Keyboard.OnPointer(pointer);
+            if (!dialog)
+            {
+                click = HandleKeys(pointer);
+            }
+
+            if (Keyboard.IsActive)
+            {
+                (mx, my) = Keyboard.Cell(grid);
+                HoveredTile = Keyboard.CursorTile;
+            }
+            else
+            {
+                HoveredTile = _view.Picker.FindTopMostTileUnderCursor(grid, manager, _view.Context.Camera.ViewProjection, screen, pointer);
+                (mx, my) = HoveredTile < 0 ? (0, 0) : (grid.GetXOfTileAt(HoveredTile), grid.GetYOfTileAt(HoveredTile));
+                click |= _input.GetMouseButtonDown(MouseButton.Left) && !_input.IsPointerConsumed;
+            }
+        }
+
+        _boardInput.UpdateMahjongState(dt, click, mx, my, dialog);
+        _view.Update(dt, screen);
+    }
+
+    protected override void OnLateUpdate() => _view.LateUpdate(Clock.DeltaTime, _screenSize());
+
+    /// <summary>Runs the frame's key presses; true when Enter or Space picked under the cursor.</summary>
+    private bool HandleKeys(Vector2 pointer)
+    {
+        var grid = _view.Context.Manager.MahjongGrid!;
+        bool pick = false;
+        bool control = _input.Control;
+        foreach (var key in _input.KeysPressed)
+        {
+            switch (key)
+            {
+                case Key.Left:
+                    Keyboard.Move(grid, _view.Context.Manager, -1, 0, pointer);
+                    break;
+                case Key.Right:
+                    Keyboard.Move(grid, _view.Context.Manager, 1, 0, pointer);
+                    break;
+                case Key.Up:
+                    Keyboard.Move(grid, _view.Context.Manager, 0, -1, pointer);
+                    break;
+                case Key.Down:
+                    Keyboard.Move(grid, _view.Context.Manager, 0, 1, pointer);
+                    break;
+                case Key.Enter or Key.Space when Keyboard.IsActive:
+                    pick = true;
+                    break;
+                case Key.H when !control:
+                    _boardInput.OnButtonAdvice();
+                    break;
+                case Key.Z when control && _boardInput.IsUndoPossible():
+                    _boardInput.CommandUndo();
+                    break;
+                case Key.Y when control && _boardInput.IsRedoPossible():
+                    _boardInput.CommandRedo();
+                    break;
+                case Key.N when !control:
+                    Keyboard.Reset();
+                    _view.Picker.Reset();
+                    MessageDispatcher.Instance.PostMessage(MessageCreateNewGameFromCurrentLayout.Create(_seeds.Next(1, int.MaxValue)));
+                    break;
+                case Key.P when !control:
+                    MessageDispatcher.Instance.PostMessage(MessageMahjongGamePause.Create(!_boardInput.IsPause));
+                    break;
+                case Key.F3 when DeveloperKeysEnabled:
+                    MessageDispatcher.Instance.PostMessage(MessageMahjongGameIsWon.Create());
+                    break;
+                case Key.F5 when DeveloperKeysEnabled && grid.CommandGetCountOfRestingTiles() > 4:
+                    _boardInput.CommandAutoPlayOnePair();
+                    break;
+                case Key.F2 when DeveloperKeysEnabled:
+                    int guard = 0;
+                    while (guard++ < 1000 && grid.CommandGetCountOfRestingTiles() > 4 && _boardInput.CommandAutoPlayOnePair())
+                    {
+                        Keyboard.Reset();
+                    }
+
+                    break;
+            }
+        }
+
+        return pick;
+    }
+}

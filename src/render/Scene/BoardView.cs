@@ -1,0 +1,179 @@
+using System.Numerics;
+using Mahjong.Core.Messages;
+using Mahjong.Core.Messaging;
+using Mahjong.Platform.Graphics;
+using Mahjong.Render.Arrival;
+using Mahjong.Render.Background;
+using Mahjong.Render.Picking;
+using Mahjong.Render.Shaders;
+using Mahjong.Render.Tiles;
+using Mahjong.Render.Viewing;
+
+namespace Mahjong.Render.Scene;
+
+/// <summary>
+/// The whole board on screen: the four renderers, the arrival, the camera, the background, the lights and
+/// the win particles, made once and driven once per frame. Follows theme loads through
+/// <see cref="MessageThemeLoaded"/> and the lighting slider through <see cref="MessageLightingOffsetForBumpChanged"/>.
+/// </summary>
+public sealed class BoardView : IMessageObserver, IDisposable
+{
+    /// <summary>The flat ambient intensity of the board scene.</summary>
+    public const float AMBIENT_INTENSITY = 0.752f;
+
+    private readonly Func<IRenderTheme?> _theme;
+    private readonly Func<string, float> _lightingOffset;
+    private readonly List<Material> _bumped = [];
+
+    public BoardView(
+        RenderContext context,
+        ShaderLibrary shaders,
+        Func<IRenderTheme?> theme,
+        Func<string, float>? lightingOffset = null,
+        Func<IRenderTheme?, IReadOnlyList<ITexture>>? particleTextures = null,
+        int seed = 1)
+    {
+        Context = context;
+        _theme = theme;
+        _lightingOffset = lightingOffset ?? (_ => 0f);
+        BoardShaders.Register(shaders);
+        ParticleShader.Register(shaders);
+        var random = new Random(seed);
+        var lighting = context.World.Lighting;
+        lighting.AmbientColor = Vector4.One;
+        lighting.AmbientIntensity = AMBIENT_INTENSITY;
+        lighting.MainLight = TilesLight;
+        CameraProjection = new MahjongCameraProjection(context.Camera);
+        Tiles = new TilesBehaviour(context);
+        Symbols = new SymbolsBehaviour(context);
+        Shadows = new ShadowBehaviour(context);
+        Targets = new TargetsBehaviour(context);
+        Arrival = new ArrivalCurveBehaviour(Tiles, Symbols);
+        Background = new BackgroundImageBehaviour(context, random);
+        BumpLight = new BumpLightBehaviour(random);
+        Particles = new MahjongParticles(context, particleTextures ?? (_ => []));
+        var bus = MessageDispatcher.Instance;
+        bus.AttachObserver(this, typeof(MessageThemeLoaded));
+        bus.AttachObserver(this, typeof(MessageLightingOffsetForBumpChanged));
+        ApplyTheme();
+    }
+
+    public RenderContext Context { get; }
+
+    public MahjongCameraProjection CameraProjection { get; }
+
+    public TilesBehaviour Tiles { get; }
+
+    public SymbolsBehaviour Symbols { get; }
+
+    public ShadowBehaviour Shadows { get; }
+
+    public TargetsBehaviour Targets { get; }
+
+    public ArrivalCurveBehaviour Arrival { get; }
+
+    public BackgroundImageBehaviour Background { get; }
+
+    public BumpLightBehaviour BumpLight { get; }
+
+    public MahjongParticles Particles { get; }
+
+    public BoardPicker Picker { get; } = new();
+
+    /// <summary>The light of the tile bodies (its intensity is the theme's TILES_LIGHT_INTENSITY).</summary>
+    public Light TilesLight { get; } = new() { Direction = new Vector3(0.3f, -0.3f, 1f) };
+
+    /// <summary>True while anything on the board moves (every frame must be drawn).</summary>
+    public bool IsAnimating =>
+        Tiles.IsAnimating || Symbols.IsAnimating || Targets.IsAnimating || Shadows.IsAnimating || Arrival.IsAnimating
+        || CameraProjection.IsAnimating || Particles.IsAnimating;
+
+    public void OnMessage(IMessage msg)
+    {
+        switch (msg)
+        {
+            case MessageThemeLoaded { IsSuccess: true }:
+                ApplyTheme();
+                break;
+            case MessageLightingOffsetForBumpChanged:
+                BumpLight.UpdateValues(Context.Theme, _lightingOffset(Context.Theme?.Identifier ?? string.Empty));
+                break;
+        }
+    }
+
+    /// <summary>Takes the current theme's textures and light values.</summary>
+    public void ApplyTheme()
+    {
+        var theme = _theme();
+        Context.Theme = theme;
+        Tiles.OnAssignThemeToObjects();
+        Symbols.OnAssignThemeToObjects();
+        Shadows.OnAssignThemeToObjects();
+        Targets.OnAssignThemeToObjects();
+        Background.OnAssignThemeToObjects();
+        TilesLight.Intensity = theme is not null && theme.TryGetFloat(RenderThemeKeys.TILES_LIGHT_INTENSITY, out float i) ? i : 0f;
+        BumpLight.UpdateValues(theme, _lightingOffset(theme?.Identifier ?? string.Empty));
+        Context.World.Invalidate();
+    }
+
+    /// <summary>The per-frame step of every part (after the board's own state update).</summary>
+    public void Update(float dt, Vector2 screenSize)
+    {
+        Context.DeltaTime = dt;
+        Context.ScreenSize = screenSize;
+        Tiles.Update();
+        Symbols.Update();
+        Targets.Update();
+        Shadows.Update(dt);
+        Arrival.Update(dt);
+        Background.Update(dt);
+        Particles.Update(dt);
+        BumpLight.Update(dt);
+        BumpLight.Apply(BumpedMaterials());
+    }
+
+    /// <summary>After every per-frame update: the camera's projection for this frame.</summary>
+    public void LateUpdate(float dt, Vector2 screenSize) => CameraProjection.UpdateProjection(dt, screenSize, Context.Manager);
+
+    public void Dispose()
+    {
+        MessageDispatcher.Instance.DetachObserver(this);
+        Tiles.Detach();
+        Symbols.Detach();
+        Shadows.Detach();
+        Targets.Detach();
+        Arrival.Detach();
+        CameraProjection.Detach();
+        Particles.Dispose();
+        Background.Dispose();
+        Tiles.OnDestroyObjects();
+        Symbols.OnDestroyObjects();
+        Targets.OnDestroyObjects();
+    }
+
+    /// <summary>The symbol and target materials, gathered once they exist (no allocation per frame).</summary>
+    private List<Material> BumpedMaterials()
+    {
+        int expected = (Symbols.StaticBoard is null ? 0 : 1) + Symbols.Dynamics.Count + Targets.Targets.Count;
+        if (_bumped.Count != expected)
+        {
+            _bumped.Clear();
+            if (Symbols.StaticBoard?.Material is { } s)
+            {
+                _bumped.Add(s);
+            }
+
+            foreach (var c in Symbols.Dynamics)
+            {
+                _bumped.Add(c.Material!);
+            }
+
+            foreach (var c in Targets.Targets)
+            {
+                _bumped.Add(c.Material!);
+            }
+        }
+
+        return _bumped;
+    }
+}
