@@ -299,6 +299,36 @@ public sealed class UserPreferencesTests : IDisposable
         Assert.False(UserPreferences.IsInstalled);
     }
 
+    [Fact]
+    public void A_corrupt_store_is_kept_aside_with_a_warning_and_the_defaults_are_used()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(Path.Combine(_folder, FileKeyValueStore.DEFAULT_FILE_NAME), "PLAYER_0 Ann\n");
+        var preferences = UserPreferences.Open(_folder, _facts);
+
+        Assert.Equal("asian", preferences.GetCurrentTheme());
+        Assert.Equal(2, preferences.GetCurrentDifficulty());
+        Assert.Contains(_log.Lines, line => line.StartsWith("W: Preference store is corrupt", StringComparison.Ordinal));
+        string kept = Assert.Single(Directory.GetFiles(_folder, FileKeyValueStore.DEFAULT_FILE_NAME + ".corrupt-*"));
+        Assert.Equal("PLAYER_0 Ann\n", File.ReadAllText(kept));
+
+        preferences.SetCurrentDifficulty(3);
+        Assert.Equal(3, UserPreferences.Open(_folder, _facts).GetCurrentDifficulty());
+    }
+
+    [Fact]
+    public void A_value_stored_with_another_type_reads_as_its_default_with_a_warning()
+    {
+        var store = OpenStore();
+        store.SetString(UserPreferences.LAST_FX_VOLUME, "loud");
+        store.SetInt(UserPreferences.KEY_THEME, 3);
+        var preferences = UserPreferences.Open(_folder, _facts);
+
+        Assert.Equal(70, preferences.GetLastFxVolume());
+        Assert.Equal("asian", preferences.GetCurrentTheme());
+        Assert.Equal(2, _log.Lines.Count(line => line.StartsWith("W: Preference store: key", StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData("fr_FR.UTF-8", "French")]
     [InlineData("de", "German")]
