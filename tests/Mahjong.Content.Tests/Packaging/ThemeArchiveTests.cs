@@ -5,6 +5,7 @@ using Mahjong.ContentGen.Packaging;
 using Mahjong.Core.Board;
 using Mahjong.Core.Layout;
 using Mahjong.Platform.Archives;
+using Mahjong.Themes.Loading;
 using Mahjong.Themes.Descriptions;
 using NVorbis;
 using SkiaSharp;
@@ -67,6 +68,18 @@ public sealed class ThemeArchiveTests(GeneratedContent content)
         Assert.True(archive!.LoadAll(out error), error);
         Assert.All(new ThemeStructure(theme).GetFilesDictionary().Values, path => Assert.True(archive.Contains(path), path));
         Assert.True(archive.Contains(ThemeStructure.PREVIEW_IMAGE_NAME) && archive.Contains(ThemeStructure.ICON_IMAGE_NAME));
+    }
+
+    [Theory]
+    [MemberData(nameof(Themes))]
+    public void Archives_are_written_where_the_game_looks_for_packaged_theme_files(string theme)
+    {
+        var places = new ThemePlaces(content.RepositoryRoot, Path.GetTempPath());
+        var expected = places.PackagedThemeFolder(theme) + new ThemeStructure(theme).GetAssetBundle();
+
+        Assert.Equal(
+            Path.GetFullPath(expected),
+            Path.GetFullPath(ContentPaths.ArchivePath(ContentPaths.OutputRoot(content.RepositoryRoot), theme)));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Mahjong.Themes.Descriptions;
+using Mahjong.Themes.Loading;
 
 namespace Mahjong.ContentGen.Packaging;
 
@@ -15,7 +16,7 @@ public static class ContentPaths
     public const string THEMES_FOLDER = "themes";
     public const string BUILT_IN_FOLDER = "builtin";
     public const string STAMP_FILE = "stamp.txt";
-    public const string PLATFORM_SUB_PATH = "android";
+    public const string PLATFORM_SUB_PATH = ThemePlaces.PLATFORM_SUB_PATH;
 
     /// <summary>The repository root: the nearest folder above <paramref name="start"/> holding Mahjong.slnx, or null.</summary>
     public static string? FindRepositoryRoot(string start)
