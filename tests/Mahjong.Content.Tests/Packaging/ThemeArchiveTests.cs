@@ -5,8 +5,8 @@ using Mahjong.ContentGen.Packaging;
 using Mahjong.Core.Board;
 using Mahjong.Core.Layout;
 using Mahjong.Platform.Archives;
-using Mahjong.Themes.Loading;
 using Mahjong.Themes.Descriptions;
+using Mahjong.Themes.Loading;
 using NVorbis;
 using SkiaSharp;
 
