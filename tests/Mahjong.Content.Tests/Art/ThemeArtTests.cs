@@ -86,6 +86,33 @@ public sealed class ThemeArtTests(ThemeArtFixture fixture) : IClassFixture<Theme
         Assert.Equal(0, MaxAlpha(px, w, new SKRectI(0, 1500 + 2, 2048, 1776 - 2), inset: 0));
     }
 
+    /// <summary>
+    /// Shadow code -> which neighbour quarters (left, up-left, up) have something over them, as the
+    /// board model encodes them; the shape must be dark exactly where those neighbours cast.
+    /// </summary>
+    [Theory]
+    [InlineData(1, true, true, false)]
+    [InlineData(2, false, true, false)]
+    [InlineData(3, true, false, false)]
+    [InlineData(4, true, true, true)]
+    [InlineData(5, false, true, true)]
+    [InlineData(6, false, false, true)]
+    [InlineData(7, true, false, true)]
+    public void Shadow_shapes_darken_the_sides_their_casters_lie_on(int shape, bool left, bool upLeft, bool up)
+    {
+        using var atlas = Decode(fixture.Entry("asian", ThemeArt.Artist("asian").DiffuseEntry));
+        var cell = AtlasLayout.ShadowCell(shape);
+        byte Probe(float fx, float fy) => atlas.GetPixel(cell.Left + (int)(fx * cell.Width), cell.Top + (int)(fy * cell.Height)).Alpha;
+        Assert.True(Probe(0.08f, 0.8f) > 100 == left, $"shape {shape}: left side");
+        Assert.True(Probe(0.08f, 0.08f) > 100 == upLeft || (left && up), $"shape {shape}: upper left corner");
+        Assert.True(Probe(0.8f, 0.08f) > 100 == up, $"shape {shape}: upper side");
+        Assert.True(Probe(0.85f, 0.85f) < 20, $"shape {shape}: the lower right stays clear");
+        if (!left && !up)
+        {
+            Assert.True(Probe(0.08f, 0.8f) < 20 && Probe(0.8f, 0.08f) < 20, $"shape {shape}: only the corner is dark");
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Themes))]
     public void All_38_faces_differ_from_each_other(string theme)
