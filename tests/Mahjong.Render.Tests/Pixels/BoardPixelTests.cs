@@ -1,0 +1,172 @@
+using System.Numerics;
+using Mahjong.Core.Board;
+using Mahjong.Core.Diagnostics;
+using Mahjong.Core.Messages;
+using Mahjong.Core.Messaging;
+using Mahjong.Core.Session;
+using Mahjong.Platform.Graphics;
+using Mahjong.Platform.Logging;
+using Mahjong.Platform.Raylib;
+using Mahjong.Platform.Timing;
+using Mahjong.Platform.Window;
+using Mahjong.Render.Scene;
+using Mahjong.Render.Tests.Support;
+
+namespace Mahjong.Render.Tests.Pixels;
+
+/// <summary>A small board drawn by the real renderer in a window, with a test atlas, checked by pixel probes.</summary>
+public sealed class BoardPixelTests
+{
+    private static readonly Color32 Clear = new(10, 10, 40, 255);
+
+    [DisplayFact]
+    public void RightAndBottomSidesShowAndFacesStandUprightInTheirLevelsQuadrant()
+    {
+        var options = new RaylibHostOptions
+        {
+            PlacementStore = new MemoryWindowPlacementStore(),
+            Placement = new WindowPlacement(1280, 800, WindowPlacement.Unplaced, WindowPlacement.Unplaced, false, false),
+            OpenAudio = false,
+            HandleShortcuts = false,
+        };
+        using var host = RaylibHost.TryOpen(options, NullLog.Instance, out var problem);
+        Assert.True(host is not null, problem);
+        var loop = new GameLoop(host, NullLog.Instance);
+        var scene = loop.CreateScene("board");
+        var world = host.Graphics.WorldOf(scene);
+        world.ClearColor = Clear;
+        var manager = MahjongManager.Install(new MahjongManager());
+        var camera = new Camera("board");
+        var log = new RecordingGameLog();
+        var context = new RenderContext(host.Graphics.CreateMesh, world, camera, manager, log);
+        var theme = new TestTheme("halloween");
+        theme.Textures[RenderThemeKeys.TILES_BACKGROUND_DIFFUSE] = BodyTexture(host.Graphics);
+        theme.Textures[RenderThemeKeys.TILES_DIFFUSE] = SymbolTexture(host.Graphics);
+        theme.Floats[RenderThemeKeys.TILES_LIGHT_INTENSITY] = 0.5f;
+        using var view = new BoardView(context, host.Graphics.Shaders, () => theme);
+
+        var layout = new Core.Layout.MahjongLayout();
+        Assert.True(layout.LoadFromStringDescription(Layouts.SMALL_PYRAMID));
+        var grid = new MahjongGrid(false);
+        Assert.True(grid.BuildFromModel(layout, 3));
+        int top = Enumerable.Range(0, 4).Single(t => grid.GetZOfTileAt(t) == 1);
+        int left = Enumerable.Range(0, 4).Single(t => grid.GetZOfTileAt(t) == 0 && grid.GetXOfTileAt(t) == 0);
+        int right = Enumerable.Range(0, 4).Single(t => grid.GetZOfTileAt(t) == 0 && grid.GetXOfTileAt(t) == 4);
+        for (int t = 0; t < 4; t++)
+        {
+            int abs = grid.GetAbsoluteIndexOfTileDescription(t);
+            grid.SetTypeOfTileOfTileDescription(abs, t == left ? MahjongGrid.TYPE_BAMBOOS : MahjongGrid.TYPE_CIRCLES);
+            grid.SetNumberAssociatedWithTypeOfTileDescription(abs, t == left ? 1 : 9);
+        }
+
+        manager.MahjongGrid = grid;
+        MessageDispatcher.Instance.PostMessage(MessageInitializeGameComponents.Create());
+        MessageDispatcher.Instance.PostMessage(MessageComputeNewGameShadows.Create());
+        view.CameraProjection.ZoomOffset = -380;
+        var screen = host.Graphics.ScreenSize;
+        view.Update(0.016f, screen);
+        view.LateUpdate(0.016f, screen);
+        var frame = DrawAndCapture(host, world);
+        Keep(frame, "small-board.png");
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("E: ", StringComparison.Ordinal));
+
+        Vector2 At(int tile, float dx, float dy, float dz = 0)
+        {
+            var p = camera.WorldToScreenPoint(manager.TilesWorldCenterCache[tile] + new Vector3(dx, dy, dz), screen);
+            return new Vector2(p.X, p.Y);
+        }
+
+        // The bamboo cell's upper half is red and its lower half blue: the face stands upright.
+        AssertDominant(frame, At(left, 0, 40), 0);
+        AssertDominant(frame, At(left, 0, -40), 2);
+
+        // The upper tile's face shows level 1's quadrant (yellow) over its transparent symbol cell.
+        var yellow = Probe(frame, At(top, 0, 0));
+        Assert.True(yellow.R > 120 && yellow.G > 120 && yellow.B < 60, "level 1 face: " + yellow);
+
+        // The right tile's right side and bottom side are drawn (green); nothing left of it or above it.
+        AssertDominant(frame, At(right, 55, 0, 20), 1);
+        AssertDominant(frame, At(right, 0, -75, 20), 1);
+        Assert.Equal(Clear, Probe(frame, At(left, -60, 0)));
+        Assert.Equal(Clear, Probe(frame, At(left, 0, 80)));
+    }
+
+    private static DecodedImage DrawAndCapture(RaylibHost host, RenderWorld world)
+    {
+        var device = host.RaylibGraphics;
+        device.BeginFrame(world.ClearColor);
+        world.DrawContents(device);
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        var image = device.CaptureScreen();
+        device.EndFrame();
+        return image;
+    }
+
+    /// <summary>Writes the frame into the folder named by MAHJONG_RENDER_SHOTS, when set (for review, not committed).</summary>
+    private static void Keep(DecodedImage frame, string name)
+    {
+        var folder = Environment.GetEnvironmentVariable("MAHJONG_RENDER_SHOTS");
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllBytes(Path.Combine(folder, name), PngCodec.EncodeBottomUp(frame.Pixels, frame.Width, frame.Height));
+        }
+    }
+
+    /// <summary>A pixel at a screen point whose y counts from the bottom (the game's screen space).</summary>
+    private static Color32 Probe(DecodedImage frame, Vector2 p) => frame.Pixels[((int)p.Y * frame.Width) + (int)p.X];
+
+    private static void AssertDominant(DecodedImage frame, Vector2 p, int channel)
+    {
+        var c = Probe(frame, p);
+        int[] v = [c.R, c.G, c.B];
+        Assert.True(v[channel] > 80 && v[channel] > 2 * v[(channel + 1) % 3] && v[channel] > 2 * v[(channel + 2) % 3], $"channel {channel} at {p}: {c}");
+    }
+
+    /// <summary>Tile bodies: per quadrant a face colour (level 0 grey, 1 yellow, others magenta), sides green.</summary>
+    private static ITexture BodyTexture(IGraphicsDevice graphics)
+    {
+        const int size = 512;
+        var pixels = new Color32[size * size];
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float u = ((x % 256) + 0.5f) / size;
+                int quadrant = (x >= 256 ? 1 : 0) + (y >= 256 ? 2 : 0);
+                bool side = u >= 92f / 255f;
+                pixels[(y * size) + x] = side ? new Color32(0, 255, 0, 255)
+                    : quadrant == 0 ? new Color32(200, 200, 200, 255)
+                    : quadrant == 1 ? new Color32(255, 255, 0, 255)
+                    : new Color32(255, 0, 255, 255);
+            }
+        }
+
+        return Texture(graphics, size, pixels);
+    }
+
+    /// <summary>Symbols: transparent except the bamboo-1 cell (upper half red, lower half blue, as seen).</summary>
+    private static ITexture SymbolTexture(IGraphicsDevice graphics)
+    {
+        const int size = 512;
+        var pixels = new Color32[size * size];
+        for (int y = 437; y < 512; y++)
+        {
+            for (int x = 0; x < 55; x++)
+            {
+                pixels[(y * size) + x] = y >= 475 ? new Color32(255, 0, 0, 255) : new Color32(0, 0, 255, 255);
+            }
+        }
+
+        return Texture(graphics, size, pixels);
+    }
+
+    private static ITexture Texture(IGraphicsDevice graphics, int size, Color32[] bottomUp)
+    {
+        var texture = graphics.CreateTexture(size, size, false);
+        texture.SetPixels(bottomUp);
+        texture.Filter = TextureFilter.Point;
+        texture.Apply();
+        return texture;
+    }
+}
