@@ -12,6 +12,7 @@ internal static class Program
         new LayoutsCommand(),
         new PlayCommand(),
         new AutoplayCommand(),
+        new ThemeCommand(),
         new RngCommand(),
         new ChecksumCommand(),
         new SortCommand(),

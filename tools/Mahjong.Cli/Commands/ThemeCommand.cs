@@ -1,0 +1,239 @@
+using System.Diagnostics;
+using System.Globalization;
+using Mahjong.Core.Diagnostics;
+using Mahjong.Core.Globals;
+using Mahjong.Core.Messages;
+using Mahjong.Core.Messaging;
+using Mahjong.Platform.Audio;
+using Mahjong.Platform.Headless.Timing;
+using Mahjong.Platform.Logging;
+using Mahjong.Platform.Raylib.Audio;
+using Mahjong.Platform.Raylib.Graphics;
+using Mahjong.Platform.Requests;
+using Mahjong.Platform.Timing;
+using Mahjong.Themes.Cache;
+using Mahjong.Themes.Loading;
+using Mahjong.Themes.Manager;
+
+namespace Mahjong.Cli.Commands;
+
+/// <summary>
+/// "theme check [THEME...]" loads built-in themes headless through the real load queue, object cache and
+/// theme manager, decoding pictures with the window's own decoder, and prints one line per theme.
+/// </summary>
+internal sealed class ThemeCommand : ICliCommand
+{
+    private const double FRAME = 1.0 / 60;
+    private const double MAX_SECONDS_PER_LOAD = 120;
+
+    public string Name => "theme";
+
+    public string Help =>
+        "theme check [--content DIR] [--fast] [--stats] [--switches N] [THEME...]\n" +
+        "                 load each theme (all six by default) as the game does, frames paced at 60 fps;\n" +
+        "                 prints \"<theme> ok|failed <objects loaded> <layouts> <milliseconds>\", errors on stderr;\n" +
+        "                 --fast runs frames back to back, --stats adds frame figures, --switches N switches\n" +
+        "                 themes N times and reports memory (stderr); exit 1 if any load failed";
+
+    public int Run(string[] args, CliContext context)
+    {
+        if (args.Length == 0 || args[0] != "check")
+        {
+            return context.Fail("usage: mahjong theme check [--content DIR] [--fast] [--stats] [--switches N] [THEME...]");
+        }
+
+        string? installation = null;
+        bool stats = false;
+        bool fast = false;
+        int switches = 0;
+        var themes = new List<string>();
+        for (int i = 1; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--content" when i + 1 < args.Length:
+                    installation = args[++i];
+                    break;
+                case "--stats":
+                    stats = true;
+                    break;
+                case "--fast":
+                    fast = true;
+                    break;
+                case "--switches" when i + 1 < args.Length && CliArgs.TryParseInt(args[i + 1], out switches) && switches >= 0:
+                    i++;
+                    break;
+                default:
+                    if (args[i].StartsWith('-') || !GlobalUtils.IsThemeIdentifier(args[i]))
+                    {
+                        return context.Fail("unknown theme or option \"" + args[i] + "\" (themes: " + string.Join(", ", GlobalUtils.THEME_IDENTIFIERS) + ")");
+                    }
+
+                    themes.Add(args[i]);
+                    break;
+            }
+        }
+
+        if (themes.Count == 0)
+        {
+            themes.AddRange(GlobalUtils.THEME_IDENTIFIERS);
+        }
+
+        installation ??= FindInstallation();
+        if (installation is null)
+        {
+            return context.Fail("no installation folder with content/generated found (run ./mahjong content build, or give --content DIR)");
+        }
+
+        using var run = new HeadlessThemeRun(installation, fast);
+        bool allOk = true;
+        foreach (string theme in themes)
+        {
+            var load = run.Load(theme);
+            allOk &= load.Success;
+            context.Out.Write(theme + (load.Success ? " ok " : " failed ") + Invariant(load.Objects) + " " + Invariant(load.Layouts) + " "
+                + Invariant((long)Math.Round(load.Milliseconds)) + "\n");
+            foreach (string error in load.Errors)
+            {
+                context.Error.Write(theme + ": " + error.Replace('\n', ' ') + "\n");
+            }
+
+            if (stats)
+            {
+                context.Error.Write(theme + " stats: frames " + Invariant(load.Frames) + ", longest frame " + load.LongestFrameMs.ToString("F1", CultureInfo.InvariantCulture)
+                    + " ms, at 60 fps " + (load.Frames / 60.0).ToString("F2", CultureInfo.InvariantCulture) + " s\n");
+            }
+        }
+
+        for (int i = 0; i < switches; i++)
+        {
+            string theme = themes[(i + 1) % themes.Count];
+            var load = run.Load(theme);
+            allOk &= load.Success;
+            long managed = GC.GetTotalMemory(forceFullCollection: true);
+            context.Error.Write("switch " + Invariant(i + 1) + " to " + theme + ": " + (load.Success ? "ok" : "failed") + ", live textures " + Invariant(run.LiveTextures)
+                + ", managed " + Invariant(managed >> 20) + " MiB, working set " + Invariant(Environment.WorkingSet >> 20) + " MiB, longest frame "
+                + load.LongestFrameMs.ToString("F1", CultureInfo.InvariantCulture) + " ms\n");
+        }
+
+        return allOk ? 0 : 1;
+    }
+
+    private static string Invariant(long value) => value.ToString(CultureInfo.InvariantCulture);
+
+    // The repository root (where ./mahjong content build writes content/generated) serves as the installation folder.
+    private static string? FindInstallation()
+    {
+        foreach (string start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+        {
+            for (var folder = new DirectoryInfo(start); folder is not null; folder = folder.Parent)
+            {
+                if (Directory.Exists(Path.Combine(folder.FullName, "content", "generated")))
+                {
+                    return folder.FullName;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The game's theme loading on a headless frame loop, with a throw-away persistent folder.</summary>
+    private sealed class HeadlessThemeRun : IMessageObserver, IDisposable
+    {
+        private readonly HeadlessFrameBackend _backend = new();
+        private readonly GameLoop _loop;
+        private readonly RequestService _requests = new();
+        private readonly ThemeManager _manager;
+        private readonly MemoryTextureFactory _textures;
+        private readonly RaylibGraphicsDevice _decoder = new(NullLog.Instance);
+        private readonly string _persistent = Path.Combine(Path.GetTempPath(), "mahjong-theme-check-" + Guid.NewGuid().ToString("N"));
+        private readonly RecordingGameLog _log = new();
+        private readonly IAudioDevice _audio;
+        private readonly bool _fast;
+        private bool? _result;
+
+        public HeadlessThemeRun(string installation, bool fast)
+        {
+            _fast = fast;
+            GameLog.Sink = _log;
+
+            // Opening the audio device also sets the window layer's log level, so its decoder stays quiet.
+            _audio = RaylibAudioDevice.Open(NullLog.Instance);
+            Directory.CreateDirectory(_persistent);
+            _textures = new MemoryTextureFactory(data => _decoder.DecodeImage(data));
+            _loop = new GameLoop(_backend);
+            _loop.AddService(_requests);
+            var scene = _loop.CreateScene("main");
+            _manager = scene.Add(new ThemeManager(_textures, audio: _audio));
+            scene.Add(new GlobalFilesBehaviour(_requests, new ThemePlaces(installation, _persistent), _textures, () => _manager.GetThemeIdentifier()));
+            MessageDispatcher.Instance.AttachObserver(this, typeof(MessageThemeLoaded));
+            _loop.Step(_backend, FRAME);
+        }
+
+        public int LiveTextures => _textures.LiveTextures;
+
+        public void OnMessage(IMessage msg)
+        {
+            if (msg is MessageThemeLoaded loaded)
+            {
+                _result = loaded.IsSuccess;
+            }
+        }
+
+        public LoadFigures Load(string theme)
+        {
+            _log.Clear();
+            _result = null;
+            var watch = Stopwatch.StartNew();
+            _manager.LoadTheme(theme);
+            int frames = 0;
+            double longest = 0;
+            while (_result is null && watch.Elapsed.TotalSeconds < MAX_SECONDS_PER_LOAD)
+            {
+                long start = Stopwatch.GetTimestamp();
+                _loop.Step(_backend, FRAME);
+                TimeSpan work = Stopwatch.GetElapsedTime(start);
+                longest = Math.Max(longest, work.TotalMilliseconds);
+                frames++;
+                if (!_fast && work.TotalSeconds < FRAME)
+                {
+                    Thread.Sleep(TimeSpan.FromSeconds(FRAME) - work);
+                }
+                else
+                {
+                    Thread.Yield();
+                }
+            }
+
+            double milliseconds = watch.Elapsed.TotalMilliseconds;
+            ThemeLoadResult? result = _manager.LastLoad;
+            bool success = _result == true && result is { Success: true };
+            var errors = _log.Lines.Where(static l => l.StartsWith("E: ", StringComparison.Ordinal)).Select(static l => l[3..]).ToList();
+            if (_result is null)
+            {
+                errors.Add("no result after " + MAX_SECONDS_PER_LOAD + " s");
+            }
+
+            return new LoadFigures(success, result?.ObjectsLoaded ?? 0, result?.Layouts ?? 0, milliseconds, frames, longest, success ? [] : errors);
+        }
+
+        public void Dispose()
+        {
+            MessageDispatcher.Instance.DetachObserver(this);
+            _requests.Dispose();
+            _audio.Dispose();
+            GameLog.Sink = null!;
+            try
+            {
+                Directory.Delete(_persistent, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A temporary folder; nothing depends on it.
+            }
+        }
+    }
+
+    private sealed record LoadFigures(bool Success, int Objects, int Layouts, double Milliseconds, int Frames, double LongestFrameMs, IReadOnlyList<string> Errors);
+}
