@@ -68,6 +68,9 @@ internal sealed class HeadlessGame
 
         string description = File.ReadAllText(args[0]).Trim();
         GameLog.Sink = new ErrorsToStream(context.Error);
+
+        // One game per bus: observers of an earlier game in this process would score twice.
+        MessageDispatcher.Instance.Destroy();
         var game = new HeadlessGame(difficulty, seed);
         game._session.LoadNewGameLayout(0, Path.GetFileNameWithoutExtension(args[0]), description);
         if (game._manager.MahjongGrid is null)
