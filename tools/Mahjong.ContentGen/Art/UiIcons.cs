@@ -14,7 +14,7 @@ public static class UiIcons
         ["icon_hint"] = ("M36 66 Q22 54 22 38 Q22 10 50 10 Q78 10 78 38 Q78 54 64 66 L64 74 L36 74 Z M38 84 L62 84 M42 94 L58 94", false),
         ["icon_pause"] = ("M28 14 L42 14 L42 86 L28 86 Z M58 14 L72 14 L72 86 L58 86 Z", true),
         ["icon_play"] = ("M28 12 L84 50 L28 88 Z", true),
-        ["icon_theme"] = ("M50 10 Q90 10 90 46 Q90 66 70 66 L60 66 Q52 66 56 76 Q60 90 46 90 Q10 88 10 50 Q10 10 50 10 Z", false),
+        ["icon_theme"] = ("M50 10 Q90 10 90 46 Q90 66 70 66 L60 66 Q52 66 56 76 Q60 90 46 90 Q10 88 10 50 Q10 10 50 10 Z M30 38 L30 39 M48 26 L48 27 M68 34 L68 35 M28 60 L28 61", false),
         ["icon_layout"] = ("M12 40 L44 40 L44 86 L12 86 Z M56 40 L88 40 L88 86 L56 86 Z M34 12 L66 12 L66 58 L34 58 Z", false),
         ["icon_player"] = ("M50 12 Q66 12 66 32 Q66 52 50 52 Q34 52 34 32 Q34 12 50 12 Z M14 90 Q16 62 50 62 Q84 62 86 90 Z", false),
         ["icon_stats"] = ("M12 88 L88 88 M22 86 L22 56 M42 86 L42 30 M62 86 L62 46 M82 86 L82 16", false),
