@@ -65,7 +65,7 @@ public sealed class RaylibHost : IFrameBackend, IPlatformDevices, IDisposable
     private bool _prepolledEvents;
     private bool _disposed;
 
-    private RaylibHost(RaylibWindow window, RaylibHostOptions options, ILog log)
+    private RaylibHost(RaylibWindow window, RaylibHostOptions options, ILog log, nint connection)
     {
         _window = window;
         _screen = new RaylibScreenSettings(window);
@@ -75,7 +75,7 @@ public sealed class RaylibHost : IFrameBackend, IPlatformDevices, IDisposable
         _shortcuts = options.HandleShortcuts;
         unsafe
         {
-            _wakeup = X11Wakeup.TryCreate();
+            _wakeup = X11Wakeup.TryCreate(connection);
             _windowHandle = _wakeup?.Window ?? (nint)RlRaylib.GetWindowHandle();
         }
     }
@@ -106,7 +106,7 @@ public sealed class RaylibHost : IFrameBackend, IPlatformDevices, IDisposable
     /// </summary>
     public static RaylibHost? TryOpen(RaylibHostOptions options, ILog log, out string? problem)
     {
-        problem = DisplayCheck.Problem();
+        problem = DisplayCheck.Problem(out var connection);
         if (problem is not null)
         {
             return null;
@@ -114,10 +114,11 @@ public sealed class RaylibHost : IFrameBackend, IPlatformDevices, IDisposable
         var window = RaylibWindow.Open(options.Title, options.PlacementStore, options.Placement, options.Fullscreen);
         if (window is null)
         {
+            X11Wakeup.TryCreate(connection)?.Dispose();
             problem = "the window could not be opened (no usable display or OpenGL 3.3 driver)";
             return null;
         }
-        return new RaylibHost(window, options, log);
+        return new RaylibHost(window, options, log, connection);
     }
 
     public bool PollEvents()

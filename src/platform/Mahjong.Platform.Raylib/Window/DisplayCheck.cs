@@ -4,13 +4,19 @@ namespace Mahjong.Platform.Raylib.Window;
 
 /// <summary>
 /// Tells, before raylib is asked for a window, whether one can be opened: raylib's window opening does not
-/// return when the display cannot be reached, it crashes the process.
+/// return when the display cannot be reached, it crashes the process. The test's connection is handed
+/// on rather than closed: an X server whose last client leaves resets itself and refuses the next
+/// connection for a moment (a bare Xvfb does), which is the window's own connection right after.
 /// </summary>
 internal static partial class DisplayCheck
 {
-    /// <summary>Null when a window can be tried; otherwise why not.</summary>
-    public static string? Problem()
+    /// <summary>
+    /// Null when a window can be tried, with an open connection to the display (0 off Linux) that the
+    /// caller keeps until the window is open; otherwise why not.
+    /// </summary>
+    public static string? Problem(out nint display)
     {
+        display = 0;
         if (!OperatingSystem.IsLinux())
         {
             return null;
@@ -22,13 +28,8 @@ internal static partial class DisplayCheck
         }
         try
         {
-            var display = XOpenDisplay(0);
-            if (display == 0)
-            {
-                return "the display " + x11 + " cannot be reached";
-            }
-            _ = XCloseDisplay(display);
-            return null;
+            display = XOpenDisplay(0);
+            return display == 0 ? "the display " + x11 + " cannot be reached" : null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -39,6 +40,4 @@ internal static partial class DisplayCheck
     [LibraryImport("libX11.so.6")]
     private static partial nint XOpenDisplay(nint name);
 
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(nint display);
 }

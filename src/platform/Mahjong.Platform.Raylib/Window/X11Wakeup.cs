@@ -24,9 +24,10 @@ internal sealed partial class X11Wakeup : IDisposable
 
     /// <summary>
     /// A waker for this process's window (found by its _NET_WM_PID property, which the window library
-    /// sets), or null when X cannot be reached or the window is not found.
+    /// sets), or null when X cannot be reached or the window is not found. It takes over
+    /// <paramref name="connection"/> when one is given (and closes it if it cannot use it).
     /// </summary>
-    public static X11Wakeup? TryCreate()
+    public static X11Wakeup? TryCreate(nint connection = 0)
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -34,7 +35,7 @@ internal sealed partial class X11Wakeup : IDisposable
         }
         try
         {
-            var display = XOpenDisplay(0);
+            var display = connection != 0 ? connection : XOpenDisplay(0);
             if (display == 0)
             {
                 return null;
