@@ -28,4 +28,30 @@ internal static class Layouts
 
         return text.ToString();
     }
+
+    /// <summary>
+    /// 24 × 12 whole tiles on the table with a tile on every other tile of every other row (360 tiles):
+    /// each upper tile shades its neighbours, so the board has far more shadow quads than tiles above it.
+    /// </summary>
+    public static string Checkerboard()
+    {
+        var text = new StringBuilder("c360");
+        for (int i = 0; i < 24; i++)
+        {
+            for (int j = 0; j < 12; j++)
+            {
+                text.Append('i').Append(2 * i).Append(',').Append((2 * j) + 1).Append(",0");
+            }
+        }
+
+        for (int i = 0; i < 24; i += 2)
+        {
+            for (int j = 0; j < 12; j += 2)
+            {
+                text.Append('i').Append(2 * i).Append(',').Append((2 * j) + 1).Append(",1");
+            }
+        }
+
+        return text.ToString();
+    }
 }
