@@ -44,6 +44,7 @@ public sealed partial class MahjongInputManagementBehaviour : IMessageObserver
         bus.AttachObserver(this, typeof(MessageDisableInputs));
         bus.AttachObserver(this, typeof(MessageEnableInputs));
         bus.AttachObserver(this, typeof(MessageMahjongAskForUndo));
+        bus.AttachObserver(this, typeof(MessageMahjongAskForRedo));
         bus.AttachObserver(this, typeof(MessageMahjongGamePause));
     }
 
@@ -68,6 +69,9 @@ public sealed partial class MahjongInputManagementBehaviour : IMessageObserver
                 break;
             case MessageMahjongAskForUndo:
                 CommandUndo();
+                break;
+            case MessageMahjongAskForRedo:
+                CommandRedo();
                 break;
         }
     }

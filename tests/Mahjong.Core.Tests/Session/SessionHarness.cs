@@ -21,7 +21,7 @@ internal sealed class SessionHarness : IMessageObserver, IDisposable
         typeof(MessageMahjongAddScore), typeof(MessageMahjongGameRestingTiles), typeof(MessageMahjongGameShowParticles),
         typeof(MessageMahjongEventNewAssociation), typeof(MessageMahjongEventNewTileFullySelected), typeof(MessagePlayAudioFx),
         typeof(MessageMahjongEventNewUndo), typeof(MessageShowSpecifiedGameAdvice), typeof(MessageMahjongGameTimeUpdated),
-        typeof(MessageMahjongGameScoreUpdated), typeof(MessageHackModeActivated),
+        typeof(MessageMahjongGameScoreUpdated), typeof(MessageHackModeActivated), typeof(MessageMahjongEventNewRedo),
     ];
 
     public SessionHarness(int difficulty = InMemorySessionPreferences.DIFFICULTY_NORMAL, int seed = 42)

@@ -273,7 +273,10 @@ public sealed class SessionTests
         Assert.Equal(4, h.Manager.Score);
         Assert.True(h.Input.CommandUndo());
         Assert.True(h.Input.IsRedoPossible());
-        Assert.True(h.Input.CommandRedo());
+        MessageDispatcher.Instance.PostMessage(MessageMahjongAskForRedo.Create());
+        Assert.Contains("MahjongEventNewRedo", h.Messages);
+        Assert.False(h.Input.IsRedoPossible());
+        Assert.False(h.Input.CommandRedo());
 
         Assert.Equal(2, h.Manager.Score);
         Assert.True(h.Grid.CommandIsGameWon());
