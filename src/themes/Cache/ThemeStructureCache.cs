@@ -42,7 +42,7 @@ public sealed partial class ThemeStructureCache
     /// <param name="onFinished">Called with the result before <see cref="MessageThemeLoaded"/> is posted.</param>
     public ThemeStructureCache(ThemeStructure? description, string? themeIdentifier, ITextureFactory? textures = null, Action<ThemeStructureCache, bool>? onFinished = null)
     {
-        FreeMemory();
+        Forget();
         _themeStructure = description;
         _themeIdentifier = themeIdentifier;
         _textureFactory = textures;
@@ -157,22 +157,17 @@ public sealed partial class ThemeStructureCache
         }
     }
 
-    /// <summary>Forgets every object (the count included); the identifier and description stay.</summary>
+    /// <summary>Forgets every object (the count included) and collects garbage; the identifier and description stay.</summary>
     public void FreeMemory()
     {
-        _countOfFilesDownloaded = 0;
-        _audioClipsFx.Clear();
-        _audioClipsMusics.Clear();
-        _textures.Clear();
-        _arrivalCurves.Clear();
-        _objects.Clear();
-        _layouts.Clear();
+        Forget();
         GC.Collect();
     }
 
     /// <summary>
     /// Releases the objects that none of <paramref name="keep"/> holds (textures disposed, clips handed to
-    /// <paramref name="releaseClip"/>), then forgets all of them.
+    /// <paramref name="releaseClip"/>), then forgets all of them. No collection is forced here: closing the
+    /// archives right after a load does one, so a switch costs one collection, not several.
     /// </summary>
     public void ReleaseObjectsNotHeldBy(IEnumerable<ThemeStructureCache?> keep, Action<AudioClip>? releaseClip)
     {
@@ -203,7 +198,7 @@ public sealed partial class ThemeStructureCache
             }
         }
 
-        FreeMemory();
+        Forget();
     }
 
     /// <summary>Marks the load as replaced by a newer one.</summary>
@@ -220,6 +215,17 @@ public sealed partial class ThemeStructureCache
     public bool AddObject(string id, object item) => Add(_objects, id, item, "ThemeObjectsCache.AddObject(): already existing identifier: ");
 
     public void AddLayoutDescription(string path, string text) => _layouts.Add((FilesUtils.ExtractLayoutNameFromPath(path), text));
+
+    private void Forget()
+    {
+        _countOfFilesDownloaded = 0;
+        _audioClipsFx.Clear();
+        _audioClipsMusics.Clear();
+        _textures.Clear();
+        _arrivalCurves.Clear();
+        _objects.Clear();
+        _layouts.Clear();
+    }
 
     private static bool Need(bool present, string text, string id)
     {

@@ -83,6 +83,9 @@ public sealed partial class ThemeManager : Component
     /// <summary>The cache of the theme shown, or none before the first successful load.</summary>
     public ThemeStructureCache? ThemeCache => _themeCache;
 
+    /// <summary>What the last finished load brought, or none before the first.</summary>
+    public ThemeLoadResult? LastLoad { get; private set; }
+
     /// <summary>The cache of a theme being loaded, or none.</summary>
     public ThemeStructureCache? LoadingCache => _loadingCache;
 
@@ -202,11 +205,13 @@ public sealed partial class ThemeManager : Component
     {
         if (cache.IsAbandoned || !ReferenceEquals(cache, _loadingCache))
         {
+            // A load that a newer one replaced: it releases what it loaded and reports nothing.
             cache.ReleaseObjectsNotHeldBy([_themeCache, _loadingCache], ReleaseClip);
             return;
         }
 
         _loadingCache = null;
+        Record(cache, success);
         if (!success)
         {
             _lastLoadErrors = [.. cache.GetErrors()];
@@ -219,6 +224,9 @@ public sealed partial class ThemeManager : Component
         _themeCache = cache;
         previous?.ReleaseObjectsNotHeldBy([_themeCache], ReleaseClip);
     }
+
+    private void Record(ThemeStructureCache cache, bool success) =>
+        LastLoad = new ThemeLoadResult(cache.ThemeIdentifier, success, cache.GetCountOfFiles(), cache.GetLayouts().Count, [.. cache.GetErrors()]);
 
     private void ReleaseClip(AudioClip clip) => _audio?.Release(clip);
 
