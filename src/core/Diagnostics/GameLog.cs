@@ -15,6 +15,9 @@ public static class GameLog
         set => _sink = value ?? NullGameLog.Instance;
     }
 
+    /// <summary>False while lines go nowhere: callers may then skip building a text that costs an allocation.</summary>
+    public static bool IsEnabled => _sink != NullGameLog.Instance;
+
     public static void Info(string text) => _sink.Info(text);
 
     public static void Warning(string text) => _sink.Warning(text);
