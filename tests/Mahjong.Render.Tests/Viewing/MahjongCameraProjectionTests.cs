@@ -1,0 +1,109 @@
+using System.Numerics;
+using Mahjong.Core.Messages;
+using Mahjong.Core.Messaging;
+using Mahjong.Platform.Graphics;
+using Mahjong.Render.Tests.Support;
+using Mahjong.Render.Viewing;
+
+namespace Mahjong.Render.Tests.Viewing;
+
+public sealed class MahjongCameraProjectionTests : IDisposable
+{
+    private readonly RenderKit _kit = new();
+    private readonly MahjongCameraProjection _camera;
+
+    public MahjongCameraProjectionTests() => _camera = new MahjongCameraProjection(_kit.Camera);
+
+    public void Dispose() => _camera.Detach();
+
+    [Fact]
+    public void ProjectionPutsTheShearAndOffsetsInColumnVectorOrderWithoutDepthTranslation()
+    {
+        var p = _camera.BuildProjection(680, 1280, 800);
+        Assert.Equal(1f / 680f, p.M22, 6);
+        Assert.Equal(2f / (680f * 1280f / 800f * 2f), p.M11, 6);
+        Assert.Equal(-0.00025f, p.M13);
+        Assert.Equal(0.00025f, p.M23);
+        Assert.Equal(-0.7f, p.M14);
+        Assert.Equal(0.71f, p.M24);
+        Assert.Equal(0f, p.M34);
+        Assert.Equal(-2f / 9999f, p.M33, 8);
+    }
+
+    [Fact]
+    public void BoardCentreLandsMidScreenInXAndHigherLevelsAreNearerAndShiftUpLeft()
+    {
+        var screen = new Vector2(1280, 800);
+        _kit.Camera.Projection = _camera.BuildProjection(680, screen.X, screen.Y);
+        var centre = _kit.Camera.WorldToScreenPoint(Vector3.Zero, screen);
+        Assert.Equal(640f, centre.X, 2);
+        Assert.InRange(centre.Y, 400f, 410f);
+
+        var level1 = _kit.Camera.WorldToScreenPoint(new Vector3(0, 0, -40), screen);
+        Assert.True(level1.Z < centre.Z, "a higher level is nearer (smaller depth)");
+        Assert.True(level1.X < centre.X && level1.Y > centre.Y, "a higher level shifts left and up, so right and bottom sides show");
+        Assert.InRange(centre.Z, -1f, 1f);
+    }
+
+    [Fact]
+    public void ViewMatrixFlipsZWithoutMirroringX()
+    {
+        var v = MahjongCameraProjection.ViewMatrix();
+        Assert.Equal(new Vector3(5, 7, -(3 + MahjongCameraProjection.CAMERA_DISTANCE)), MatrixMath.TransformPoint(v, new Vector3(5, 7, 3)));
+    }
+
+    [Theory]
+    [InlineData(1280, 800, 24, 16)]
+    [InlineData(800, 1280, 24, 16)]
+    [InlineData(1920, 500, 60, 16)]
+    [InlineData(640, 400, 4, 2)]
+    public void ResetViewFitsTheWholeBoardInAnyWindow(float w, float h, int cols, int rows)
+    {
+        _kit.Deal(BoardOf(cols, rows));
+        var screen = new Vector2(w, h);
+        _camera.ZoomOffset = -300;
+        _camera.XOffset = 0.5f;
+        MessageDispatcher.Instance.PostMessage(MessageMahjongGridReadyToBePlayed.Create());
+        _camera.UpdateProjection(0, screen, _kit.Manager);
+        var m = _kit.Manager;
+        foreach (var corner in new[] { new Vector3(m.LXStart - 55, m.LYStart + 75, 0), new Vector3(-m.LXStart + 55, -m.LYStart - 75, 0) })
+        {
+            var p = _kit.Camera.WorldToScreenPoint(corner, screen);
+            Assert.InRange(p.X, 0, w);
+            Assert.InRange(p.Y, 0, h);
+        }
+
+        Assert.True(_camera.FittedTop >= 680f);
+    }
+
+    [Fact]
+    public void WheelForwardZoomsInWithinLimitsAndShufflePulseWidensTheView()
+    {
+        var input = new Mahjong.Platform.Input.InputState();
+        input.BeginFrame(800, 0.016f);
+        input.ReportWheel(100);
+        _camera.HandleInput(input, new Vector2(1280, 800), false);
+        Assert.Equal(-500f, _camera.ZoomOffset);
+
+        _camera.ResetView();
+        MessageDispatcher.Instance.PostMessage(MessageMahjongGameIsBeingShuffled.Create());
+        _camera.UpdateProjection(0.125f, new Vector2(1280, 800), null);
+        Assert.True(_kit.Camera.Projection.M22 < 1f / 680f, "wider during the pulse");
+        _camera.UpdateProjection(0.5f, new Vector2(1280, 800), null);
+        Assert.Equal(1f / 680f, _kit.Camera.Projection.M22, 6);
+    }
+
+    private static string BoardOf(int cols, int rows)
+    {
+        var text = new System.Text.StringBuilder("c").Append(cols / 2 * (rows / 2));
+        for (int x = 0; x < cols; x += 2)
+        {
+            for (int y = 1; y < rows; y += 2)
+            {
+                text.Append('i').Append(x).Append(',').Append(y).Append(",0");
+            }
+        }
+
+        return text.ToString();
+    }
+}
