@@ -171,7 +171,10 @@ public sealed partial class MahjongGrid
 
         LastDealAttempt = attempt;
         IsLastDealSuccessful = isSuccessful;
-        GameLog.Info("Count of iterations to build grid: " + attempt + " with init seed: " + InitSeed);
+        if (GameLog.IsEnabled)
+        {
+            GameLog.Info("Count of iterations to build grid: " + attempt + " with init seed: " + InitSeed);
+        }
         if (!isSuccessful)
         {
             return false;

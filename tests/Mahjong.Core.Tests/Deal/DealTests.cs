@@ -116,6 +116,40 @@ public sealed class DealTests : IDisposable
         Assert.Equal(20, Enumerable.Range(0, 144).Count(grid.IsTileAssociated));
     }
 
+    [Fact]
+    public void A_shuffle_of_a_larger_board_takes_faces_carried_by_more_than_four_tiles()
+    {
+        // 300 tiles: 150 pairs from the 72-entry table, so most faces are on 8 or 12 tiles.
+        var grid = LayoutFixtures.Deal(LayoutFixtures.Block(10, 10, 3, 300), 5);
+        Assert.True(grid.IsLastDealSuccessful);
+        Assert.Contains(Faces(grid).GroupBy(f => f), g => g.Count() > 4);
+        foreach (var (a, b) in MahjongSolver.Solve(grid).Pairs.Take(20))
+        {
+            grid.SetIsAssociatedOfTileDescription(grid.GetAbsoluteIndexOfTileDescription(a), true);
+            grid.SetIsAssociatedOfTileDescription(grid.GetAbsoluteIndexOfTileDescription(b), true);
+        }
+
+        int[] InPlay() => Enumerable.Range(0, 300).Where(t => !grid.IsTileAssociated(t))
+            .Select(t => MahjongSolver.GetMatchClass(grid.GetTypeOfTileAt(t), grid.GetValueOfTileAt(t))).Order().ToArray();
+        var before = InPlay();
+        _log.Clear();
+        Assert.True(grid.CommandGenerateNewGame(true, grid.InitSeed));
+        Assert.Equal(before, InPlay());
+        Assert.DoesNotContain(_log.Lines, l => l.StartsWith("E: ", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(-1, 4242, 4242, 1, "99 38 56 17 56 25 39 36 51 65 17 54 65 55 37 99")]
+    [InlineData(3, 3000009, 3000108, 10, "34 36 40 54 24 57 49 54 49 34 65 20 23 97 57 24")]
+    public void A_144_tile_deal_keeps_its_known_result(int randomLayout, int seed, int initSeed, int attempt, string faces)
+    {
+        // Recorded from the straightforward deal, which follows the deal procedure step by step.
+        var text = randomLayout < 0 ? LayoutFixtures.Turtle : LayoutFixtures.RandomLayout(randomLayout, 144, width: 14 + (2 * randomLayout), height: 8 + randomLayout);
+        var grid = LayoutFixtures.Deal(text, seed);
+        Assert.Equal((initSeed, attempt), (grid.InitSeed, grid.LastDealAttempt));
+        Assert.Equal(faces, string.Join(' ', Faces(grid).Take(16)));
+    }
+
     [Theory]
     [InlineData(2, 2, 1, 1)]
     [InlineData(4, 2, 1, 2)]
