@@ -49,6 +49,24 @@ public sealed class ThemePlaces
     /// <summary>The packaged assets folder below <see cref="InstallationPath"/>, starting with "/".</summary>
     public string PackagedAssetsFolder { get; }
 
+    /// <summary>
+    /// The installation folder for a program in <paramref name="programFolder"/>: the nearest folder at or
+    /// above it that holds the packaged assets folder (a checkout's root when the game runs from its build
+    /// output), else the program's folder itself.
+    /// </summary>
+    public static string LocateInstallation(string programFolder, string packagedAssetsFolder = PACKAGED_ASSETS_FOLDER)
+    {
+        for (var folder = new DirectoryInfo(programFolder); folder is not null; folder = folder.Parent)
+        {
+            if (Directory.Exists(folder.FullName + packagedAssetsFolder))
+            {
+                return folder.FullName;
+            }
+        }
+
+        return programFolder;
+    }
+
     /// <summary>The base address of a place.</summary>
     public string BaseOf(Location location) => location switch
     {

@@ -126,12 +126,10 @@ internal sealed class ThemeCommand : ICliCommand
     {
         foreach (string start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
         {
-            for (var folder = new DirectoryInfo(start); folder is not null; folder = folder.Parent)
+            string found = ThemePlaces.LocateInstallation(start);
+            if (Directory.Exists(found + ThemePlaces.PACKAGED_ASSETS_FOLDER))
             {
-                if (Directory.Exists(Path.Combine(folder.FullName, "content", "generated")))
-                {
-                    return folder.FullName;
-                }
+                return found;
             }
         }
 
