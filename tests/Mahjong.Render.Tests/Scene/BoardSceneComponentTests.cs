@@ -1,0 +1,110 @@
+using System.Numerics;
+using Mahjong.Core.Input;
+using Mahjong.Core.Messages;
+using Mahjong.Core.Messaging;
+using Mahjong.Core.Session;
+using Mahjong.Platform.Graphics;
+using Mahjong.Platform.Headless.Timing;
+using Mahjong.Platform.Input;
+using Mahjong.Platform.Timing;
+using Mahjong.Render.Scene;
+using Mahjong.Render.Tests.Support;
+
+namespace Mahjong.Render.Tests.Scene;
+
+/// <summary>The frame driver in a headless game loop: arrival, then clicks and keys reach the board.</summary>
+public sealed class BoardSceneComponentTests : IDisposable, IMessageObserver
+{
+    private static readonly Vector2 Screen = new(1280, 800);
+    private readonly RenderKit _kit = new();
+    private readonly HeadlessFrameBackend _backend = new();
+    private readonly GameLoop _loop;
+    private readonly InputState _input = new();
+    private readonly BoardView _view;
+    private readonly MahjongInputManagementBehaviour _boardInput;
+    private readonly List<int> _selected = [];
+    private int _adviceShown;
+
+    public BoardSceneComponentTests()
+    {
+        _loop = new GameLoop(_backend);
+        _view = new BoardView(_kit.Context, new ShaderLibrary(), () => null);
+        _boardInput = new MahjongInputManagementBehaviour(_kit.Manager, NoSoundLookup.Instance);
+        _loop.CreateScene("game").Add(new BoardSceneComponent(_view, _input, () => Screen, _boardInput));
+        MessageDispatcher.Instance.AttachObserver(this, typeof(MessageMahjongEventNewTileFullySelected));
+        MessageDispatcher.Instance.AttachObserver(this, typeof(MessageShowSpecifiedGameAdvice));
+    }
+
+    public void Dispose()
+    {
+        _view.Dispose();
+        MessageDispatcher.Instance.DetachObserver(_boardInput);
+        MessageDispatcher.Instance.DetachObserver(this);
+    }
+
+    void IMessageObserver.OnMessage(IMessage msg)
+    {
+        if (msg is MessageMahjongEventNewTileFullySelected selected)
+        {
+            _selected.Add(selected.Tile);
+        }
+        else
+        {
+            _adviceShown++;
+        }
+    }
+
+    [Fact]
+    public void ClicksPickOnlyAfterTheBoardHasLandedAndTheHintKeyShowsAPair()
+    {
+        var grid = _kit.Deal(Layouts.Stacked(24), seed: 5);
+        var bus = MessageDispatcher.Instance;
+        bus.PostMessage(MessageDisableInputs.Create());
+        bus.PostMessage(MessageInitializeGameComponents.Create());
+        bus.PostMessage(MessageComputeNewGameShadows.Create());
+        bus.PostMessage(MessageMahjongGridReadyToBePlayed.Create());
+        int free = Enumerable.Range(0, 24).First(grid.IsTileAssociable);
+
+        Frame();
+        Frame();
+        Frame(click: free);
+        Assert.Empty(_selected);
+        Assert.True(_view.Arrival.IsAnimating);
+        Frame();
+        for (int i = 0; i < 200 && _view.Arrival.IsAnimating; i++)
+        {
+            Frame();
+        }
+
+        Assert.True(_boardInput.IsInputsEnabled);
+        Frame(click: free);
+        Assert.Equal([free], _selected);
+
+        Frame(key: Key.H);
+        Assert.Equal(1, _adviceShown);
+    }
+
+    private void Frame(int click = -1, Key key = Key.None)
+    {
+        _input.BeginFrame(Screen.Y, 0.05f);
+        if (click >= 0)
+        {
+            var p = _kit.Camera.WorldToScreenPoint(_kit.Manager.TilesWorldCenterCache[click], Screen);
+            _input.ReportPointer(new Vector2(p.X, Screen.Y - p.Y));
+            _input.ReportButton(MouseButton.Left, pressed: true, released: false, held: true);
+        }
+        else
+        {
+            _input.ReportButton(MouseButton.Left, pressed: false, released: false, held: false);
+        }
+
+        if (key != Key.None)
+        {
+            _input.ReportKeyPressed(key);
+        }
+
+        _input.EndFrame();
+        _backend.Advance(0.05);
+        _loop.RunFrame();
+    }
+}
