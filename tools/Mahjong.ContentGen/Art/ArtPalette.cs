@@ -30,4 +30,19 @@ public sealed record ArtPalette
     public required SKColor ButtonText { get; init; }
     public required SKColor IconColor { get; init; }
     public required SKColor FieldBack { get; init; }
+
+    /// <summary>The small ornament drawn in each corner of the dialog panel.</summary>
+    public PanelOrnament PanelOrnament { get; init; } = PanelOrnament.None;
+}
+
+/// <summary>Corner ornaments of the dialog panel; each stays inside the panel's corner slices.</summary>
+public enum PanelOrnament
+{
+    None,
+    Brackets,
+    Cobweb,
+    Flower,
+    Circuit,
+    Suits,
+    Snowflake,
 }

@@ -93,7 +93,11 @@ public static class UiSkinPainter
     {
         var list = new List<Sprite>
         {
-            new("panel", 128, 128, [32, 32, 32, 32], (c, r) => Panel(c, r, p.PanelTop, p.PanelBottom, p.PanelBorder)),
+            new("panel", 128, 128, [32, 32, 32, 32], (c, r) =>
+            {
+                Panel(c, r, p.PanelTop, p.PanelBottom, p.PanelBorder);
+                PanelCorners(c, Inset(r, 3, 3), p);
+            }),
             new("panel_dark", 128, 128, [32, 32, 32, 32], (c, r) => Panel(c, r, p.PanelDark, Ink.Darken(p.PanelDark, 0.3f), Ink.Alpha(p.PanelBorder, 0.7f))),
             new("button_normal", 128, 64, [24, 24, 24, 24], (c, r) => Button(c, r, p.ButtonTop, p.ButtonBottom, p.PanelBorder, 0)),
             new("button_hover", 128, 64, [24, 24, 24, 24], (c, r) => Button(c, r, Ink.Lighten(p.ButtonTop, 0.25f), Ink.Lighten(p.ButtonBottom, 0.2f), Ink.Lighten(p.PanelBorder, 0.4f), 0)),
@@ -159,6 +163,99 @@ public static class UiSkinPainter
         }
         using var inner = Ink.Stroke(Ink.Alpha(border, 0.35f), 1.5f);
         c.DrawRoundRect(Inset(body, 7, 7), radius - 6, radius - 6, inner);
+    }
+
+    /// <summary>The theme's corner ornament, mirrored into the four corners, within 30 pixels of each.</summary>
+    private static void PanelCorners(SKCanvas c, SKRect body, ArtPalette p)
+    {
+        if (p.PanelOrnament == PanelOrnament.None)
+        {
+            return;
+        }
+        SKColor suitRed = new(0xD4, 0x1E, 0x34);
+        SKColor suitBlack = new(0x1C, 0x1A, 0x24);
+        c.Save();
+        using (var rounded = new SKRoundRect(Inset(body, 3, 3), 19, 19))
+        {
+            c.ClipRoundRect(rounded, SKClipOperation.Intersect, true);
+        }
+        for (int corner = 0; corner < 4; corner++)
+        {
+            bool right = corner is 1 or 2;
+            bool bottom = corner >= 2;
+            c.Save();
+            // Local frame: origin at the corner, x and y pointing into the panel.
+            c.Translate(right ? body.Right : body.Left, bottom ? body.Bottom : body.Top);
+            c.Scale(right ? -1 : 1, bottom ? -1 : 1);
+            switch (p.PanelOrnament)
+            {
+                case PanelOrnament.Brackets:
+                    {
+                        using var metal = Ink.Stroke(p.PanelBorder, 3f);
+                        metal.StrokeCap = SKStrokeCap.Square;
+                        c.DrawLine(10, 10, 28, 10, metal);
+                        c.DrawLine(10, 10, 10, 28, metal);
+                        using var stud = Ink.Gloss(17, 17, 3.5f, p.PanelBorder);
+                        c.DrawCircle(17, 17, 3.2f, stud);
+                        break;
+                    }
+                case PanelOrnament.Cobweb:
+                    {
+                        using var thread = Ink.Stroke(Ink.Alpha(p.PanelBorder, 0.75f), 1.3f);
+                        for (int i = 0; i <= 3; i++)
+                        {
+                            float a = i * MathF.PI / 6;
+                            c.DrawLine(4, 4, 4 + MathF.Cos(a) * 26, 4 + MathF.Sin(a) * 26, thread);
+                        }
+                        c.DrawArc(new SKRect(4 - 12, 4 - 12, 4 + 12, 4 + 12), 0, 90, false, thread);
+                        c.DrawArc(new SKRect(4 - 20, 4 - 20, 4 + 20, 4 + 20), 0, 90, false, thread);
+                        break;
+                    }
+                case PanelOrnament.Flower:
+                    Motifs.Flower(c, 15, 15, 10, 5, p.Accent, p.PanelBorder);
+                    break;
+                case PanelOrnament.Circuit:
+                    {
+                        using var trace = Ink.Stroke(p.Accent, 2f);
+                        trace.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Solid, 2);
+                        c.DrawLine(6, 22, 6, 12, trace);
+                        c.DrawLine(6, 12, 12, 6, trace);
+                        c.DrawLine(12, 6, 28, 6, trace);
+                        using var pad = Ink.Fill(p.Accent);
+                        c.DrawCircle(28, 6, 2.5f, pad);
+                        c.DrawCircle(6, 24, 2.5f, pad);
+                        break;
+                    }
+                case PanelOrnament.Suits:
+                    {
+                        // Undo the mirroring so the suit signs stand upright.
+                        c.Scale(right ? -1 : 1, bottom ? -1 : 1);
+                        var box = Ink.Box(right ? -15 : 15, bottom ? -15 : 15, 14, 14);
+                        using var ink = Ink.Fill(corner % 2 == 0 ? suitBlack : suitRed);
+                        switch (corner)
+                        {
+                            case 0:
+                                Motifs.Spade(c, box, ink);
+                                break;
+                            case 1:
+                                Motifs.Heart(c, box, ink);
+                                break;
+                            case 2:
+                                Motifs.Club(c, box, ink);
+                                break;
+                            default:
+                                Motifs.Diamond(c, box, ink);
+                                break;
+                        }
+                        break;
+                    }
+                case PanelOrnament.Snowflake:
+                    Motifs.Snowflake(c, 15, 15, 9, Ink.Alpha(SKColors.White, 0.9f), 1.6f);
+                    break;
+            }
+            c.Restore();
+        }
+        c.Restore();
     }
 
     private static void Button(SKCanvas c, SKRect r, SKColor top, SKColor bottom, SKColor border, float sink)

@@ -41,6 +41,7 @@ public sealed class AsianArtist : ThemeArtist
         ButtonText = new SKColor(0x3A, 0x10, 0x08),
         IconColor = new SKColor(0xF6, 0xE2, 0xA8),
         FieldBack = new SKColor(0xF8, 0xF1, 0xDF),
+        PanelOrnament = PanelOrnament.Brackets,
     };
 
     protected override void DrawBambooPip(SKCanvas c, SKRect box, int index, int value)

@@ -45,6 +45,7 @@ public sealed class ChristmasArtist : ThemeArtist
         ButtonText = SKColors.White,
         IconColor = new SKColor(0xFF, 0xF0, 0xC8),
         FieldBack = new SKColor(0xFF, 0xFF, 0xFC),
+        PanelOrnament = PanelOrnament.Snowflake,
     };
 
     protected override void DrawBambooPip(SKCanvas c, SKRect box, int index, int value)

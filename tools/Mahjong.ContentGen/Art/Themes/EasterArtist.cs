@@ -45,6 +45,7 @@ public sealed class EasterArtist : ThemeArtist
         ButtonText = new SKColor(0x2A, 0x40, 0x30),
         IconColor = new SKColor(0x7A, 0x3A, 0x7A),
         FieldBack = new SKColor(0xFF, 0xFE, 0xFA),
+        PanelOrnament = PanelOrnament.Flower,
     };
 
     private static readonly SKColor[] Blooms = [Blossom, Butter, Violet, new(0xF0, 0x5A, 0x3C)];

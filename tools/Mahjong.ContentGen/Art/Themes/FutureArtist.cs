@@ -45,6 +45,7 @@ public sealed class FutureArtist : ThemeArtist
         ButtonText = Cyan,
         IconColor = new SKColor(0x9A, 0xF0, 0xFF),
         FieldBack = new SKColor(0x10, 0x16, 0x1E),
+        PanelOrnament = PanelOrnament.Circuit,
     };
 
     /// <summary>Neon: a soft halo of the symbol's own colour instead of a dark contour.</summary>

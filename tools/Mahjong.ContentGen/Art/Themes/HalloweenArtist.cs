@@ -47,6 +47,7 @@ public sealed class HalloweenArtist : ThemeArtist
         ButtonText = new SKColor(0x20, 0x08, 0x20),
         IconColor = new SKColor(0xFF, 0xD8, 0x9A),
         FieldBack = new SKColor(0xF2, 0xEC, 0xF4),
+        PanelOrnament = PanelOrnament.Cobweb,
     };
 
     protected override void DrawBambooPip(SKCanvas c, SKRect box, int index, int value)

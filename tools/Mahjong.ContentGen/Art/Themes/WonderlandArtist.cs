@@ -41,6 +41,7 @@ public sealed class WonderlandArtist : ThemeArtist
         ButtonText = Ink_,
         IconColor = new SKColor(0xFF, 0xE6, 0xA8),
         FieldBack = new SKColor(0xFF, 0xFE, 0xFA),
+        PanelOrnament = PanelOrnament.Suits,
     };
 
     protected override void DrawBambooPip(SKCanvas c, SKRect box, int index, int value)
