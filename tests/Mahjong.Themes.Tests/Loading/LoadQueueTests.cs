@@ -148,6 +148,26 @@ public sealed class LoadQueueTests : IDisposable
         Assert.Equal(["failed after.txt"], _calls);
     }
 
+    [Fact]
+    public void A_photo_by_absolute_path_arrives_decoded_and_the_panel_ends_at_full_progress()
+    {
+        var panel = _h.Scene.Add(new RecordingPanel());
+        string photo = Path.Combine(_h.Persistent, "PLAYER_0.png");
+        File.WriteAllBytes(photo, ThemeFixture.Png(3, 5));
+        Mahjong.Platform.Graphics.DecodedImage? image = null;
+        var record = new WWWOrv(WWWOrv.Type.TypeLocalMachineAbsolutePath, photo, "PLAYER_0");
+        MessageDispatcher.Instance.PostMessage(MessageDownloadFile.Create(record, r => image = r.Prepared?.Image, _ => _calls.Add("failed")));
+        Post("missing.txt");
+
+        Assert.True(_h.RunUntil(() => _calls.Count == 1));
+        _h.Frames(2);
+
+        Assert.Equal((3, 5), (image?.Width, image?.Height));
+        Assert.Equal(["show", "hide"], panel.Events);
+        Assert.Equal(1f, panel.Progress[^1]);
+        Assert.Equal(0.5f, panel.Progress.Max(p => p < 1f ? p : 0f));
+    }
+
     private WWWOrv Post(string path, string? theme = null)
     {
         var record = new WWWOrv(WWWOrv.Type.TypeAssetFile, path, path, theme);
@@ -156,5 +176,22 @@ public sealed class LoadQueueTests : IDisposable
             r => _calls.Add("ok " + path + " " + (r.AssetBundle is { } a ? a.LoadText(r.GetResourceNameForAssetBundle(), out _) + " (archive)" : r.Www?.Text)),
             _ => _calls.Add("failed " + path)));
         return record;
+    }
+
+    private sealed class RecordingPanel : Mahjong.Platform.Scenes.Component, IThemeLoadingPanel
+    {
+        public List<string> Events { get; } = [];
+
+        public List<float> Progress { get; } = [];
+
+        public void ShowThemeLoadingPanel() => Events.Add("show");
+
+        public void SetThemeLoadingProgressionPercentage(float progress, int count) => Progress.Add(progress);
+
+        public void SetThemeLoadingProgressionPercentageForFile(float progress, long bytes)
+        {
+        }
+
+        public void HideThemeLoadingPanel() => Events.Add("hide");
     }
 }

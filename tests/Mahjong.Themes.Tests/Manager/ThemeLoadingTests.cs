@@ -165,6 +165,25 @@ public sealed class ThemeLoadingTests : IDisposable
     }
 
     [Fact]
+    public void A_load_replaced_by_a_newer_one_reports_nothing_and_releases_its_objects()
+    {
+        foreach (string theme in new[] { "asian", "future", "easter" })
+        {
+            ThemeFixture.WriteArchive(_h.PackagedThemeFolder(theme), theme);
+        }
+
+        Assert.True(_loaded.Load("asian"));
+        _manager.LoadTheme("future");
+        Assert.True(_h.RunUntil(() => _manager.LoadingCache!.GetFilesDone() >= 25));
+
+        Assert.True(_loaded.Load("easter"));
+        _h.Frames(5);
+
+        Assert.Equal([(true, "asian"), (true, "easter")], _loaded.Results.Select(r => (r.Success, r.Shown)));
+        Assert.Equal(4, _h.Textures.LiveTextures);
+    }
+
+    [Fact]
     public void An_unknown_theme_fails_in_a_later_frame_not_inside_the_call()
     {
         _manager.LoadTheme("foo");
