@@ -48,6 +48,19 @@ public sealed class InputTests(VirtualDisplay display) : IDisposable
     }
 
     [DesktopFact]
+    public void The_close_button_quits_through_the_quit_callbacks()
+    {
+        using var program = DesktopProgram.Start(display, _dataDir, "--probe-input", "--window", "640x400");
+        var (window, _, _) = RenderingTests.Ready(program);
+
+        X11CloseRequest.Send(display.Display, window);
+
+        Assert.Equal("quit", program.WaitForLine("quit"));
+        Assert.Equal(0, program.WaitForExit());
+        Assert.True(File.Exists(Path.Combine(_dataDir, "window.json")), "the window placement is saved on the way out");
+    }
+
+    [DesktopFact]
     public void F11_fullscreen_and_the_windowed_size_are_remembered_for_the_next_start()
     {
         using (var first = DesktopProgram.Start(display, _dataDir, "--probe-input", "--window", "640x400"))

@@ -3,8 +3,9 @@ using System.Diagnostics;
 namespace Mahjong.Desktop.Tests;
 
 /// <summary>
-/// An X display of 1280x800x24 from xvfb-run, kept open for the test class: xvfb-run starts a shell that
+/// An X display of 1280x800x24 from xvfb-run, kept open for the tests: xvfb-run starts a shell that
 /// prints the display's name and authority file and then sleeps; killing that tree closes the display.
+/// It takes local clients without the authority file too (-ac), so the test process itself can talk to it.
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
@@ -23,7 +24,7 @@ public sealed class VirtualDisplay : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x800x24 -nolisten tcp", "sh", "-c", "echo \"$DISPLAY $XAUTHORITY\"; exec sleep 600" })
+        foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x800x24 -nolisten tcp -ac", "sh", "-c", "echo \"$DISPLAY $XAUTHORITY\"; exec sleep 600" })
         {
             start.ArgumentList.Add(arg);
         }
