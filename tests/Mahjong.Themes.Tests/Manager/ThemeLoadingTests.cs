@@ -215,6 +215,23 @@ public sealed class ThemeLoadingTests : IDisposable
     }
 
     [Fact]
+    public void A_second_texture_under_one_identifier_is_refused_and_fails_the_load()
+    {
+        var first = _h.Textures.CreateTexture(new DecodedImage(1, 1, [default]), false);
+        var second = _h.Textures.CreateTexture(new DecodedImage(1, 1, [default]), false);
+        var cache = new ThemeStructureCache(null, "asian");
+
+        Assert.True(cache.AddTexture("TILES_DIFFUSE", first));
+        Assert.False(cache.AddTexture("TILES_DIFFUSE", second));
+
+        Assert.Same(first, cache.GetTexture("TILES_DIFFUSE"));
+        Assert.True(((TextureBase)second).IsDisposed);
+        Assert.Contains("E: ThemeObjectsCache.AddTexture(): already existing identifier: TILES_DIFFUSE", _h.Log.Lines);
+        Assert.True(_h.RunUntil(() => cache.IsFinished));
+        Assert.False(cache.IsSuccess);
+    }
+
+    [Fact]
     public void Only_objects_that_no_cache_holds_are_released()
     {
         var shared = _h.Textures.CreateTexture(new DecodedImage(1, 1, [default]), false);
