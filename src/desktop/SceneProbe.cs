@@ -8,7 +8,9 @@ namespace Mahjong.Desktop;
 /// <summary>
 /// Test mode: draws a known scene for pixel probes of a screenshot, then prints
 /// "ready WINDOW W H" and "point NAME X Y" lines (screen pixels, origin at the lower left, by the shared
-/// world-to-screen routine) and stays idle until closed. The scene, on a clear colour of (20, 40, 60):
+/// world-to-screen routine) and stays idle until closed. After the window is resized the projection
+/// follows the new size (one world unit stays one pixel, the origin at the centre), and once that frame
+/// is drawn it prints "size W H" and the points again. The scene, on a clear colour of (20, 40, 60):
 /// <list type="bullet">
 /// <item>a textured quad in the board layer, wound clockwise with back faces culled: its picture is red
 /// in its top half and blue in its bottom half as a person sees it, with v counting from the bottom;</item>
@@ -22,13 +24,15 @@ internal sealed class SceneProbe(IGraphicsDevice graphics, nint windowHandle, Fu
     public static readonly Color32 Clear = new(20, 40, 60, 255);
     private Camera? _camera;
     private int _frames;
+    private (int Width, int Height) _size;
+    private int _framesSinceResize = -1;
 
     protected override void OnCreate()
     {
         var world = graphics.WorldOf(Scene);
         world.ClearColor = Clear;
-        var (w, h) = size();
-        _camera = new Camera("probe") { Projection = MatrixMath.Orthographic(w / 2f, h / 2f, -100, 100) };
+        _size = size();
+        _camera = new Camera("probe") { Projection = Projection(_size) };
 
         var picture = graphics.CreateTexture(8, 8, mipMaps: false);
         var pixels = new Color32[64];
@@ -63,15 +67,39 @@ internal sealed class SceneProbe(IGraphicsDevice graphics, nint windowHandle, Fu
         // The first frame is drawn after the first update: report on the second one.
         if (++_frames == 2)
         {
-            var (w, h) = size();
-            Print($"ready {windowHandle} {w} {h}");
-            PrintPoint("red", new Vector3(-200, 50, 0), w, h);
-            PrintPoint("blue", new Vector3(-200, -50, 0), w, h);
+            Print($"ready {windowHandle} {_size.Width} {_size.Height}");
+            PrintPoints();
         }
         if (_frames <= 2)
         {
             Loop.RequestRedraw();
         }
+        var now = size();
+        if (now != _size)
+        {
+            _size = now;
+            _camera!.Projection = Projection(now);
+            _framesSinceResize = 0;
+        }
+        else if (_framesSinceResize >= 0 && ++_framesSinceResize == 2)
+        {
+            _framesSinceResize = -1;
+            Print($"size {now.Width} {now.Height}");
+            PrintPoints();
+        }
+        if (_framesSinceResize >= 0)
+        {
+            Loop.RequestRedraw();
+        }
+    }
+
+    private static Matrix4x4 Projection((int Width, int Height) size) =>
+        MatrixMath.Orthographic(size.Width / 2f, size.Height / 2f, -100, 100);
+
+    private void PrintPoints()
+    {
+        PrintPoint("red", new Vector3(-200, 50, 0), _size.Width, _size.Height);
+        PrintPoint("blue", new Vector3(-200, -50, 0), _size.Width, _size.Height);
     }
 
     private void PrintPoint(string name, Vector3 world, int w, int h)

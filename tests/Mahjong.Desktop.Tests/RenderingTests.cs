@@ -40,6 +40,28 @@ public sealed class RenderingTests(VirtualDisplay display) : IDisposable
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
+    [DesktopFact]
+    public void After_a_resize_the_picture_follows_the_new_size()
+    {
+        using var program = DesktopProgram.Start(display, _dataDir, "--probe-scene", "--window", "640x400");
+        var (window, _, _) = Ready(program);
+
+        var (code, output) = display.Run("xdotool", "windowsize", window, "800", "500");
+        Assert.True(code == 0, output);
+        Assert.Equal("size 800 500", program.WaitForLine("size"));
+        var red = Point(program.WaitForLine("point red"));
+        var blue = Point(program.WaitForLine("point blue"));
+        var shot = display.RunForBytes("import", "-window", window, "-depth", "8", "rgb:-");
+        Assert.Equal(800 * 500 * 3, shot.Length);
+
+        var failures = new List<string>();
+        Check(failures, shot, 800, "projected point of the red half", red.X, 500 - red.Y, Red);
+        Check(failures, shot, 800, "projected point of the blue half", blue.X, 500 - blue.Y, Blue);
+        Check(failures, shot, 800, "red half, centred in the larger window", 200, 200, Red);
+        Check(failures, shot, 800, "the area the resize added is cleared", 790, 490, Clear);
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
     public void Dispose() => Directory.Delete(_dataDir, recursive: true);
 
     internal static (string Window, int Width, int Height) Ready(DesktopProgram program)
