@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Mahjong.ContentGen.Art;
 using Mahjong.Themes.Descriptions;
+using Mahjong.Themes.Manager;
 using SkiaSharp;
 
 namespace Mahjong.Content.Tests.Art;
@@ -84,6 +85,28 @@ public sealed class ThemeArtTests(ThemeArtFixture fixture) : IClassFixture<Theme
         Assert.True(MaxAlpha(px, w, AtlasLayout.AssociationTargetCell, inset: 0) > 200);
         // Nothing between the dragon row and the shadow strip.
         Assert.Equal(0, MaxAlpha(px, w, new SKRectI(0, 1500 + 2, 2048, 1776 - 2), inset: 0));
+    }
+
+    [Fact]
+    public void Atlas_cells_are_where_the_game_reads_them()
+    {
+        // The game's texture coordinates count v from the bottom of the picture; the atlas is stored top row first.
+        static SKRectI FromUv(float u, float v, float w, float h) => new(
+            (int)MathF.Round(u * AtlasLayout.SIZE), (int)MathF.Round((1 - v - h) * AtlasLayout.SIZE),
+            (int)MathF.Round((u + w) * AtlasLayout.SIZE), (int)MathF.Round((1 - v) * AtlasLayout.SIZE));
+        foreach (var (type, value) in AtlasLayout.Faces())
+        {
+            var (u, v, w, h) = ThemeManager.ComputeUVForTile(type, value);
+            Assert.Equal(FromUv(u, v, w, h), AtlasLayout.Cell(type, value));
+        }
+        Assert.Equal(new SKRectI(0, 0, 220, 300), AtlasLayout.Cell(1, 1));
+        (float U, float V)[] shadows = [(0, 0), (0, 0), (0, 34), (34, 34), (34, 0), (68, 0), (102, 0), (68, 34)];
+        for (int shape = 1; shape <= 7; shape++)
+        {
+            Assert.Equal(FromUv(shadows[shape].U / 512, shadows[shape].V / 512, 0.0625f, 0.0625f), AtlasLayout.ShadowCell(shape));
+        }
+        Assert.Equal(FromUv(0.5f, 0, 0.125f, 0.125f), AtlasLayout.TargetCell);
+        Assert.Equal(FromUv(0.75f, 0, 0.125f, 0.125f), AtlasLayout.AssociationTargetCell);
     }
 
     /// <summary>
