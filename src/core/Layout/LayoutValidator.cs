@@ -45,8 +45,8 @@ public static class LayoutValidator
 
         var reader = new StrictReader(text);
         int announced = 0;
-        string? error = reader.Expect('c', "the tile count");
-        error ??= reader.ReadNumber("the tile count", out announced);
+        string? error = reader.Expect('c', CountField);
+        error ??= reader.ReadNumber(CountField, out announced);
         if (error is not null)
         {
             return error;
@@ -68,12 +68,11 @@ public static class LayoutValidator
                 return Format("the text ends after {0} of {1} tiles", t, count);
             }
 
-            string what = Format("x of tile {0}", t + 1);
-            error = reader.Expect('i', what) ?? reader.ReadNumber(what, out x[t]);
-            what = Format("y of tile {0}", t + 1);
-            error ??= reader.Expect(',', what) ?? reader.ReadNumber(what, out y[t]);
-            what = Format("z of tile {0}", t + 1);
-            error ??= reader.Expect(',', what) ?? reader.ReadNumber(what, out z[t]);
+            // A field is named by 4 * tile number + 1, 2 or 3 for x, y or z (see Describe).
+            int field = 4 * (t + 1);
+            error = reader.Expect('i', field + 1) ?? reader.ReadNumber(field + 1, out x[t]);
+            error ??= reader.Expect(',', field + 2) ?? reader.ReadNumber(field + 2, out y[t]);
+            error ??= reader.Expect(',', field + 3) ?? reader.ReadNumber(field + 3, out z[t]);
             if (error is not null)
             {
                 return error;
@@ -161,6 +160,12 @@ public static class LayoutValidator
         return null;
     }
 
+    private const int CountField = 0;
+
+    /// <summary>The name of a field in error texts: the tile count (0), or x, y or z of a tile (4 * tile number + 1, 2, 3).</summary>
+    private static string Describe(int field) =>
+        field == CountField ? "the tile count" : Format("{0} of tile {1}", "xyz"[(field % 4) - 1], field / 4);
+
     private static string Format(string format, params object[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
 
     /// <summary>Reads the text by the layout grammar, naming the position of the first surprise.</summary>
@@ -170,36 +175,36 @@ public static class LayoutValidator
 
         public readonly bool IsAtEnd => _position >= text.Length;
 
-        public string? Expect(char separator, string what)
+        public string? Expect(char separator, int field)
         {
             if (_position >= text.Length)
             {
-                return Format("the text ends before {0}", what);
+                return Format("the text ends before {0}", Describe(field));
             }
 
             char c = text[_position];
             if (c != separator)
             {
                 return char.IsAsciiDigit(c)
-                    ? Format("a digit '{0}' at position {1} where '{2}' is expected before {3} (a number has at most 3 digits)", c, _position, separator, what)
-                    : Format("'{0}' at position {1} where '{2}' is expected before {3}", Printable(c), _position, separator, what);
+                    ? Format("a digit '{0}' at position {1} where '{2}' is expected before {3} (a number has at most 3 digits)", c, _position, separator, Describe(field))
+                    : Format("'{0}' at position {1} where '{2}' is expected before {3}", Printable(c), _position, separator, Describe(field));
             }
 
             _position++;
             return null;
         }
 
-        public string? ReadNumber(string what, out int value)
+        public string? ReadNumber(int field, out int value)
         {
             value = 0;
             if (_position >= text.Length)
             {
-                return Format("the text ends before {0}", what);
+                return Format("the text ends before {0}", Describe(field));
             }
 
             if (!char.IsAsciiDigit(text[_position]))
             {
-                return Format("'{0}' at position {1} where a number is expected ({2})", Printable(text[_position]), _position, what);
+                return Format("'{0}' at position {1} where a number is expected ({2})", Printable(text[_position]), _position, Describe(field));
             }
 
             int digits = 0;
@@ -212,7 +217,7 @@ public static class LayoutValidator
 
             if (_position < text.Length && char.IsAsciiDigit(text[_position]))
             {
-                return Format("a digit '{0}' at position {1} where a separator is expected after {2} (a number has at most 3 digits)", text[_position], _position, what);
+                return Format("a digit '{0}' at position {1} where a separator is expected after {2} (a number has at most 3 digits)", text[_position], _position, Describe(field));
             }
 
             return null;
