@@ -129,7 +129,10 @@ public sealed class UiFont : IDisposable
         }
         else
         {
-            page = new GlyphPage(_createTexture(PAGE_SIZE, PAGE_SIZE));
+            var texture = _createTexture(PAGE_SIZE, PAGE_SIZE);
+            texture.Wrap = TextureWrap.Clamp;
+            texture.Filter = TextureFilter.Bilinear;
+            page = new GlyphPage(texture);
             _pages.Add(page);
             page.TryPlace(bitmap.Width, bitmap.Height, out x, out y);
         }
