@@ -92,9 +92,10 @@ public sealed class BoardSceneComponent : Component
         var grid = _view.Context.Manager.MahjongGrid!;
         bool pick = false;
         bool control = _input.Control;
-        foreach (var key in _input.KeysPressed)
+        var keys = _input.KeysPressed;
+        for (int k = 0; k < keys.Count; k++)
         {
-            switch (key)
+            switch (keys[k])
             {
                 case Key.Left:
                     Keyboard.Move(grid, _view.Context.Manager, -1, 0, pointer);
