@@ -5,14 +5,17 @@ namespace Mahjong.Benchmarks;
 internal static class Program
 {
     /// <summary>
-    /// "solver-stats" prints the solver's median and worst time over 100 seeds; anything else goes
+    /// "solver-stats [SEEDS [BUDGET]]" prints the solver's median and worst time over 100 seeds; anything else goes
     /// to BenchmarkDotNet (for example --filter '*Deal*' --job short).
     /// </summary>
     private static void Main(string[] args)
     {
-        if (args is ["solver-stats"])
+        if (args is ["solver-stats", .. var rest])
         {
-            SolverStats.Run(Console.Out);
+            // Optional: the number of seeds and the node budget.
+            int seeds = rest.Length > 0 ? int.Parse(rest[0], System.Globalization.CultureInfo.InvariantCulture) : 100;
+            long budget = rest.Length > 1 ? long.Parse(rest[1], System.Globalization.CultureInfo.InvariantCulture) : Core.Solver.MahjongSolver.DEFAULT_NODE_BUDGET;
+            SolverStats.Run(Console.Out, seeds, budget);
             return;
         }
 

@@ -10,7 +10,7 @@ namespace Mahjong.Benchmarks;
 /// </summary>
 internal static class SolverStats
 {
-    public static void Run(TextWriter output, int seeds = 100)
+    public static void Run(TextWriter output, int seeds = 100, long budget = MahjongSolver.DEFAULT_NODE_BUDGET)
     {
         MahjongSolver.Solve(SolverBenchmarks.Deal(-1));
         var times = new List<double>();
@@ -22,7 +22,7 @@ internal static class SolverStats
         {
             var grid = SolverBenchmarks.Deal(seed);
             long start = Stopwatch.GetTimestamp();
-            var result = MahjongSolver.Solve(grid);
+            var result = MahjongSolver.Solve(grid, budget);
             times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             outcomes[result.Outcome] = outcomes.GetValueOrDefault(result.Outcome) + 1;
             worstNodes = Math.Max(worstNodes, result.NodesVisited);
@@ -39,6 +39,6 @@ internal static class SolverStats
         output.Write(string.Format(c, "solver over {0} seeds of a 144-tile layout: median {1:F3} ms, worst {2:F3} ms\n", seeds, median, times[^1]));
         output.Write(string.Format(c, "outcomes: {0}\n", string.Join(", ", outcomes.OrderBy(o => o.Key).Select(o => o.Key + " " + o.Value))));
         output.Write(string.Format(c, "not found winnable: {0}\n", unknownSeeds.Count == 0 ? "none" : string.Join(", ", unknownSeeds)));
-        output.Write(string.Format(c, "search nodes: mean {0:F0}, worst {1} (budget {2})\n", totalNodes / (double)seeds, worstNodes, MahjongSolver.DEFAULT_NODE_BUDGET));
+        output.Write(string.Format(c, "search nodes: mean {0:F0}, worst {1} (budget {2})\n", totalNodes / (double)seeds, worstNodes, budget));
     }
 }
