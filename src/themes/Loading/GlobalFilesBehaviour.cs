@@ -103,7 +103,7 @@ public sealed partial class GlobalFilesBehaviour : Component, IMessageObserver
         }
 
         _assetBundlesFiles.Clear();
-        GC.Collect();
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
     }
 
     protected override void OnCreate()
@@ -152,7 +152,7 @@ public sealed partial class GlobalFilesBehaviour : Component, IMessageObserver
         {
             current.Www?.Dispose();
             current.ForceNullWWW();
-            GC.Collect();
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
             _list.Remove(current);
             _elementCurrentlyDownloaded = null;
         }

@@ -101,7 +101,7 @@ internal sealed class ThemeCommand : ICliCommand
             if (stats)
             {
                 context.Error.Write(theme + " stats: frames " + Invariant(load.Frames) + ", longest frame " + load.LongestFrameMs.ToString("F1", CultureInfo.InvariantCulture)
-                    + " ms, at 60 fps " + (load.Frames / 60.0).ToString("F2", CultureInfo.InvariantCulture) + " s\n");
+                    + " ms (frame " + Invariant(load.LongestFrameAt) + ")" + (fast ? string.Empty : ", " + (load.Frames / 60.0).ToString("F2", CultureInfo.InvariantCulture) + " s of frames at 60 fps") + "\n");
             }
         }
 
@@ -113,7 +113,7 @@ internal sealed class ThemeCommand : ICliCommand
             long managed = GC.GetTotalMemory(forceFullCollection: true);
             context.Error.Write("switch " + Invariant(i + 1) + " to " + theme + ": " + (load.Success ? "ok" : "failed") + ", live textures " + Invariant(run.LiveTextures)
                 + ", managed " + Invariant(managed >> 20) + " MiB, working set " + Invariant(Environment.WorkingSet >> 20) + " MiB, longest frame "
-                + load.LongestFrameMs.ToString("F1", CultureInfo.InvariantCulture) + " ms\n");
+                + load.LongestFrameMs.ToString("F1", CultureInfo.InvariantCulture) + " ms (frame " + Invariant(load.LongestFrameAt) + " of " + Invariant(load.Frames) + ")\n");
         }
 
         return allOk ? 0 : 1;
@@ -186,13 +186,19 @@ internal sealed class ThemeCommand : ICliCommand
             var watch = Stopwatch.StartNew();
             _manager.LoadTheme(theme);
             int frames = 0;
+            int longestAt = 0;
             double longest = 0;
             while (_result is null && watch.Elapsed.TotalSeconds < MAX_SECONDS_PER_LOAD)
             {
                 long start = Stopwatch.GetTimestamp();
                 _loop.Step(_backend, FRAME);
                 TimeSpan work = Stopwatch.GetElapsedTime(start);
-                longest = Math.Max(longest, work.TotalMilliseconds);
+                if (work.TotalMilliseconds > longest)
+                {
+                    longest = work.TotalMilliseconds;
+                    longestAt = frames;
+                }
+
                 frames++;
                 if (!_fast && work.TotalSeconds < FRAME)
                 {
@@ -213,7 +219,7 @@ internal sealed class ThemeCommand : ICliCommand
                 errors.Add("no result after " + MAX_SECONDS_PER_LOAD + " s");
             }
 
-            return new LoadFigures(success, result?.ObjectsLoaded ?? 0, result?.Layouts ?? 0, milliseconds, frames, longest, success ? [] : errors);
+            return new LoadFigures(success, result?.ObjectsLoaded ?? 0, result?.Layouts ?? 0, milliseconds, frames, longest, longestAt, success ? [] : errors);
         }
 
         public void Dispose()
@@ -233,5 +239,5 @@ internal sealed class ThemeCommand : ICliCommand
         }
     }
 
-    private sealed record LoadFigures(bool Success, int Objects, int Layouts, double Milliseconds, int Frames, double LongestFrameMs, IReadOnlyList<string> Errors);
+    private sealed record LoadFigures(bool Success, int Objects, int Layouts, double Milliseconds, int Frames, double LongestFrameMs, int LongestFrameAt, IReadOnlyList<string> Errors);
 }
