@@ -12,8 +12,9 @@ namespace Mahjong.Desktop;
 /// follows the new size (one world unit stays one pixel, the origin at the centre), and once that frame
 /// is drawn it prints "size W H" and the points again. The scene, on a clear colour of (20, 40, 60):
 /// <list type="bullet">
-/// <item>a textured quad in the board layer, wound clockwise with back faces culled: its picture is red
-/// in its top half and blue in its bottom half as a person sees it, with v counting from the bottom;</item>
+/// <item>a textured quad in the board layer, wound clockwise with back faces culled: its picture, a PNG
+/// file, is red in its top half and blue in its bottom half as a person sees it, with v counting from
+/// the bottom;</item>
 /// <item>a white quad at half opacity in the transparent queue, blended over the clear colour;</item>
 /// <item>the same picture as a widget at (260, 300)–(380, 380) top-down, and a green widget rectangle at
 /// (420, 300)–(500, 380).</item>
@@ -34,15 +35,15 @@ internal sealed class SceneProbe(IGraphicsDevice graphics, nint windowHandle, Fu
         _size = size();
         _camera = new Camera("probe") { Projection = Projection(_size) };
 
-        var picture = graphics.CreateTexture(8, 8, mipMaps: false);
+        // The picture goes the way of a theme's: a PNG file (rows top first, as a person sees it) decoded and uploaded.
         var pixels = new Color32[64];
         for (var i = 0; i < pixels.Length; i++)
         {
             pixels[i] = i < 32 ? new Color32(255, 0, 0, 255) : new Color32(0, 0, 255, 255);
         }
-        picture.SetPixelsTopDown(pixels);
+        var file = PngCodec.EncodeTopDown(pixels, 8, 8);
+        var picture = graphics.CreateTexture(graphics.DecodeImage(file) ?? throw new InvalidDataException("PNG not decoded"), mipMaps: false);
         picture.Filter = TextureFilter.Point;
-        picture.Apply();
 
         var textured = new Material(ShaderLibrary.UnlitTexture) { MainTexture = picture, Cull = CullMode.Back, FrontFace = FrontFace.Clockwise };
         world.Add(Quad(-300, 100, -100, -100), textured, _camera, RenderLayer.Board);
