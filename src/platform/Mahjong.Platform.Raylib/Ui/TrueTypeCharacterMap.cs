@@ -4,7 +4,7 @@ namespace Mahjong.Platform.Raylib.Ui;
 
 /// <summary>
 /// Which code points a TrueType or OpenType font draws, read from its "cmap" table (Unicode subtables of
-/// format 4 and 12). A damaged table counts as having no glyph at all.
+/// format 4 and 12). A damaged or truncated file counts as having no glyph at all.
 /// </summary>
 internal sealed class TrueTypeCharacterMap
 {
@@ -19,7 +19,7 @@ internal sealed class TrueTypeCharacterMap
         try
         {
             var cmap = FindTable("cmap");
-            if (cmap < 0)
+            if (cmap < 0 || !TablesFit())
             {
                 return;
             }
@@ -123,6 +123,21 @@ internal sealed class TrueTypeCharacterMap
             return glyph == 0 ? 0 : (glyph + delta) & 0xFFFF;
         }
         return 0;
+    }
+
+    /// <summary>Every table lies inside the file (the rasteriser reads them unchecked).</summary>
+    private bool TablesFit()
+    {
+        int tables = U16(4);
+        for (var i = 0; i < tables; i++)
+        {
+            var record = 12 + (i * 16);
+            if ((long)U32(record + 8) + U32(record + 12) > _data.Length)
+            {
+                return false;
+            }
+        }
+        return tables > 0;
     }
 
     private int FindTable(string tag)
