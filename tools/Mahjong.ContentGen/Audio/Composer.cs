@@ -203,19 +203,19 @@ internal static class Composer
 
                     break;
                 case HarmonyStyle.Arpeggio:
-                {
-                    var perBeat = style.Bpm > 100 ? 2 : 4;
-                    int[] order = [0, 1, 2, 3, 4, 3, 2, 1];
-                    var count = style.BeatsPerBar * perBeat;
-                    for (var i = 0; i < count; i++)
                     {
-                        var k = order[i % order.Length];
-                        var step = degree + 2 * k;
-                        Note(style.Harmony, Pitch(step, -1), barStart + i * beat / perBeat, beat / perBeat * 1.2, 0.22f, i % 2 == 0 ? -0.35f : 0.35f);
-                    }
+                        var perBeat = style.Bpm > 100 ? 2 : 4;
+                        int[] order = [0, 1, 2, 3, 4, 3, 2, 1];
+                        var count = style.BeatsPerBar * perBeat;
+                        for (var i = 0; i < count; i++)
+                        {
+                            var k = order[i % order.Length];
+                            var step = degree + 2 * k;
+                            Note(style.Harmony, Pitch(step, -1), barStart + i * beat / perBeat, beat / perBeat * 1.2, 0.22f, i % 2 == 0 ? -0.35f : 0.35f);
+                        }
 
-                    break;
-                }
+                        break;
+                    }
 
                 case HarmonyStyle.Waltz:
                     for (var b = 1; b < style.BeatsPerBar; b++)
