@@ -48,4 +48,65 @@ public class LayoutValidatorTests
 
     [Fact]
     public void Accepts_the_turtle() => Assert.True(LayoutValidator.IsValid(LayoutFixtures.Turtle, out _));
+
+    /// <summary>
+    /// Random edits of good texts: whatever the check accepts, the reader reads as a plain parse of
+    /// the text does, and the board built from it holds every tile where the shifted layout has it.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Whatever_is_accepted_is_read_and_built_as_written(int seed)
+    {
+        var random = new Random(seed);
+        string[] sources = [LayoutFixtures.SMALL_PYRAMID, LayoutFixtures.RandomLayout(seed, 12, width: 6, height: 4), "c4i120,1,0i122,1,0i0,62,0i2,62,15"];
+        const string alphabet = "0123456789ci,;x-";
+        int accepted = 0;
+        for (int n = 0; n < 3000; n++)
+        {
+            var text = new System.Text.StringBuilder(sources[n % sources.Length]);
+            for (int edits = 1 + random.Next(2); edits > 0 && text.Length > 0; edits--)
+            {
+                int at = random.Next(text.Length);
+                switch (random.Next(3))
+                {
+                    case 0: text.Remove(at, 1); break;
+                    case 1: text.Insert(at, alphabet[random.Next(alphabet.Length)]); break;
+                    default: text[at] = alphabet[random.Next(alphabet.Length)]; break;
+                }
+            }
+
+            string mutated = text.ToString();
+            if (LayoutValidator.Validate(mutated) is not null)
+            {
+                continue;
+            }
+
+            accepted++;
+            var expected = PlainParse(mutated);
+            var layout = LayoutFixtures.Load(mutated);
+            Assert.Equal(expected.Order(), Enumerable.Range(0, layout.GetCountOfTiles()).Select(t => (layout.GetXOfTile(t), layout.GetYOfTile(t), layout.GetZOfTile(t))).Order());
+            var grid = new Mahjong.Core.Board.MahjongGrid(false);
+            grid.BuildFromModel(layout, n);
+            int minX = expected.Min(t => t.X), minY = expected.Min(t => t.Y), minZ = expected.Min(t => t.Z);
+            Assert.Equal(
+                expected.Select(t => (t.X - minX, t.Y - minY + 1, t.Z - minZ)).Order(),
+                Enumerable.Range(0, grid.GetCountOfTiles()).Select(t => (grid.GetXOfTileAt(t), grid.GetYOfTileAt(t), grid.GetZOfTileAt(t))).Order());
+            Assert.All(Enumerable.Range(0, grid.GetCountOfTiles()), t => Assert.True(grid.GetXOfTileAt(t) + 2 <= grid.GetCountOfCols() && grid.GetYOfTileAt(t) < grid.GetCountOfRows() && grid.GetZOfTileAt(t) < grid.GetCountOfDepths()));
+        }
+
+        Assert.InRange(accepted, 50, 3000);
+    }
+
+    /// <summary>"c" and the count, then the first count (rounded down to even) "i" x "," y "," z groups, as signed bytes.</summary>
+    private static List<(int X, int Y, int Z)> PlainParse(string text)
+    {
+        var match = System.Text.RegularExpressions.Regex.Match(text, @"^c(\d{1,3})((?:i\d{1,3},\d{1,3},\d{1,3})*)");
+        int count = int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) & ~1;
+        return System.Text.RegularExpressions.Regex.Matches(match.Groups[2].Value, @"i(\d+),(\d+),(\d+)")
+            .Take(count)
+            .Select(m => ((int)(sbyte)int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), (int)(sbyte)int.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture), (int)(sbyte)int.Parse(m.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture)))
+            .ToList();
+    }
 }
