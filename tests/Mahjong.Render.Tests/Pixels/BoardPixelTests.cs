@@ -20,7 +20,7 @@ public sealed class BoardPixelTests
     private static readonly Color32 Clear = new(10, 10, 40, 255);
 
     [DisplayFact]
-    public void RightAndBottomSidesShowAndFacesStandUprightInTheirLevelsQuadrant()
+    public void SidesFacesReliefShadowsAndTargetsShowWhereTheyBelong()
     {
         var options = new RaylibHostOptions
         {
@@ -42,7 +42,11 @@ public sealed class BoardPixelTests
         var theme = new TestTheme("halloween");
         theme.Textures[RenderThemeKeys.TILES_BACKGROUND_DIFFUSE] = BodyTexture(host.Graphics);
         theme.Textures[RenderThemeKeys.TILES_DIFFUSE] = SymbolTexture(host.Graphics);
+        theme.Textures[RenderThemeKeys.TILES_BUMP] = BumpTexture(host.Graphics);
         theme.Floats[RenderThemeKeys.TILES_LIGHT_INTENSITY] = 0.5f;
+        theme.Floats[RenderThemeKeys.SYMBOLS_LIGHT_INTENSITY] = 1f;
+        theme.Floats[RenderThemeKeys.SYMBOLS_LIGHT_BUMP_RX] = 20f;
+        theme.Floats[RenderThemeKeys.SYMBOLS_LIGHT_BUMP_RY] = 320f;
         using var view = new BoardView(context, host.Graphics.Shaders, () => theme);
 
         var layout = new Core.Layout.MahjongLayout();
@@ -64,7 +68,14 @@ public sealed class BoardPixelTests
         MessageDispatcher.Instance.PostMessage(MessageComputeNewGameShadows.Create());
         view.CameraProjection.ZoomOffset = -380;
         var screen = host.Graphics.ScreenSize;
-        view.Update(0.016f, screen);
+        int selectedAbs = grid.GetAbsoluteIndexOfTileDescription(right);
+        grid.SetIsFullySelectedOfTileDescription(selectedAbs, true);
+        grid.SetFullySelectedTimeOfTileDescription(selectedAbs, 0.5f);
+        MessageDispatcher.Instance.PostMessage(MessageMahjongEventNewTileFullySelected.Create(right));
+
+        // Shadows fade in over a second; the bump light reaches its base orientation over three.
+        view.Update(1f, screen);
+        view.Update(2.99f, screen);
         view.LateUpdate(0.016f, screen);
         var frame = DrawAndCapture(host, world);
         Keep(frame, "small-board.png");
@@ -89,6 +100,22 @@ public sealed class BoardPixelTests
         AssertDominant(frame, At(right, 0, -75, 20), 1);
         Assert.Equal(Clear, Probe(frame, At(left, -60, 0)));
         Assert.Equal(Clear, Probe(frame, At(left, 0, 80)));
+
+        // The relief: where the normal map leans towards the light (left half) the symbol is brighter.
+        var lit = Probe(frame, At(left, -30, 40));
+        var unlit = Probe(frame, At(left, 30, 40));
+        Assert.True(lit.R > unlit.R + 25, $"bump lit {lit} against {unlit}");
+
+        // The first shadow quad darkens the face it lies on.
+        var quad = view.Shadows.Vertices;
+        Assert.True(view.Shadows.QuadCount > 0);
+        var shade = camera.WorldToScreenPoint((quad[0] + quad[3]) / 2f, screen);
+        var shadow = Probe(frame, new Vector2(shade.X, shade.Y));
+        Assert.True(shadow.R < 40 && shadow.G < 40 && shadow.B < 40, "shadow cell: " + shadow);
+
+        // The selected tile's target (a white ring, tinted cyan at this phase) reaches above the tile.
+        var target = Probe(frame, At(right, 0, 115));
+        Assert.True(target.G > 120 && target.B > 120 && target.R < target.G, "target: " + target);
     }
 
     private static DecodedImage DrawAndCapture(RaylibHost host, RenderWorld world)
@@ -145,6 +172,23 @@ public sealed class BoardPixelTests
         return Texture(graphics, size, pixels);
     }
 
+    /// <summary>Normals: flat, except the bamboo-1 cell, whose left half leans right (+x) and right half left.</summary>
+    private static ITexture BumpTexture(IGraphicsDevice graphics)
+    {
+        const int size = 512;
+        var pixels = new Color32[size * size];
+        Array.Fill(pixels, new Color32(128, 128, 255, 255));
+        for (int y = 437; y < 512; y++)
+        {
+            for (int x = 0; x < 55; x++)
+            {
+                pixels[(y * size) + x] = x < 27 ? new Color32(217, 128, 217, 255) : new Color32(38, 128, 217, 255);
+            }
+        }
+
+        return Texture(graphics, size, pixels);
+    }
+
     /// <summary>Symbols: transparent except the bamboo-1 cell (upper half red, lower half blue, as seen).</summary>
     private static ITexture SymbolTexture(IGraphicsDevice graphics)
     {
@@ -155,6 +199,21 @@ public sealed class BoardPixelTests
             for (int x = 0; x < 55; x++)
             {
                 pixels[(y * size) + x] = y >= 475 ? new Color32(255, 0, 0, 255) : new Color32(0, 0, 255, 255);
+            }
+        }
+
+        // The shadow shapes (below texel row 67, left of column 136): opaque black; the target cell: a white ring.
+        for (int y = 0; y < 67; y++)
+        {
+            for (int x = 0; x < 136; x++)
+            {
+                pixels[(y * size) + x] = new Color32(0, 0, 0, 255);
+            }
+
+            for (int x = 256; x < 320; x++)
+            {
+                bool ring = y < 10 || (y >= 54 && y < 64) || x < 266 || x >= 310;
+                pixels[(y * size) + x] = y < 64 && ring ? Color32.White : default;
             }
         }
 
