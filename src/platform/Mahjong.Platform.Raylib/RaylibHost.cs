@@ -48,6 +48,9 @@ public sealed class RaylibHost : IFrameBackend, IPlatformDevices, IDisposable
     /// <summary>How often the screen saver is reset while the screen is kept awake (its timeouts are minutes).</summary>
     private const double ScreenSaverResetSeconds = 30;
 
+    /// <summary>Seconds between the frames of a minimised window that still animates.</summary>
+    private const double MinimizedFrameInterval = 0.1;
+
     private readonly RaylibWindow _window;
     private readonly RaylibScreenSettings _screen;
     private readonly RaylibGraphicsDevice _graphics;
@@ -62,6 +65,7 @@ public sealed class RaylibHost : IFrameBackend, IPlatformDevices, IDisposable
     private double _lastScreenSaverReset = double.NegativeInfinity;
     private double _lastPresent = double.NegativeInfinity;
     private bool _prepolled;
+    private bool _redrawAfterRestore;
     private bool _prepolledEvents;
     private bool _disposed;
 
@@ -142,11 +146,20 @@ public sealed class RaylibHost : IFrameBackend, IPlatformDevices, IDisposable
             _lastScreenSaverReset = now;
             _wakeup?.ResetScreenSaver();
         }
-        return events || _graphics.NeedsRedraw;
+        return events || _graphics.NeedsRedraw || (_redrawAfterRestore && !_window.IsMinimized);
     }
 
     public void Draw(IReadOnlyList<Scene> scenes)
     {
+        if (_window.IsMinimized)
+        {
+            // Nothing to see: the frame is drawn once the window is back, and until then the loop's
+            // updates run at a slow pace between events.
+            _redrawAfterRestore = true;
+            SleepUntilEvent(MinimizedFrameInterval);
+            return;
+        }
+        _redrawAfterRestore = false;
         _graphics.Draw(scenes);
         var afterDraw = Now;
         // A display that does not pace swaps (Xvfb, some drivers) would draw as fast as it can.
@@ -160,10 +173,15 @@ public sealed class RaylibHost : IFrameBackend, IPlatformDevices, IDisposable
 
     public void WaitForEventsOrTimeout(double seconds)
     {
-        if (_graphics.NeedsRedraw)
+        if (!_graphics.NeedsRedraw)
         {
-            return;
+            SleepUntilEvent(seconds);
         }
+    }
+
+    /// <summary>Sleeps in the window's event wait (the events found are handed to the next poll).</summary>
+    private void SleepUntilEvent(double seconds)
+    {
         if (_audio is RaylibAudioDevice { IsStreaming: true })
         {
             seconds = Math.Min(seconds, 1.0 / 60);
