@@ -7,10 +7,12 @@ using Mahjong.Core.Messaging;
 using Mahjong.Platform.Audio;
 using Mahjong.Platform.Headless.Timing;
 using Mahjong.Platform.Logging;
+using Mahjong.Platform.Raylib;
 using Mahjong.Platform.Raylib.Audio;
 using Mahjong.Platform.Raylib.Graphics;
 using Mahjong.Platform.Requests;
 using Mahjong.Platform.Timing;
+using Mahjong.Platform.Window;
 using Mahjong.Themes.Cache;
 using Mahjong.Themes.Loading;
 using Mahjong.Themes.Manager;
@@ -29,22 +31,24 @@ internal sealed class ThemeCommand : ICliCommand
     public string Name => "theme";
 
     public string Help =>
-        "theme check [--content DIR] [--fast] [--stats] [--switches N] [THEME...]\n" +
+        "theme check [--content DIR] [--fast] [--window] [--stats] [--switches N] [THEME...]\n" +
         "                 load each theme (all six by default) as the game does, frames paced at 60 fps;\n" +
         "                 prints \"<theme> ok|failed <objects loaded> <layouts> <milliseconds>\", errors on stderr;\n" +
-        "                 --fast runs frames back to back, --stats adds frame figures, --switches N switches\n" +
+        "                 --fast runs frames back to back, --window loads into a window (real texture uploads),\n" +
+        "                 --stats adds frame figures, --switches N switches\n" +
         "                 themes N times and reports memory (stderr); exit 1 if any load failed";
 
     public int Run(string[] args, CliContext context)
     {
         if (args.Length == 0 || args[0] != "check")
         {
-            return context.Fail("usage: mahjong theme check [--content DIR] [--fast] [--stats] [--switches N] [THEME...]");
+            return context.Fail("usage: mahjong theme check [--content DIR] [--fast] [--window] [--stats] [--switches N] [THEME...]");
         }
 
         string? installation = null;
         bool stats = false;
         bool fast = false;
+        bool window = false;
         int switches = 0;
         var themes = new List<string>();
         for (int i = 1; i < args.Length; i++)
@@ -59,6 +63,9 @@ internal sealed class ThemeCommand : ICliCommand
                     break;
                 case "--fast":
                     fast = true;
+                    break;
+                case "--window":
+                    window = true;
                     break;
                 case "--switches" when i + 1 < args.Length && CliArgs.TryParseInt(args[i + 1], out switches) && switches >= 0:
                     i++;
@@ -85,7 +92,19 @@ internal sealed class ThemeCommand : ICliCommand
             return context.Fail("no installation folder with content/generated found (run ./mahjong content build, or give --content DIR)");
         }
 
-        using var run = new HeadlessThemeRun(installation, fast);
+        RaylibHost? host = null;
+        if (window)
+        {
+            var options = new RaylibHostOptions { PlacementStore = new MemoryWindowPlacementStore(), OpenAudio = false, HandleShortcuts = false, FrameRateCap = 0 };
+            host = RaylibHost.TryOpen(options, NullLog.Instance, out string? problem);
+            if (host is null)
+            {
+                return context.Fail("no window: " + problem);
+            }
+        }
+
+        using var owner = host;
+        using var run = new HeadlessThemeRun(installation, fast, host);
         bool allOk = true;
         foreach (string theme in themes)
         {
@@ -139,11 +158,12 @@ internal sealed class ThemeCommand : ICliCommand
     /// <summary>The game's theme loading on a headless frame loop, with a throw-away persistent folder.</summary>
     private sealed class HeadlessThemeRun : IMessageObserver, IDisposable
     {
-        private readonly HeadlessFrameBackend _backend = new();
+        private readonly HeadlessFrameBackend? _headless;
+        private readonly RaylibHost? _host;
         private readonly GameLoop _loop;
         private readonly RequestService _requests = new();
         private readonly ThemeManager _manager;
-        private readonly MemoryTextureFactory _textures;
+        private readonly MemoryTextureFactory? _memoryTextures;
         private readonly RaylibGraphicsDevice _decoder = new(NullLog.Instance);
         private readonly string _persistent = Path.Combine(Path.GetTempPath(), "mahjong-theme-check-" + Guid.NewGuid().ToString("N"));
         private readonly RecordingGameLog _log = new();
@@ -151,25 +171,40 @@ internal sealed class ThemeCommand : ICliCommand
         private readonly bool _fast;
         private bool? _result;
 
-        public HeadlessThemeRun(string installation, bool fast)
+        /// <param name="host">A window to load into (real texture uploads); none runs headless with textures in memory.</param>
+        public HeadlessThemeRun(string installation, bool fast, RaylibHost? host)
         {
             _fast = fast;
+            _host = host;
             GameLog.Sink = _log;
-
-            // Opening the audio device also sets the window layer's log level, so its decoder stays quiet.
-            _audio = RaylibAudioDevice.Open(NullLog.Instance);
             Directory.CreateDirectory(_persistent);
-            _textures = new MemoryTextureFactory(data => _decoder.DecodeImage(data));
-            _loop = new GameLoop(_backend);
+            ITextureFactory textures;
+            if (host is null)
+            {
+                // Opening the audio device also sets the window layer's log level, so its decoder stays quiet.
+                _audio = RaylibAudioDevice.Open(NullLog.Instance);
+                _headless = new HeadlessFrameBackend();
+                _memoryTextures = new MemoryTextureFactory(data => _decoder.DecodeImage(data));
+                textures = _memoryTextures;
+                _loop = new GameLoop(_headless);
+            }
+            else
+            {
+                _audio = host.Audio;
+                textures = new GraphicsTextureFactory(host.Graphics);
+                _loop = new GameLoop(host);
+            }
+
             _loop.AddService(_requests);
             var scene = _loop.CreateScene("main");
-            _manager = scene.Add(new ThemeManager(_textures, audio: _audio));
-            scene.Add(new GlobalFilesBehaviour(_requests, new ThemePlaces(installation, _persistent), _textures, () => _manager.GetThemeIdentifier()));
+            _manager = scene.Add(new ThemeManager(textures, audio: _audio));
+            scene.Add(new GlobalFilesBehaviour(_requests, new ThemePlaces(installation, _persistent), textures, () => _manager.GetThemeIdentifier()));
             MessageDispatcher.Instance.AttachObserver(this, typeof(MessageThemeLoaded));
-            _loop.Step(_backend, FRAME);
+            Frame();
         }
 
-        public int LiveTextures => _textures.LiveTextures;
+        /// <summary>Textures alive in memory (headless only; -1 in a window).</summary>
+        public int LiveTextures => _memoryTextures?.LiveTextures ?? -1;
 
         public void OnMessage(IMessage msg)
         {
@@ -177,6 +212,19 @@ internal sealed class ThemeCommand : ICliCommand
             {
                 _result = loaded.IsSuccess;
             }
+        }
+
+        private void Frame()
+        {
+            if (_headless is not null)
+            {
+                _loop.Step(_headless, FRAME);
+                return;
+            }
+
+            // In a window every frame is drawn, as while the loading panel animates.
+            _loop.RequestRedraw();
+            _loop.RunFrame();
         }
 
         public LoadFigures Load(string theme)
@@ -191,7 +239,7 @@ internal sealed class ThemeCommand : ICliCommand
             while (_result is null && watch.Elapsed.TotalSeconds < MAX_SECONDS_PER_LOAD)
             {
                 long start = Stopwatch.GetTimestamp();
-                _loop.Step(_backend, FRAME);
+                Frame();
                 TimeSpan work = Stopwatch.GetElapsedTime(start);
                 if (work.TotalMilliseconds > longest)
                 {
@@ -226,7 +274,10 @@ internal sealed class ThemeCommand : ICliCommand
         {
             MessageDispatcher.Instance.DetachObserver(this);
             _requests.Dispose();
-            _audio.Dispose();
+            if (_host is null)
+            {
+                _audio.Dispose();
+            }
             GameLog.Sink = null!;
             try
             {
