@@ -1,0 +1,166 @@
+using System.Numerics;
+using Mahjong.Core.Globals;
+using Mahjong.Core.Messages;
+using Mahjong.Core.Messaging;
+using Mahjong.Platform.Graphics;
+using Mahjong.Platform.Ui.Tweens;
+using Mahjong.Platform.Ui.Widgets;
+using Mahjong.Screen.Dialogs;
+
+namespace Mahjong.Screen;
+
+/// <summary>
+/// The score and time panel: the running score and game time, each followed by the player's best result
+/// on this layout, a short-lived label for every score change, and the player's photo. Driven by the
+/// session's messages only; the labels change only when the shown value changes.
+/// </summary>
+public sealed class ScoreAndTime : Panel, IMessageObserver
+{
+    public const float PANEL_FADE_IN = 0.4f;
+    public const float COMBO_FADE = 0.3f;
+    public const float COMBO_SHOWN = 3f;
+    public const int LOW_COMBO_LIMIT = 300;
+    private const int NOT_SHOWN = -789;
+    private const int RESET = -10;
+
+    private int _lastScore = NOT_SHOWN;
+    private int _lastMinutes = NOT_SHOWN;
+    private int _lastSeconds = NOT_SHOWN;
+    private float _comboClock = -1;
+
+    public ScoreAndTime()
+        : base("scorePanel")
+    {
+        Fill = new Color32(0, 0, 0, 110);
+        Anchor(new Vector2(1, 0), new Vector2(-12, ToolbarHeight + 12), new Vector2(300, 110));
+        ScoreLabel = DialogWidgets.KeyLabel(this, "score", null, new Vector2(0, 0), new Vector2(12, 8), new Vector2(276, 32), 24);
+        ScoreLabel.HorizontalAlign = TextAlign.Start;
+        TimeLabel = DialogWidgets.KeyLabel(this, "time", null, new Vector2(0, 0), new Vector2(12, 42), new Vector2(276, 32), 24);
+        TimeLabel.HorizontalAlign = TextAlign.Start;
+        ComboLabel = DialogWidgets.KeyLabel(this, "combo", null, new Vector2(0, 0), new Vector2(12, 76), new Vector2(276, 30), 22);
+        ComboLabel.HorizontalAlign = TextAlign.Start;
+        ComboLabel.Alpha = 0;
+        AvatarTexture = Add(new TextureView("avatar") { Active = false });
+        Alpha = 0;
+        var bus = MessageDispatcher.Instance;
+        bus.AttachObserver(this, typeof(MessageCreateNewGameFromCurrentLayout));
+        bus.AttachObserver(this, typeof(MessageMahjongGameTimeUpdated));
+        bus.AttachObserver(this, typeof(MessageMahjongGameScoreUpdated));
+        bus.AttachObserver(this, typeof(MessageMahjongAddScore));
+    }
+
+    public Label ScoreLabel { get; }
+
+    public Label TimeLabel { get; }
+
+    public Label ComboLabel { get; }
+
+    /// <summary>The player's photo. Stub until players exist: no photo is ever loaded, the widget stays hidden.</summary>
+    public TextureView AvatarTexture { get; }
+
+    /// <summary>
+    /// The best-score suffix, "/(score)". Stub until statistics exist: always empty, as for a layout
+    /// without a won game.
+    /// </summary>
+    public string BestScoreString { get; private set; } = string.Empty;
+
+    /// <summary>The best-time suffix, "/(m:ss)". Stub until statistics exist: always empty.</summary>
+    public string BestTimeString { get; private set; } = string.Empty;
+
+    /// <summary>True while the combo label is shown or fading.</summary>
+    public bool IsComboShowing => _comboClock >= 0;
+
+    private static float ToolbarHeight => Toolbar.ToolbarBar.HEIGHT;
+
+    public void OnMessage(IMessage msg)
+    {
+        switch (msg)
+        {
+            case MessageMahjongGameTimeUpdated time:
+                OnTimeUpdated(time.Time);
+                break;
+            case MessageMahjongGameScoreUpdated score:
+                OnScoreUpdated(score.Score);
+                break;
+            case MessageMahjongAddScore add:
+                OnCombo(add.Score);
+                break;
+            case MessageCreateNewGameFromCurrentLayout:
+                PrepareNewGame();
+                break;
+        }
+    }
+
+    public void OnScoreUpdated(int score)
+    {
+        if (score == _lastScore)
+        {
+            return;
+        }
+
+        _lastScore = score;
+        ScoreLabel.Text = Localise(ScreenTexts.SCORE).Replace("{0}", GlobalUtils.ConvertScore(score), StringComparison.Ordinal) + BestScoreString;
+    }
+
+    public void OnTimeUpdated(float time)
+    {
+        GlobalUtils.ConvertToMinutesSeconds(time, out int minutes, out int seconds);
+        if (minutes == _lastMinutes && seconds == _lastSeconds)
+        {
+            return;
+        }
+
+        _lastMinutes = minutes;
+        _lastSeconds = seconds;
+        TimeLabel.Text = Localise(ScreenTexts.TIME).Replace("{0}", GlobalUtils.ConvertToMinutesSeconds(time), StringComparison.Ordinal) + BestTimeString;
+    }
+
+    /// <summary>Every score change: negative, low (below 300) or high combo text, faded in, shown 3 s, faded out.</summary>
+    public void OnCombo(int score)
+    {
+        string key = score < 0 ? ScreenTexts.NEGATIVE_COMBO : score < LOW_COMBO_LIMIT ? ScreenTexts.LOW_COMBO : ScreenTexts.HIGH_COMBO;
+        ComboLabel.SetKey(key, GlobalUtils.ConvertScore(score));
+        _comboClock = 0;
+        TweenAlpha.Begin(ComboLabel, COMBO_FADE, 1);
+    }
+
+    /// <summary>A new deal: the panel fades in, the combo label out, the labels are drawn again from 0.</summary>
+    public void PrepareNewGame()
+    {
+        TweenAlpha.Begin(this, PANEL_FADE_IN, 1);
+        _comboClock = -1;
+        TweenAlpha.Begin(ComboLabel, COMBO_FADE, 0);
+
+        // Best results come from the player's statistics, which do not exist yet: no suffix.
+        BestScoreString = string.Empty;
+        BestTimeString = string.Empty;
+        _lastScore = _lastMinutes = _lastSeconds = RESET;
+        OnScoreUpdated(0);
+        OnTimeUpdated(0);
+
+        // The player's photo: none until players exist.
+        AvatarTexture.Active = false;
+    }
+
+    protected override void OnUpdate(float deltaTime)
+    {
+        if (_comboClock < 0)
+        {
+            return;
+        }
+
+        float before = _comboClock;
+        _comboClock += deltaTime;
+        if (before < COMBO_FADE + COMBO_SHOWN && _comboClock >= COMBO_FADE + COMBO_SHOWN)
+        {
+            TweenAlpha.Begin(ComboLabel, COMBO_FADE, 0);
+        }
+
+        if (_comboClock >= COMBO_FADE + COMBO_SHOWN + COMBO_FADE)
+        {
+            _comboClock = -1;
+        }
+    }
+
+    private string Localise(string key) => Canvas?.System?.Localisation?.Get(key) ?? key;
+}

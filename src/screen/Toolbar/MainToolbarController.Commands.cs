@@ -1,0 +1,188 @@
+using Mahjong.Core.Messages;
+using Mahjong.Core.Messaging;
+using Mahjong.Platform.Routines;
+using Mahjong.Screen.Dialogs;
+
+namespace Mahjong.Screen.Toolbar;
+
+public sealed partial class MainToolbarController
+{
+    /// <summary>Seconds waited before a new deal when 3 tiles or fewer are left (the last pair's animation ends).</summary>
+    public const float DELAY_BEFORE_NEW_DEAL = 0.5f;
+
+    public void OnButtonStartNewGame()
+    {
+        OnHideMainToolBar();
+        ShowMessageBox(MessageBoxType.TYPE_QUESTION, ScreenTexts.QUESTION_RESTART, yes =>
+        {
+            if (yes)
+            {
+                DoStartNewGame();
+            }
+        });
+    }
+
+    public void DoStartNewGame()
+    {
+        MessageDispatcher.Instance.PostMessage(MessageMahjongGameShowParticles.Create(false));
+        StartRoutine(DelayedStartNewGame(true));
+    }
+
+    public void OnButtonReplay()
+    {
+        OnHideMainToolBar();
+        ShowMessageBox(MessageBoxType.TYPE_QUESTION, ScreenTexts.QUESTION_REPLAY, yes =>
+        {
+            if (yes)
+            {
+                DoReplay();
+            }
+        });
+    }
+
+    public void DoReplay()
+    {
+        MessageDispatcher.Instance.PostMessage(MessageMahjongGameShowParticles.Create(false));
+        StartRoutine(DelayedStartNewGame(false));
+    }
+
+    /// <summary>
+    /// Takes the last pair back. Refused with nothing to take back (the refused sound, nothing posted): an
+    /// undo request always costs half the score, so a player must not lose it for nothing.
+    /// </summary>
+    public bool OnButtonUndo()
+    {
+        if (!_boardInput.IsUndoPossible())
+        {
+            MessageDispatcher.Instance.PostMessage(MessagePlayAudioFx.Create(_sounds.GetSound(SoundIdentifiers.GAMEEVENT_FX_WRONG_ACTION), MessagePlayAudioFx.TYPE.STANDARD_FX));
+            return false;
+        }
+
+        MessageDispatcher.Instance.PostMessage(MessageMahjongAskForUndo.Create());
+        return true;
+    }
+
+    /// <summary>Shows a hint pair when there is one (the session charges it); otherwise nothing, at no cost.</summary>
+    public bool OnButtonAdvice() => _boardInput.OnButtonAdvice();
+
+    /// <summary>Pauses: the clock stops and the pause panel covers the board until it is resumed.</summary>
+    public void OnButtonPause()
+    {
+        if (IsOpen(PausePanel))
+        {
+            return;
+        }
+
+        OnHideMainToolBar();
+        MessageDispatcher.Instance.PostMessage(MessageMahjongGamePause.Create(true));
+        OpenTopDialog(PausePanel);
+    }
+
+    public void OnDisablePause()
+    {
+        MessageDispatcher.Instance.PostMessage(MessageMahjongGamePause.Create(false));
+        CloseTopDialog(true);
+    }
+
+    public void OpenChangeLayoutDialog()
+    {
+        if (IsOpen(ChangeLayoutPanel))
+        {
+            return;
+        }
+
+        OnHideMainToolBar();
+        OpenTopDialog(ChangeLayoutPanel);
+    }
+
+    /// <summary>The theme dialog's place: the layout list of the current theme.</summary>
+    public void OpenChangeThemeDialog() => OpenChangeLayoutDialog();
+
+    /// <summary>The quit question; on yes the game ends.</summary>
+    public void OpenQuitGameDialog()
+    {
+        if (IsOpen(MessageBoxPanel))
+        {
+            return;
+        }
+
+        OnHideMainToolBar();
+        ShowMessageBox(MessageBoxType.TYPE_QUESTION, ScreenTexts.QUESTION_QUIT, yes =>
+        {
+            if (yes)
+            {
+                _quit();
+            }
+        });
+    }
+
+    /// <summary>Shows the message box of a kind on top of the dialog stack; an unknown kind does nothing.</summary>
+    public void ShowMessageBox(MessageBoxType type, string text, Action<bool>? callback)
+    {
+        switch (type)
+        {
+            case MessageBoxType.TYPE_INFO:
+                MessageBox.ShowInfoDialog(text, callback);
+                break;
+            case MessageBoxType.TYPE_ALERT:
+                MessageBox.ShowAlertDialog(text, callback);
+                break;
+            case MessageBoxType.TYPE_QUESTION:
+                MessageBox.ShowQuestionDialog(text, callback);
+                break;
+            case MessageBoxType.TYPE_IN_PROGRESS:
+                MessageBox.ShowInProgressDialog(text, callback);
+                break;
+            default:
+                return;
+        }
+
+        OpenTopDialog(MessageBoxPanel);
+    }
+
+    /// <summary>Closes the message box when it is the top dialog (its callback is not called).</summary>
+    public void HideMessageBox()
+    {
+        if (ReferenceEquals(TopDialog, MessageBoxPanel))
+        {
+            CloseTopDialog(true);
+        }
+    }
+
+    /// <summary>Activates the theme-loading panel at progress 0 and fades it in.</summary>
+    public void ShowThemeLoadingPanel()
+    {
+        ThemeLoadingPanel.Active = true;
+        SetThemeLoadingProgressionPercentage(0, 0);
+        Platform.Ui.Tweens.TweenAlpha.Begin(ThemeLoadingPanel, TWEEN_SPEED, 1);
+    }
+
+    /// <summary>Sets the slider and the "loading N %" text (the byte count is not shown).</summary>
+    public void SetThemeLoadingProgressionPercentage(float ratio, int bytesDownloaded)
+    {
+        _ = bytesDownloaded;
+        ThemeLoadingPanel.SetProgress(ratio);
+    }
+
+    public void SetThemeLoadingProgressionPercentageForFile(float ratio, int bytesDownloaded) => SetThemeLoadingProgressionPercentage(ratio, bytesDownloaded);
+
+    public void HideThemeLoadingPanel()
+    {
+        var tween = Platform.Ui.Tweens.TweenAlpha.Begin(ThemeLoadingPanel, TWEEN_SPEED, 0);
+        tween.OnceFinished(_ => ThemeLoadingPanel.Active = false);
+    }
+
+    /// <summary>A new deal after a short wait when the board is nearly empty: a fresh seed, or the board's current seed for a replay.</summary>
+    internal IEnumerable<Wait?> DelayedStartNewGame(bool isNewSeed)
+    {
+        var grid = _manager.MahjongGrid;
+        if (grid is not null && grid.CommandGetCountOfRestingTiles() <= 3)
+        {
+            yield return Wait.Seconds(DELAY_BEFORE_NEW_DEAL);
+        }
+
+        grid = _manager.MahjongGrid;
+        int seed = !isNewSeed && grid is not null ? grid.GetSeed() : _freshSeed();
+        MessageDispatcher.Instance.PostMessage(MessageCreateNewGameFromCurrentLayout.Create(seed));
+    }
+}

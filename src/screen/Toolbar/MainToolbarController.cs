@@ -1,0 +1,305 @@
+using System.Numerics;
+using Mahjong.Core.Input;
+using Mahjong.Core.Messages;
+using Mahjong.Core.Messaging;
+using Mahjong.Core.Session;
+using Mahjong.Platform.Input;
+using Mahjong.Platform.Scenes;
+using Mahjong.Platform.Ui;
+using Mahjong.Platform.Ui.Tweens;
+using Mahjong.Platform.Ui.Widgets;
+using Mahjong.Screen.Dialogs;
+
+namespace Mahjong.Screen.Toolbar;
+
+/// <summary>
+/// The game screen's toolbar and the stack of open dialogs: the topmost dialog is the one the player works
+/// with, closing it brings back the one below, and while the stack is not empty the board ignores the
+/// pointer. Carries out the player's commands, opens the game-end dialog, shows the theme-loading panel,
+/// and hosts the message box and the bottom information line.
+/// </summary>
+public sealed partial class MainToolbarController : Component, IMessageObserver
+{
+    /// <summary>Seconds of every dialog fade.</summary>
+    public const float TWEEN_SPEED = 0.2f;
+
+    /// <summary>Seconds of the toolbar's slide and fade.</summary>
+    public const float TOOLBAR_SPEED = 0.3f;
+
+    private readonly List<(Widget First, Widget? Second)> _closingStack = [];
+    private readonly MahjongManager _manager;
+    private readonly MahjongInputManagementBehaviour _boardInput;
+    private readonly ISoundLookup _sounds;
+    private readonly Action _quit;
+    private readonly Func<int> _freshSeed;
+    private bool _hasFocus = true;
+
+    /// <param name="canvas">The canvas the toolbar and every dialog are drawn on.</param>
+    /// <param name="manager">The session singleton (the board, for hints and new deals).</param>
+    /// <param name="boardInput">The board input, whose guarded commands undo and hint go through.</param>
+    /// <param name="sounds">The current theme's sounds.</param>
+    /// <param name="layouts">The current theme's layouts, for the layout list.</param>
+    /// <param name="quit">Ends the game (the window closes after the frame).</param>
+    /// <param name="freshSeed">The seed of a new deal; a fresh system generator's next number by default.</param>
+    public MainToolbarController(UiCanvas canvas, MahjongManager manager, MahjongInputManagementBehaviour boardInput, ISoundLookup sounds,
+        ILayoutCatalogue layouts, Action quit, Func<int>? freshSeed = null)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        Canvas = canvas;
+        _manager = manager;
+        _boardInput = boardInput;
+        _sounds = sounds;
+        _quit = quit;
+        _freshSeed = freshSeed ?? (static () => new Random().Next());
+        Bar = new ToolbarBar(this);
+        canvas.Add(Bar);
+        BarOffsetNode = Bar;
+        ScorePanel = canvas.Add(new ScoreAndTime());
+        BottomInformationLine = canvas.Add(new BottomLine());
+        ThemeLoadingPanel = canvas.Add(new ThemeLoadingPanel());
+        ChangeLayoutPanel = canvas.Add(new LayoutListDialog(this, layouts, manager));
+        ChangeThemePanel = ChangeLayoutPanel;
+        PausePanel = canvas.Add(new PauseDialog(this));
+        WinPanel = canvas.Add(new GameEndDialog(this, manager));
+        MessageBox = canvas.Add(new MessageBoxController(this));
+        MessageBoxPanel = MessageBox;
+        var bus = MessageDispatcher.Instance;
+        bus.AttachObserver(this, typeof(MessageMahjongGameIsBeingShuffled));
+        bus.AttachObserver(this, typeof(MessageMahjongGameIsWon));
+        bus.AttachObserver(this, typeof(MessageMahjongGameIsLost));
+        bus.AttachObserver(this, typeof(MessageSendingOfflineScoreToServer));
+        bus.AttachObserver(this, typeof(MessageLoadNewGameLayout));
+    }
+
+    /// <summary>The name of the layout started last (empty before the first).</summary>
+    public string CurrentLayoutName { get; private set; } = string.Empty;
+
+    public UiCanvas Canvas { get; }
+
+    public ToolbarBar Bar { get; }
+
+    /// <summary>The object moved to slide the toolbar in and out.</summary>
+    public Widget BarOffsetNode { get; }
+
+    public ScoreAndTime ScorePanel { get; }
+
+    public BottomLine BottomInformationLine { get; }
+
+    public ThemeLoadingPanel ThemeLoadingPanel { get; }
+
+    /// <summary>The layout list (the layout dialog's place).</summary>
+    public LayoutListDialog ChangeLayoutPanel { get; }
+
+    /// <summary>The first screen: the layout list of the current theme (the theme dialog's place).</summary>
+    public LayoutListDialog ChangeThemePanel { get; }
+
+    public PauseDialog PausePanel { get; }
+
+    /// <summary>The win and loss dialog's place.</summary>
+    public GameEndDialog WinPanel { get; }
+
+    public MessageBoxController MessageBox { get; }
+
+    public Widget MessageBoxPanel { get; }
+
+    /// <summary>The topmost open dialog, or none.</summary>
+    public Widget? TopDialog => _closingStack.Count == 0 ? null : _closingStack[^1].First;
+
+    /// <summary>The open dialogs, bottom first.</summary>
+    public IEnumerable<Widget> OpenDialogs => _closingStack.Select(static p => p.First);
+
+    public override bool IsAnimating => false;
+
+    public int GetClosingStackSize() => _closingStack.Count;
+
+    /// <summary>Pushes a dialog (when given) and shows the top one; the dialog below stays as it is.</summary>
+    public void OpenTopDialog(Widget? panel)
+    {
+        if (panel is not null)
+        {
+            _closingStack.Add((panel, null));
+        }
+
+        if (_closingStack.Count == 0)
+        {
+            return;
+        }
+
+        var (first, second) = _closingStack[^1];
+        PanelTweenAlpha(first, 1);
+        if (second is not null)
+        {
+            PanelTweenAlpha(second, 1);
+        }
+
+        if (panel is IDialog dialog)
+        {
+            dialog.OnDialogOpening();
+        }
+    }
+
+    /// <summary>
+    /// Hides the top dialog: kept on the stack with false; with true popped, and the new top one shown again.
+    /// Nothing with an empty stack.
+    /// </summary>
+    public void CloseTopDialog(bool isRemoveFromStack)
+    {
+        if (_closingStack.Count == 0)
+        {
+            return;
+        }
+
+        var (first, second) = _closingStack[^1];
+        if (isRemoveFromStack)
+        {
+            _closingStack.RemoveAt(_closingStack.Count - 1);
+        }
+
+        PanelTweenAlpha(first, 0);
+        if (second is not null)
+        {
+            PanelTweenAlpha(second, 0);
+        }
+
+        if (isRemoveFromStack)
+        {
+            OpenTopDialog(null);
+            if (_closingStack.Count == 0)
+            {
+                OnShowMainToolbar();
+            }
+        }
+    }
+
+    public void CloseAllDialogs()
+    {
+        while (_closingStack.Count > 0)
+        {
+            CloseTopDialog(true);
+        }
+    }
+
+    /// <summary>Whether a dialog is on the stack.</summary>
+    public bool IsOpen(Widget panel) => _closingStack.Exists(p => ReferenceEquals(p.First, panel));
+
+    /// <summary>Fades the toolbar in and slides it into view.</summary>
+    public void OnShowMainToolbar()
+    {
+        TweenAlpha.Begin(Bar, TOOLBAR_SPEED, 1);
+        TweenPosition.Begin(BarOffsetNode, TOOLBAR_SPEED, ToolbarBar.SHOWN_POSITION);
+        MessageDispatcher.Instance.PostMessage(MessageMahjongGameShowParticles.Create(false));
+    }
+
+    /// <summary>Fades the toolbar to 0.8 and slides it out of the way.</summary>
+    public void OnHideMainToolBar()
+    {
+        TweenAlpha.Begin(Bar, TOOLBAR_SPEED, 0.8f);
+        TweenPosition.Begin(BarOffsetNode, TOOLBAR_SPEED, ToolbarBar.HIDDEN_POSITION);
+    }
+
+    public void OnMessage(IMessage msg)
+    {
+        switch (msg)
+        {
+            case MessageLoadNewGameLayout load:
+                CurrentLayoutName = load.LayoutName;
+                break;
+            case MessageMahjongGameIsBeingShuffled:
+                ShowBottomInformation(null, ScreenTexts.SHUFFLE, 5, false);
+                break;
+            case MessageMahjongGameIsWon:
+                OpenTopDialog(WinPanel);
+                WinPanel.OnGameIsWon();
+                break;
+            case MessageMahjongGameIsLost:
+                OpenTopDialog(WinPanel);
+                WinPanel.OnGameIsLost();
+                break;
+            case MessageSendingOfflineScoreToServer sending:
+                string text = Localise(ScreenTexts.SENDING_OFFLINE)
+                    .Replace("{0}", sending.Current.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)
+                    .Replace("{1}", sending.Total.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+                ShowBottomInformation(this, text, 3, true);
+                break;
+        }
+    }
+
+    /// <summary>The window gained or lost the keyboard focus: losing it pauses a running game through the pause command.</summary>
+    public void OnApplicationFocus(bool hasFocus)
+    {
+        bool lost = _hasFocus && !hasFocus;
+        _hasFocus = hasFocus;
+        if (lost && _manager.MahjongGrid is not null && !IsOpen(PausePanel) && GetClosingStackSize() == 0)
+        {
+            OnButtonPause();
+        }
+    }
+
+    protected override void OnFixedUpdate()
+    {
+        UpdateBottomInformations();
+        BottomInformationLine.TurnProgressCircle(Clock.DeltaTime);
+    }
+
+    protected override void OnUpdate()
+    {
+        Bar.Refresh(_boardInput.IsUndoPossible(), _manager.MahjongGrid is not null);
+        foreach (var key in Canvas.System?.Input.KeysPressed ?? [])
+        {
+            if (key == Key.Escape)
+            {
+                OnBackKey();
+            }
+        }
+    }
+
+    protected override void OnDestroy() => MessageDispatcher.Instance.DetachObserver(this);
+
+    /// <summary>
+    /// The back key: the top dialog takes it as its way back; with no dialog open the quit question opens
+    /// (never twice: it is then the top dialog).
+    /// </summary>
+    public void OnBackKey()
+    {
+        if (TopDialog is IDialog dialog)
+        {
+            dialog.OnEscape();
+            return;
+        }
+
+        OpenQuitGameDialog();
+    }
+
+    internal string Localise(string key) => Canvas.System?.Localisation?.Get(key) ?? key;
+
+    internal void PlayClickSound() =>
+        MessageDispatcher.Instance.PostMessage(MessagePlayAudioFx.Create(_sounds.GetSound(SoundIdentifiers.GAMEEVENT_FX_HIGH_SELECTION), MessagePlayAudioFx.TYPE.STANDARD_FX));
+
+    internal float Now => SceneOrNullTime();
+
+    /// <summary>
+    /// Fades a panel to an opacity over <see cref="TWEEN_SPEED"/> seconds; a panel faded to 0.01 or less is
+    /// deactivated when its fade ends (a fade started before then cancels that).
+    /// </summary>
+    private static void PanelTweenAlpha(Widget panel, float to)
+    {
+        panel.Active = true;
+        var tween = TweenAlpha.Begin(panel, TWEEN_SPEED, to);
+        if (to <= 0.01f)
+        {
+            tween.OnceFinished(_ => panel.Active = false);
+        }
+    }
+
+    private float SceneOrNullTime()
+    {
+        try
+        {
+            return Clock.Time;
+        }
+        catch (InvalidOperationException)
+        {
+            return 0;
+        }
+    }
+}

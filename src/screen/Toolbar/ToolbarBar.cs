@@ -1,0 +1,98 @@
+using System.Numerics;
+using Mahjong.Platform.Graphics;
+using Mahjong.Platform.Ui.Widgets;
+using Mahjong.Screen.Dialogs;
+
+namespace Mahjong.Screen.Toolbar;
+
+/// <summary>
+/// The row of command buttons at the top of the screen. Every click plays the button sound, then calls its
+/// command on the toolbar. The undo button looks greyed while there is nothing to take back but still
+/// takes the click, so the refusal is heard.
+/// </summary>
+public sealed class ToolbarBar : Panel
+{
+    public const float HEIGHT = 64;
+
+    /// <summary>In view at the top of the screen.</summary>
+    public static readonly Vector2 SHOWN_POSITION = Vector2.Zero;
+
+    /// <summary>Slid up, out of the way of a dialog.</summary>
+    public static readonly Vector2 HIDDEN_POSITION = new(0, -HEIGHT);
+
+    private static readonly Color32 Greyed = new(150, 150, 150, 255);
+    private bool? _undoPossible;
+
+    internal ToolbarBar(MainToolbarController toolbar)
+        : base("mainToolbar")
+    {
+        Fill = new Color32(0, 0, 0, 120);
+        AnchorMin = Vector2.Zero;
+        AnchorMax = new Vector2(1, 0);
+        Pivot = new Vector2(0.5f, 0);
+        Position = SHOWN_POSITION;
+        Size = new Vector2(0, HEIGHT);
+        BlocksPointer = true;
+        var size = new Vector2(150, 48);
+        float x = 8;
+        Button Add(string name, string key, Func<MainToolbarController, Action> command)
+        {
+            var button = DialogWidgets.KeyButton(this, name, key, Vector2.Zero, new Vector2(x, 8), size, () =>
+            {
+                toolbar.PlayClickSound();
+                command(toolbar)();
+            }, 20);
+            x += size.X + 8;
+            return button;
+        }
+
+        NewGameButton = Add("newGame", ScreenTexts.TOOLBAR_NEW, static t => t.OnButtonStartNewGame);
+        ReplayButton = Add("replay", ScreenTexts.TOOLBAR_REPLAY, static t => t.OnButtonReplay);
+        UndoButton = Add("undo", ScreenTexts.TOOLBAR_UNDO, static t => () => t.OnButtonUndo());
+        HintButton = Add("hint", ScreenTexts.TOOLBAR_HINT, static t => () => t.OnButtonAdvice());
+        PauseButton = Add("pause", ScreenTexts.TOOLBAR_PAUSE, static t => t.OnButtonPause);
+        LayoutsButton = Add("layouts", ScreenTexts.TOOLBAR_LAYOUTS, static t => t.OpenChangeLayoutDialog);
+        QuitButton = Add("quit", ScreenTexts.TOOLBAR_QUIT, static t => t.OpenQuitGameDialog);
+    }
+
+    public Button NewGameButton { get; }
+
+    public Button ReplayButton { get; }
+
+    public Button UndoButton { get; }
+
+    public Button HintButton { get; }
+
+    public Button PauseButton { get; }
+
+    public Button LayoutsButton { get; }
+
+    public Button QuitButton { get; }
+
+    /// <summary>True while the undo button shows as greyed.</summary>
+    public bool IsUndoGreyed => _undoPossible == false;
+
+    /// <summary>Each frame: greys the undo button with nothing to take back; the game commands need a board.</summary>
+    internal void Refresh(bool undoPossible, bool hasBoard)
+    {
+        ReplayButton.Interactable = hasBoard;
+        HintButton.Interactable = hasBoard;
+        PauseButton.Interactable = hasBoard;
+        NewGameButton.Interactable = hasBoard;
+        if (_undoPossible == undoPossible)
+        {
+            return;
+        }
+
+        _undoPossible = undoPossible;
+        UndoButton.NormalSprite = undoPossible ? "button_normal" : "button_disabled";
+        UndoButton.HoverSprite = undoPossible ? "button_hover" : "button_disabled";
+        UndoButton.PressedSprite = undoPossible ? "button_pressed" : "button_disabled";
+        if (DialogWidgets.LabelOf(UndoButton) is { } label)
+        {
+            label.Color = undoPossible ? DialogWidgets.TextColor : Greyed;
+        }
+
+        Canvas?.System?.RequestRedraw();
+    }
+}
