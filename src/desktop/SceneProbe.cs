@@ -8,7 +8,8 @@ namespace Mahjong.Desktop;
 /// <summary>
 /// Test mode: draws a known scene for pixel probes of a screenshot, then prints
 /// "ready WINDOW W H" and "point NAME X Y" lines (screen pixels, origin at the lower left, by the shared
-/// world-to-screen routine) and stays idle until closed. After the window is resized the projection
+/// world-to-screen routine) and "readback same" when its picture read back from the GPU and encoded as
+/// PNG again equals the original, then stays idle until closed. After the window is resized the projection
 /// follows the new size (one world unit stays one pixel, the origin at the centre), and once that frame
 /// is drawn it prints "size W H" and the points again. The scene, on a clear colour of (20, 40, 60):
 /// <list type="bullet">
@@ -27,6 +28,7 @@ internal sealed class SceneProbe(IGraphicsDevice graphics, nint windowHandle, Fu
     private int _frames;
     private (int Width, int Height) _size;
     private int _framesSinceResize = -1;
+    private bool _readBackSame;
 
     protected override void OnCreate()
     {
@@ -44,6 +46,10 @@ internal sealed class SceneProbe(IGraphicsDevice graphics, nint windowHandle, Fu
         var file = PngCodec.EncodeTopDown(pixels, 8, 8);
         var picture = graphics.CreateTexture(graphics.DecodeImage(file) ?? throw new InvalidDataException("PNG not decoded"), mipMaps: false);
         picture.Filter = TextureFilter.Point;
+        // Read back from the GPU and written as a PNG again, the picture must come out as it went in.
+        var again = graphics.DecodeImage(PngCodec.Encode(picture));
+        _readBackSame = picture.GetPixelsTopDown().AsSpan().SequenceEqual(pixels)
+            && again is not null && PixelRows.Flipped(again.Pixels, 8, 8).AsSpan().SequenceEqual(pixels);
 
         var textured = new Material(ShaderLibrary.UnlitTexture) { MainTexture = picture, Cull = CullMode.Back, FrontFace = FrontFace.Clockwise };
         world.Add(Quad(-300, 100, -100, -100), textured, _camera, RenderLayer.Board);
@@ -69,6 +75,7 @@ internal sealed class SceneProbe(IGraphicsDevice graphics, nint windowHandle, Fu
         if (++_frames == 2)
         {
             Print($"ready {windowHandle} {_size.Width} {_size.Height}");
+            Print(_readBackSame ? "readback same" : "readback differs");
             PrintPoints();
         }
         if (_frames <= 2)

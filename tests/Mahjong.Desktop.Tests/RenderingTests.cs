@@ -23,6 +23,7 @@ public sealed class RenderingTests(VirtualDisplay display) : IDisposable
     {
         using var program = DesktopProgram.Start(display, _dataDir, "--probe-scene", "--window", "640x400");
         var (window, width, height) = Ready(program);
+        Assert.Equal("readback same", program.WaitForLine("readback"));
         var red = Point(program.WaitForLine("point red"));
         var blue = Point(program.WaitForLine("point blue"));
         var shot = display.RunForBytes("import", "-window", window, "-depth", "8", "rgb:-");

@@ -16,6 +16,9 @@ public static class PngCodec
     public static byte[] EncodeBottomUp(ReadOnlySpan<Color32> pixelsBottomUp, int width, int height) =>
         EncodeTopDown(PixelRows.Flipped(pixelsBottomUp, width, height), width, height);
 
+    /// <summary>A texture's pixels (read back from the GPU when no copy is kept) as a PNG file, upright.</summary>
+    public static byte[] Encode(ITexture texture) => EncodeBottomUp(texture.GetPixels(), texture.Width, texture.Height);
+
     /// <summary>Encodes pixels given in file order (top row first) as a PNG file.</summary>
     public static byte[] EncodeTopDown(ReadOnlySpan<Color32> pixelsTopDown, int width, int height)
     {
