@@ -72,6 +72,20 @@ public sealed class DropDownTests
     }
 
     [Fact]
+    public void The_open_list_closes_when_its_drop_down_is_hidden()
+    {
+        var (ui, list, _) = Setup();
+        using var _ui = ui;
+        ui.Click(150, 115);
+        list.Active = false;
+        ui.Frame();
+
+        Assert.False(list.IsOpen);
+        ui.Press(150, 205);
+        Assert.False(ui.Input.IsPointerConsumed);
+    }
+
+    [Fact]
     public void New_options_keep_the_selection_by_text()
     {
         var (ui, list, _) = Setup();

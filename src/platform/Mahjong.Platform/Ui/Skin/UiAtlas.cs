@@ -33,6 +33,34 @@ public sealed class UiAtlas
 
     public bool TryGetSprite(string name, out AtlasSprite sprite) => _sprites.TryGetValue(name, out sprite!);
 
+    /// <summary>
+    /// Makes a skin from its description and its picture (PNG or JPEG bytes); none, with the error logged,
+    /// when either is broken.
+    /// </summary>
+    public static UiAtlas? Load(string json, ReadOnlySpan<byte> picture, IGraphicsDevice graphics, Logging.ILog log)
+    {
+        UiAtlas atlas;
+        try
+        {
+            atlas = Parse(json);
+        }
+        catch (FormatException ex)
+        {
+            log.Error("Dialog skin description refused: " + ex.Message);
+            return null;
+        }
+        if (graphics.DecodeImage(picture) is not { } image)
+        {
+            log.Error("Dialog skin picture could not be decoded: " + atlas.TextureName);
+            return null;
+        }
+        var texture = graphics.CreateTexture(image, false);
+        texture.Wrap = TextureWrap.Clamp;
+        texture.Filter = TextureFilter.Bilinear;
+        atlas.Texture = texture;
+        return atlas;
+    }
+
     /// <summary>Reads a skin description; throws <see cref="FormatException"/> naming what is wrong.</summary>
     public static UiAtlas Parse(string json, ITexture? texture = null)
     {

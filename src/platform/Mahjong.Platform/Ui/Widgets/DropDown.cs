@@ -206,6 +206,15 @@ public class DropDown : Widget
 
         protected internal override void OnUpdate(float deltaTime)
         {
+            if (!owner.ActiveInHierarchy || !owner.Interactable || owner.Canvas is null)
+            {
+                // The list never outlives its drop-down (a dialog faded out under it).
+                if (Canvas is { } shown)
+                {
+                    shown.Popup = null;
+                }
+                return;
+            }
             if (Canvas?.System is { } system && IndexAt(system.Input.PointerPositionTopDown) is var index and >= 0
                 && index != owner.HighlightedIndex && ScreenRect.Contains(system.Input.PointerPositionTopDown))
             {

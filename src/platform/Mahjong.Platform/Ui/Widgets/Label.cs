@@ -86,12 +86,14 @@ public class Label : Widget
     /// <summary>Looks the key up again in the current language (nothing for ready text).</summary>
     public void Relocalise()
     {
-        if (_key is null || Canvas?.System?.Localisation is not { } localisation)
+        if (_key is null || Canvas?.System is not { } system)
         {
             return;
         }
-        _localisedVersion = localisation.Version;
-        Set(ref _text, LocalisationService.FillPlaceholders(localisation.Get(_key), _values));
+        // Without a localisation table the key itself is shown, as for a key the table lacks.
+        _localisedVersion = system.Localisation?.Version ?? 0;
+        var template = system.Localisation?.Get(_key) ?? _key;
+        Set(ref _text, LocalisationService.FillPlaceholders(template, _values));
     }
 
     /// <summary>The font, or none for the toolkit's default font.</summary>
@@ -172,7 +174,7 @@ public class Label : Widget
 
     private void RefreshIfLanguageChanged()
     {
-        if (_key is not null && Canvas?.System?.Localisation is { } localisation && localisation.Version != _localisedVersion)
+        if (_key is not null && Canvas?.System is { } system && (system.Localisation?.Version ?? 0) != _localisedVersion)
         {
             Relocalise();
         }
