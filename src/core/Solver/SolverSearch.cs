@@ -505,7 +505,7 @@ internal sealed class SolverSearch
         }
     }
 
-    /// <summary>0 in the first run; later a fixed pseudo-random 0..7 that reorders moves of close priority.</summary>
+    /// <summary>0 in the first run; later a fixed pseudo-random 0..15 that reorders moves of close priority.</summary>
     private int Noise()
     {
         if (_noiseState == 0)
