@@ -63,10 +63,14 @@ public sealed class LoadHarness : IDisposable
 
     public IEnumerable<string> Errors => Log.Lines.Where(l => l.StartsWith("E: ", StringComparison.Ordinal));
 
-    /// <summary>Runs frames (giving worker threads a moment between them) until the condition holds; false if it never does.</summary>
-    public bool RunUntil(Func<bool> condition, int maxFrames = 20000)
+    /// <summary>
+    /// Runs frames (giving worker threads a moment between them) until the condition holds; false if it does
+    /// not within a minute (a bound against hangs on a busy machine, not a timing check).
+    /// </summary>
+    public bool RunUntil(Func<bool> condition)
     {
-        for (int i = 0; i < maxFrames; i++)
+        var deadline = DateTime.UtcNow.AddMinutes(1);
+        for (int i = 0; DateTime.UtcNow < deadline; i++)
         {
             if (condition())
             {
