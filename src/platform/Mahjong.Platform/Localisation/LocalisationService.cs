@@ -14,6 +14,12 @@ public sealed class LocalisationService
     /// <summary>The language used when none was chosen, and for keys the current language lacks.</summary>
     public const string DEFAULT_LANGUAGE = "en";
 
+    /// <summary>
+    /// Where the game's tables ship: the "Localisation" folder beside the program (the shell project copies
+    /// its "Localisation/*.txt" there, published builds included).
+    /// </summary>
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Localisation");
+
     private readonly List<LanguageTable> _languages = [];
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
     private readonly ILog _log;
