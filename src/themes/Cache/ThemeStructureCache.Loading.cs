@@ -26,7 +26,7 @@ public sealed partial class ThemeStructureCache
     {
         if (record.FoundButUnusable)
         {
-            string reasons = string.Join("; ", record.AttemptErrors);
+            string reasons = string.Join("; ", record.DamagedAttempts);
             GameLog.Error("ThemeObjectsCache: the archive " + record.AjustedResourcePath + " of the theme " + _themeIdentifier + " is damaged: " + reasons);
             Fail("The theme " + _themeIdentifier + " cannot be loaded: its archive " + record.AjustedResourcePath + " is damaged.");
             OnThemeFilesLoadingEntirelyFinished(record);

@@ -77,9 +77,14 @@ public sealed partial class GlobalFilesBehaviour
                     bool failed = request.Error is not null || !request.IsDone || (archiveExpected && request.Archive is null);
                     if (failed)
                     {
-                        // Bytes arrived but were refused: the place holds the file, damaged.
-                        record.FoundButUnusable |= request.Bytes is { Length: > 0 };
-                        record.AttemptErrors.Add(record.FinalResourcePath + ": " + (request.Error ?? "no archive"));
+                        string attemptError = record.FinalResourcePath + ": " + (request.Error ?? "no archive");
+                        record.AttemptErrors.Add(attemptError);
+                        if (request.Bytes is { Length: > 0 })
+                        {
+                            // Bytes arrived but were refused: the place holds the file, damaged.
+                            record.FoundButUnusable = true;
+                            record.DamagedAttempts.Add(attemptError);
+                        }
                         if (archiveExpected)
                         {
                             text += " ... Download finished but failed";

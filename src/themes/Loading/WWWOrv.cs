@@ -76,6 +76,9 @@ public sealed class WWWOrv
     /// <summary>The errors of the failed attempts, oldest first.</summary>
     public List<string> AttemptErrors { get; } = [];
 
+    /// <summary>The errors of the attempts that found the file but could not use it.</summary>
+    public List<string> DamagedAttempts { get; } = [];
+
     /// <summary>The entry name of the file inside an archive: its file name without folder and extension.</summary>
     public string GetResourceNameForAssetBundle() => AssetArchive.BaseName(InitialResourcePath ?? string.Empty);
 
