@@ -15,8 +15,9 @@ namespace Mahjong.Render.Scene;
 ///
 /// Keys (through the same commands the toolbar uses, each guarded so a refused command is never charged):
 /// H hint, Ctrl+Z undo, Ctrl+Y redo, N new game on the current layout, P pause or resume, arrow keys move
-/// the cursor among free tiles, Enter or Space pick under the cursor, Home resets the view. Developer keys
-/// (F3 win, F5 remove one hint pair, F2 play down to four tiles) only with <see cref="DeveloperKeysEnabled"/>.
+/// the cursor among free tiles, Enter or Space pick under the cursor, Home resets the view. The hidden
+/// developer keys of the board input (a typed sequence, then F1 to F5) are read only with
+/// <see cref="DeveloperKeysEnabled"/>, off by default.
 /// </summary>
 public sealed class BoardSceneComponent : Component
 {
@@ -39,7 +40,7 @@ public sealed class BoardSceneComponent : Component
 
     public BoardKeyboard Keyboard { get; } = new();
 
-    /// <summary>The developer keys F2, F3 and F5 (off unless a setting turns them on).</summary>
+    /// <summary>Hands the held keys to the board input's hidden developer commands (off unless a setting turns it on).</summary>
     public bool DeveloperKeysEnabled { get; set; }
 
     /// <summary>The tile hovered or under the cursor in the last frame, −1 for none.</summary>
@@ -80,11 +81,39 @@ public sealed class BoardSceneComponent : Component
             }
         }
 
+        if (DeveloperKeysEnabled)
+        {
+            _boardInput.ManageHackKeys(HeldHackKeys());
+        }
+
         _boardInput.UpdateMahjongState(dt, click, mx, my, dialog);
         _view.Update(dt, screen);
     }
 
     protected override void OnLateUpdate() => _view.LateUpdate(Clock.DeltaTime, _screenSize());
+
+    private HackKeys HeldHackKeys()
+    {
+        var held = HackKeys.None;
+        string letters = MahjongInputManagementBehaviour.HACK_SEQUENCE;
+        for (int i = 0; i < letters.Length; i++)
+        {
+            if (_input.GetKey(Key.A + (letters[i] - 'A')))
+            {
+                held |= (HackKeys)(1 << i);
+            }
+        }
+
+        for (int i = 0; i < 5; i++)
+        {
+            if (_input.GetKey(Key.F1 + i))
+            {
+                held |= (HackKeys)((int)HackKeys.F1 << i);
+            }
+        }
+
+        return held;
+    }
 
     /// <summary>Runs the frame's key presses; true when Enter or Space picked under the cursor.</summary>
     private bool HandleKeys(Vector2 pointer)
@@ -128,20 +157,6 @@ public sealed class BoardSceneComponent : Component
                     break;
                 case Key.P when !control:
                     MessageDispatcher.Instance.PostMessage(MessageMahjongGamePause.Create(!_boardInput.IsPause));
-                    break;
-                case Key.F3 when DeveloperKeysEnabled:
-                    MessageDispatcher.Instance.PostMessage(MessageMahjongGameIsWon.Create());
-                    break;
-                case Key.F5 when DeveloperKeysEnabled && grid.CommandGetCountOfRestingTiles() > 4:
-                    _boardInput.CommandAutoPlayOnePair();
-                    break;
-                case Key.F2 when DeveloperKeysEnabled:
-                    int guard = 0;
-                    while (guard++ < 1000 && grid.CommandGetCountOfRestingTiles() > 4 && _boardInput.CommandAutoPlayOnePair())
-                    {
-                        Keyboard.Reset();
-                    }
-
                     break;
             }
         }

@@ -24,6 +24,7 @@ public sealed class BoardSceneComponentTests : IDisposable, IMessageObserver
     private readonly MahjongInputManagementBehaviour _boardInput;
     private readonly List<int> _selected = [];
     private int _adviceShown;
+    private int _scoreChanges;
 
     public BoardSceneComponentTests()
     {
@@ -33,6 +34,7 @@ public sealed class BoardSceneComponentTests : IDisposable, IMessageObserver
         _loop.CreateScene("game").Add(new BoardSceneComponent(_view, _input, () => Screen, _boardInput));
         MessageDispatcher.Instance.AttachObserver(this, typeof(MessageMahjongEventNewTileFullySelected));
         MessageDispatcher.Instance.AttachObserver(this, typeof(MessageShowSpecifiedGameAdvice));
+        MessageDispatcher.Instance.AttachObserver(this, typeof(MessageMahjongAddScore));
     }
 
     public void Dispose()
@@ -48,9 +50,13 @@ public sealed class BoardSceneComponentTests : IDisposable, IMessageObserver
         {
             _selected.Add(selected.Tile);
         }
-        else
+        else if (msg is MessageShowSpecifiedGameAdvice)
         {
             _adviceShown++;
+        }
+        else
+        {
+            _scoreChanges++;
         }
     }
 
@@ -82,6 +88,29 @@ public sealed class BoardSceneComponentTests : IDisposable, IMessageObserver
 
         Frame(key: Key.H);
         Assert.Equal(1, _adviceShown);
+    }
+
+    [Fact]
+    public void ArrowKeysMoveACursorAmongFreeTilesEnterPicksAndUndoWithNothingToTakeBackIsRefusedUncharged()
+    {
+        var grid = _kit.Deal(Layouts.Stacked(24), seed: 5);
+        MessageDispatcher.Instance.PostMessage(MessageInitializeGameComponents.Create());
+        Frame();
+        var keyboard = _loop.Scenes[0].Find<BoardSceneComponent>()!.Keyboard;
+        Frame(key: Key.Right);
+        int first = keyboard.CursorTile;
+        Assert.True(grid.IsTileAssociable(first));
+        Frame(key: Key.Left);
+        Assert.NotEqual(first, keyboard.CursorTile);
+        Assert.True(grid.IsTileAssociable(keyboard.CursorTile));
+        Assert.True(_kit.Manager.TilesWorldCenterCache[keyboard.CursorTile].X < _kit.Manager.TilesWorldCenterCache[first].X);
+
+        Frame(key: Key.Enter);
+        Assert.Equal([keyboard.CursorTile], _selected);
+
+        _input.ReportKeyHeld(Key.LeftControl, true);
+        Frame(key: Key.Z);
+        Assert.Equal(0, _scoreChanges);
     }
 
     private void Frame(int click = -1, Key key = Key.None)
