@@ -78,6 +78,7 @@ public class LayoutValidatorTests
             }
 
             string mutated = text.ToString();
+            new MahjongLayout().LoadFromStringDescription(mutated); // the reader alone never throws
             if (LayoutValidator.Validate(mutated) is not null)
             {
                 continue;
