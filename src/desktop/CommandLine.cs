@@ -15,6 +15,7 @@ internal sealed record CommandLine
           --data-dir DIR       keep the user's files (settings, window placement, logs) in DIR
           --probe-input        test mode: print every pointer and key event received, one per line
           --probe-scene        test mode: draw a known scene for screenshot probes, print where its points are
+          --probe-audio FILE   test mode: play an Ogg clip through the sound device, print what it reports, exit
           --probe-start        measure the start (window mapped, first frame drawn, memory), print it and exit
           --probe-perf         measure start-up, frame time, idle CPU use and memory, print them and exit
 
@@ -30,6 +31,7 @@ internal sealed record CommandLine
     public bool ProbePerf { get; init; }
     public bool ProbeScene { get; init; }
     public bool ProbeStart { get; init; }
+    public string? ProbeAudio { get; init; }
 
     /// <summary>Reads the arguments; null with an error text when they are not understood.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -60,6 +62,15 @@ internal sealed record CommandLine
                     break;
                 case "--probe-scene":
                     result = result with { ProbeScene = true };
+                    break;
+                case "--probe-audio":
+                    var clip = Next();
+                    if (string.IsNullOrWhiteSpace(clip))
+                    {
+                        error = "--probe-audio needs an Ogg file";
+                        return null;
+                    }
+                    result = result with { ProbeAudio = clip };
                     break;
                 case "--probe-start":
                     result = result with { ProbeStart = true };

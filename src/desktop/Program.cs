@@ -47,6 +47,10 @@ internal static class Program
         {
             splash.Add(new PerfProbe(host, () => firstFrame));
         }
+        else if (commandLine.ProbeAudio is { } clip)
+        {
+            splash.Add(new AudioProbe(host.Audio, clip));
+        }
         else if (commandLine.ProbeScene)
         {
             splash.Add(new SceneProbe(host.Graphics, host.NativeWindowHandle, () => (host.Window.Width, host.Window.Height)));

@@ -47,6 +47,9 @@ internal sealed class DesktopProgram : IDisposable
     public static DesktopProgram Start(VirtualDisplay display, string dataDir, params string[] args) =>
         new(display.Start(DesktopTools.Program, ["--data-dir", dataDir, .. args]));
 
+    /// <summary>Starts the program as prepared (see <see cref="VirtualDisplay.Start"/>).</summary>
+    public static DesktopProgram Start(ProcessStartInfo start) => new(start);
+
     /// <summary>Starts the program with the given environment changes (null removes a variable).</summary>
     public static DesktopProgram StartWith(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
