@@ -103,6 +103,24 @@ public sealed class FocusAndKeysTests
     }
 
     [Fact]
+    public void A_toggle_flips_on_click_and_on_space_but_not_when_disabled()
+    {
+        using var ui = new UiFixture();
+        var sound = ui.Canvas.Add(new Toggle("sound") { Size = new Vector2(200, 30) });
+        var changes = new List<bool>();
+        sound.Changed += (_, on) => changes.Add(on);
+        ui.Frame();
+
+        ui.Click(15, 15);
+        ui.Keys(Key.Space);
+        sound.Interactable = false;
+        ui.Click(15, 15);
+
+        Assert.Equal([true, false], changes);
+        Assert.True(ui.Input.IsPointerConsumed);
+    }
+
+    [Fact]
     public void A_slider_follows_the_pointer_and_a_progress_slider_ignores_it()
     {
         var (ui, _, _, volume) = Form();

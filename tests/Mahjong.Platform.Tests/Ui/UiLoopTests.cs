@@ -7,7 +7,6 @@ using Mahjong.Platform.Input;
 using Mahjong.Platform.Scenes;
 using Mahjong.Platform.Timing;
 using Mahjong.Platform.Ui;
-using Mahjong.Platform.Ui.Text;
 using Mahjong.Platform.Ui.Tweens;
 using Mahjong.Platform.Ui.Widgets;
 
@@ -39,8 +38,7 @@ public sealed class UiLoopTests
         var loop = new GameLoop(platform.Backend);
         var scene = loop.CreateScene("main");
         var board = scene.Add(new BoardProbe { Input = platform.Input });
-        using var font = new UiFont(new BoxGlyphRasteriser(), (w, h) => platform.Graphics.CreateTexture(w, h, false));
-        using var ui = new UiSystem(platform.Input, font);
+        using var ui = HeadlessUi.CreateSystem(platform);
         var toolbar = ui.CreateCanvas("toolbar", platform.Graphics.WorldOf(scene), RenderLayer.Toolbar);
         var undo = toolbar.Add(new Button("undo") { Position = new Vector2(10, 10), Size = new Vector2(64, 64) });
         var clicks = 0;
@@ -55,7 +53,7 @@ public sealed class UiLoopTests
 
         Assert.Equal(1, clicks);
         Assert.Equal(1, board.Presses);
-        Assert.Contains(platform.HeadlessGraphics.Calls2D, c => c.Destination == new ScreenRect(10, 10, 64, 2)); // no skin: the fallback frame
+        Assert.Contains(platform.HeadlessGraphics.Calls2D, c => c.Destination == new ScreenRect(10, 10, 8, 8)); // the built-in skin's sliced corner
 
         loop.Step(platform.Backend, 0.02, 3);
         var idle = platform.Backend.DrawCount;
