@@ -54,10 +54,19 @@ public sealed class BoardFrameFigures
         Assert.True(grid.BuildFromModel(layout, 9));
         manager.MahjongGrid = grid;
         var bus = MessageDispatcher.Instance;
+        long dealStart = Stopwatch.GetTimestamp();
         bus.PostMessage(MessageInitializeGameComponents.Create());
         bus.PostMessage(MessageComputeNewGameShadows.Create());
+        bus.PostMessage(MessageMahjongGridReadyToBePlayed.Create());
+        double buildMs = Stopwatch.GetElapsedTime(dealStart).TotalMilliseconds;
         var device = host.RaylibGraphics;
         var screen = host.Graphics.ScreenSize;
+        Frames(view, device, world, screen, 70);
+        var flying = Frames(view, device, world, screen, 60);
+        for (int i = 0; i < 200 && view.Arrival.IsAnimating; i++)
+        {
+            Frames(view, device, world, screen, 1);
+        }
 
         Frames(view, device, world, screen, 10);
         var idle = Frames(view, device, world, screen, 100);
@@ -71,7 +80,7 @@ public sealed class BoardFrameFigures
 
         var busy = Frames(view, device, world, screen, 1);
         Assert.Equal(4 + 5 + 5, device.LastFrame.DrawCalls);
-        Record(idle, busy, device.LastFrame.DrawCalls);
+        Record(idle, busy, device.LastFrame.DrawCalls, flying.FullMs, buildMs);
     }
 
     private static (double MedianMs, double FullMs, double CpuMsPerFrame, long Bytes) Frames(BoardView view, Mahjong.Platform.Raylib.Graphics.RaylibGraphicsDevice device, RenderWorld world, Vector2 screen, int count)
@@ -101,7 +110,7 @@ public sealed class BoardFrameFigures
         return (times[times.Count / 2], full[full.Count / 2], cpuMs, bytes / count);
     }
 
-    private static void Record((double MedianMs, double FullMs, double CpuMsPerFrame, long Bytes) idle, (double MedianMs, double FullMs, double CpuMsPerFrame, long Bytes) busy, int busyCalls)
+    private static void Record((double MedianMs, double FullMs, double CpuMsPerFrame, long Bytes) idle, (double MedianMs, double FullMs, double CpuMsPerFrame, long Bytes) busy, int busyCalls, double flyingMs, double buildMs)
     {
         var folder = Environment.GetEnvironmentVariable("MAHJONG_RENDER_SHOTS");
         if (string.IsNullOrEmpty(folder))
@@ -112,12 +121,14 @@ public sealed class BoardFrameFigures
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "frame-figures.txt"), string.Format(
             CultureInfo.InvariantCulture,
-            "144 tiles, 1280x800: idle median {0:F2} ms to submit (update + draw), {1:F2} ms with present, {2:F2} ms process CPU per frame, {3} bytes allocated per board update; busy frame {4:F2} ms to submit, {5} draw calls\n",
+            "144 tiles, 1280x800: idle median {0:F2} ms to submit (update + draw), {1:F2} ms with present, {2:F2} ms process CPU per frame, {3} bytes allocated per board update; busy frame {4:F2} ms to submit, {5} draw calls; arrival frames {6:F2} ms with present; board build {7:F2} ms\n",
             idle.MedianMs,
             idle.FullMs,
             idle.CpuMsPerFrame,
             idle.Bytes,
             busy.MedianMs,
-            busyCalls));
+            busyCalls,
+            flyingMs,
+            buildMs));
     }
 }
