@@ -7,8 +7,7 @@ namespace Mahjong.Themes.Cache;
 
 /// <summary>
 /// Texture settings of theme content and the step that turns a loaded file into a texture. Every texture
-/// keeps its alpha channel; the symbol atlas and its bump map get mip maps, since they are drawn much
-/// smaller than their 2048-pixel size.
+/// keeps its alpha channel; the symbol atlas gets mip maps, since its 2048-pixel cells are drawn much smaller.
 /// </summary>
 public static class TexturesUtils
 {
@@ -19,9 +18,8 @@ public static class TexturesUtils
     /// <summary>Mip maps for theme textures other than the symbol atlas.</summary>
     public const bool IS_GENERATE_MIPMAPS = false;
 
-    /// <summary>Whether the texture of a content identifier gets mip maps (the symbol atlas and its bump map).</summary>
-    public static bool NeedsMipMaps(string? identifier) =>
-        identifier is ThemeStructure.TILES_DIFFUSE or ThemeStructure.TILES_BUMP || IS_GENERATE_MIPMAPS;
+    /// <summary>Whether the texture of a content identifier gets mip maps (the symbol atlas).</summary>
+    public static bool NeedsMipMaps(string? identifier) => identifier == ThemeStructure.TILES_DIFFUSE || IS_GENERATE_MIPMAPS;
 
     /// <summary>
     /// The texture holding the file of <paramref name="record"/>: the picture the queue decoded on a worker
