@@ -1,0 +1,182 @@
+using Mahjong.Core.Messages;
+using Mahjong.Core.Messaging;
+using Mahjong.Platform.Input;
+
+namespace Mahjong.Screen.Tests;
+
+public sealed class ToolbarCommandTests : IDisposable
+{
+    private readonly ScreenFixture _f = new(("Row", ScreenFixture.ROW_OF_FOUR), ("Other", ScreenFixture.ROW_OF_FOUR));
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void Undo_with_nothing_to_take_back_is_greyed_refused_with_its_sound_and_costs_nothing()
+    {
+        _f.StartGame();
+        _f.Session.OnMessage(MessageMahjongAddScore.Create(40));
+        _f.Frames(1);
+        Assert.True(_f.Toolbar.Bar.IsUndoGreyed);
+        _f.Messages.Clear();
+
+        _f.Click(_f.Toolbar.Bar.UndoButton);
+
+        Assert.Contains("Sound " + SoundIdentifiers.GAMEEVENT_FX_WRONG_ACTION, _f.Messages);
+        Assert.DoesNotContain("MahjongAskForUndo", _f.Messages);
+        Assert.Equal(40, _f.Manager.GetCurrentScore());
+    }
+
+    [Fact]
+    public void Undo_after_a_removal_puts_the_pair_back_through_the_undo_request()
+    {
+        _f.StartGame();
+        _f.RemoveAPair();
+        _f.Frames(1);
+        Assert.False(_f.Toolbar.Bar.IsUndoGreyed);
+
+        _f.Click(_f.Toolbar.Bar.UndoButton);
+
+        Assert.Contains("MahjongAskForUndo", _f.Messages);
+        Assert.Equal(4, _f.Manager.MahjongGrid!.CommandGetCountOfRestingTiles());
+        Assert.True(_f.Toolbar.Bar.IsUndoGreyed);
+    }
+
+    [Fact]
+    public void Hint_shows_a_pair_and_charges_it_but_without_a_board_posts_nothing()
+    {
+        _f.Toolbar.OnButtonAdvice();
+        Assert.DoesNotContain("ShowSpecifiedGameAdvice", _f.Messages);
+
+        _f.StartGame();
+        _f.Messages.Clear();
+        _f.Click(_f.Toolbar.Bar.HintButton);
+
+        Assert.Contains("ShowSpecifiedGameAdvice", _f.Messages);
+        Assert.Contains("AddScore -5", _f.Messages);
+    }
+
+    [Fact]
+    public void New_game_asks_first_then_deals_from_a_fresh_seed()
+    {
+        _f.StartGame();
+        _f.Messages.Clear();
+        _f.Click(_f.Toolbar.Bar.NewGameButton);
+        _f.Seconds(0.3f);
+        Assert.Same(_f.Toolbar.MessageBox, _f.Toolbar.TopDialog);
+        Assert.DoesNotContain(_f.Messages, static m => m.StartsWith("CreateNewGame", StringComparison.Ordinal));
+
+        _f.Click(_f.Toolbar.MessageBox.OkButton);
+        _f.Frames(1);
+
+        Assert.Contains("CreateNewGame 1234", _f.Messages);
+    }
+
+    [Fact]
+    public void Replay_deals_the_boards_current_seed_after_half_a_second_when_few_tiles_are_left()
+    {
+        _f.StartGame();
+        int seed = _f.Manager.MahjongGrid!.GetSeed();
+        _f.RemoveAPair(); // 2 tiles left
+        _f.Messages.Clear();
+
+        _f.Toolbar.DoReplay();
+        _f.Seconds(0.4f);
+        Assert.DoesNotContain(_f.Messages, static m => m.StartsWith("CreateNewGame", StringComparison.Ordinal));
+        _f.Seconds(0.2f);
+
+        Assert.Contains("CreateNewGame " + seed, _f.Messages);
+    }
+
+    [Fact]
+    public void Pause_stops_the_clock_and_covers_the_board_until_resumed()
+    {
+        _f.StartGame();
+        _f.RemoveAPair(); // the clock runs from the first removal
+        _f.Seconds(1);
+        _f.Click(_f.Toolbar.Bar.PauseButton);
+        _f.Seconds(0.3f);
+        float paused = _f.Manager.GetCurrentTime();
+        _f.Seconds(2);
+
+        Assert.Contains("Pause True", _f.Messages);
+        Assert.Equal(paused, _f.Manager.GetCurrentTime());
+        Assert.Same(_f.Toolbar.PausePanel, _f.Toolbar.TopDialog);
+        Assert.Equal(255, _f.Toolbar.PausePanel.Fill!.Value.A); // opaque over the whole screen
+        Assert.Equal(_f.Screen.X, _f.Toolbar.PausePanel.ScreenRect.Width);
+
+        _f.Click(_f.Toolbar.PausePanel.ResumeButton);
+        _f.Seconds(1);
+        Assert.Contains("Pause False", _f.Messages);
+        Assert.True(_f.Manager.GetCurrentTime() > paused);
+        Assert.Equal(0, _f.Toolbar.GetClosingStackSize());
+    }
+
+    [Fact]
+    public void Losing_the_focus_pauses_once_through_the_pause_command()
+    {
+        _f.Toolbar.OnApplicationFocus(false);
+        Assert.Equal(0, _f.Toolbar.GetClosingStackSize()); // no game: nothing to pause
+
+        _f.Toolbar.OnApplicationFocus(true);
+        _f.StartGame();
+        _f.Toolbar.OnApplicationFocus(false);
+        _f.Toolbar.OnApplicationFocus(true);
+        _f.Toolbar.OnApplicationFocus(false);
+
+        Assert.Same(_f.Toolbar.PausePanel, _f.Toolbar.TopDialog);
+        Assert.Equal(1, _f.Toolbar.GetClosingStackSize());
+        Assert.Single(_f.Messages, "Pause True");
+    }
+
+    [Fact]
+    public void The_back_key_asks_to_quit_once_closes_the_top_dialog_and_quits_on_yes()
+    {
+        _f.Key(Key.Escape);
+        _f.Key(Key.Escape); // the question is the top dialog: escape answers no
+        Assert.Equal(0, _f.Toolbar.GetClosingStackSize());
+        Assert.Equal(0, _f.Quits);
+
+        _f.Key(Key.Escape);
+        _f.Seconds(0.3f);
+        _f.Click(_f.Toolbar.MessageBox.OkButton);
+        Assert.Equal(1, _f.Quits);
+    }
+
+    [Fact]
+    public void The_layout_list_starts_a_layout_closes_the_dialogs_and_refuses_a_second_start_within_two_seconds()
+    {
+        _f.Toolbar.OpenChangeThemeDialog();
+        _f.Seconds(0.3f);
+        Assert.Equal("2. Other", ((Mahjong.Platform.Ui.Widgets.Label)_f.Toolbar.ChangeLayoutPanel.LayoutButtons[1].Children[0]).Text);
+        Assert.False(_f.Toolbar.ChangeLayoutPanel.LayoutButtons[2].Active);
+        Assert.False(_f.Toolbar.ChangeLayoutPanel.CloseButton.Active); // no game under the first screen
+
+        _f.Click(_f.Toolbar.ChangeLayoutPanel.LayoutButtons[1]);
+        Assert.Equal(0, _f.Toolbar.GetClosingStackSize());
+        Assert.NotNull(_f.Manager.MahjongGrid);
+        Assert.False(_f.Toolbar.ChangeLayoutPanel.StartLayout(0));
+        _f.Seconds(2);
+        Assert.True(_f.Toolbar.ChangeLayoutPanel.StartLayout(0));
+
+        Assert.Equal(["LoadLayout Other", "LoadLayout Row"], _f.Messages.Where(static m => m.StartsWith("LoadLayout", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(true, "You won on Row!")]
+    [InlineData(false, "No more moves on Row.")]
+    public void The_end_of_a_game_opens_the_result_whose_play_again_deals_anew(bool won, string text)
+    {
+        _f.StartGame();
+        MessageDispatcher.Instance.PostMessage(won ? MessageMahjongGameIsWon.Create() : MessageMahjongGameIsLost.Create());
+        _f.Seconds(0.3f);
+
+        Assert.Same(_f.Toolbar.WinPanel, _f.Toolbar.TopDialog);
+        Assert.StartsWith(text, _f.Toolbar.WinPanel.Result.Text, StringComparison.Ordinal);
+        _f.Messages.Clear();
+        _f.Click(_f.Toolbar.WinPanel.PlayAgainButton);
+        _f.Frames(1);
+
+        Assert.Equal(0, _f.Toolbar.GetClosingStackSize());
+        Assert.Contains("CreateNewGame 1234", _f.Messages);
+    }
+}
