@@ -87,6 +87,7 @@ public sealed class BoardSceneComponent : Component
         }
 
         _boardInput.UpdateMahjongState(dt, click, mx, my, dialog);
+        _view.Tiles.SetHoveredTile(dialog || !_boardInput.IsInputsEnabled || _boardInput.IsPause ? -1 : HoveredTile);
         _view.Update(dt, screen);
     }
 

@@ -39,6 +39,9 @@ public sealed class TilesBehaviour : IRendering, IMessageObserver
 
     private static readonly Color32 HighlightColor = new(50, 200, 50, 255);
 
+    /// <summary>The vertex colour of the free tile under the pointer or the keyboard cursor.</summary>
+    public static readonly Color32 HoverColor = new(255, 230, 150, 255);
+
     private readonly RenderContext _context;
     private readonly Vector3[] _arrayVerticesTilesStatic = new Vector3[VERTICES_PER_TILE];
     private readonly Vector3[] _arrayNormalsTilesStatic = new Vector3[VERTICES_PER_TILE];
@@ -49,6 +52,8 @@ public sealed class TilesBehaviour : IRendering, IMessageObserver
     private MahjongRenderingComponent[] _dynamicBoardsTransparents = [];
     private MahjongRenderingComponent[] _dynamicBoardsOpaques = [];
     private MahjongRenderingComponent[] _dynamicBoardsCombos = [];
+    private int _hovered = -1;
+    private bool _isHighlight;
 
     public TilesBehaviour(RenderContext context)
     {
@@ -155,6 +160,7 @@ public sealed class TilesBehaviour : IRendering, IMessageObserver
         }
 
         SwitchDynamicOff();
+        _hovered = -1;
         if (grid is not null && BoardPlacement.Capacity(grid) > _staticBoard!.Capacity)
         {
             _staticBoard.AllocateMemory(BoardPlacement.Capacity(grid), TRIANGLES_PER_TILE, VERTICES_PER_TILE, false);
@@ -400,6 +406,7 @@ public sealed class TilesBehaviour : IRendering, IMessageObserver
             return;
         }
 
+        _isHighlight = isHighlight;
         int count = grid?.GetCountOfTiles() ?? 0;
         for (int t = 0; t < _staticBoard.Capacity; t++)
         {
@@ -413,7 +420,50 @@ public sealed class TilesBehaviour : IRendering, IMessageObserver
             }
         }
 
+        if (_hovered >= 0 && _hovered < count && grid!.IsTileAssociable(_hovered))
+        {
+            _staticBoard.UpdateInstanceColor(_hovered, HoverColor);
+        }
+
         _staticBoard.UpdateMeshData(UpdateMesh.FULL);
+    }
+
+    /// <summary>
+    /// Lights the free tile under the pointer or the keyboard cursor (−1: none) through its vertex colour;
+    /// the tile lit before gets its own colour back. Only the colour channel is re-sent, and only on a change.
+    /// </summary>
+    public void SetHoveredTile(int tile)
+    {
+        var grid = _context.Manager.MahjongGrid;
+        var board = _staticBoard;
+        if (!IsInitialized || grid is null || board is null)
+        {
+            return;
+        }
+
+        int count = Math.Min(grid.GetCountOfTiles(), board.Capacity);
+        if (tile >= count || (tile >= 0 && !grid.IsTileAssociable(tile)))
+        {
+            tile = -1;
+        }
+
+        if (tile == _hovered)
+        {
+            return;
+        }
+
+        if (_hovered >= 0 && _hovered < count)
+        {
+            board.UpdateInstanceColor(_hovered, _isHighlight && grid.IsTileAssociable(_hovered) ? HighlightColor : Color32.White);
+        }
+
+        _hovered = tile;
+        if (tile >= 0)
+        {
+            board.UpdateInstanceColor(tile, HoverColor);
+        }
+
+        board.UpdateMeshData(UpdateMesh.COLORS32);
     }
 
     /// <summary>One frame: fades and bounces, then the combo column's compaction and moves.</summary>

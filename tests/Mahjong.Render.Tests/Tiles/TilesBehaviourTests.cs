@@ -142,6 +142,23 @@ public sealed class TilesBehaviourTests : IDisposable
     }
 
     [Fact]
+    public void HoverLightsOnlyAFreeTileAndGivesTheLastOneItsColourBack()
+    {
+        var grid = _kit.Deal(Layouts.SMALL_PYRAMID);
+        _tiles.OnInitializeObjects();
+        int top = Enumerable.Range(0, 4).Single(t => grid.GetZOfTileAt(t) == 1);
+        int covered = Enumerable.Range(0, 4).Single(t => grid.GetZOfTileAt(t) == 0 && grid.GetXOfTileAt(t) == 2);
+        var board = _tiles.StaticBoard!;
+        _tiles.SetHoveredTile(top);
+        Assert.Equal(TilesBehaviour.HoverColor, board.Colors[top * 12]);
+        Assert.Equal(TilesBehaviour.HoverColor, board.MeshObject!.Colors[(top * 12) + 11]);
+
+        _tiles.SetHoveredTile(covered);
+        Assert.Equal(Mahjong.Platform.Graphics.Color32.White, board.Colors[top * 12]);
+        Assert.Equal(Mahjong.Platform.Graphics.Color32.White, board.Colors[covered * 12]);
+    }
+
+    [Fact]
     public void CombosTakeSlotsFromTheTopAndMoveUpWhenASlotFrees()
     {
         _kit.Deal(Layouts.Stacked(8));
