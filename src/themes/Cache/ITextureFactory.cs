@@ -14,11 +14,3 @@ public interface ITextureFactory
     /// <summary>Main thread: a texture holding <paramref name="image"/>.</summary>
     ITexture CreateTexture(DecodedImage image, bool mipMaps);
 }
-
-/// <summary>The textures of a drawing backend.</summary>
-public sealed class GraphicsTextureFactory(IGraphicsDevice graphics) : ITextureFactory
-{
-    public DecodedImage? DecodeImage(ReadOnlySpan<byte> data) => graphics.DecodeImage(data);
-
-    public ITexture CreateTexture(DecodedImage image, bool mipMaps) => graphics.CreateTexture(image, mipMaps);
-}

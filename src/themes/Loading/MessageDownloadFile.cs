@@ -1,0 +1,28 @@
+using Mahjong.Core.Messaging;
+
+namespace Mahjong.Themes.Loading;
+
+/// <summary>Asks the load queue for one file.</summary>
+public sealed class MessageDownloadFile : IMessage
+{
+    public WWWOrv? Www;
+    public Action<WWWOrv>? ActionOnSuccess;
+    public Action<WWWOrv>? ActionOnFailed;
+
+    private MessageDownloadFile()
+    {
+    }
+
+    /// <summary>The one shared object of this message; valid only during its delivery.</summary>
+    public static MessageDownloadFile Instance { get; } = new();
+
+    /// <summary>Overwrites the shared object's fields and returns it; never allocates.</summary>
+    public static MessageDownloadFile Create(WWWOrv www, Action<WWWOrv>? actionOnSuccess, Action<WWWOrv>? actionOnFailed)
+    {
+        var message = Instance;
+        message.Www = www;
+        message.ActionOnSuccess = actionOnSuccess;
+        message.ActionOnFailed = actionOnFailed;
+        return message;
+    }
+}
