@@ -55,14 +55,13 @@ public sealed partial class UiPixelTests(VirtualDisplay display)
         var world = host.Graphics.WorldOf(scene);
         world.ClearColor = Color32.Black;
 
-        using var font = RaylibUiFonts.OpenDefault(host.Graphics, NullLog.Instance);
-        var skin = new UiSkin { Atlas = new UiAtlas("test_atlas", SkinTexture(host.Graphics),
+        using var ui = RaylibUi.CreateSystem(host, null, NullLog.Instance);
+        ui.Skin.Atlas = new UiAtlas("test_atlas", SkinTexture(host.Graphics),
             [
                 new AtlasSprite("panel", new ScreenRect(0, 0, 32, 32), new SliceBorders(8, 8, 8, 8)),
                 new AtlasSprite("button_normal", new ScreenRect(32, 32, 32, 32), default),
                 new AtlasSprite("button_hover", new ScreenRect(32, 32, 32, 32), default),
-            ]) };
-        using var ui = new UiSystem(host.Input, font, skin, new RaylibClipboard());
+            ]);
         var canvas = ui.CreateCanvas("dialogs", world, RenderLayer.Dialogs, referenceSize: new Vector2(640, 400));
         var panel = canvas.Add(new Panel("dialog", "panel"));
         panel.Anchor(Vector2.Zero, new Vector2(100, 100), new Vector2(300, 200));
