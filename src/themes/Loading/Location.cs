@@ -9,10 +9,3 @@ public enum Location
     SomewhereInThemeFolderBis = 4,
     SomewhereOnHardDrive = 5,
 }
-
-/// <summary>The bounds of <see cref="Location"/>.</summary>
-public static class LocationRange
-{
-    public const Location First = Location.PackagedWithProduct;
-    public const Location Last = Location.SomewhereOnHardDrive;
-}
