@@ -5,7 +5,7 @@ namespace Mahjong.Desktop;
 
 /// <summary>
 /// Test mode: prints each input event as a line on standard output ("ready WINDOW W H" once the first frame
-/// is drawn, "down left X Y", "up left X Y", "wheel N", "key NAME", "char C", "quit"), pointer positions in
+/// is drawn, "down left X Y", "up left X Y", "wheel N", "key NAME", "repeat NAME", "char C", "quit"), pointer positions in
 /// window pixels from the top left.
 /// </summary>
 internal sealed class InputProbe(IInput input, nint windowHandle, Func<(int Width, int Height)> size) : Component
@@ -34,6 +34,10 @@ internal sealed class InputProbe(IInput input, nint windowHandle, Func<(int Widt
         foreach (var key in input.KeysPressed)
         {
             Print("key " + key);
+        }
+        foreach (var key in input.KeysRepeated)
+        {
+            Print("repeat " + key);
         }
         foreach (var rune in input.TextTyped.EnumerateRunes())
         {

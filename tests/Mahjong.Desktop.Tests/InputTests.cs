@@ -42,7 +42,14 @@ public sealed class InputTests(VirtualDisplay display) : IDisposable
         Assert.Equal("key F12", program.WaitForLine("key"));
         Assert.Equal("key Escape", program.WaitForLine("key"));
 
+        // Held past the window system's repeat delay: one press, then repeats apart from the presses.
+        Xdotool("keydown", "Left", "sleep", "1", "keyup", "Left");
+        Assert.Equal("key Left", program.WaitForLine("key"));
+        Assert.Equal("repeat Left", program.WaitForLine("repeat"));
+
         Xdotool("keydown", "ctrl+q", "sleep", "0.05", "keyup", "ctrl+q");
+        Assert.Equal("key LeftControl", program.WaitForLine("key"));
+        Assert.Equal("key Q", program.WaitForLine("key"));
         Assert.Equal("quit", program.WaitForLine("quit"));
         Assert.Equal(0, program.WaitForExit());
     }

@@ -70,6 +70,11 @@ internal sealed class RaylibInput
         }
         foreach (var key in _held)
         {
+            if (RlRaylib.IsKeyPressedRepeat((KeyboardKey)(int)key))
+            {
+                state.ReportKeyRepeated(key);
+                any = true;
+            }
             var down = RlRaylib.IsKeyDown((KeyboardKey)(int)key);
             any |= down != state.GetKey(key);
             state.ReportKeyHeld(key, down);

@@ -30,8 +30,11 @@ public interface IInput
     bool GetKeyDown(Key key);
     bool GetKeyUp(Key key);
 
-    /// <summary>Keys pressed this frame, in order, repeats included.</summary>
+    /// <summary>Keys pressed this frame, in order (first presses only: a held key does not repeat here).</summary>
     IReadOnlyList<Key> KeysPressed { get; }
+
+    /// <summary>The window system's auto-repeats of held keys this frame, in order (for text editing).</summary>
+    IReadOnlyList<Key> KeysRepeated { get; }
 
     /// <summary>Text typed this frame (Unicode).</summary>
     string TextTyped { get; }

@@ -16,6 +16,7 @@ public sealed class InputState : IInput
     private readonly bool[] _buttonDown = new bool[3];
     private readonly bool[] _buttonUp = new bool[3];
     private readonly List<Key> _keysPressed = [];
+    private readonly List<Key> _keysRepeated = [];
     private readonly List<Func<Vector2, bool>> _hitTests = [];
     private readonly System.Text.StringBuilder _text = new();
     private Vector2 _pointerTopDown;
@@ -30,6 +31,7 @@ public sealed class InputState : IInput
     public Vector2 PointerDelta => new(_pointerTopDown.X - _previousPointerTopDown.X, -(_pointerTopDown.Y - _previousPointerTopDown.Y));
     public float ScrollWheel { get; private set; }
     public IReadOnlyList<Key> KeysPressed => _keysPressed;
+    public IReadOnlyList<Key> KeysRepeated => _keysRepeated;
     public string TextTyped => _textTyped;
     public bool Control => GetKey(Key.LeftControl) || GetKey(Key.RightControl);
     public bool Shift => GetKey(Key.LeftShift) || GetKey(Key.RightShift);
@@ -87,6 +89,7 @@ public sealed class InputState : IInput
         Array.Clear(_buttonDown);
         Array.Clear(_buttonUp);
         _keysPressed.Clear();
+        _keysRepeated.Clear();
         _text.Clear();
         ScrollWheel = 0;
         _previousPointerTopDown = _pointerTopDown;
@@ -97,7 +100,7 @@ public sealed class InputState : IInput
 
     public void ReportWheel(float amount) => ScrollWheel += amount;
 
-    /// <summary>A key press from the event queue (a repeat counts too).</summary>
+    /// <summary>A key press from the event queue.</summary>
     public void ReportKeyPressed(Key key)
     {
         if (!InRange(key))
@@ -107,6 +110,15 @@ public sealed class InputState : IInput
         _keysPressed.Add(key);
         _keyDown[(int)key] = true;
         _keyHeld[(int)key] = true;
+    }
+
+    /// <summary>An auto-repeat of a held key (no down edge).</summary>
+    public void ReportKeyRepeated(Key key)
+    {
+        if (InRange(key))
+        {
+            _keysRepeated.Add(key);
+        }
     }
 
     /// <summary>Whether a key is held now; a release is reported as an up edge.</summary>
