@@ -39,7 +39,7 @@ public sealed class UiLoopTests
         var scene = loop.CreateScene("main");
         var board = scene.Add(new BoardProbe { Input = platform.Input });
         using var ui = HeadlessUi.CreateSystem(platform);
-        var toolbar = ui.CreateCanvas("toolbar", platform.Graphics.WorldOf(scene), RenderLayer.Toolbar);
+        var toolbar = ui.CreateCanvas("toolbar", scene, platform.Graphics, RenderLayer.Toolbar);
         var undo = toolbar.Add(new Button("undo") { Position = new Vector2(10, 10), Size = new Vector2(64, 64) });
         var clicks = 0;
         undo.Clicked += _ => clicks++;
@@ -67,5 +67,26 @@ public sealed class UiLoopTests
         var faded = platform.Backend.DrawCount;
         loop.Step(platform.Backend, 0.02, 3);
         Assert.Equal(faded, platform.Backend.DrawCount);
+    }
+
+    [Fact]
+    public void A_closed_scene_takes_its_canvas_out_of_hit_testing()
+    {
+        var platform = new HeadlessPlatform();
+        var loop = new GameLoop(platform.Backend);
+        var main = loop.CreateScene("main");
+        var splash = loop.CreateScene("splash", drawOrder: 1);
+        using var ui = HeadlessUi.CreateSystem(platform);
+        main.Add(new UiComponent(ui, () => platform.Graphics.ScreenSize));
+        var cover = ui.CreateCanvas("splash", splash, platform.Graphics, RenderLayer.Splash);
+        cover.Add(new Panel("picture") { Fill = Color32.Black, Size = new Vector2(1280, 800) });
+        loop.Step(platform.Backend, 0.02, 2);
+        Assert.NotNull(ui.HitTest(new Vector2(600, 400)));
+
+        splash.Close();
+        loop.Step(platform.Backend, 0.02, 2);
+
+        Assert.Null(ui.HitTest(new Vector2(600, 400)));
+        Assert.DoesNotContain(cover, ui.Canvases);
     }
 }

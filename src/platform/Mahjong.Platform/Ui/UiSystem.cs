@@ -78,6 +78,20 @@ public sealed class UiSystem : IDisposable
         return canvas;
     }
 
+    /// <summary>
+    /// Makes a canvas drawn in a scene's world, in <paramref name="layer"/>; it leaves the system when the
+    /// scene closes (so a closed splash view no longer takes presses).
+    /// </summary>
+    public UiCanvas CreateCanvas(string name, Scenes.Scene scene, Graphics.IGraphicsDevice graphics, int layer, int order = 0,
+        Vector2? referenceSize = null)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(graphics);
+        var canvas = CreateCanvas(name, graphics.WorldOf(scene), layer, order, referenceSize);
+        scene.Closed += _ => RemoveCanvas(canvas);
+        return canvas;
+    }
+
     public void RemoveCanvas(UiCanvas canvas)
     {
         if (_canvases.Remove(canvas))
