@@ -7,7 +7,27 @@ namespace Mahjong.Themes.Loading;
 /// <summary>The load routine of one queued element, spread over frames, and its completion handlers.</summary>
 public sealed partial class GlobalFilesBehaviour
 {
+    // Whatever ends the steps (an exception included), an element still current gets its failure callback, so the queue never stalls.
     private IEnumerable<Wait?> LoadRoutine(ElementToDownload element)
+    {
+        try
+        {
+            foreach (Wait? wait in LoadSteps(element))
+            {
+                yield return wait;
+            }
+        }
+        finally
+        {
+            if (ReferenceEquals(_elementCurrentlyDownloaded, element))
+            {
+                GameLog.Error("GlobalFilesBehaviour: the load of " + element.Wwworv.AjustedResourcePath + " ended without a result");
+                Finish(element, element.Wwworv.AbortFileTransfert ? null : element.ActionOnFailed);
+            }
+        }
+    }
+
+    private IEnumerable<Wait?> LoadSteps(ElementToDownload element)
     {
         WWWOrv record = element.Wwworv;
         if (element.ActionOnSuccess is null)
