@@ -9,6 +9,8 @@ internal static class HalloweenLayoutShapes
     private static readonly Shape BatWings = Poly(-1.6, -0.6, -0.9, -0.3, -0.3, -0.5, 0, -0.2, 0.3, -0.5, 0.9, -0.3, 1.6, -0.6, 1.3, 0.2, 0.9, 0.0,
         0.7, 0.5, 0.3, 0.2, 0, 0.8, -0.3, 0.2, -0.7, 0.5, -0.9, 0.0, -1.3, 0.2);
 
+    private static readonly Shape SmallTomb = Union(Box(-0.22, -0.05, 0.22, 0.35), Ellipse(0, -0.05, 0.22, 0.22));
+    private static readonly Shape GraveCross = Union(Box(-0.07, -0.3, 0.07, 0.35), Box(-0.22, -0.15, 0.22, -0.02));
     private static readonly Shape Tomb = Union(Box(-0.6, -0.3, 0.6, 1.0), Ellipse(0, -0.3, 0.6, 0.5));
 
     public static readonly IReadOnlyList<LayoutShape> All =
@@ -28,9 +30,8 @@ internal static class HalloweenLayoutShapes
         Layout("Black Cat", Dome(Union(Ellipse(0, 0.45, 0.55, 0.55), Disc(0, -0.45, 0.38), Triangle(-0.38, -0.55, -0.1, -0.75, -0.35, -1.0),
             Triangle(0.38, -0.55, 0.1, -0.75, 0.35, -1.0)), 3), Flat(Bar(0.5, 0.9, 1.3, 0.2, 0.15))),
         Layout("Broomstick", Tower(Bar(-1.6, -0.9, 0.3, 0.1, 0.22), 2), Dome(Poly(0.1, -0.1, 0.6, 0.2, 1.6, 1.0, 0.7, 1.05, 0.0, 0.5), 3)),
-        Layout("Haunted House", Dome(Box(-0.9, -0.2, 0.9, 1.0), 2), Flat(Triangle(-1.2, -0.2, 1.2, -0.2, 0, -0.95)), Tower(Box(0.95, -0.9, 1.3, 1.0), 4)),
-        Layout("Church", Flat(Box(-1.3, 0, 0.5, 1.0)), Dome(Triangle(-1.4, 0, 0.6, 0, -0.4, -0.6), 2), Tower(Box(0.6, -0.6, 1.1, 1.0), 4),
-            Flat(Triangle(0.55, -0.6, 1.15, -0.6, 0.85, -1.0))),
+        Layout("Haunted House", Flat(Minus(Union(Box(-1.1, -0.1, 0.55, 1.0), Box(0.7, -0.55, 1.3, 1.0)), Union(Box(-0.85, 0.15, -0.55, 0.4), Box(-0.05, 0.15, 0.25, 0.4), Box(-0.45, 0.6, -0.15, 1.0), Box(0.88, -0.3, 1.12, -0.1), Box(0.88, 0.3, 1.12, 0.5)))), Dome(Union(Triangle(-1.3, -0.1, 0.75, -0.1, -0.3, -0.85), Triangle(0.6, -0.55, 1.4, -0.55, 1.0, -1.05)), 2)),
+        Layout("Church", Flat(Minus(Box(-1.35, -0.05, 0.5, 1.0), Union(Ellipse(-0.95, 0.35, 0.14, 0.22), Ellipse(-0.45, 0.35, 0.14, 0.22), Ellipse(0.05, 0.35, 0.14, 0.22)))), Dome(Triangle(-1.45, -0.05, 0.6, -0.05, -0.45, -0.6), 2), Tower(Box(0.62, -0.45, 1.12, 1.0), 2), Flat(Union(Triangle(0.55, -0.45, 1.2, -0.45, 0.87, -0.8), Bar(0.87, -0.8, 0.87, -1.05, 0.1)))),
         Layout("Coffin", Pyramid(Poly(-0.35, -1.0, 0.35, -1.0, 0.6, -0.5, 0.35, 1.0, -0.35, 1.0, -0.6, -0.5), 3)),
         Layout("Crescent Moon", Dome(Crescent(0, 0, 1, 0.5, -0.2), 4)),
         Layout("Candle", Tower(Box(-0.35, -0.4, 0.35, 0.8), 4), Flat(Union(Ellipse(0, 0.9, 1.2, 0.15), Ellipse(0, -0.75, 0.15, 0.3)))),
@@ -42,12 +43,10 @@ internal static class HalloweenLayoutShapes
             Bar(-0.3, 0.3, -1.3, 0.8, 0.1), Bar(0.3, 0, 1.2, -0.7, 0.1), Bar(0.3, 0.1, 1.4, 0.1, 0.1), Bar(0.3, 0.3, 1.3, 0.8, 0.1)))),
         Layout("Mummy", Tower(Union(Disc(0, -0.75, 0.25), Box(-0.35, -0.5, 0.35, 1.0)), 2), Flat(Union(Bar(-0.35, -0.3, -1.2, -0.4, 0.15),
             Bar(0.35, -0.3, 1.2, -0.4, 0.15), Bar(-0.5, 0.1, 0.5, -0.05, 0.1), Bar(-0.5, 0.5, 0.5, 0.35, 0.1)))),
-        Layout("Vampire", Dome(Union(Disc(0, -0.5, 0.35), Triangle(-1.4, -0.3, 1.4, -0.3, 0, 1.0)), 3), Flat(Union(Triangle(-0.6, -0.9, -0.2, -0.6, -0.4, -0.4),
-            Triangle(0.6, -0.9, 0.2, -0.6, 0.4, -0.4)))),
-        Layout("Monster", Dome(Box(-0.7, -0.7, 0.7, 0.9), 3), Tower(Union(Bar(-1.0, 0.2, -0.7, 0.2, 0.2), Bar(1.0, 0.2, 0.7, 0.2, 0.2)), 2), Flat(Box(-0.8, -0.95, 0.8, -0.75))),
-        Layout("Crypt", Pyramid(Box(-1.1, -0.4, 1.1, 1.0), 2), Flat(Triangle(-1.3, -0.4, 1.3, -0.4, 0, -1.0)), Tower(Box(-0.25, 0.2, 0.25, 1.0), 1)),
-        Layout("Graveyard", Tower(Union(Move(Tomb, -1.1, 0.2), Move(Tomb, 0, -0.1), Move(Tomb, 1.1, 0.2)), 1), Flat(Union(Bar(-1.6, 0.95, 1.6, 0.95, 0.12),
-            Bar(-1.6, -0.9, -1.6, 1, 0.12), Bar(1.6, -0.9, 1.6, 1, 0.12)))),
+        Layout("Vampire", Flat(Poly(-1.5, -0.25, -0.4, -0.45, 0.4, -0.45, 1.5, -0.25, 1.3, 0.5, 0.9, 0.3, 0.6, 0.9, 0.3, 0.6, 0, 1.0, -0.3, 0.6, -0.6, 0.9, -0.9, 0.3, -1.3, 0.5)), Dome(Disc(0, -0.65, 0.33), 3), Flat(Union(Triangle(-0.7, -1.0, -0.3, -0.45, -0.75, -0.45), Triangle(0.7, -1.0, 0.3, -0.45, 0.75, -0.45)))),
+        Layout("Monster", Tower(Minus(Box(-0.7, -0.55, 0.7, 0.85), Union(Box(-0.45, -0.2, -0.15, 0.05), Box(0.15, -0.2, 0.45, 0.05), Box(-0.4, 0.45, 0.4, 0.6))), 2), Flat(Union(Poly(-0.75, -0.55, 0.75, -0.55, 0.75, -1.0, 0.45, -0.8, 0.15, -1.0, -0.15, -0.8, -0.45, -1.0, -0.75, -0.8), Box(-1.1, 0.15, -0.75, 0.35), Box(0.75, 0.15, 1.1, 0.35), Box(-0.3, 0.85, 0.3, 1.05)))),
+        Layout("Crypt", Flat(Union(Box(-1.4, 0.75, 1.4, 1.0), Box(-1.2, 0.55, 1.2, 0.75), Triangle(-1.25, -0.45, 1.25, -0.45, 0, -1.0))), Tower(Union(Box(-1.05, -0.4, -0.75, 0.5), Box(-0.45, -0.4, -0.15, 0.5), Box(0.15, -0.4, 0.45, 0.5), Box(0.75, -0.4, 1.05, 0.5)), 2)),
+        Layout("Graveyard", Flat(Union(Box(-1.55, 0.88, 1.55, 1.0), Move(GraveCross, -1.3, -0.6), Move(SmallTomb, -0.65, -0.7), Move(GraveCross, 0, -0.6), Move(SmallTomb, 0.65, -0.7), Move(GraveCross, 1.3, -0.6), Move(SmallTomb, -1.0, 0.25), Move(GraveCross, -0.33, 0.35), Move(SmallTomb, 0.33, 0.25), Move(GraveCross, 1.0, 0.35)))),
         Layout("Scarecrow", Flat(Union(Bar(-1.4, -0.35, 1.4, -0.35, 0.2), Bar(0, -0.6, 0, 1.0, 0.2))), Dome(Union(Disc(0, -0.75, 0.27), Poly(-0.4, -0.2, 0.4, -0.2, 0.5, 0.5, -0.5, 0.5)), 3),
             Flat(Triangle(-0.5, -0.85, 0.5, -0.85, 0, -1.1))),
         Layout("Potion", Dome(Union(Disc(0, 0.35, 0.65), Box(-0.2, -0.6, 0.2, 0)), 3), Tower(Box(-0.3, -0.95, 0.3, -0.7), 2)),
@@ -55,8 +54,7 @@ internal static class HalloweenLayoutShapes
         Layout("Claw", Dome(Ellipse(0, 0.5, 0.7, 0.45), 3), Flat(Union(Bar(-0.5, 0.3, -1.0, -0.8, 0.18), Bar(-0.15, 0.2, -0.25, -1.0, 0.18), Bar(0.2, 0.2, 0.45, -1.0, 0.18),
             Bar(0.5, 0.3, 1.2, -0.6, 0.18)))),
         Layout("Werewolf", Dome(Union(Poly(-0.7, -0.3, 0.7, -0.3, 0.3, 0.9, -0.3, 0.9), Triangle(-0.7, -0.3, -0.2, -0.3, -0.6, -1.0), Triangle(0.7, -0.3, 0.2, -0.3, 0.6, -1.0)), 3)),
-        Layout("Jack O' Lantern", Flat(Minus(Ellipse(0, 0.1, 1.4, 0.9), Union(Triangle(-0.7, -0.1, -0.3, -0.1, -0.5, -0.45), Triangle(0.3, -0.1, 0.7, -0.1, 0.5, -0.45),
-            Poly(-0.8, 0.3, 0.8, 0.3, 0.5, 0.65, 0.2, 0.5, -0.2, 0.5, -0.5, 0.65)))), Tower(Box(-0.15, -1.05, 0.15, -0.75), 3)),
+        Layout("Jack O' Lantern", Flat(Minus(Ellipse(0, 0.1, 1.4, 0.9), Union(Triangle(-0.7, -0.1, -0.3, -0.1, -0.5, -0.45), Triangle(0.3, -0.1, 0.7, -0.1, 0.5, -0.45), Poly(-0.8, 0.3, 0.8, 0.3, 0.5, 0.65, 0.2, 0.5, -0.2, 0.5, -0.5, 0.65)))), Flat(Box(-0.15, -1.05, 0.15, -0.75))),
         Layout("Cobweb Castle", Dome(Box(-0.8, -0.2, 0.8, 1.0), 2), Tower(Union(Box(-1.4, -0.8, -0.9, 1.0), Box(0.9, -0.8, 1.4, 1.0), Box(-0.25, -1.0, 0.25, -0.2)), 3)),
         Layout("Bone", Dome(Union(Bar(-1.0, 0, 1.0, 0, 0.35), Disc(-1.15, -0.25, 0.3), Disc(-1.15, 0.25, 0.3), Disc(1.15, -0.25, 0.3), Disc(1.15, 0.25, 0.3)), 3)),
         Layout("Crossroads", Flat(Union(Bar(-1.6, 0, 1.6, 0, 0.35), Bar(0, -1, 0, 1, 0.35))), Tower(Union(Disc(-0.8, -0.55, 0.25), Disc(0.8, -0.55, 0.25),
@@ -66,8 +64,7 @@ internal static class HalloweenLayoutShapes
             Box(-0.7, -0.6, -0.55, 1.0), Box(-0.2, -0.6, -0.05, 1.0), Box(0.3, -0.6, 0.45, 1.0), Box(0.8, -0.6, 0.95, 1.0)))),
         Layout("Tower", Flat(Ellipse(0, 0.8, 1.4, 0.3)), Tower(Box(-0.3, -0.7, 0.3, 0.8), 5), Flat(Triangle(-0.45, -0.7, 0.45, -0.7, 0, -1.05))),
         Layout("Cat's Eye", Dome(Minus(Both(Disc(0, -0.75, 1.2), Disc(0, 0.75, 1.2)), Ellipse(0, 0, 0.12, 0.4)), 3)),
-        Layout("Candy Corn", Tower(Triangle(-0.45, -0.3, 0.45, -0.3, 0, -1.0), 3), Tower(Poly(-0.45, -0.25, 0.45, -0.25, 0.8, 0.35, -0.8, 0.35), 2),
-            Flat(Poly(-0.8, 0.4, 0.8, 0.4, 0.9, 1.0, -0.9, 1.0))),
+        Layout("Candy Corn", Dome(Minus(Poly(-1.0, 0.95, 1.0, 0.95, 0.2, -1.0, -0.2, -1.0), Union(Box(-2, 0.25, 2, 0.36), Box(-2, -0.42, 2, -0.31))), 2)),
         Layout("Trick & Treat", Dome(Move(Union(Ellipse(-0.3, 0.1, 0.5, 0.6), Ellipse(0.3, 0.1, 0.5, 0.6)), -0.85, 0), 3),
             Dome(Union(Ellipse(0.85, 0.1, 0.45, 0.35), Triangle(1.2, 0.1, 1.6, -0.2, 1.6, 0.4), Triangle(0.5, 0.1, 0.1, -0.2, 0.1, 0.4)), 2)),
         Layout("Hourglass", Pyramid(Union(Triangle(-0.8, -0.9, 0.8, -0.9, 0, 0), Triangle(-0.8, 0.9, 0.8, 0.9, 0, 0)), 2), Flat(Union(Box(-1.0, -1.05, 1.0, -0.9),
