@@ -88,6 +88,36 @@ public sealed class BackgroundAndLightTests
         }
     }
 
+    [Fact]
+    public void WinParticlesRunWhileTheLastPairIsOnTheBoardAndSwitchOffOnceDead()
+    {
+        var kit = new RenderKit();
+        kit.Deal(Layouts.FLAT_PAIR);
+        kit.Context.Theme = new TestTheme("christmas");
+        using var particles = new MahjongParticles(kit.Context, _ => [new CpuTexture(), new CpuTexture()]);
+        var bus = Core.Messaging.MessageDispatcher.Instance;
+        bus.PostMessage(Core.Messages.MessageMahjongGamePrepareShowParticles.Create());
+        bus.PostMessage(Core.Messages.MessageMahjongGameShowParticles.Create(true));
+        for (int i = 0; i < 30; i++)
+        {
+            particles.Update(0.05f);
+        }
+
+        Assert.Equal(2, particles.Systems.Count);
+        Assert.All(particles.Systems, s => Assert.True(s.IsAlive));
+        Assert.Equal(1f, particles.BackdropAlpha);
+
+        bus.PostMessage(Core.Messages.MessageMahjongGameIsWon.Create());
+        for (int i = 0; i < 100; i++)
+        {
+            particles.Update(0.05f);
+        }
+
+        Assert.All(particles.Systems, s => Assert.False(s.Emitting || s.IsAlive));
+        Assert.All(particles.Systems, s => Assert.False(s.Item!.Visible));
+        Assert.Equal(0f, particles.BackdropAlpha);
+    }
+
     private sealed class CpuTexture : TextureBase
     {
         public CpuTexture()
