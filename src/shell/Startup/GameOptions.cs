@@ -1,0 +1,159 @@
+using System.Globalization;
+using Mahjong.Core.Globals;
+using Mahjong.Shell.Preferences;
+
+namespace Mahjong.Shell.Startup;
+
+/// <summary>
+/// The options that choose a game: the theme, a layout (by name in the theme, or a layout text file), the
+/// seed and the difficulty. A theme or a difficulty given is stored in the preferences, so it stays for
+/// the next starts.
+/// </summary>
+public sealed record GameOptions
+{
+    public const string USAGE = """
+          --theme NAME         start with this theme (asian, halloween, easter, future, wonderland, christmas)
+          --layout NAME|FILE   start this layout of the theme at once (its name, or a layout text file)
+          --seed N             deal the first game from this seed (0 to 2147483647)
+          --difficulty LEVEL   novice, normal or expert
+        """;
+
+    public string? Theme { get; init; }
+
+    public string? Layout { get; init; }
+
+    public int? Seed { get; init; }
+
+    /// <summary>1 novice, 2 normal, 3 expert; none when not given.</summary>
+    public int? Difficulty { get; init; }
+
+    /// <summary>Difficulty by name: novice 1, normal 2, expert 3; 0 for an unknown name.</summary>
+    public static int ParseDifficulty(string? name) => name?.ToLowerInvariant() switch
+    {
+        "novice" => UserPreferences.DIFFICULTY_NOVICE,
+        "normal" => UserPreferences.DIFFICULTY_NORMAL,
+        "expert" => UserPreferences.DIFFICULTY_EXPERT,
+        _ => 0,
+    };
+
+    /// <summary>
+    /// Takes the game options out of the arguments and gives back the others in order (the window's own
+    /// options); none with an error text for a bad value.
+    /// </summary>
+    public static GameOptions? Extract(IReadOnlyList<string> args, out List<string> rest, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        rest = [];
+        error = null;
+        var options = new GameOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            if (arg is not ("--theme" or "--layout" or "--seed" or "--difficulty"))
+            {
+                rest.Add(arg);
+                continue;
+            }
+
+            string? value = i + 1 < args.Count ? args[++i] : null;
+            if (string.IsNullOrWhiteSpace(value))
+            {
+                error = arg + " needs a value";
+                return null;
+            }
+
+            switch (arg)
+            {
+                case "--theme":
+                    string theme = value.ToLowerInvariant();
+                    if (!GlobalUtils.IsThemeIdentifier(theme))
+                    {
+                        error = "unknown theme \"" + value + "\": expected one of " + string.Join(", ", GlobalUtils.THEME_IDENTIFIERS);
+                        return null;
+                    }
+
+                    options = options with { Theme = theme };
+                    break;
+                case "--layout":
+                    options = options with { Layout = value };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        error = "--seed needs a whole number from 0 to 2147483647";
+                        return null;
+                    }
+
+                    options = options with { Seed = seed };
+                    break;
+                default:
+                    int difficulty = ParseDifficulty(value);
+                    if (difficulty == 0)
+                    {
+                        error = "unknown difficulty \"" + value + "\": expected novice, normal or expert";
+                        return null;
+                    }
+
+                    options = options with { Difficulty = difficulty };
+                    break;
+            }
+        }
+
+        return options;
+    }
+
+    /// <summary>Stores the theme and the difficulty given, so later starts keep them.</summary>
+    public void ApplyTo(UserPreferences preferences)
+    {
+        ArgumentNullException.ThrowIfNull(preferences);
+        if (Theme is not null)
+        {
+            preferences.SetCurrentTheme(Theme);
+        }
+
+        if (Difficulty is { } difficulty)
+        {
+            preferences.SetCurrentDifficulty(difficulty);
+        }
+    }
+
+    /// <summary>
+    /// The layout to start: a layout text file when <see cref="Layout"/> names an existing file (its name
+    /// without extension, its text), else the theme's layout of that name (case ignored); none when the
+    /// theme has no such layout or no layout was asked for.
+    /// </summary>
+    public (int Index, string Name, string Description)? ResolveLayout(Mahjong.Screen.Toolbar.ILayoutCatalogue layouts)
+    {
+        ArgumentNullException.ThrowIfNull(layouts);
+        if (Layout is null)
+        {
+            return null;
+        }
+
+        if (File.Exists(Layout))
+        {
+            try
+            {
+                return (0, Path.GetFileNameWithoutExtension(Layout), File.ReadAllText(Layout).Trim());
+            }
+            catch (IOException)
+            {
+                return null;
+            }
+            catch (UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+
+        for (int i = 0; i < layouts.GetThemeLayoutCount(); i++)
+        {
+            if (string.Equals(layouts.GetThemeLayoutName(i), Layout, StringComparison.OrdinalIgnoreCase))
+            {
+                return (i, layouts.GetThemeLayoutName(i)!, layouts.GetThemeLayoutDescription(i) ?? string.Empty);
+            }
+        }
+
+        return null;
+    }
+}
