@@ -9,6 +9,7 @@ public sealed class LoadQueueTests : IDisposable
 {
     private readonly LoadHarness _h = new();
     private readonly List<string> _calls = [];
+    private readonly List<long> _frames = [];
 
     public void Dispose() => _h.Dispose();
 
@@ -90,6 +91,8 @@ public sealed class LoadQueueTests : IDisposable
         Assert.Equal("ok layouts/one.txt 1 (archive)", _calls[0]);
         Assert.Equal("ok layouts/two.txt 2 (archive)", _calls[1]);
         Assert.StartsWith("marker ", _calls[2], StringComparison.Ordinal);
+        Assert.True(long.Parse(_calls[2]["marker ".Length..], System.Globalization.CultureInfo.InvariantCulture) > _frames[^1], "the marker completes in a later frame than the last file");
+        Assert.True(_frames[1] > _frames[0], "one file per frame");
         Assert.Equal(1, _h.Queue.OpenArchiveCount);
 
         MessageDispatcher.Instance.PostMessage(MessageUnloadAssetBundles.Create());
@@ -173,7 +176,11 @@ public sealed class LoadQueueTests : IDisposable
         var record = new WWWOrv(WWWOrv.Type.TypeAssetFile, path, path, theme);
         MessageDispatcher.Instance.PostMessage(MessageDownloadFile.Create(
             record,
-            r => _calls.Add("ok " + path + " " + (r.AssetBundle is { } a ? a.LoadText(r.GetResourceNameForAssetBundle(), out _) + " (archive)" : r.Www?.Text)),
+            r =>
+            {
+                _calls.Add("ok " + path + " " + (r.AssetBundle is { } a ? a.LoadText(r.GetResourceNameForAssetBundle(), out _) + " (archive)" : r.Www?.Text));
+                _frames.Add(_h.Loop.Clock.FrameCount);
+            },
             _ => _calls.Add("failed " + path)));
         return record;
     }
