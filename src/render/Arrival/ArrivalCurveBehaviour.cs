@@ -47,9 +47,13 @@ public sealed class ArrivalCurveBehaviour : IMessageObserver
 
     public void Detach() => MessageDispatcher.Instance.DetachObserver(this);
 
-    /// <summary>Takes the static boards' final positions and moves every vertex far outside the view.</summary>
+    /// <summary>
+    /// Takes the static boards' final positions and moves every vertex far outside the view. Board input is
+    /// switched off until the landing, also for a new deal of the same layout (which does not switch it off itself).
+    /// </summary>
     public void InitializeArrivalCurve()
     {
+        MessageDispatcher.Instance.PostMessage(MessageDisableInputs.Create());
         _tilesWorkingPositions = _tilesBehaviour.GetStaticBoardPositionsData();
         _symbolsWorkingPositions = _symbolsBehaviour.GetStaticBoardPositionsData();
         _tilesInitialPositions = Copy(_tilesWorkingPositions, _tilesInitialPositions);

@@ -88,6 +88,10 @@ public sealed class BoardSceneComponentTests : IDisposable, IMessageObserver
 
         Frame(key: Key.H);
         Assert.Equal(1, _adviceShown);
+
+        // A new deal of the same layout flies in again with input off until it lands.
+        MessageDispatcher.Instance.PostMessage(MessageMahjongGridReadyToBePlayed.Create());
+        Assert.False(_boardInput.IsInputsEnabled);
     }
 
     [Fact]
