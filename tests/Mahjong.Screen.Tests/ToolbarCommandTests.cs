@@ -112,6 +112,18 @@ public sealed class ToolbarCommandTests : IDisposable
     }
 
     [Fact]
+    public void A_pause_asked_by_the_board_key_opens_the_same_panel_and_its_resume_ends_it()
+    {
+        _f.StartGame();
+        MessageDispatcher.Instance.PostMessage(MessageMahjongGamePause.Create(true));
+        Assert.Same(_f.Toolbar.PausePanel, _f.Toolbar.TopDialog);
+        Assert.Equal(1, _f.Toolbar.GetClosingStackSize());
+
+        MessageDispatcher.Instance.PostMessage(MessageMahjongGamePause.Create(false));
+        Assert.Equal(0, _f.Toolbar.GetClosingStackSize());
+    }
+
+    [Fact]
     public void Losing_the_focus_pauses_once_through_the_pause_command()
     {
         _f.Toolbar.OnApplicationFocus(false);

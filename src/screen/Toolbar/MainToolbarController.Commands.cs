@@ -74,14 +74,18 @@ public sealed partial class MainToolbarController
         }
 
         OnHideMainToolBar();
-        MessageDispatcher.Instance.PostMessage(MessageMahjongGamePause.Create(true));
         OpenTopDialog(PausePanel);
+        MessageDispatcher.Instance.PostMessage(MessageMahjongGamePause.Create(true));
     }
 
     public void OnDisablePause()
     {
+        if (ReferenceEquals(TopDialog, PausePanel))
+        {
+            CloseTopDialog(true);
+        }
+
         MessageDispatcher.Instance.PostMessage(MessageMahjongGamePause.Create(false));
-        CloseTopDialog(true);
     }
 
     public void OpenChangeLayoutDialog()

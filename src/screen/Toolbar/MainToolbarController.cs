@@ -69,6 +69,7 @@ public sealed partial class MainToolbarController : Component, IMessageObserver
         bus.AttachObserver(this, typeof(MessageMahjongGameIsLost));
         bus.AttachObserver(this, typeof(MessageSendingOfflineScoreToServer));
         bus.AttachObserver(this, typeof(MessageLoadNewGameLayout));
+        bus.AttachObserver(this, typeof(MessageMahjongGamePause));
     }
 
     /// <summary>The name of the layout started last (empty before the first).</summary>
@@ -203,6 +204,14 @@ public sealed partial class MainToolbarController : Component, IMessageObserver
         {
             case MessageLoadNewGameLayout load:
                 CurrentLayoutName = load.LayoutName;
+                break;
+            case MessageMahjongGamePause { IsActivatePause: true } when !IsOpen(PausePanel):
+                // A pause asked elsewhere (the board's key) shows the same panel, the way back.
+                OnHideMainToolBar();
+                OpenTopDialog(PausePanel);
+                break;
+            case MessageMahjongGamePause { IsActivatePause: false } when ReferenceEquals(TopDialog, PausePanel):
+                CloseTopDialog(true);
                 break;
             case MessageMahjongGameIsBeingShuffled:
                 ShowBottomInformation(null, ScreenTexts.SHUFFLE, 5, false);
