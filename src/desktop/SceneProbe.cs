@@ -13,7 +13,8 @@ namespace Mahjong.Desktop;
 /// follows the new size (one world unit stays one pixel, the origin at the centre), and once that frame
 /// is drawn it prints "size W H" and the points again. The scene, on a clear colour of (20, 40, 60):
 /// <list type="bullet">
-/// <item>a textured quad in the board layer, wound clockwise with back faces culled: its picture, a PNG
+/// <item>a textured quad in the board layer, 40 units nearer the camera, whose projection shears x by
+/// depth (20 pixels to the right at a width of 640), wound clockwise with back faces culled: its picture, a PNG
 /// file, is red in its top half and blue in its bottom half as a person sees it, with v counting from
 /// the bottom;</item>
 /// <item>a white quad at half opacity in the transparent queue, blended over the clear colour;</item>
@@ -24,6 +25,8 @@ namespace Mahjong.Desktop;
 internal sealed class SceneProbe(IGraphicsDevice graphics, nint windowHandle, Func<(int Width, int Height)> size) : Component
 {
     public static readonly Color32 Clear = new(20, 40, 60, 255);
+    private const float PictureDepth = 40;
+    private const float Shear = 20f / (PictureDepth * 320);
     private Camera? _camera;
     private int _frames;
     private (int Width, int Height) _size;
@@ -52,7 +55,7 @@ internal sealed class SceneProbe(IGraphicsDevice graphics, nint windowHandle, Fu
             && again is not null && PixelRows.Flipped(again.Pixels, 8, 8).AsSpan().SequenceEqual(pixels);
 
         var textured = new Material(ShaderLibrary.UnlitTexture) { MainTexture = picture, Cull = CullMode.Back, FrontFace = FrontFace.Clockwise };
-        world.Add(Quad(-300, 100, -100, -100), textured, _camera, RenderLayer.Board);
+        world.Add(Quad(-300, 100, -100, -100, PictureDepth), textured, _camera, RenderLayer.Board);
 
         var glass = new Material(ShaderLibrary.UnlitColor)
         {
@@ -101,13 +104,22 @@ internal sealed class SceneProbe(IGraphicsDevice graphics, nint windowHandle, Fu
         }
     }
 
-    private static Matrix4x4 Projection((int Width, int Height) size) =>
-        MatrixMath.Orthographic(size.Width / 2f, size.Height / 2f, -100, 100);
+    /// <summary>
+    /// One world unit per pixel, the origin at the centre, and x sheared by depth as the board's oblique
+    /// projection does: the picture, nearer the camera, lies <see cref="PictureDepth"/> · <see cref="Shear"/>
+    /// clip units (20 pixels at a width of 640) to the right of where a plain projection puts it.
+    /// </summary>
+    private static Matrix4x4 Projection((int Width, int Height) size)
+    {
+        var projection = MatrixMath.Orthographic(size.Width / 2f, size.Height / 2f, -100, 100);
+        projection.M13 = Shear;
+        return projection;
+    }
 
     private void PrintPoints()
     {
-        PrintPoint("red", new Vector3(-200, 50, 0), _size.Width, _size.Height);
-        PrintPoint("blue", new Vector3(-200, -50, 0), _size.Width, _size.Height);
+        PrintPoint("red", new Vector3(-200, 50, PictureDepth), _size.Width, _size.Height);
+        PrintPoint("blue", new Vector3(-200, -50, PictureDepth), _size.Width, _size.Height);
     }
 
     private void PrintPoint(string name, Vector3 world, int w, int h)
@@ -117,10 +129,10 @@ internal sealed class SceneProbe(IGraphicsDevice graphics, nint windowHandle, Fu
     }
 
     /// <summary>A quad from (left, top) to (right, bottom), corners clockwise on screen, v = 1 at its top.</summary>
-    private Mahjong.Platform.Graphics.Mesh Quad(float left, float top, float right, float bottom)
+    private Mahjong.Platform.Graphics.Mesh Quad(float left, float top, float right, float bottom, float z = 0)
     {
         var mesh = graphics.CreateMesh();
-        mesh.SetVertices([new(left, top, 0), new(right, top, 0), new(right, bottom, 0), new(left, bottom, 0)]);
+        mesh.SetVertices([new(left, top, z), new(right, top, z), new(right, bottom, z), new(left, bottom, z)]);
         mesh.SetUv([new(0, 1), new(1, 1), new(1, 0), new(0, 0)]);
         mesh.SetTriangles([0, 1, 2, 0, 2, 3]);
         return mesh;

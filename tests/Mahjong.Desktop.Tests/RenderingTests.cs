@@ -10,8 +10,10 @@ public sealed class RenderingTests(VirtualDisplay display) : IDisposable
     public static TheoryData<string, int, int, int, int, int> Probes => new()
     {
         { "clear colour", 320, 50, Clear.R, Clear.G, Clear.B },
-        { "3D picture, top half (upright)", 120, 150, Red.R, Red.G, Red.B },
-        { "3D picture, bottom half", 120, 250, Blue.R, Blue.G, Blue.B },
+        { "3D picture, top half (upright)", 140, 150, Red.R, Red.G, Red.B },
+        { "3D picture, bottom half", 140, 250, Blue.R, Blue.G, Blue.B },
+        { "sheared off the picture's plain place", 30, 150, Clear.R, Clear.G, Clear.B },
+        { "sheared onto the picture", 230, 150, Red.R, Red.G, Red.B },
         { "transparent queue, half white over the clear colour", 520, 150, 138, 148, 158 },
         { "widget picture, top half (upright)", 320, 320, Red.R, Red.G, Red.B },
         { "widget picture, bottom half", 320, 360, Blue.R, Blue.G, Blue.B },
@@ -58,7 +60,7 @@ public sealed class RenderingTests(VirtualDisplay display) : IDisposable
         var failures = new List<string>();
         Check(failures, shot, 800, "projected point of the red half", red.X, 500 - red.Y, Red);
         Check(failures, shot, 800, "projected point of the blue half", blue.X, 500 - blue.Y, Blue);
-        Check(failures, shot, 800, "red half, centred in the larger window", 200, 200, Red);
+        Check(failures, shot, 800, "red half, centred in the larger window", 225, 200, Red);
         Check(failures, shot, 800, "the area the resize added is cleared", 790, 490, Clear);
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
