@@ -15,7 +15,7 @@ namespace Mahjong.Render.Tiles;
 /// instance per tile index, ten dynamic components for fades and hints, and ten combo components that
 /// show the upper tile's symbol of each pair in the combo column.
 /// </summary>
-public sealed class SymbolsBehaviour : IRendering, IMessageObserver
+public sealed partial class SymbolsBehaviour : IRendering, IMessageObserver
 {
     public const float TIME_FOR_COMBO_TRANSITION = 0.3f;
     public const int VERTICES_PER_SYMBOL = 4;
@@ -388,84 +388,6 @@ public sealed class SymbolsBehaviour : IRendering, IMessageObserver
         if (c.ParentBoard is not null)
         {
             c.SetActive(false);
-        }
-    }
-
-    private static void AdviceOn(float c, Material material, MahjongRenderingComponent? parent, MahjongRenderingComponent self, MahjongRenderingComponent? child, MahjongGrid grid)
-    {
-        float h = 3f * MathF.Abs(MathF.Sin(MathF.PI * c)) * self.UserFloat3;
-        for (int i = 0; i < 8; i++)
-        {
-            self.Vertices[i].Z = (i < 4 ? self.UserFloat1 : self.UserFloat2) + h;
-        }
-
-        self.UpdateMeshData(UpdateMesh.VERTICIES);
-        material.Color = Vector4.One;
-    }
-
-    private static void AdviceOff(float c, Material material, MahjongRenderingComponent? parent, MahjongRenderingComponent self, MahjongRenderingComponent? child, MahjongGrid grid)
-    {
-        AdviceOn(c, material, parent, self, child, grid);
-        if (c <= 0 && parent is not null)
-        {
-            RestoreUnassociated(parent, self, grid);
-        }
-    }
-
-    private static void AssociatedOn(float c, Material material, MahjongRenderingComponent? parent, MahjongRenderingComponent self, MahjongRenderingComponent? child, MahjongGrid grid) =>
-        material.Color = new Vector4(1, 1, 1, MathF.Max(0f, 1f - (8f * (MathF.Max(0.66f, c) - 0.66f))));
-
-    private static void AssociatedOff(float c, Material material, MahjongRenderingComponent? parent, MahjongRenderingComponent self, MahjongRenderingComponent? child, MahjongGrid grid)
-    {
-        AssociatedOn(c, material, parent, self, child, grid);
-        if (c <= 0 && parent is not null)
-        {
-            parent.RestoreInstanceWithoutUpdatingMesh(self.Tile1);
-            parent.RestoreInstanceWithoutUpdatingMesh(self.Tile2);
-            parent.UpdateMeshData(UpdateMesh.TRIANGLES);
-        }
-    }
-
-    private static void UndoOn(float c, Material material, MahjongRenderingComponent? parent, MahjongRenderingComponent self, MahjongRenderingComponent? child, MahjongGrid grid) =>
-        BoardMaterials.SetAlpha(material, c);
-
-    private static void UndoOff(float c, Material material, MahjongRenderingComponent? parent, MahjongRenderingComponent self, MahjongRenderingComponent? child, MahjongGrid grid)
-    {
-        BoardMaterials.SetAlpha(material, c);
-        if (c >= 1 && parent is not null)
-        {
-            RestoreUnassociated(parent, self, grid);
-        }
-    }
-
-    private void ComboOn(float c, Material material, MahjongRenderingComponent? parent, MahjongRenderingComponent self, MahjongRenderingComponent? child, MahjongGrid grid)
-    {
-        BoardMaterials.SetAlpha(material, c);
-        if (ComponentPool.StepComboMove(self, _context.DeltaTime, TIME_FOR_COMBO_TRANSITION))
-        {
-            self.UpdateInstancePosition(0, new Vector3(self.UserFloat1, self.UserFloat5, self.UserFloat3));
-            self.UpdateMeshData(UpdateMesh.VERTICIES);
-        }
-    }
-
-    private static void ComboOff(float c, Material material, MahjongRenderingComponent? parent, MahjongRenderingComponent self, MahjongRenderingComponent? child, MahjongGrid grid) =>
-        BoardMaterials.SetAlpha(material, c);
-
-    private static void RestoreUnassociated(MahjongRenderingComponent board, MahjongRenderingComponent self, MahjongGrid grid)
-    {
-        bool restored = false;
-        foreach (int t in new[] { self.Tile1, self.Tile2 })
-        {
-            if (t >= 0 && !grid.IsTileAssociated(t))
-            {
-                board.RestoreInstanceWithoutUpdatingMesh(t);
-                restored = true;
-            }
-        }
-
-        if (restored)
-        {
-            board.UpdateMeshData(UpdateMesh.TRIANGLES);
         }
     }
 }

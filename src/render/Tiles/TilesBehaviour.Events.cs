@@ -1,0 +1,229 @@
+using System.Numerics;
+using Mahjong.Core.Board;
+using Mahjong.Platform.Graphics;
+using Mahjong.Render.Batching;
+using Mahjong.Render.Scene;
+
+namespace Mahjong.Render.Tiles;
+
+/// <summary>The board events: removals, undos and hints, the combo column, the free-tile highlight and the hover.</summary>
+public sealed partial class TilesBehaviour
+{
+    public void OnMahjongEvent(bool isAssociation, bool isAdvice, bool isUndo, int tile1, int tile2)
+    {
+        var grid = _context.Manager.MahjongGrid;
+        if (!IsInitialized || grid is null)
+        {
+            return;
+        }
+
+        int second = tile2;
+        var board = _staticBoard!;
+        foreach (var c in _dynamicBoardsOpaques)
+        {
+            if (!c.IsActive || !isAssociation)
+            {
+                continue;
+            }
+
+            if ((c.EventConcerned == BoardEvent.BOARD_EVENT_NEW_ADVICE || c.EventConcerned == BoardEvent.BOARD_EVENT_UNDO)
+                && ComponentPool.SharesTile(c, tile1, second))
+            {
+                bool restored = false;
+                foreach (int t in new[] { c.Tile1, c.Tile2 })
+                {
+                    if (t >= 0 && t != tile1 && t != second)
+                    {
+                        board.RestoreInstanceWithoutUpdatingMesh(t);
+                        restored = true;
+                    }
+                }
+
+                if (restored)
+                {
+                    board.UpdateMeshData(UpdateMesh.TRIANGLES);
+                }
+
+                c.ResetState();
+                c.SetActive(false);
+            }
+            else if (ComponentPool.SharesTile(c, tile1, second))
+            {
+                _context.Log.Error("TilesBahaviour.OnMahjongEvent: Unexpected behavior");
+            }
+        }
+
+        if (isUndo)
+        {
+            foreach (var c in _dynamicBoardsTransparents)
+            {
+                if (c.IsActive && c.EventConcerned == BoardEvent.BOARD_EVENT_NEW_ASSOCIATION && ComponentPool.IsPair(c, tile1, second))
+                {
+                    board.RestoreInstanceWithoutUpdatingMesh(tile1);
+                    board.RestoreInstanceWithoutUpdatingMesh(second);
+                    board.UpdateMeshData(UpdateMesh.TRIANGLES);
+                    c.ResetState();
+                    c.SetActive(false);
+                    return;
+                }
+            }
+        }
+
+        var pool = isAdvice ? _dynamicBoardsOpaques : _dynamicBoardsTransparents;
+        int slot = ComponentPool.FirstInactive(pool);
+        if (slot < 0)
+        {
+            if (isAdvice)
+            {
+                _context.Log.Warning("No room into tiles dynamic containers to insert Advice");
+                return;
+            }
+
+            if (isAssociation)
+            {
+                board.DegenerateInstanceWithoutUpdatingMesh(tile1);
+                board.DegenerateInstanceWithoutUpdatingMesh(second);
+            }
+            else
+            {
+                board.RestoreInstanceWithoutUpdatingMesh(tile1);
+                board.RestoreInstanceWithoutUpdatingMesh(second);
+            }
+
+            board.UpdateMeshData(UpdateMesh.TRIANGLES);
+            return;
+        }
+
+        var component = pool[slot];
+        board.DegenerateInstanceWithoutUpdatingMesh(tile1);
+        board.DegenerateInstanceWithoutUpdatingMesh(second);
+        board.UpdateMeshData(UpdateMesh.TRIANGLES);
+        component.ResetState();
+        component.Tile1 = tile1;
+        component.Tile2 = second;
+        component.TimeOfCreation = _context.Manager.GetCurrentTime();
+        component.AddInstanceWithoutUpdatingMesh(grid, tile1, 0, P(grid, tile1), _uvCallback);
+        component.AddInstanceWithoutUpdatingMesh(grid, second, 1, P(grid, second), _uvCallback);
+        component.UpdateMeshData(UpdateMesh.FULL);
+        component.Material!.Color = DIFFUSE_COLOR with { W = isUndo ? 0f : 1f };
+        component.SetActive(true);
+        if (isAdvice)
+        {
+            component.EventConcerned = BoardEvent.BOARD_EVENT_NEW_ADVICE;
+            component.UserFloat1 = component.Vertices[0].Z;
+            component.UserFloat2 = component.Vertices[VERTICES_PER_TILE].Z;
+            component.UserFloat3 = _context.Manager.LZInc;
+        }
+        else
+        {
+            component.EventConcerned = isUndo ? BoardEvent.BOARD_EVENT_UNDO : BoardEvent.BOARD_EVENT_NEW_ASSOCIATION;
+        }
+    }
+
+    public void OnMahjongComboEvent(int tile1, int tile2)
+    {
+        var grid = _context.Manager.MahjongGrid;
+        if (!IsInitialized || grid is null)
+        {
+            return;
+        }
+
+        int slot = ComponentPool.FirstInactive(_dynamicBoardsCombos);
+        if (slot < 0)
+        {
+            _context.Log.Error("No room for tile combo. Tile1:" + tile1 + ", tile2:" + tile2);
+            return;
+        }
+
+        var m = _context.Manager;
+        var c = _dynamicBoardsCombos[slot];
+        c.ResetState();
+        c.Tile1 = tile1;
+        c.Tile2 = tile2;
+        c.TimeOfCreation = m.GetCurrentTime();
+        float y = BoardPlacement.ComboSlotY(m, slot);
+        float z = m.LZStart + m.LZInc;
+        float x = BoardPlacement.ComboX(_context, y, z);
+        c.AddInstanceWithoutUpdatingMesh(grid, tile1, 0, new Vector3(x, y, z), _uvCallback);
+        c.AddInstanceWithoutUpdatingMesh(grid, tile2, 1, new Vector3(x, y, z - m.LZInc), _uvCallback);
+        c.UserFloat1 = x;
+        c.UserFloat2 = y;
+        c.UserFloat3 = z;
+        c.UserFloat4 = y;
+        c.UserFloat5 = y;
+        c.UserFloat6 = TIME_FOR_COMBO_TRANSITION;
+        c.UpdateMeshData(UpdateMesh.FULL);
+        c.Material!.Color = new Vector4(1, 1, 1, 0);
+        c.SetActive(true);
+        c.EventConcerned = BoardEvent.BOARD_EVENT_COMBO;
+    }
+
+    /// <summary>Free tiles turn green (vertex colour) while highlighting; all tiles white otherwise.</summary>
+    public void HighlightBorderTiles(bool isHighlight)
+    {
+        var grid = _context.Manager.MahjongGrid;
+        if (!IsInitialized || _staticBoard is null)
+        {
+            return;
+        }
+
+        _isHighlight = isHighlight;
+        int count = grid?.GetCountOfTiles() ?? 0;
+        for (int t = 0; t < _staticBoard.Capacity; t++)
+        {
+            if (!isHighlight)
+            {
+                _staticBoard.UpdateInstanceColor(t, Color32.White);
+            }
+            else if (t < count && grid!.IsTileAssociable(t))
+            {
+                _staticBoard.UpdateInstanceColor(t, HighlightColor);
+            }
+        }
+
+        if (_hovered >= 0 && _hovered < count && grid!.IsTileAssociable(_hovered))
+        {
+            _staticBoard.UpdateInstanceColor(_hovered, HoverColor);
+        }
+
+        _staticBoard.UpdateMeshData(UpdateMesh.FULL);
+    }
+
+    /// <summary>
+    /// Lights the free tile under the pointer or the keyboard cursor (−1: none) through its vertex colour;
+    /// the tile lit before gets its own colour back. Only the colour channel is re-sent, and only on a change.
+    /// </summary>
+    public void SetHoveredTile(int tile)
+    {
+        var grid = _context.Manager.MahjongGrid;
+        var board = _staticBoard;
+        if (!IsInitialized || grid is null || board is null)
+        {
+            return;
+        }
+
+        int count = Math.Min(grid.GetCountOfTiles(), board.Capacity);
+        if (tile >= count || (tile >= 0 && !grid.IsTileAssociable(tile)))
+        {
+            tile = -1;
+        }
+
+        if (tile == _hovered)
+        {
+            return;
+        }
+
+        if (_hovered >= 0 && _hovered < count)
+        {
+            board.UpdateInstanceColor(_hovered, _isHighlight && grid.IsTileAssociable(_hovered) ? HighlightColor : Color32.White);
+        }
+
+        _hovered = tile;
+        if (tile >= 0)
+        {
+            board.UpdateInstanceColor(tile, HoverColor);
+        }
+
+        board.UpdateMeshData(UpdateMesh.COLORS32);
+    }
+}
