@@ -10,7 +10,8 @@ namespace Mahjong.Desktop;
 /// "ready WINDOW W H" and "point NAME X Y" lines (screen pixels, origin at the lower left, by the shared
 /// world-to-screen routine) and "readback same" when its picture read back from the GPU and encoded as
 /// PNG again equals the original, then stays idle until closed. After the window is resized the projection
-/// follows the new size (one world unit stays one pixel, the origin at the centre), and once that frame
+/// follows the new size (one world unit stays one pixel, the origin at the centre), the half-white quad's
+/// vertex colours turn green (its mesh updated in place), and once that frame
 /// is drawn it prints "size W H" and the points again. The scene, on a clear colour of (20, 40, 60):
 /// <list type="bullet">
 /// <item>a textured quad in the board layer, 40 units nearer the camera, whose projection shears x by
@@ -25,6 +26,7 @@ namespace Mahjong.Desktop;
 internal sealed class SceneProbe(IGraphicsDevice graphics, nint windowHandle, Func<(int Width, int Height)> size) : Component
 {
     public static readonly Color32 Clear = new(20, 40, 60, 255);
+    private static readonly Color32 Green = new(0, 255, 0, 255);
     private const float PictureDepth = 40;
     private const float Shear = 20f / (PictureDepth * 320);
     private Camera? _camera;
@@ -32,6 +34,7 @@ internal sealed class SceneProbe(IGraphicsDevice graphics, nint windowHandle, Fu
     private (int Width, int Height) _size;
     private int _framesSinceResize = -1;
     private bool _readBackSame;
+    private Mahjong.Platform.Graphics.Mesh? _glass;
 
     protected override void OnCreate()
     {
@@ -63,7 +66,8 @@ internal sealed class SceneProbe(IGraphicsDevice graphics, nint windowHandle, Fu
             Color = new Vector4(1, 1, 1, 0.5f),
             Cull = CullMode.Off,
         };
-        world.Add(Quad(100, 100, 300, 0), glass, _camera, RenderLayer.Board);
+        _glass = Quad(100, 100, 300, 0);
+        world.Add(_glass, glass, _camera, RenderLayer.Board);
 
         world.AddOverlay(RenderLayer.Toolbar, 0, renderer =>
         {
@@ -91,6 +95,8 @@ internal sealed class SceneProbe(IGraphicsDevice graphics, nint windowHandle, Fu
             _size = now;
             _camera!.Projection = Projection(now);
             _framesSinceResize = 0;
+            // The mesh already on the GPU changes in place: its vertex colours turn green.
+            _glass!.SetColors([Green, Green, Green, Green]);
         }
         else if (_framesSinceResize >= 0 && ++_framesSinceResize == 2)
         {

@@ -62,6 +62,8 @@ public sealed class RenderingTests(VirtualDisplay display) : IDisposable
         Check(failures, shot, 800, "projected point of the blue half", blue.X, 500 - blue.Y, Blue);
         Check(failures, shot, 800, "red half, centred in the larger window", 225, 200, Red);
         Check(failures, shot, 800, "the area the resize added is cleared", 790, 490, Clear);
+        // The half-opaque quad's mesh got green vertex colours in place: green at half opacity over the clear colour.
+        Check(failures, shot, 800, "mesh colours updated in place", 600, 200, (10, 148, 30));
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
