@@ -86,6 +86,30 @@ public sealed class DropDownTests
     }
 
     [Fact]
+    public void A_long_list_shows_a_window_of_options_that_scrolls()
+    {
+        var (ui, list, _) = Setup();
+        using var _ui = ui;
+        list.SetOptions(Enumerable.Range(1, 50).Select(i => "layout " + i), 45);
+        list.MaxVisibleItems = 5;
+        ui.Frame();
+
+        ui.Click(150, 115);
+        Assert.Equal(41, list.FirstVisibleIndex); // the selection is in view
+        ui.Pointer = new Vector2(150, 130 + 15);
+        ui.Frame(report: i => i.ReportWheel(1));
+        Assert.Equal(40, list.FirstVisibleIndex);
+        ui.Click(150, 130 + 15); // first shown row
+        Assert.Equal("layout 41", list.SelectedText);
+
+        ui.System.SetFocus(list);
+        ui.Keys(Key.Enter);
+        ui.Keys(Key.Down, Key.Down, Key.Down, Key.Down, Key.Down);
+        Assert.Equal(45, list.HighlightedIndex);
+        Assert.Equal(41, list.FirstVisibleIndex);
+    }
+
+    [Fact]
     public void New_options_keep_the_selection_by_text()
     {
         var (ui, list, _) = Setup();

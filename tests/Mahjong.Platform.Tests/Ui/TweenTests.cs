@@ -87,6 +87,18 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void A_slider_bar_moves_to_its_new_value()
+    {
+        using var ui = new UiFixture();
+        var bar = ui.Canvas.Add(new Mahjong.Platform.Ui.Widgets.Slider("bar") { Value = 0.8f, Interactable = false });
+        TweenValue.Begin(bar, 0.5f, 0f);
+        ui.Frames(5, 0.05f);
+        Assert.Equal(0.4f, bar.Value, 3);
+        ui.Frames(10, 0.05f);
+        Assert.Equal(0f, bar.Value);
+    }
+
+    [Fact]
     public void Colour_tweens_blend_every_channel()
     {
         using var ui = new UiFixture();

@@ -44,7 +44,7 @@ internal sealed class UiFixture : IDisposable
     public UiSystem System { get; }
     public UiCanvas Canvas { get; }
     public Vector2 Screen { get; set; }
-    public Vector2 Pointer { get; private set; }
+    public Vector2 Pointer { get; set; }
 
     /// <summary>One frame of input then one update of the widgets.</summary>
     public void Frame(float deltaTime = 0.02f, Action<InputState>? report = null)

@@ -83,3 +83,25 @@ public sealed class TweenColor(Widget target, Color32 from, Color32 to, float du
     protected override void Apply(float eased) =>
         Target.Color = Color32.FromVector(Vector4.Lerp(From.ToVector(), To.ToVector(), eased));
 }
+
+/// <summary>Animates any number a widget shows (a slider's value, a bar's length) through a setter.</summary>
+public sealed class TweenValue(Widget target, float from, float to, Action<float> apply, float duration = 0.2f) : Tween(target, duration)
+{
+    private readonly Action<float> _apply = apply ?? throw new ArgumentNullException(nameof(apply));
+
+    public float From { get; set; } = from;
+    public float To { get; set; } = to;
+
+    /// <summary>Moves a slider from its value to <paramref name="to"/>, reusing its value tween.</summary>
+    public static TweenValue Begin(Widgets.Slider slider, float duration, float to)
+    {
+        var tween = Reuse(slider, () => new TweenValue(slider, slider.Value, to, v => slider.Value = v));
+        tween.From = slider.Value;
+        tween.To = to;
+        tween.Duration = duration;
+        tween.Restart();
+        return tween;
+    }
+
+    protected override void Apply(float eased) => _apply(From + ((To - From) * eased));
+}

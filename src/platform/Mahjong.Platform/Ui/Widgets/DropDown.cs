@@ -6,7 +6,8 @@ namespace Mahjong.Platform.Ui.Widgets;
 
 /// <summary>
 /// A drop-down list: shows the selected option; a click opens the list of options above everything else
-/// on its canvas, a click on an option selects it, a click anywhere else closes the list (and is taken, so
+/// on its canvas (at most <see cref="MaxVisibleItems"/> rows, scrolled by the wheel and the arrow keys),
+/// a click on an option selects it, a click anywhere else closes the list (and is taken, so
 /// it never reaches the board). When focused: Up and Down change the selection (or the highlighted option
 /// while open), Enter or Space opens and chooses, Escape closes.
 /// </summary>
@@ -53,8 +54,16 @@ public class DropDown : Widget
 
     public bool IsOpen => Canvas?.Popup == _list && _list.Canvas is not null;
 
+    /// <summary>Options the open list shows at once; longer lists scroll (wheel, arrow keys).</summary>
+    public int MaxVisibleItems { get; set; } = 8;
+
     /// <summary>The option highlighted in the open list.</summary>
     public int HighlightedIndex { get; private set; } = -1;
+
+    /// <summary>The first option shown in the open list.</summary>
+    public int FirstVisibleIndex { get; private set; }
+
+    private int VisibleCount => Math.Max(1, Math.Min(_options.Count, MaxVisibleItems));
 
     public event Action<DropDown, int>? ValueChanged;
 
@@ -93,10 +102,12 @@ public class DropDown : Widget
         }
         var scale = canvas.UiScale;
         var r = ScreenRect;
-        var height = ItemHeight * _options.Count * (ScreenScale.Y / scale);
+        var height = ItemHeight * VisibleCount * (ScreenScale.Y / scale);
         var top = (r.Bottom / scale) + height > canvas.LocalRect.Height ? (r.Y / scale) - height : r.Bottom / scale;
         _list.Anchor(Vector2.Zero, new Vector2(r.X / scale, top), new Vector2(r.Width / scale, height));
         HighlightedIndex = Math.Max(0, _selected);
+        FirstVisibleIndex = 0;
+        ScrollTo(HighlightedIndex);
         canvas.Popup = _list;
         canvas.LayoutFor(new Vector2(canvas.LocalRect.Width, canvas.LocalRect.Height) * scale);
     }
@@ -131,6 +142,7 @@ public class DropDown : Widget
                 if (IsOpen)
                 {
                     HighlightedIndex = Math.Clamp(HighlightedIndex + step, 0, count - 1);
+                    ScrollTo(HighlightedIndex);
                 }
                 else
                 {
@@ -177,6 +189,23 @@ public class DropDown : Widget
         }
     }
 
+    /// <summary>Scrolls the open list so that an option is shown.</summary>
+    internal void ScrollTo(int index)
+    {
+        if (index < FirstVisibleIndex)
+        {
+            FirstVisibleIndex = index;
+        }
+        else if (index >= FirstVisibleIndex + VisibleCount)
+        {
+            FirstVisibleIndex = index - VisibleCount + 1;
+        }
+        FirstVisibleIndex = Math.Clamp(FirstVisibleIndex, 0, Math.Max(0, _options.Count - VisibleCount));
+        Invalidate();
+    }
+
+    internal void Scroll(int rows) => ScrollTo(rows < 0 ? FirstVisibleIndex + rows : FirstVisibleIndex + VisibleCount - 1 + rows);
+
     internal void Choose(int index)
     {
         Close();
@@ -202,6 +231,8 @@ public class DropDown : Widget
     /// <summary>The open list, shown as the canvas's popup.</summary>
     private sealed class OptionList(DropDown owner) : Widget(owner.Name + ".list")
     {
+        private Vector2 _lastPointer = new(float.NaN);
+
         public override bool HandlesPointer => true;
 
         protected internal override void OnUpdate(float deltaTime)
@@ -215,7 +246,14 @@ public class DropDown : Widget
                 }
                 return;
             }
-            if (Canvas?.System is { } system && IndexAt(system.Input.PointerPositionTopDown) is var index and >= 0
+            if (Canvas?.System is { } wheel && wheel.Input.ScrollWheel != 0 && ScreenRect.Contains(wheel.Input.PointerPositionTopDown))
+            {
+                owner.Scroll(wheel.Input.ScrollWheel > 0 ? -1 : 1);
+            }
+            // The pointer highlights the option under it when it moves (keys move the highlight otherwise).
+            var moved = Canvas?.System is { } pointerSystem && pointerSystem.Input.PointerPositionTopDown != _lastPointer;
+            _lastPointer = Canvas?.System?.Input.PointerPositionTopDown ?? _lastPointer;
+            if (moved && Canvas?.System is { } system && IndexAt(system.Input.PointerPositionTopDown) is var index and >= 0
                 && index != owner.HighlightedIndex && ScreenRect.Contains(system.Input.PointerPositionTopDown))
             {
                 owner.HighlightedIndex = index;
@@ -239,7 +277,8 @@ public class DropDown : Widget
             }
             var tint = WithOpacity(owner.Color, opacity);
             SkinDrawing.Draw(renderer, system.Skin, owner.ListSprite, ScreenRect, ScreenScale.Y, tint);
-            for (var i = 0; i < owner._options.Count; i++)
+            var end = Math.Min(owner._options.Count, owner.FirstVisibleIndex + owner.VisibleCount);
+            for (var i = owner.FirstVisibleIndex; i < end; i++)
             {
                 var row = Row(i);
                 if (i == owner.HighlightedIndex)
@@ -252,8 +291,8 @@ public class DropDown : Widget
 
         private ScreenRect Row(int i)
         {
-            var h = ScreenRect.Height / Math.Max(1, owner._options.Count);
-            return new ScreenRect(ScreenRect.X, ScreenRect.Y + (i * h), ScreenRect.Width, h);
+            var h = ScreenRect.Height / owner.VisibleCount;
+            return new ScreenRect(ScreenRect.X, ScreenRect.Y + ((i - owner.FirstVisibleIndex) * h), ScreenRect.Width, h);
         }
 
         private int IndexAt(Vector2 point)
@@ -263,7 +302,8 @@ public class DropDown : Widget
             {
                 return -1;
             }
-            return Math.Clamp((int)((point.Y - ScreenRect.Y) / (ScreenRect.Height / count)), 0, count - 1);
+            var row = (int)((point.Y - ScreenRect.Y) / (ScreenRect.Height / owner.VisibleCount));
+            return Math.Clamp(owner.FirstVisibleIndex + Math.Clamp(row, 0, owner.VisibleCount - 1), 0, count - 1);
         }
     }
 }
