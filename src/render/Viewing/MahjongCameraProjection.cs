@@ -162,7 +162,13 @@ public sealed class MahjongCameraProjection : IMessageObserver
             _middleDragged = false;
         }
 
-        if ((right || middle) && screenSize.X > 0 && screenSize.Y > 0)
+        bool pressedNow = input.GetMouseButtonDown(MouseButton.Right) || input.GetMouseButtonDown(MouseButton.Middle);
+        if (pressedNow)
+        {
+            // The movement up to the press is not part of the drag.
+            _dragTravel = Vector2.Zero;
+        }
+        else if ((right || middle) && screenSize.X > 0 && screenSize.Y > 0)
         {
             var d = input.PointerDelta;
             _dragTravel += new Vector2(MathF.Abs(d.X), MathF.Abs(d.Y));

@@ -93,6 +93,34 @@ public sealed class MahjongCameraProjectionTests : IDisposable
         Assert.Equal(1f / 680f, _kit.Camera.Projection.M22, 6);
     }
 
+    [Fact]
+    public void RightDragPansWithThePointerAndAMiddleClickWithoutDragResets()
+    {
+        var input = new Mahjong.Platform.Input.InputState();
+        var screen = new Vector2(1000, 800);
+        void Step(Vector2 topDown, Mahjong.Platform.Input.MouseButton button, bool pressed, bool released, bool held)
+        {
+            input.BeginFrame(800, 0.016f);
+            input.ReportPointer(topDown);
+            input.ReportButton(button, pressed, released, held);
+            input.EndFrame();
+            _camera.HandleInput(input, screen, false);
+        }
+
+        Step(new Vector2(500, 400), Mahjong.Platform.Input.MouseButton.Right, true, false, true);
+        Step(new Vector2(510, 400), Mahjong.Platform.Input.MouseButton.Right, false, false, true);
+        Step(new Vector2(610, 300), Mahjong.Platform.Input.MouseButton.Right, false, false, true);
+        Assert.Equal(0.22f, _camera.XOffset, 4);
+        Assert.Equal(0.25f, _camera.YOffset, 4);
+        Step(new Vector2(610, 300), Mahjong.Platform.Input.MouseButton.Right, false, true, false);
+
+        _camera.ZoomOffset = 200;
+        Step(new Vector2(610, 300), Mahjong.Platform.Input.MouseButton.Middle, true, false, true);
+        Step(new Vector2(610, 300), Mahjong.Platform.Input.MouseButton.Middle, false, true, false);
+        Assert.Equal(0f, _camera.XOffset);
+        Assert.Equal(0f, _camera.ZoomOffset);
+    }
+
     private static string BoardOf(int cols, int rows)
     {
         var text = new System.Text.StringBuilder("c").Append(cols / 2 * (rows / 2));
