@@ -1,0 +1,176 @@
+using System.Numerics;
+using Mahjong.Core.Diagnostics;
+using Mahjong.Core.Session;
+using Mahjong.Platform.Files;
+using Mahjong.Platform.Graphics;
+using Mahjong.Platform.Localisation;
+using Mahjong.Platform.Logging;
+using Mahjong.Platform.Requests;
+using Mahjong.Platform.Scenes;
+using Mahjong.Platform.Timing;
+using Mahjong.Platform.Ui;
+using Mahjong.Platform.Window;
+using Mahjong.Render.Scene;
+using Mahjong.Screen.Toolbar;
+using Mahjong.Shell.Audio;
+using Mahjong.Shell.Globals;
+using Mahjong.Shell.Preferences;
+using Mahjong.Shell.Startup;
+using Mahjong.Themes.Cache;
+using Mahjong.Themes.Loading;
+using Mahjong.Themes.Manager;
+using Mahjong.Themes.Tasks;
+
+namespace Mahjong.Shell.Composition;
+
+/// <summary>
+/// The composition root: builds every long-lived part of the game once, in start-up order, on the frame
+/// loop of a platform backend. The splash scene draws above the main scene until the first theme is in.
+/// </summary>
+public sealed class GameShell : IDisposable
+{
+    private readonly RequestService _requests;
+    private readonly BoardView _board;
+    private readonly UiSystem _ui;
+    private readonly FileLog _fileLog;
+
+    private GameShell(GameLoop loop, IPlatformDevices devices, Func<LocalisationService, UiSystem> createUi, GameOptions options, string dataFolder, string installation, ILog log)
+    {
+        _fileLog = new FileLog(dataFolder, echoToConsole: false);
+        log = new TeeLog(log, _fileLog);
+        GameLog.Sink = new PlatformGameLog(log);
+        Preferences = UserPreferences.Open(dataFolder);
+        UserPreferences.Install(Preferences);
+        options.ApplyTo(Preferences);
+        Localisation = new LocalisationService(log);
+        Localisation.LoadFolder(Path.Combine(AppContext.BaseDirectory, "Localisation"));
+        string language = Preferences.GetCurrentLanguage();
+        if (!Localisation.SetLanguage(language) && language.Length >= 2)
+        {
+            Localisation.SetLanguage(language[..2]);
+        }
+
+        _ui = createUi(Localisation);
+        var graphics = devices.Graphics;
+        var screenSize = () => graphics.ScreenSize;
+        Manager = MahjongManager.Install(new MahjongManager());
+        var builtIn = new BuiltInResources(Path.Combine(installation, "content", "generated", "builtin"));
+        var textures = new GraphicsTextureFactory(graphics);
+
+        // Splash first: it stays in front until the first theme has loaded.
+        var splashScene = loop.CreateScene("Splash", drawOrder: 100);
+        var main = loop.CreateScene("Main", drawOrder: 0);
+        _requests = new RequestService(log);
+        loop.AddService(_requests);
+        main.Add(new GlobalAsyncActions());
+        Themes = main.Add(new ThemeManager(textures, builtIn, new ThemePreferencesAdapter(Preferences), devices.Audio));
+        var theme = new ThemeManagerAdapters(Themes);
+        Splash = splashScene.Add(new SplashScreen(graphics, () => LoadPicture(graphics, builtIn, "common/textures/splash"), () => theme.LoadingProgress));
+        var sounds = new ThemeSoundLookup(theme);
+        Session = new MahjongManagementBehaviour(Manager, Preferences, sounds, new StartSeedSource(options.Seed));
+        BoardInput = new Core.Input.MahjongInputManagementBehaviour(Manager, sounds, Preferences);
+        var world = graphics.WorldOf(main);
+        var canvas = _ui.CreateCanvas("screen", world, RenderLayer.Dialogs);
+        main.Add(new UiComponent(_ui, screenSize));
+        Toolbar = new MainToolbarController(canvas, Manager, BoardInput, sounds, theme, () => devices.Window.RequestClose());
+        main.Add(new GlobalFilesBehaviour(_requests, new ThemePlaces(installation, dataFolder), textures, Themes.GetThemeIdentifier,
+            new ThemeLoadingPanelRouter(Toolbar, Themes.IsFirstLoadingDone)));
+        var context = new RenderContext(graphics.CreateMesh, world, new Camera("board"), Manager, GameLog.Sink);
+        _board = new BoardView(context, graphics.Shaders, () => theme.RenderTheme, Preferences.GetLightingForTheme, seed: Environment.TickCount);
+        Board = main.Add(new BoardSceneComponent(_board, devices.Input, screenSize, BoardInput, () => Toolbar.GetClosingStackSize() > 0 || _ui.HasKeyboardFocus, Environment.TickCount));
+        main.Add(new SessionDriver(Session));
+        main.Add(Toolbar);
+        Audio = main.Add(new GlobalAudioBehaviour(devices.Audio, theme, sounds, Preferences.GetLastFxVolume(), Preferences.GetLastMusicVolume(), new ClockSeededRandom(TimeProvider.System)));
+        var errorScreen = canvas.Add(new StartupErrorScreen(() => devices.Window.RequestClose()));
+        Global = main.Add(new GlobalBehaviour(Preferences, theme, Toolbar, _ui.Skin, errorScreen, options, theme, dataFolder, Manager, Session, devices.Window, devices.Screen));
+    }
+
+    public UserPreferences Preferences { get; }
+
+    public LocalisationService Localisation { get; }
+
+    public MahjongManager Manager { get; }
+
+    public ThemeManager Themes { get; }
+
+    public SplashScreen Splash { get; }
+
+    public MahjongManagementBehaviour Session { get; }
+
+    public Core.Input.MahjongInputManagementBehaviour BoardInput { get; }
+
+    public MainToolbarController Toolbar { get; }
+
+    public BoardSceneComponent Board { get; }
+
+    public GlobalAudioBehaviour Audio { get; }
+
+    public GlobalBehaviour Global { get; }
+
+    /// <summary>
+    /// Builds the game on <paramref name="loop"/>. <paramref name="createUi"/> makes the backend's widget
+    /// system with the given localisation table; <paramref name="installation"/> is the folder holding
+    /// "content/generated".
+    /// </summary>
+    public static GameShell Start(GameLoop loop, IPlatformDevices devices, Func<LocalisationService, UiSystem> createUi, GameOptions options, string dataFolder, string installation, ILog log)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        ArgumentNullException.ThrowIfNull(devices);
+        ArgumentNullException.ThrowIfNull(createUi);
+        ArgumentNullException.ThrowIfNull(options);
+        Directory.CreateDirectory(dataFolder);
+        return new GameShell(loop, devices, createUi, options, dataFolder, installation, log);
+    }
+
+    public void Dispose()
+    {
+        _board.Dispose();
+        _requests.Dispose();
+        _ui.Dispose();
+        Preferences.Flush();
+        _fileLog.Dispose();
+    }
+
+    private static ITexture? LoadPicture(IGraphicsDevice graphics, BuiltInResources resources, string path)
+    {
+        byte[]? bytes = resources.Load(path, out _);
+        if (bytes is null || graphics.DecodeImage(bytes) is not { } image)
+        {
+            return null;
+        }
+
+        return graphics.CreateTexture(image, mipMaps: false);
+    }
+
+    /// <summary>Every line to the console's log and to the log file of the data folder.</summary>
+    private sealed class TeeLog(ILog first, ILog second) : ILog
+    {
+        public void Info(string text)
+        {
+            first.Info(text);
+            second.Info(text);
+        }
+
+        public void Warning(string text)
+        {
+            first.Warning(text);
+            second.Warning(text);
+        }
+
+        public void Error(string text)
+        {
+            first.Error(text);
+            second.Error(text);
+        }
+    }
+
+    /// <summary>The game's log lines, handed to the platform's log.</summary>
+    private sealed class PlatformGameLog(ILog log) : IGameLog
+    {
+        public void Info(string text) => log.Info(text);
+
+        public void Warning(string text) => log.Warning(text);
+
+        public void Error(string text) => log.Error(text);
+    }
+}

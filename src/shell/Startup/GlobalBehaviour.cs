@@ -1,0 +1,198 @@
+using Mahjong.Core.Diagnostics;
+using Mahjong.Core.Messages;
+using Mahjong.Core.Messaging;
+using Mahjong.Core.Session;
+using Mahjong.Platform.Os;
+using Mahjong.Platform.Scenes;
+using Mahjong.Platform.Ui.Skin;
+using Mahjong.Platform.Window;
+using Mahjong.Screen.Toolbar;
+using Mahjong.Shell.Preferences;
+
+namespace Mahjong.Shell.Startup;
+
+/// <summary>
+/// Starts the game: records the version and whether this is a first launch, loads the default textures
+/// and the theme list (which loads the current theme), and on the first theme loaded installs its dialog
+/// skin, opens the first screen (or starts the layout the options named) and dismisses the splash. A failed
+/// first load is retried once with the default theme; a second failure shows the reason and a way to quit.
+/// While running it follows the window's focus (a lost focus pauses the game) and keeps the screen awake
+/// while a game runs. At shut-down it writes the preferences.
+/// </summary>
+public sealed class GlobalBehaviour : Component, IMessageObserver
+{
+    /// <summary>Default theme loads tried after a failed first load, before the error screen.</summary>
+    public const int MAX_FIRST_LOAD_RETRIES = 1;
+
+    private readonly UserPreferences _preferences;
+    private readonly IStartupThemes _themes;
+    private readonly MainToolbarController _mainToolbarController;
+    private readonly UiSkin _skin;
+    private readonly UiAtlas? _builtInAtlas;
+    private readonly StartupErrorScreen _errorScreen;
+    private readonly GameOptions _options;
+    private readonly ILayoutCatalogue _layouts;
+    private readonly string _persistentDataPath;
+    private readonly IWindow? _window;
+    private readonly IScreenSettings? _screen;
+    private readonly MahjongManager _manager;
+    private readonly MahjongManagementBehaviour _session;
+    private int _failedFirstLoads;
+
+    public GlobalBehaviour(UserPreferences preferences, IStartupThemes themes, MainToolbarController mainToolbarController, UiSkin skin,
+        StartupErrorScreen errorScreen, GameOptions options, ILayoutCatalogue layouts, string persistentDataPath, MahjongManager manager,
+        MahjongManagementBehaviour session, IWindow? window = null, IScreenSettings? screen = null)
+    {
+        _preferences = preferences;
+        _themes = themes;
+        _mainToolbarController = mainToolbarController;
+        _skin = skin;
+        _builtInAtlas = skin.Atlas;
+        _errorScreen = errorScreen;
+        _options = options;
+        _layouts = layouts;
+        _persistentDataPath = persistentDataPath;
+        _manager = manager;
+        _session = session;
+        _window = window;
+        _screen = screen;
+    }
+
+    /// <summary>True when no installation identifier exists yet (every start before the first player made online).</summary>
+    public bool IsFirstTimeGameLaunched { get; private set; }
+
+    /// <summary>True once the error screen is shown (the game cannot start).</summary>
+    public bool IsStartFailed { get; private set; }
+
+    public void OnMessage(IMessage msg)
+    {
+        if (msg is not MessageThemeLoaded loaded)
+        {
+            return;
+        }
+
+        if (loaded.IsSuccess)
+        {
+            OnThemeLoaded();
+        }
+        else
+        {
+            OnThemeFailed();
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        IsFirstTimeGameLaunched = !_preferences.IsUniqueIdentifierSet();
+        _preferences.SetIsFirstTimeGameLaunched(IsFirstTimeGameLaunched);
+        MessageDispatcher.Instance.AttachObserver(this, typeof(MessageThemeLoaded));
+
+        // The screen stays awake only while a game runs (see OnUpdate), not for the whole run.
+        GameLog.Info("Persistent data path is: " + _persistentDataPath);
+    }
+
+    protected override void OnStart()
+    {
+        if (_preferences.GetVersion() != UserPreferences.VERSION)
+        {
+            _preferences.SetVersionIntoRegistry();
+            _preferences.SetEngineVersionIntoRegistry();
+        }
+
+        // The window keeps its remembered size and state (the host restores it) instead of switching the
+        // display to full screen at its current resolution.
+        _themes.LoadDefaultTextures();
+        _themes.LoadAvailableThemes();
+
+        // Stub: the session notice to the statistics service is not sent until the online client exists.
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_window is not null)
+        {
+            _mainToolbarController.OnApplicationFocus(_window.IsFocused && !_window.IsMinimized);
+        }
+
+        if (_screen is not null)
+        {
+            bool running = _manager.MahjongGrid is not null && !_session.MessageWinLostSent && !_mainToolbarController.IsOpen(_mainToolbarController.PausePanel);
+            if (_screen.KeepScreenAwake != running)
+            {
+                _screen.KeepScreenAwake = running;
+            }
+        }
+    }
+
+    protected override void OnQuit()
+    {
+        if (_screen is not null)
+        {
+            _screen.KeepScreenAwake = false;
+        }
+
+        _preferences.Flush();
+    }
+
+    protected override void OnDestroy() => MessageDispatcher.Instance.DetachObserver(this);
+
+    private void OnThemeLoaded()
+    {
+        GameLog.Info("Theme has finished being loaded correctly.");
+        if (_themes.GetThemeUiAtlas() is { } atlas)
+        {
+            _skin.Atlas = atlas;
+        }
+        else
+        {
+            GameLog.Error("Asset bundle doesn't contain the expected UI_ATLAS");
+            _skin.Atlas = _builtInAtlas;
+        }
+
+        if (_themes.IsFirstLoadingDone())
+        {
+            return;
+        }
+
+        // Stub: until player profiles exist, the one local player is "PLAYER_0" (the default current
+        // player); the four default players are not created.
+        var layout = _options.ResolveLayout(_layouts);
+        if (layout is { } start)
+        {
+            MessageDispatcher.Instance.PostMessage(MessageLoadNewGameLayout.Create(start.Index, start.Name, start.Description));
+        }
+        else
+        {
+            if (_options.Layout is not null)
+            {
+                GameLog.Warning("The layout asked for was not found: " + _options.Layout);
+            }
+
+            _mainToolbarController.OpenChangeThemeDialog();
+        }
+
+        MessageDispatcher.Instance.PostMessage(MessageHideSplashScreen.Create());
+        _themes.SetIsFirstLoadingDone();
+    }
+
+    private void OnThemeFailed()
+    {
+        GameLog.Error("Failure while loading theme.");
+        if (_themes.IsFirstLoadingDone() || IsStartFailed)
+        {
+            return;
+        }
+
+        _failedFirstLoads++;
+        if (_failedFirstLoads <= MAX_FIRST_LOAD_RETRIES)
+        {
+            _themes.LoadTheme(UserPreferences.THEME_DEFAULT);
+            return;
+        }
+
+        IsStartFailed = true;
+        _errorScreen.SetReason(_themes.GetLastLoadErrorMessage() ?? "unknown reason");
+        _mainToolbarController.OpenTopDialog(_errorScreen);
+        MessageDispatcher.Instance.PostMessage(MessageHideSplashScreen.Create());
+    }
+}
