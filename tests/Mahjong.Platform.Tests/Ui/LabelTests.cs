@@ -66,6 +66,36 @@ public sealed class LabelTests
     }
 
     [Fact]
+    public void A_first_draw_of_many_new_glyphs_uploads_the_atlas_once()
+    {
+        using var ui = new UiFixture();
+        var renderer = new Headless.Ui.RecordingUiRenderer(ui.Screen);
+
+        ui.Font.Draw(renderer, "abcdefghij", Vector2.Zero, 20, Vector2.One, Color32.White);
+
+        var page = (Headless.Ui.MemoryTexture)renderer.Calls[0].Texture!;
+        Assert.Equal(1, page.UploadCount);
+        Assert.Equal(10, ui.Font.CachedGlyphCount);
+    }
+
+    [Fact]
+    public void A_full_atlas_page_opens_another_and_glyphs_never_overlap()
+    {
+        using var ui = new UiFixture();
+        var renderer = new Headless.Ui.RecordingUiRenderer(ui.Screen);
+
+        ui.Font.Draw(renderer, "ABCDEFGHIJKLMNOPQRST", Vector2.Zero, 200, Vector2.One, Color32.White);
+
+        Assert.Equal(2, ui.Font.PageCount);
+        foreach (var group in renderer.Calls.GroupBy(c => c.Texture))
+        {
+            var sources = group.Select(c => c.Source).ToList();
+            Assert.All(sources, r => Assert.True(r.X >= 0 && r.Y >= 0 && r.Right <= 512 && r.Bottom <= 512));
+            Assert.All(sources, a => Assert.All(sources.Where(b => b != a), b => Assert.Equal(0f, a.Intersect(b).Width * a.Intersect(b).Height)));
+        }
+    }
+
+    [Fact]
     public void Alignment_wrapping_and_scale_place_the_lines()
     {
         // At 2560×1600 the canvas scale is 2: glyphs are rasterised at 40 pixels, 20 wide, 30 high.

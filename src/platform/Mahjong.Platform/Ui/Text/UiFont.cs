@@ -59,6 +59,18 @@ public sealed class UiFont : IDisposable
     /// </summary>
     public float Draw(I2DRenderer renderer, ReadOnlySpan<char> text, Vector2 origin, int pixelSize, Vector2 scale, Color32 tint)
     {
+        // Rasterise the whole run first, so each page uploads at most once per draw.
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (!IsZeroWidth(rune.Value))
+            {
+                Glyph(rune.Value, pixelSize);
+            }
+        }
+        foreach (var page in _pages)
+        {
+            page.Flush();
+        }
         var pen = 0f;
         foreach (var rune in text.EnumerateRunes())
         {
@@ -69,7 +81,6 @@ public sealed class UiFont : IDisposable
             var glyph = Glyph(rune.Value, pixelSize);
             if (glyph.Width > 0 && glyph.Page is { } page)
             {
-                page.Flush();
                 var destination = new ScreenRect(
                     origin.X + ((pen + glyph.OffsetX) * scale.X), origin.Y + (glyph.OffsetY * scale.Y),
                     glyph.Width * scale.X, glyph.Height * scale.Y);
