@@ -33,6 +33,26 @@ public sealed class AudioTests(VirtualDisplay display) : IDisposable
         Assert.Equal(0, program.WaitForExit());
     }
 
+    [DesktopFact]
+    public void Without_a_sound_device_the_game_runs_silent_after_one_warning()
+    {
+        var clip = Path.Combine(_folder, "music_1.mp3");
+        File.WriteAllBytes(clip, Tone(seconds: 0.5f));
+        var start = display.Start(DesktopTools.Program, ["--data-dir", _folder, "--window", "320x240", "--probe-audio", clip]);
+        // An empty sound configuration: no card, no default device, as on these machines.
+        var alsa = Path.Combine(_folder, "empty.conf");
+        File.WriteAllText(alsa, "");
+        start.Environment["ALSA_CONFIG_PATH"] = alsa;
+        using var program = DesktopProgram.Start(start);
+
+        Assert.Equal("device silent", program.WaitForLine("device"));
+        Assert.Equal("channels first=False second=True", program.WaitForLine("channels"));
+        Assert.StartsWith("music ended after", program.WaitForLine("music ended"), StringComparison.Ordinal);
+        Assert.Equal(0, program.WaitForExit());
+        var errorLines = program.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(["warning: No audio device could be opened: the game runs without sound."], errorLines);
+    }
+
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     private static double Number(string line) => double.Parse(line[(line.LastIndexOf(' ') + 1)..], CultureInfo.InvariantCulture);
