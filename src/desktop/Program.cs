@@ -1,8 +1,11 @@
 using System.Diagnostics;
 using Mahjong.Platform.Raylib;
+using Mahjong.Platform.Raylib.Ui;
 using Mahjong.Platform.Timing;
 using Mahjong.Platform.Window;
+using Mahjong.Shell.Composition;
 using Mahjong.Shell.Globals;
+using Mahjong.Shell.Startup;
 
 namespace Mahjong.Desktop;
 
@@ -10,16 +13,17 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        var commandLine = CommandLine.Parse(args, out var error);
-        if (commandLine is null)
+        var game = GameOptions.Extract(args, out var rest, out var gameError);
+        var commandLine = game is null ? null : CommandLine.Parse(rest, out gameError);
+        if (commandLine is null || game is null)
         {
-            Console.Error.WriteLine("mahjong: " + error);
-            Console.Error.WriteLine(CommandLine.USAGE);
+            Console.Error.WriteLine("mahjong: " + gameError);
+            Console.Error.WriteLine(CommandLine.USAGE + GameOptions.USAGE);
             return 2;
         }
         if (commandLine.Help)
         {
-            Console.Out.WriteLine(CommandLine.USAGE);
+            Console.Out.WriteLine(CommandLine.USAGE + GameOptions.USAGE);
             return 0;
         }
         var dataDir = UserDataFolder.Resolve(commandLine.DataDir);
@@ -43,6 +47,7 @@ internal static class Program
         var loop = new GameLoop(host, log);
         var splash = loop.CreateScene("Splash", drawOrder: 100);
         double? firstFrame = null;
+        GameShell? shell = null;
         if (commandLine.ProbePerf)
         {
             splash.Add(new PerfProbe(host, () => firstFrame));
@@ -55,9 +60,14 @@ internal static class Program
         {
             splash.Add(new SceneProbe(host.Graphics, host.NativeWindowHandle, () => (host.Window.Width, host.Window.Height)));
         }
-        else
+        else if (commandLine.ProbeInput)
         {
             splash.Add(new SplashView(host.Graphics, [AppContext.BaseDirectory, Path.Combine(AppContext.BaseDirectory, "content"), dataDir]));
+        }
+        else
+        {
+            splash.Close();
+            shell = GameShell.Start(loop, host, l => RaylibUi.CreateSystem(host, l, log), game, dataDir, GameShell.LocateInstallation(), log);
         }
         if (commandLine.ProbeInput)
         {
@@ -76,6 +86,7 @@ internal static class Program
                 }
             }
         }
+        shell?.Dispose();
         return 0;
     }
 
