@@ -45,9 +45,11 @@ public sealed class GameShell : IDisposable
         Localisation = new LocalisationService(log);
         Localisation.LoadFolder(Path.Combine(AppContext.BaseDirectory, "Localisation"));
         string language = Preferences.GetCurrentLanguage();
-        if (!Localisation.SetLanguage(language) && language.Length >= 2)
+        // The stored language is a name such as "english"; the tables are coded "en", "fr".
+        string? code = Localisation.Find(language) is not null ? language : language.Length >= 2 ? language[..2] : null;
+        if (code is not null && Localisation.Find(code) is not null)
         {
-            Localisation.SetLanguage(language[..2]);
+            Localisation.SetLanguage(code);
         }
 
         _ui = createUi(Localisation);
@@ -121,6 +123,9 @@ public sealed class GameShell : IDisposable
         Directory.CreateDirectory(dataFolder);
         return new GameShell(loop, devices, createUi, options, dataFolder, installation, log);
     }
+
+    /// <summary>The installation folder: the nearest folder at or above the program's that holds the generated content.</summary>
+    public static string LocateInstallation() => ThemePlaces.LocateInstallation(AppContext.BaseDirectory);
 
     public void Dispose()
     {
