@@ -10,7 +10,7 @@ namespace Mahjong.Desktop.Tests;
 public sealed class VirtualDisplay : IDisposable
 {
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
-    private readonly Process? _process;
+    private Process? _process;
 
     public VirtualDisplay()
     {
@@ -18,32 +18,46 @@ public sealed class VirtualDisplay : IDisposable
         {
             return;
         }
+        // Two xvfb-run -a started at once may pick the same display number; the loser is started again.
+        for (var attempt = 1; ; attempt++)
+        {
+            _process = StartServer();
+            var line = _process.StandardOutput.ReadLineAsync();
+            if (line.Wait(StartTimeout) && line.Result is { } text && text.Split(' ') is [var display, var authority])
+            {
+                Display = display;
+                Authority = authority;
+                return;
+            }
+            Dispose();
+            if (attempt == 3)
+            {
+                throw new InvalidOperationException("xvfb-run gave no display in " + attempt + " attempts");
+            }
+        }
+    }
+
+    public string Display { get; } = "";
+
+    public string Authority { get; } = "";
+
+    private static Process StartServer()
+    {
         var start = new ProcessStartInfo("xvfb-run")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x800x24 -nolisten tcp -ac", "sh", "-c", "echo \"$DISPLAY $XAUTHORITY\"; exec sleep 600" })
+        foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x800x24 -nolisten tcp -ac", "sh", "-c", "echo \"$DISPLAY $XAUTHORITY\"; exec sleep 1800" })
         {
             start.ArgumentList.Add(arg);
         }
-        _process = Process.Start(start) ?? throw new InvalidOperationException("xvfb-run did not start");
-        _process.ErrorDataReceived += (_, _) => { };
-        _process.BeginErrorReadLine();
-        var line = _process.StandardOutput.ReadLineAsync();
-        if (!line.Wait(StartTimeout) || line.Result is not { } text || text.Split(' ') is not [var display, var authority])
-        {
-            Dispose();
-            throw new InvalidOperationException("xvfb-run gave no display within " + StartTimeout.TotalSeconds + " s");
-        }
-        Display = display;
-        Authority = authority;
+        var process = Process.Start(start) ?? throw new InvalidOperationException("xvfb-run did not start");
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        return process;
     }
-
-    public string Display { get; } = "";
-
-    public string Authority { get; } = "";
 
     /// <summary>Runs a tool on this display to its end (bounded), returning its exit code and output.</summary>
     public (int ExitCode, string Output) Run(string tool, params string[] args)
@@ -104,5 +118,6 @@ public sealed class VirtualDisplay : IDisposable
             _process.WaitForExit(TimeSpan.FromSeconds(10));
         }
         _process?.Dispose();
+        _process = null;
     }
 }
