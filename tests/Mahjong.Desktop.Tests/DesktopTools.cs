@@ -48,3 +48,15 @@ internal sealed class DesktopFactAttribute : FactAttribute
         }
     }
 }
+
+/// <summary>A theory that runs the desktop program on a virtual display; skipped with the reason when the tools are missing.</summary>
+internal sealed class DesktopTheoryAttribute : TheoryAttribute
+{
+    public DesktopTheoryAttribute()
+    {
+        if (DesktopTools.Missing is { } reason)
+        {
+            Skip = reason;
+        }
+    }
+}

@@ -94,6 +94,24 @@ public sealed class InputTests(VirtualDisplay display) : IDisposable
             saved.GetProperty("Fullscreen").GetBoolean()));
     }
 
+    [DesktopTheory]
+    [InlineData(100, 50, 100, 50)]
+    [InlineData(5000, 4000, 320, 200)]
+    [InlineData(-2000, 10, 320, 200)]
+    public void A_remembered_position_is_used_while_it_is_on_the_monitor(int x, int y, int expectedX, int expectedY)
+    {
+        File.WriteAllText(Path.Combine(_dataDir, "window.json"),
+            $$"""{"Width":640,"Height":400,"X":{{x}},"Y":{{y}},"Fullscreen":false,"Maximized":false}""");
+        using var program = DesktopProgram.Start(display, _dataDir, "--probe-input");
+        var (window, width, height) = RenderingTests.Ready(program);
+
+        var (code, geometry) = display.Run("xdotool", "getwindowgeometry", window);
+
+        Assert.True(code == 0, geometry);
+        Assert.Equal((640, 400), (width, height));
+        Assert.Contains($"Position: {expectedX},{expectedY} ", geometry, StringComparison.Ordinal);
+    }
+
     public void Dispose() => Directory.Delete(_dataDir, recursive: true);
 
     private JsonElement Placement()

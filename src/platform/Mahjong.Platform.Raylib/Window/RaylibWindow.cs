@@ -56,7 +56,7 @@ public sealed class RaylibWindow : IWindow
         var opened = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
         RlRaylib.SetExitKey(KeyboardKey.Null);
         RlRaylib.SetWindowMinSize(320, 240);
-        if (placement.HasPosition)
+        if (placement.HasPosition && OnMonitor(placement))
         {
             RlRaylib.SetWindowPosition(placement.X, placement.Y);
         }
@@ -70,6 +70,20 @@ public sealed class RaylibWindow : IWindow
             window.SetFullscreen(true);
         }
         return window;
+    }
+
+    /// <summary>
+    /// Whether a remembered position still shows the window's title area on the current monitor (the
+    /// monitor may have changed since); otherwise the window is left where the window system puts it.
+    /// </summary>
+    private static bool OnMonitor(WindowPlacement placement)
+    {
+        var monitor = RlRaylib.GetCurrentMonitor();
+        var width = RlRaylib.GetMonitorWidth(monitor);
+        var height = RlRaylib.GetMonitorHeight(monitor);
+        const int Visible = 64;
+        return width <= 0 || height <= 0
+            || (placement.X > Visible - placement.Width && placement.X < width - Visible && placement.Y >= 0 && placement.Y < height - Visible);
     }
 
     public void SetFullscreen(bool fullscreen)
