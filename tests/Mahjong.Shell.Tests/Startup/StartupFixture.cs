@@ -1,0 +1,167 @@
+using System.Numerics;
+using Mahjong.Core.Diagnostics;
+using Mahjong.Core.Input;
+using Mahjong.Core.Messages;
+using Mahjong.Core.Messaging;
+using Mahjong.Core.Session;
+using Mahjong.Platform.Graphics;
+using Mahjong.Platform.Headless.Os;
+using Mahjong.Platform.Headless.Timing;
+using Mahjong.Platform.Headless.Ui;
+using Mahjong.Platform.Headless.Window;
+using Mahjong.Platform.Input;
+using Mahjong.Platform.Localisation;
+using Mahjong.Platform.Timing;
+using Mahjong.Platform.Ui;
+using Mahjong.Platform.Ui.Skin;
+using Mahjong.Platform.Ui.Text;
+using Mahjong.Screen.Toolbar;
+using Mahjong.Shell.Composition;
+using Mahjong.Shell.Preferences;
+using Mahjong.Shell.Startup;
+
+namespace Mahjong.Shell.Tests.Startup;
+
+/// <summary>
+/// The start-up behaviour on a headless loop with real preferences in a temporary folder, the real toolbar,
+/// and a scripted theme manager that records what it is asked and answers loads when told.
+/// </summary>
+internal sealed class StartupFixture : IMessageObserver, IDisposable
+{
+    public const float FRAME = 0.02f;
+
+    private readonly HeadlessFrameBackend _backend = new();
+    private readonly UiFont _font;
+
+    public StartupFixture(GameOptions? options = null, string? folder = null)
+    {
+        MessageDispatcher.Instance.Destroy();
+        GameLog.Sink = Log;
+        Folder = folder ?? Path.Combine(Path.GetTempPath(), "mahjong-startup-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+        Preferences = UserPreferences.Open(Folder);
+        Themes = new ScriptedThemes(Preferences);
+        MahjongManager.Install(Manager);
+        Session = new MahjongManagementBehaviour(Manager, Preferences, NoSoundLookup.Instance, new FixedSeedSource(5));
+        var boardInput = new MahjongInputManagementBehaviour(Manager, NoSoundLookup.Instance);
+        var localisation = new LocalisationService();
+        localisation.LoadFolder(Path.Combine(AppContext.BaseDirectory, "Localisation"));
+        _font = new UiFont(new BoxGlyphRasteriser(), static (w, h) => new MemoryTexture(w, h));
+        Skin = new UiSkin { Atlas = BuiltInAtlas };
+        Ui = new UiSystem(Input, _font, Skin, localisation: localisation);
+        var canvas = Ui.CreateCanvas("screen", null, RenderLayer.Dialogs);
+        Loop = new GameLoop(_backend);
+        _backend.Polling += () =>
+        {
+            Input.BeginFrame(800, FRAME);
+            Input.EndFrame();
+        };
+        var main = Loop.CreateScene("main");
+        main.Add(new UiComponent(Ui, () => new Vector2(1280, 800)));
+        Toolbar = main.Add(new MainToolbarController(canvas, Manager, boardInput, NoSoundLookup.Instance, Themes, () => Quits++));
+        ErrorScreen = canvas.Add(new StartupErrorScreen(() => Quits++));
+        main.Add(new SessionDriver(Session));
+        Global = main.Add(new GlobalBehaviour(Preferences, Themes, Toolbar, Skin, ErrorScreen, options ?? new GameOptions(), Themes, Folder, Manager, Session, Window, Screen));
+        MessageDispatcher.Instance.AttachObserver(this, typeof(MessageHideSplashScreen));
+        MessageDispatcher.Instance.AttachObserver(this, typeof(MessageLoadNewGameLayout));
+    }
+
+    public static UiAtlas BuiltInAtlas { get; } = new("builtin", new MemoryTexture(4, 4), []);
+
+    public string Folder { get; }
+
+    public RecordingGameLog Log { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    public UserPreferences Preferences { get; }
+
+    public ScriptedThemes Themes { get; }
+
+    public MahjongManager Manager { get; } = new();
+
+    public MahjongManagementBehaviour Session { get; }
+
+    public UiSkin Skin { get; }
+
+    public UiSystem Ui { get; }
+
+    public GameLoop Loop { get; }
+
+    public MainToolbarController Toolbar { get; }
+
+    public StartupErrorScreen ErrorScreen { get; }
+
+    public GlobalBehaviour Global { get; }
+
+    public HeadlessWindow Window { get; } = new();
+
+    public HeadlessScreenSettings Screen { get; } = new();
+
+    public int Quits { get; private set; }
+
+    /// <summary>"HideSplash" and "LoadLayout NAME", in order.</summary>
+    public List<string> Messages { get; } = [];
+
+    public void Frames(int count) => Loop.Step(_backend, FRAME, count);
+
+    /// <summary>The theme load ends (as the load queue announces it).</summary>
+    public void ThemeLoaded(bool success)
+    {
+        MessageDispatcher.Instance.PostMessage(MessageThemeLoaded.Create(success));
+        Frames(1);
+    }
+
+    public void OnMessage(IMessage msg) => Messages.Add(msg switch
+    {
+        MessageLoadNewGameLayout load => "LoadLayout " + load.LayoutName,
+        _ => "HideSplash",
+    });
+
+    public void Dispose()
+    {
+        Ui.Dispose();
+        _font.Dispose();
+        MessageDispatcher.Instance.Destroy();
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A temporary folder.
+        }
+    }
+
+    /// <summary>A theme manager that records the calls of the start-up; its loads end when the test says.</summary>
+    internal sealed class ScriptedThemes(UserPreferences preferences) : IStartupThemes, ILayoutCatalogue
+    {
+        private bool _firstLoadingDone;
+
+        public List<string> Calls { get; } = [];
+
+        public UiAtlas? Atlas { get; set; }
+
+        public List<(string Name, string Description)> Layouts { get; } = [("Turtle", "c4i0,1,0i2,1,0i4,1,0i6,1,0")];
+
+        public void LoadDefaultTextures() => Calls.Add("LoadDefaultTextures");
+
+        public void LoadAvailableThemes() => Calls.Add("LoadAvailableThemes version " + preferences.GetVersion() + " engine " + preferences.Store.GetString(UserPreferences.KEY_ENGINE_VERSION, "none"));
+
+        public void LoadTheme(string id) => Calls.Add("LoadTheme " + id);
+
+        public bool IsFirstLoadingDone() => _firstLoadingDone;
+
+        public void SetIsFirstLoadingDone() => _firstLoadingDone = true;
+
+        public UiAtlas? GetThemeUiAtlas() => Atlas;
+
+        public string? GetLastLoadErrorMessage() => "the archive is damaged";
+
+        public int GetThemeLayoutCount() => Layouts.Count;
+
+        public string? GetThemeLayoutName(int index) => index < Layouts.Count ? Layouts[index].Name : null;
+
+        public string? GetThemeLayoutDescription(int index) => index < Layouts.Count ? Layouts[index].Description : null;
+    }
+}

@@ -1,0 +1,145 @@
+using Mahjong.Platform.Headless.Ui;
+using Mahjong.Platform.Ui.Skin;
+using Mahjong.Shell.Preferences;
+using Mahjong.Shell.Startup;
+using Mahjong.Shell.Tests.Preferences;
+
+namespace Mahjong.Shell.Tests.Startup;
+
+[Collection(GameLogCollection.NAME)]
+public sealed class StartupTests : IDisposable
+{
+    private readonly StartupFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void The_first_frame_stores_the_version_then_loads_the_default_textures_then_the_themes()
+    {
+        Assert.Empty(_f.Themes.Calls); // nothing before the first frame
+        Assert.Contains("I: Persistent data path is: " + _f.Folder, _f.Log.Lines);
+        Assert.True(_f.Global.IsFirstTimeGameLaunched);
+
+        _f.Frames(3);
+
+        Assert.Equal(["LoadDefaultTextures", "LoadAvailableThemes version 5.89 engine 2018"], _f.Themes.Calls);
+        Assert.Empty(_f.Messages); // the splash stays until a theme is in
+    }
+
+    [Fact]
+    public void The_first_theme_loaded_opens_the_first_screen_once_and_dismisses_the_splash()
+    {
+        _f.Frames(1);
+        _f.ThemeLoaded(true);
+        _f.ThemeLoaded(true);
+
+        Assert.Same(_f.Toolbar.ChangeThemePanel, _f.Toolbar.TopDialog);
+        Assert.Equal(1, _f.Toolbar.GetClosingStackSize());
+        Assert.Equal(["HideSplash"], _f.Messages);
+        Assert.True(_f.Themes.IsFirstLoadingDone());
+        Assert.Contains("I: Theme has finished being loaded correctly.", _f.Log.Lines);
+    }
+
+    [Fact]
+    public void A_theme_without_a_dialog_skin_keeps_the_built_in_one_and_says_so()
+    {
+        var themed = new UiAtlas("theme", new MemoryTexture(4, 4), []);
+        _f.Frames(1);
+        _f.Themes.Atlas = themed;
+        _f.ThemeLoaded(true);
+        Assert.Same(themed, _f.Skin.Atlas);
+
+        _f.Themes.Atlas = null;
+        _f.ThemeLoaded(true);
+        Assert.Same(StartupFixture.BuiltInAtlas, _f.Skin.Atlas);
+        Assert.Contains("E: Asset bundle doesn't contain the expected UI_ATLAS", _f.Log.Lines);
+    }
+
+    [Fact]
+    public void A_failed_first_load_is_retried_once_with_the_default_theme_then_shows_the_reason_and_a_way_out()
+    {
+        _f.Frames(1);
+        _f.ThemeLoaded(false);
+        Assert.Equal("LoadTheme asian", _f.Themes.Calls[^1]);
+        Assert.Empty(_f.Messages);
+
+        _f.ThemeLoaded(false);
+        _f.ThemeLoaded(false);
+
+        Assert.Single(_f.Themes.Calls, static c => c.StartsWith("LoadTheme", StringComparison.Ordinal)); // never a loop
+        Assert.True(_f.Global.IsStartFailed);
+        Assert.Same(_f.ErrorScreen, _f.Toolbar.TopDialog);
+        Assert.Equal("The theme could not be loaded: the archive is damaged", _f.ErrorScreen.Body.Text);
+        Assert.Equal(["HideSplash"], _f.Messages);
+
+        _f.ErrorScreen.QuitButton.Click();
+        Assert.Equal(1, _f.Quits);
+    }
+
+    [Fact]
+    public void Failures_after_the_first_load_are_left_to_the_theme_dialog()
+    {
+        _f.Frames(1);
+        _f.ThemeLoaded(true);
+        _f.ThemeLoaded(false);
+
+        Assert.DoesNotContain(_f.Themes.Calls, static c => c.StartsWith("LoadTheme", StringComparison.Ordinal));
+        Assert.False(_f.Global.IsStartFailed);
+    }
+
+    [Fact]
+    public void Losing_the_window_focus_in_a_game_opens_the_pause_and_the_screen_stays_awake_only_while_playing()
+    {
+        _f.Frames(1);
+        _f.ThemeLoaded(true);
+        _f.Toolbar.ChangeThemePanel.StartLayout(0);
+        _f.Frames(2);
+        Assert.True(_f.Screen.KeepScreenAwake);
+
+        _f.Window.IsFocused = false;
+        _f.Frames(2);
+
+        Assert.Same(_f.Toolbar.PausePanel, _f.Toolbar.TopDialog);
+        Assert.False(_f.Screen.KeepScreenAwake);
+    }
+
+    [Fact]
+    public void Shut_down_writes_the_preferences_to_the_data_folder()
+    {
+        _f.Frames(1);
+        _f.Preferences.SetLastMusicVolume(35);
+        _f.Loop.Quit();
+        _f.Frames(1);
+
+        var reopened = UserPreferences.Open(_f.Folder);
+        Assert.Equal(35, reopened.GetLastMusicVolume());
+        Assert.Equal(UserPreferences.VERSION, reopened.GetVersion());
+    }
+}
+
+[Collection(GameLogCollection.NAME)]
+public sealed class StartupWithOptionsTests
+{
+    [Fact]
+    public void A_layout_named_in_the_options_starts_at_once_instead_of_the_first_screen()
+    {
+        using var f = new StartupFixture(new GameOptions { Layout = "turtle" });
+        f.Frames(1);
+        f.ThemeLoaded(true);
+
+        Assert.Equal(["LoadLayout Turtle", "HideSplash"], f.Messages);
+        Assert.Equal(0, f.Toolbar.GetClosingStackSize());
+        Assert.NotNull(f.Manager.MahjongGrid);
+    }
+
+    [Fact]
+    public void An_unknown_layout_is_logged_and_the_first_screen_opens()
+    {
+        using var f = new StartupFixture(new GameOptions { Layout = "nowhere" });
+        f.Frames(1);
+        f.ThemeLoaded(true);
+
+        Assert.Same(f.Toolbar.ChangeThemePanel, f.Toolbar.TopDialog);
+        Assert.Contains("W: The layout asked for was not found: nowhere", f.Log.Lines);
+    }
+}
