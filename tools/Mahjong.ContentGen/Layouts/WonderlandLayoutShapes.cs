@@ -8,6 +8,11 @@ internal static class WonderlandLayoutShapes
 {
     private static readonly Shape Spade = Union(Heart(0, -0.1, -0.9), Triangle(-0.35, 1.0, 0.35, 1.0, 0, 0.3));
     private static readonly Shape Club = Union(Disc(0, -0.5, 0.38), Disc(-0.45, 0.1, 0.38), Disc(0.45, 0.1, 0.38), Triangle(-0.3, 1.0, 0.3, 1.0, 0, 0.2));
+    private static readonly Shape SmallCup = Union(Both(Ellipse(0, -0.1, 0.32, 0.4), Box(-2, -0.1, 2, 2)), Box(0.28, -0.05, 0.45, 0.15));
+
+    /// <summary>Squares of two by two tiles, every other one, on a single level.</summary>
+    private static readonly string ChessBoard = string.Join('\n', Enumerable.Range(0, 12).Select(r => new string([.. Enumerable.Range(0, 24).Select(c => ((c / 2) + (r / 2)) % 2 == 0 ? '#' : '.')])));
+
     private static readonly Shape Cup = Union(Both(Ellipse(0, -0.2, 0.85, 0.9), Box(-2, -0.2, 2, 2)), Ring(0.95, 0.1, 0.35, 0.18));
 
     public static readonly IReadOnlyList<LayoutShape> All =
@@ -15,12 +20,12 @@ internal static class WonderlandLayoutShapes
         Layout("Pear", Dome(Union(Disc(0, 0.35, 0.65), Disc(0, -0.3, 0.42)), 4), Flat(Union(Bar(0, -0.7, 0.1, -1.05, 0.12), Ellipse(0.35, -0.85, 0.25, 0.1)))),
         Layout("Cherries", Dome(Union(Disc(-0.65, 0.5, 0.45), Disc(0.65, 0.5, 0.45)), 4), Flat(Union(Bar(-0.6, 0.1, 0.1, -0.9, 0.12), Bar(0.6, 0.1, 0.1, -0.9, 0.12),
             Ellipse(0.5, -0.9, 0.35, 0.12)))),
-        Layout("Teacup", Dome(Cup, 3), Flat(Ellipse(0, 0.85, 1.3, 0.2))),
+        Layout("Teacup", Dome(Both(Ellipse(0, -0.35, 0.8, 0.95), Box(-2, -0.35, 2, 2)), 2), Flat(Union(Ring(0.8, 0.05, 0.4, 0.2), Ellipse(0, 0.82, 1.35, 0.17), Bar(-0.3, -0.5, -0.15, -1.0, 0.12), Bar(0.25, -0.5, 0.35, -1.0, 0.12)))),
         Layout("Teapot", Dome(Union(Ellipse(0, 0.2, 0.8, 0.65), Disc(0, -0.55, 0.2)), 3), Flat(Union(Bar(0.7, 0.2, 1.5, -0.5, 0.18), Ring(-0.95, 0.1, 0.4, 0.22)))),
         Layout("Pocket Watch", Flat(Disc(0, 0.1, 0.9)), Tower(Union(Bar(0, 0.1, 0, -0.5, 0.15), Bar(0, 0.1, 0.45, 0.3, 0.15), Ring(0, -0.95, 0.2, 0.08)), 3)),
         Layout("Top Hat", Tower(Box(-0.6, -1.0, 0.6, 0.5), 2), Flat(Union(Ellipse(0, 0.65, 1.5, 0.3), Box(-0.62, 0.2, 0.62, 0.4)))),
         Layout("Rabbit Hole", Dome(Minus(Ellipse(0, 0, 1.5, 0.95), Ellipse(0, 0, 0.6, 0.35)), 3)),
-        Layout("Queen of Hearts", Dome(Heart(0, 0.2, 0.85), 3), Tower(Poly(-0.6, -0.6, 0.6, -0.6, 0.6, -1.0, 0.3, -0.75, 0, -1.05, -0.3, -0.75, -0.6, -1.0), 2)),
+        Layout("Queen of Hearts", Flat(Heart(0, 0.3, 0.75)), Tower(Poly(-0.55, -0.45, 0.55, -0.45, 0.6, -1.0, 0.3, -0.7, 0, -1.05, -0.3, -0.7, -0.6, -1.0), 2), Tower(Disc(0, 0.2, 0.15), 1)),
         Layout("Spade", Pyramid(Spade, 3)),
         Layout("Club", Dome(Club, 3)),
         Layout("Diamond", Pyramid(Diamond(0, 0, 0.85, 1.0), 5)),
@@ -32,7 +37,7 @@ internal static class WonderlandLayoutShapes
         Layout("Cheshire Smile", Tower(Minus(Both(Disc(0, -0.9, 1.6), Box(-2, 0, 2, 2)), Disc(0, -1.4, 1.6)), 2), Flat(Union(Ellipse(-0.6, -0.6, 0.25, 0.18), Ellipse(0.6, -0.6, 0.25, 0.18)))),
         Layout("Flamingo", Dome(Ellipse(0.3, -0.1, 0.7, 0.4), 3), Flat(Union(Bar(-0.3, -0.2, -0.8, -0.9, 0.14), Disc(-0.9, -0.9, 0.18), Bar(0.2, 0.2, 0.1, 1.05, 0.1),
             Bar(0.3, 0.6, 0.6, 0.5, 0.1)))),
-        Layout("Hedgehog", Dome(Union(Ellipse(0, 0.3, 1.0, 0.6), Around(Triangle(-0.12, -0.4, 0.12, -0.4, 0, -0.9), 7, -1.2)), 3), Flat(Ellipse(1.1, 0.5, 0.3, 0.2))),
+        Layout("Hedgehog", Flat(Both(Star(-0.1, 0.5, 1.3, 0.85, 15), Box(-2, -2, 0.9, 0.5))), Dome(Both(Ellipse(-0.1, 0.5, 0.95, 0.6), Box(-2, -2, 2, 0.5)), 2), Flat(Union(Poly(0.75, 0.05, 1.5, 0.4, 0.85, 0.55), Box(-0.75, 0.5, -0.55, 0.75), Box(0.35, 0.5, 0.55, 0.75)))),
         Layout("Croquet", Flat(Union(Bar(-1.5, 0.8, 0.8, -0.6, 0.15), Box(0.5, -0.95, 1.3, -0.5))), Tower(Union(Disc(-1.1, -0.3, 0.25), Disc(1.2, 0.5, 0.25)), 3),
             Flat(Minus(Box(-0.3, 0.4, 0.3, 1.0), Box(-0.15, 0.55, 0.15, 1.0)))),
         Layout("Rose Garden", Dome(Union(Disc(-1.1, -0.4, 0.35), Disc(0, -0.6, 0.35), Disc(1.1, -0.4, 0.35), Disc(-0.55, 0.4, 0.35), Disc(0.55, 0.4, 0.35)), 3),
@@ -45,14 +50,12 @@ internal static class WonderlandLayoutShapes
         Layout("Bottle", Dome(Union(Box(-0.5, -0.2, 0.5, 1.0), Box(-0.2, -0.8, 0.2, -0.2)), 3), Flat(Union(Box(-0.25, -1.0, 0.25, -0.8), Box(-1.3, 0.2, -0.6, 0.6)))),
         Layout("Crown", Pyramid(Poly(-1.2, 0.8, 1.2, 0.8, 1.2, -0.9, 0.6, -0.1, 0, -1.0, -0.6, -0.1, -1.2, -0.9), 3)),
         Layout("Castle", Dome(Box(-0.9, -0.3, 0.9, 1.0), 2), Tower(Union(Box(-1.4, -0.9, -1.0, 1.0), Box(1.0, -0.9, 1.4, 1.0), Box(-0.25, -1.0, 0.25, -0.3)), 3)),
-        Layout("Chess Board", Tower(Poly(-1.2, -0.8, 1.2, -0.8, 1.5, 0.9, -1.5, 0.9), 1), Tower(Union(Box(-0.9, -0.6, -0.5, -0.3), Box(-0.1, -0.6, 0.3, -0.3), Box(0.7, -0.6, 1.1, -0.3),
-            Box(-1.2, 0.2, -0.8, 0.5), Box(-0.4, 0.2, 0, 0.5), Box(0.4, 0.2, 0.8, 0.5)), 1)),
+        Drawn("Chess Board", ChessBoard),
         Layout("Knight", Dome(Poly(-0.6, 1.0, 0.6, 1.0, 0.5, 0.3, 0.8, -0.2, 0.3, -0.9, -0.2, -1.0, -0.8, -0.3, -0.6, -0.1, -0.1, -0.3, -0.4, 0.3), 4)),
-        Layout("Tea Party", Flat(Box(-1.6, 0.3, 1.6, 0.6)), Dome(Union(Move(Cup, -1.0, -0.2), Move(Cup, 1.0, -0.2)), 2), Tower(Union(Box(-1.4, 0.6, -1.2, 1.0), Box(1.2, 0.6, 1.4, 1.0)), 1)),
+        Layout("Tea Party", Flat(Union(Box(-1.5, 0.25, 1.5, 0.48), Box(-1.35, 0.48, -1.18, 1.0), Box(1.18, 0.48, 1.35, 1.0), Box(-0.09, 0.48, 0.09, 1.0))), Tower(Union(Move(SmallCup, -1.0, -0.1), Move(SmallCup, 0.85, -0.1), Ellipse(0, -0.25, 0.32, 0.32), Bar(0.25, -0.25, 0.5, -0.6, 0.14), Disc(0, -0.65, 0.12)), 2)),
         Layout("Clock Tower", Tower(Box(-0.45, -0.5, 0.45, 1.0), 3), Dome(Disc(0, -0.3, 0.4), 2), Flat(Union(Triangle(-0.6, -0.6, 0.6, -0.6, 0, -1.05), Box(-1.3, 0.8, 1.3, 1.0)))),
-        Layout("Labyrinth", Flat(Union(Ring(0, 0, 1.0, 0.85), Both(Ring(0, 0, 0.65, 0.5), Box(-2, -2, 0.5, 2)), Ring(0, 0, 0.3, 0.16), Box(-0.05, -0.85, 0.05, -0.5),
-            Box(0.5, -0.1, 0.85, 0.1))), Tower(Disc(0, 0, 0.14), 3)),
-        Layout("Card Soldiers", Tower(Union(Box(-1.55, -0.8, -1.05, 0.8), Box(-0.75, -0.8, -0.25, 0.8), Box(0.25, -0.8, 0.75, 0.8), Box(1.05, -0.8, 1.55, 0.8)), 2)),
+        Layout("Labyrinth", Flat(Union(Ring(0, 0, 1.0, 0.85), Both(Ring(0, 0, 0.65, 0.5), Box(-2, -2, 0.5, 2)), Ring(0, 0, 0.3, 0.16), Box(-0.05, -0.85, 0.05, -0.5), Box(0.5, -0.1, 0.85, 0.1), Disc(0, 0, 0.1)))),
+        Layout("Card Soldiers", Flat(Minus(Union(Box(-1.5, -0.7, -1.05, 0.9), Box(-0.9, -0.9, -0.45, 0.7), Box(-0.3, -0.7, 0.15, 0.9), Box(0.3, -0.9, 0.75, 0.7), Box(0.9, -0.7, 1.35, 0.9)), Union(Disc(-1.27, 0.1, 0.09), Disc(-0.67, -0.1, 0.09), Disc(-0.07, 0.1, 0.09), Disc(0.53, -0.1, 0.09), Disc(1.13, 0.1, 0.09))))),
         Layout("Dodo", Dome(Union(Ellipse(-0.2, 0.3, 0.85, 0.6), Disc(0.65, -0.45, 0.3)), 3), Flat(Union(Poly(0.85, -0.6, 1.5, -0.3, 0.9, -0.25), Bar(-0.3, 0.8, -0.4, 1.05, 0.12),
             Bar(0.1, 0.8, 0.2, 1.05, 0.12)))),
         Layout("Tart", Pyramid(Disc(0, 0, 1.0), 2), Tower(Around(Disc(0, -0.55, 0.12), 6), 1)),
@@ -60,10 +63,9 @@ internal static class WonderlandLayoutShapes
         Layout("Hourglass", Tower(Union(Triangle(-0.8, -0.85, 0.8, -0.85, 0, 0), Triangle(-0.8, 0.85, 0.8, 0.85, 0, 0)), 2), Flat(Union(Box(-1.0, -1.0, 1.0, -0.85),
             Box(-1.0, 0.85, 1.0, 1.0)))),
         Layout("Strawberry", Dome(Poly(-0.85, -0.5, 0.85, -0.5, 0.6, 0.4, 0, 1.0, -0.6, 0.4), 4), Flat(Poly(-0.6, -0.6, -0.2, -0.95, 0, -0.7, 0.2, -0.95, 0.6, -0.6))),
-        Layout("Apple", Dome(Union(Disc(-0.35, 0.1, 0.65), Disc(0.35, 0.1, 0.65)), 4), Flat(Union(Bar(0, -0.5, 0.1, -1.0, 0.12), Ellipse(0.45, -0.8, 0.3, 0.12)))),
+        Layout("Apple", Dome(Minus(Union(Disc(-0.32, 0.15, 0.6), Disc(0.32, 0.15, 0.6)), Disc(1.05, 0.25, 0.32)), 2), Flat(Union(Bar(0, -0.4, 0.1, -1.0, 0.12), Turn(Ellipse(0.45, -0.8, 0.3, 0.12), -0.3)))),
         Layout("Lemon", Dome(Union(Ellipse(0, 0, 1.2, 0.75), Disc(-1.2, 0, 0.15), Disc(1.2, 0, 0.15)), 4)),
-        Layout("Grapes", Dome(Union(Disc(-0.6, -0.4, 0.3), Disc(0, -0.45, 0.3), Disc(0.6, -0.4, 0.3), Disc(-0.3, 0.1, 0.3), Disc(0.3, 0.1, 0.3), Disc(0, 0.6, 0.3)), 3),
-            Flat(Union(Bar(0, -0.7, 0.1, -1.05, 0.12), Ellipse(-0.5, -0.9, 0.35, 0.12)))),
+        Layout("Grapes", Dome(Union(Disc(-0.63, -0.35, 0.22), Disc(-0.21, -0.35, 0.22), Disc(0.21, -0.35, 0.22), Disc(0.63, -0.35, 0.22), Disc(-0.42, 0.03, 0.22), Disc(0, 0.03, 0.22), Disc(0.42, 0.03, 0.22), Disc(-0.21, 0.41, 0.22), Disc(0.21, 0.41, 0.22), Disc(0, 0.79, 0.22)), 2), Flat(Union(Bar(0, -0.55, 0.1, -1.0, 0.12), Turn(Ellipse(-0.55, -0.85, 0.4, 0.13), 0.2)))),
         Layout("Melon", Tower(Both(Disc(0, -0.6, 1.5), Box(-2, 0.0, 2, 2)), 2), Flat(Both(Minus(Disc(0, -0.6, 1.75), Disc(0, -0.6, 1.5)), Box(-2, 0.0, 2, 2)))),
         Layout("Banana", Dome(Crescent(0, -0.4, 1.3, 0, -0.5), 3)),
         Layout("Hatter's Hat", Tower(Poly(-0.55, 0.4, 0.55, 0.4, 0.8, -1.0, -0.8, -1.0), 2), Flat(Union(Ellipse(0, 0.6, 1.5, 0.3), Box(-0.4, -0.1, 0.4, 0.15))),
