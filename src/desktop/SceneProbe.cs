@@ -19,6 +19,8 @@ namespace Mahjong.Desktop;
 /// file, is red in its top half and blue in its bottom half as a person sees it, with v counting from
 /// the bottom;</item>
 /// <item>a white quad at half opacity in the transparent queue, blended over the clear colour;</item>
+/// <item>a quad drawn by a shader registered by name, with two textures and a float: the picture at half
+/// strength plus green, at (420, 250)–(620, 350) top-down;</item>
 /// <item>the same picture as a widget at (260, 300)–(380, 380) top-down, and a green widget rectangle at
 /// (420, 300)–(500, 380).</item>
 /// </list>
@@ -28,6 +30,7 @@ internal sealed class SceneProbe(IGraphicsDevice graphics, nint windowHandle, Fu
     public static readonly Color32 Clear = new(20, 40, 60, 255);
     private static readonly Color32 Green = new(0, 255, 0, 255);
     private const float PictureDepth = 40;
+    private const string TwoTexturesShader = "Probe/TwoTextures";
     private const float Shear = 20f / (PictureDepth * 320);
     private Camera? _camera;
     private int _frames;
@@ -68,6 +71,28 @@ internal sealed class SceneProbe(IGraphicsDevice graphics, nint windowHandle, Fu
         };
         _glass = Quad(100, 100, 300, 0);
         world.Add(_glass, glass, _camera, RenderLayer.Board);
+
+        // A shader registered by name with two textures and a float: the picture at half strength plus green.
+        graphics.Shaders.Register(new ShaderSource(TwoTexturesShader, BuiltInShaders.Vertex, """
+            #version 330
+            in vec2 fragTexCoord;
+            in vec4 fragColor;
+            uniform sampler2D _MainTex;
+            uniform sampler2D _Second;
+            uniform float _Gain;
+            out vec4 finalColor;
+            void main()
+            {
+                finalColor = vec4(texture(_MainTex, fragTexCoord).rgb * _Gain + texture(_Second, fragTexCoord).rgb, 1.0);
+            }
+            """));
+        var green = graphics.CreateTexture(1, 1, mipMaps: false);
+        green.SetPixels([Green]);
+        green.Apply();
+        var mixed = new Material(TwoTexturesShader) { MainTexture = picture, Cull = CullMode.Off };
+        mixed.SetTexture("_Second", green);
+        mixed.SetFloat("_Gain", 0.5f);
+        world.Add(Quad(100, -50, 300, -150), mixed, _camera, RenderLayer.Board);
 
         world.AddOverlay(RenderLayer.Toolbar, 0, renderer =>
         {
