@@ -44,7 +44,7 @@ public sealed class SplashScreen : Component, IMessageObserver
     /// <summary>The quartic ease-in-out from 1 to 0 over <see cref="FADE_TIME"/>, clamped to 0..1.</summary>
     public static float FadeAlpha(float t)
     {
-        float u = t / (FADE_TIME / 2);
+        float u = Math.Clamp(t, 0, FADE_TIME) / (FADE_TIME / 2);
         float alpha = u < 1 ? 1 - (u * u * u * u / 2) : 1 + ((MathF.Pow(u - 2, 4) - 2) / 2);
         return Math.Clamp(alpha, 0, 1);
     }
