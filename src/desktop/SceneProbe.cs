@@ -18,7 +18,8 @@ namespace Mahjong.Desktop;
 /// depth (20 pixels to the right at a width of 640), wound clockwise with back faces culled: its picture, a PNG
 /// file, is red in its top half and blue in its bottom half as a person sees it, with v counting from
 /// the bottom;</item>
-/// <item>a white quad at half opacity in the transparent queue, blended over the clear colour;</item>
+/// <item>a white quad at half opacity in the transparent queue, blended over the clear colour, and a
+/// second one behind the picture that shows only where the picture does not cover it;</item>
 /// <item>a quad drawn by a shader registered by name, with two textures and a float: the picture at half
 /// strength plus green, at (420, 250)–(620, 350) top-down;</item>
 /// <item>the same picture as a widget at (260, 300)–(380, 380) top-down, and a green widget rectangle at
@@ -71,6 +72,8 @@ internal sealed class SceneProbe(IGraphicsDevice graphics, nint windowHandle, Fu
         };
         _glass = Quad(100, 100, 300, 0);
         world.Add(_glass, glass, _camera, RenderLayer.Board);
+        // Behind the picture, partly covered by it: the transparent queue is depth-tested against opaque meshes.
+        world.Add(Quad(-150, -20, -50, -80, -20), new Material(glass), _camera, RenderLayer.Board);
 
         // A shader registered by name with two textures and a float: the picture at half strength plus green.
         graphics.Shaders.Register(new ShaderSource(TwoTexturesShader, BuiltInShaders.Vertex, """

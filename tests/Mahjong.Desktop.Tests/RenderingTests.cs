@@ -15,6 +15,8 @@ public sealed class RenderingTests(VirtualDisplay display) : IDisposable
         { "sheared off the picture's plain place", 30, 150, Clear.R, Clear.G, Clear.B },
         { "sheared onto the picture", 230, 150, Red.R, Red.G, Red.B },
         { "transparent queue, half white over the clear colour", 520, 150, 138, 148, 158 },
+        { "transparent queue behind an opaque mesh is hidden", 200, 250, Blue.R, Blue.G, Blue.B },
+        { "transparent queue beside that opaque mesh shows", 250, 250, 138, 148, 158 },
         { "named shader, two textures and a float: top half", 560, 270, 128, 255, 0 },
         { "named shader, two textures and a float: bottom half", 560, 330, 0, 255, 128 },
         { "widget picture, top half (upright)", 320, 320, Red.R, Red.G, Red.B },
