@@ -12,6 +12,9 @@ namespace Mahjong.Shell.Startup;
 public sealed record GameOptions
 {
     public const string USAGE = """
+
+
+        Game:
           --theme NAME         start with this theme (asian, halloween, easter, future, wonderland, christmas)
           --layout NAME|FILE   start this layout of the theme at once (its name, or a layout text file)
           --seed N             deal the first game from this seed (0 to 2147483647)

@@ -173,6 +173,16 @@ public sealed class GlobalBehaviour : Component, IMessageObserver
 
         MessageDispatcher.Instance.PostMessage(MessageHideSplashScreen.Create());
         _themes.SetIsFirstLoadingDone();
+        LogStartFigures();
+    }
+
+    /// <summary>How long the start took and the memory it holds, for the log (start-up measurements).</summary>
+    private static void LogStartFigures()
+    {
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        double ms = (DateTime.Now - process.StartTime).TotalMilliseconds;
+        GameLog.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"First screen ready {ms:0} ms after the process started; resident memory {process.WorkingSet64 / (1024.0 * 1024.0):0.#} MB"));
     }
 
     private void OnThemeFailed()
