@@ -1,0 +1,88 @@
+using System.Numerics;
+using Mahjong.Core.Diagnostics;
+using Mahjong.Core.Input;
+using Mahjong.Core.Session;
+using Mahjong.Platform.Files;
+using Mahjong.Platform.Graphics;
+using Mahjong.Platform.Input;
+using Mahjong.Platform.Scenes;
+using Mahjong.Render.Scene;
+using Mahjong.Themes.Cache;
+using Mahjong.Themes.Manager;
+
+namespace Mahjong.Shell.Board;
+
+/// <summary>
+/// The board in the game scene: the view of the loaded theme with its default textures, the built-in win
+/// particles, the board view with its renderers and camera, its frame driver in the scene (picking, the
+/// board's state update and the keys), and the board's lines in the log. Made once by the composition root.
+/// </summary>
+public sealed class BoardAssembly : IDisposable
+{
+    private BoardAssembly(BoardRenderTheme theme, ParticleTextureSource particles, BoardView view, BoardSceneComponent component, BoardPlayLog playLog)
+    {
+        Theme = theme;
+        Particles = particles;
+        View = view;
+        Component = component;
+        PlayLog = playLog;
+    }
+
+    public BoardRenderTheme Theme { get; }
+
+    public ParticleTextureSource Particles { get; }
+
+    public BoardView View { get; }
+
+    /// <summary>The board's frame driver, added to the scene.</summary>
+    public BoardSceneComponent Component { get; }
+
+    public BoardPlayLog PlayLog { get; }
+
+    /// <summary>
+    /// Builds the board and adds its frame driver to <paramref name="scene"/>.
+    /// </summary>
+    /// <param name="scene">The main scene.</param>
+    /// <param name="graphics">The drawing backend (meshes, shaders, the scene's world).</param>
+    /// <param name="manager">The session singleton.</param>
+    /// <param name="themes">The theme manager (current theme and default textures).</param>
+    /// <param name="builtIn">The built-in resources holding the particle pictures.</param>
+    /// <param name="textures">Makes the particle textures.</param>
+    /// <param name="input">Pointer and keys.</param>
+    /// <param name="boardInput">The board input of the core (state update, undo, hints).</param>
+    /// <param name="isDialogOpen">True while a dialog or a text field takes the input.</param>
+    /// <param name="lightingOffset">The lighting slider's offset for a theme identifier.</param>
+    /// <param name="log">The game's log.</param>
+    /// <param name="seed">Seeds the background choice, the bump light and new games started by key.</param>
+    public static BoardAssembly AddTo(
+        Scene scene,
+        IGraphicsDevice graphics,
+        MahjongManager manager,
+        ThemeManager themes,
+        BuiltInResources builtIn,
+        ITextureFactory textures,
+        IInput input,
+        MahjongInputManagementBehaviour boardInput,
+        Func<bool> isDialogOpen,
+        Func<string, float> lightingOffset,
+        IGameLog log,
+        int seed)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(graphics);
+        var theme = new BoardRenderTheme(themes);
+        var particles = new ParticleTextureSource(builtIn, textures);
+        var context = new RenderContext(graphics.CreateMesh, graphics.WorldOf(scene), new Camera("board"), manager, log);
+        var view = new BoardView(context, graphics.Shaders, () => theme.Current, lightingOffset, particles.GetTextures, seed);
+        Func<Vector2> screenSize = () => graphics.ScreenSize;
+        var component = scene.Add(new BoardSceneComponent(view, input, screenSize, boardInput, isDialogOpen, seed));
+        return new BoardAssembly(theme, particles, view, component, new BoardPlayLog(manager));
+    }
+
+    public void Dispose()
+    {
+        PlayLog.Dispose();
+        View.Dispose();
+        Particles.Dispose();
+    }
+}
