@@ -33,6 +33,7 @@ public sealed class GameShell : IDisposable
     private readonly BoardView _board;
     private readonly UiSystem _ui;
     private readonly FileLog _fileLog;
+    private readonly GameEventLog _events;
 
     private GameShell(GameLoop loop, IPlatformDevices devices, Func<LocalisationService, UiSystem> createUi, GameOptions options, string dataFolder, string installation, ILog log)
     {
@@ -77,7 +78,9 @@ public sealed class GameShell : IDisposable
         Toolbar = new MainToolbarController(canvas, Manager, BoardInput, sounds, theme, () => devices.Window.RequestClose());
         main.Add(new GlobalFilesBehaviour(_requests, new ThemePlaces(installation, dataFolder), textures, Themes.GetThemeIdentifier,
             new ThemeLoadingPanelRouter(Toolbar, Themes.IsFirstLoadingDone)));
-        var context = new RenderContext(graphics.CreateMesh, world, new Camera("board"), Manager, GameLog.Sink);
+        var camera = new Camera("board");
+        var context = new RenderContext(graphics.CreateMesh, world, camera, Manager, GameLog.Sink);
+        _events = new GameEventLog(Manager, camera, screenSize);
         _board = new BoardView(context, graphics.Shaders, () => theme.RenderTheme, Preferences.GetLightingForTheme, seed: Environment.TickCount);
         Board = main.Add(new BoardSceneComponent(_board, devices.Input, screenSize, BoardInput, () => Toolbar.GetClosingStackSize() > 0 || _ui.HasKeyboardFocus, Environment.TickCount));
         main.Add(new SessionDriver(Session));
@@ -129,6 +132,7 @@ public sealed class GameShell : IDisposable
 
     public void Dispose()
     {
+        Core.Messaging.MessageDispatcher.Instance.DetachObserver(_events);
         _board.Dispose();
         _requests.Dispose();
         _ui.Dispose();

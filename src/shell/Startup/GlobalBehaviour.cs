@@ -89,6 +89,7 @@ public sealed class GlobalBehaviour : Component, IMessageObserver
 
         // The screen stays awake only while a game runs (see OnUpdate), not for the whole run.
         GameLog.Info("Persistent data path is: " + _persistentDataPath);
+        GameLog.Info("Current theme " + _preferences.GetCurrentTheme() + ", difficulty " + _preferences.GetCurrentDifficulty().ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     protected override void OnStart()
