@@ -22,8 +22,8 @@ namespace Mahjong.Desktop;
 /// second one behind the picture that shows only where the picture does not cover it;</item>
 /// <item>a quad drawn by a shader registered by name, with two textures and a float: the picture at half
 /// strength plus green, at (420, 250)–(620, 350) top-down;</item>
-/// <item>the same picture as a widget at (260, 300)–(380, 380) top-down, and a green widget rectangle at
-/// (420, 300)–(500, 380).</item>
+/// <item>the same picture as a widget at (260, 300)–(380, 380) top-down, a green widget rectangle at
+/// (420, 300)–(500, 380), and the picture decoded from a JPEG file as a widget at (40, 320)–(120, 380).</item>
 /// </list>
 /// </summary>
 internal sealed class SceneProbe(IGraphicsDevice graphics, nint windowHandle, Func<(int Width, int Height)> size) : Component
@@ -32,6 +32,7 @@ internal sealed class SceneProbe(IGraphicsDevice graphics, nint windowHandle, Fu
     private static readonly Color32 Green = new(0, 255, 0, 255);
     private const float PictureDepth = 40;
     private const string TwoTexturesShader = "Probe/TwoTextures";
+    private const string JpegPicture = "/9j/4AAQSkZJRgABAQAAAQABAAD/2wBDAAEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQH/2wBDAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQH/wAARCAAIAAgDAREAAhEBAxEB/8QAFAABAAAAAAAAAAAAAAAAAAAACv/EABgQAAIDAAAAAAAAAAAAAAAAAAAYZqbm/8QAFAEBAAAAAAAAAAAAAAAAAAAACf/EABkRAAIDAQAAAAAAAAAAAAAAAAAaaKfnqP/aAAwDAQACEQMRAD8ANG1UDtGdFQWXmxzdvY1DDMQ7+xQ//9k=";
     private const float Shear = 20f / (PictureDepth * 320);
     private Camera? _camera;
     private int _frames;
@@ -75,6 +76,11 @@ internal sealed class SceneProbe(IGraphicsDevice graphics, nint windowHandle, Fu
         // Behind the picture, partly covered by it: the transparent queue is depth-tested against opaque meshes.
         world.Add(Quad(-150, -20, -50, -80, -20), new Material(glass), _camera, RenderLayer.Board);
 
+        // The same picture as a JPEG file (8 x 8, red above blue, made by an image tool).
+        var jpeg = graphics.DecodeImage(Convert.FromBase64String(JpegPicture)) ?? throw new InvalidDataException("JPEG not decoded");
+        var jpegPicture = graphics.CreateTexture(jpeg, mipMaps: false);
+        jpegPicture.Filter = TextureFilter.Point;
+
         // A shader registered by name with two textures and a float: the picture at half strength plus green.
         graphics.Shaders.Register(new ShaderSource(TwoTexturesShader, BuiltInShaders.Vertex, """
             #version 330
@@ -101,6 +107,7 @@ internal sealed class SceneProbe(IGraphicsDevice graphics, nint windowHandle, Fu
         {
             renderer.DrawTexture(picture, new ScreenRect(0, 0, 8, 8), new ScreenRect(260, 300, 120, 80), Color32.White);
             renderer.FillRect(new ScreenRect(420, 300, 80, 80), new Color32(0, 255, 0, 255));
+            renderer.DrawTexture(jpegPicture, new ScreenRect(0, 0, 8, 8), new ScreenRect(40, 320, 80, 60), Color32.White);
         });
     }
 

@@ -22,6 +22,8 @@ public sealed class RenderingTests(VirtualDisplay display) : IDisposable
         { "widget picture, top half (upright)", 320, 320, Red.R, Red.G, Red.B },
         { "widget picture, bottom half", 320, 360, Blue.R, Blue.G, Blue.B },
         { "widget rectangle", 460, 340, Green.R, Green.G, Green.B },
+        { "JPEG picture, top half (upright)", 80, 330, Red.R, Red.G, Red.B },
+        { "JPEG picture, bottom half", 80, 370, Blue.R, Blue.G, Blue.B },
     };
 
     [DesktopFact]

@@ -25,14 +25,40 @@ internal static unsafe class ImageDecoder
         }
         try
         {
-            global::Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            var topDown = new ReadOnlySpan<Color32>(image.Data, image.Width * image.Height);
-            return DecodedImage.FromTopDown(image.Width, image.Height, topDown);
+            var count = image.Width * image.Height;
+            switch (image.Format)
+            {
+                case PixelFormat.UncompressedR8G8B8A8:
+                    return DecodedImage.FromTopDown(image.Width, image.Height, new ReadOnlySpan<Color32>(image.Data, count));
+                case PixelFormat.UncompressedR8G8B8:
+                    // JPEG's usual result; raylib's own conversion goes through floats and is several times slower.
+                    return new DecodedImage(image.Width, image.Height,
+                        ExpandRgbBottomUp(new ReadOnlySpan<byte>(image.Data, count * 3), image.Width, image.Height));
+                default:
+                    global::Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                    return DecodedImage.FromTopDown(image.Width, image.Height, new ReadOnlySpan<Color32>(image.Data, count));
+            }
         }
         finally
         {
             global::Raylib_cs.Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>Opaque RGBA pixels, rows from the bottom, from RGB rows from the top.</summary>
+    private static Color32[] ExpandRgbBottomUp(ReadOnlySpan<byte> rgb, int width, int height)
+    {
+        var pixels = new Color32[width * height];
+        for (var y = 0; y < height; y++)
+        {
+            var source = rgb.Slice(y * width * 3, width * 3);
+            var target = pixels.AsSpan((height - 1 - y) * width, width);
+            for (int x = 0, j = 0; x < width; x++, j += 3)
+            {
+                target[x] = new Color32(source[j], source[j + 1], source[j + 2], 255);
+            }
+        }
+        return pixels;
     }
 
     /// <summary>The file type by content, as a NUL-ended ASCII string, or null.</summary>
