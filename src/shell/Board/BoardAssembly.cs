@@ -14,18 +14,17 @@ namespace Mahjong.Shell.Board;
 
 /// <summary>
 /// The board in the game scene: the view of the loaded theme with its default textures, the built-in win
-/// particles, the board view with its renderers and camera, its frame driver in the scene (picking, the
-/// board's state update and the keys), and the board's lines in the log. Made once by the composition root.
+/// particles, the board view with its renderers and camera, and its frame driver in the scene (picking,
+/// the board's state update and the keys). Made once by the composition root.
 /// </summary>
 public sealed class BoardAssembly : IDisposable
 {
-    private BoardAssembly(BoardRenderTheme theme, ParticleTextureSource particles, BoardView view, BoardSceneComponent component, BoardPlayLog playLog)
+    private BoardAssembly(BoardRenderTheme theme, ParticleTextureSource particles, BoardView view, BoardSceneComponent component)
     {
         Theme = theme;
         Particles = particles;
         View = view;
         Component = component;
-        PlayLog = playLog;
     }
 
     public BoardRenderTheme Theme { get; }
@@ -36,8 +35,6 @@ public sealed class BoardAssembly : IDisposable
 
     /// <summary>The board's frame driver, added to the scene.</summary>
     public BoardSceneComponent Component { get; }
-
-    public BoardPlayLog PlayLog { get; }
 
     /// <summary>
     /// Builds the board and adds its frame driver to <paramref name="scene"/>.
@@ -76,12 +73,11 @@ public sealed class BoardAssembly : IDisposable
         var view = new BoardView(context, graphics.Shaders, () => theme.Current, lightingOffset, particles.GetTextures, seed);
         Func<Vector2> screenSize = () => graphics.ScreenSize;
         var component = scene.Add(new BoardSceneComponent(view, input, screenSize, boardInput, isDialogOpen, seed));
-        return new BoardAssembly(theme, particles, view, component, new BoardPlayLog(manager));
+        return new BoardAssembly(theme, particles, view, component);
     }
 
     public void Dispose()
     {
-        PlayLog.Dispose();
         View.Dispose();
         Particles.Dispose();
     }
