@@ -1,0 +1,173 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Mahjong.Platform.Graphics;
+
+namespace Mahjong.Desktop.Tests.Board;
+
+/// <summary>
+/// The real game in a window: a theme's layout dealt from a fixed seed flies in, then two tiles of a free
+/// matching pair, found and placed headless with the game's own deal and projection, are clicked through
+/// xdotool. The game's event log must report the same pair removed (for 2 points), and the window must change where the tiles
+/// were. Each theme's board is kept as "board-e2e/THEME.png" (and "THEME-after.png") in the test output.
+/// </summary>
+[Collection(DesktopCollection.Name)]
+public sealed partial class BoardEndToEndTests(VirtualDisplay display) : IDisposable
+{
+    private const int Width = 1280;
+    private const int Height = 800;
+    private const int Seed = 4242;
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(45);
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("mahjong-board-").FullName;
+
+    [DesktopTheory]
+    [InlineData("asian", "Turtle")]
+    [InlineData("halloween", "Pumpkin")]
+    [InlineData("easter", "Flying Bell")]
+    [InlineData("future", "Rocket")]
+    [InlineData("wonderland", "Pear")]
+    [InlineData("christmas", "Christmas Tree")]
+    public void Clicking_a_free_matching_pair_removes_it_from_the_game_and_the_window(string theme, string layout)
+    {
+        var archive = Path.Combine(RepositoryRoot(), "content", "generated", "themes", "content", theme, "android", "assetbundle_" + theme + ".zip");
+        Assert.True(File.Exists(archive), "no generated content for " + theme + " (./mahjong content build makes it)");
+        var plan = BoardPlan.Deal(BoardPlan.LayoutText(archive, layout), Seed, new Vector2(Width, Height));
+        // Clear of the toolbar along the top and the score panel at the upper right.
+        var (a, b) = plan.FreeMatchingPair(p => p.Y > 90 && p.Y < Height - 10 && p.X > 10 && (p.X < 950 || p.Y > 200));
+
+        using var program = DesktopProgram.Start(display, _dataDir,
+            "--theme", theme, "--layout", layout, "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--window", $"{Width}x{Height}");
+        var dealt = WaitForLog(program, DealtLine());
+        Assert.Equal(plan.Grid.GetCountOfTiles(), int.Parse(dealt.Groups[1].Value, CultureInfo.InvariantCulture));
+        WaitForLog(program, ReadyLine());
+        string window = FindWindow();
+        var before = Shot(window);
+        Save(before, theme + ".png");
+
+        Click(window, a.Centre);
+        Click(window, b.Centre);
+        var removed = WaitForLog(program, RemovedLine());
+
+        var pair = new[] { int.Parse(removed.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(removed.Groups[2].Value, CultureInfo.InvariantCulture) };
+        Assert.Equal(new[] { a.Tile, b.Tile }, pair.Order());
+        Assert.Equal(2, int.Parse(removed.Groups[3].Value, CultureInfo.InvariantCulture));
+        // The removal fades the pair out: look again until both faces have changed (bounded).
+        Color32[] after = before;
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(10) && !(Changed(before, after, a) && Changed(before, after, b)))
+        {
+            Thread.Sleep(200);
+            after = Shot(window);
+        }
+
+        Save(after, theme + "-after.png");
+        Assert.True(Changed(before, after, a), $"tile {a.Tile} at {a.Centre} still looks the same");
+        Assert.True(Changed(before, after, b), $"tile {b.Tile} at {b.Centre} still looks the same");
+    }
+
+    public void Dispose() => Directory.Delete(_dataDir, recursive: true);
+
+    [GeneratedRegex(@"Game: board dealt, (\d+) tiles")]
+    private static partial Regex DealtLine();
+
+    [GeneratedRegex(@"Game: board ready for play")]
+    private static partial Regex ReadyLine();
+
+    // The first pair of a game is worth 2 points.
+    [GeneratedRegex(@"Game: pair removed (\d+) (\d+), score (\d+)")]
+    private static partial Regex RemovedLine();
+
+    /// <summary>Waits (bounded) for a log line of the game matching <paramref name="pattern"/>.</summary>
+    private static Match WaitForLog(DesktopProgram program, Regex pattern)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < Wait)
+        {
+            var match = pattern.Match(program.Errors);
+            if (match.Success)
+            {
+                return match;
+            }
+
+            Thread.Sleep(100);
+        }
+
+        throw new TimeoutException("no log line like \"" + pattern + "\"; the game wrote:\n" + program.Errors);
+    }
+
+    /// <summary>
+    /// Most of the inner part of the face (a margin of a fifth left out on each side) differs clearly.
+    /// </summary>
+    private static bool Changed(Color32[] before, Color32[] after, TileOnScreen tile)
+    {
+        var size = tile.LowerRight - tile.UpperLeft;
+        int x0 = (int)(tile.UpperLeft.X + (size.X * 0.2f));
+        int x1 = (int)(tile.LowerRight.X - (size.X * 0.2f));
+        int y0 = (int)(tile.UpperLeft.Y + (size.Y * 0.2f));
+        int y1 = (int)(tile.LowerRight.Y - (size.Y * 0.2f));
+        int changed = 0;
+        int total = 0;
+        for (int y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
+        {
+            for (int x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
+            {
+                var p = before[(y * Width) + x];
+                var q = after[(y * Width) + x];
+                int d = Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B)));
+                changed += d > 40 ? 1 : 0;
+                total++;
+            }
+        }
+
+        return total > 0 && changed * 2 > total;
+    }
+
+    private string FindWindow()
+    {
+        var (code, output) = display.Run("xdotool", "search", "--sync", "--name", "^Mahjong$");
+        Assert.True(code == 0, "no game window: " + output);
+        return output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+    }
+
+    /// <summary>Moves onto <paramref name="topDown"/> and holds the left button for about 50 ms (a shorter click may fall between frames).</summary>
+    private void Click(string window, Vector2 topDown)
+    {
+        string x = ((int)MathF.Round(topDown.X)).ToString(CultureInfo.InvariantCulture);
+        string y = ((int)MathF.Round(topDown.Y)).ToString(CultureInfo.InvariantCulture);
+        var (code, output) = display.Run("xdotool", "mousemove", "--window", window, x, y, "sleep", "0.1", "mousedown", "1", "sleep", "0.05", "mouseup", "1", "sleep", "0.2");
+        Assert.True(code == 0, "xdotool: " + output);
+    }
+
+    /// <summary>The window's picture, rows from the top.</summary>
+    private Color32[] Shot(string window)
+    {
+        var rgb = display.RunForBytes("import", "-window", window, "-depth", "8", "rgb:-");
+        Assert.Equal(Width * Height * 3, rgb.Length);
+        var pixels = new Color32[Width * Height];
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            pixels[i] = new Color32(rgb[i * 3], rgb[(i * 3) + 1], rgb[(i * 3) + 2], 255);
+        }
+
+        return pixels;
+    }
+
+    private static void Save(Color32[] pixels, string name)
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "board-e2e");
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, name), PngCodec.EncodeTopDown(pixels, Width, Height));
+    }
+
+    private static string RepositoryRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Mahjong.slnx")))
+        {
+            dir = dir.Parent;
+        }
+
+        return dir?.FullName ?? throw new DirectoryNotFoundException("no repository above " + AppContext.BaseDirectory);
+    }
+}
