@@ -53,6 +53,7 @@ public sealed class ToolbarCommandTests : IDisposable
 
         Assert.Contains("ShowSpecifiedGameAdvice", _f.Messages);
         Assert.Contains("AddScore -5", _f.Messages);
+        Assert.Null(_f.Ui.Focused); // the board's keys stay live after a toolbar click
     }
 
     [Fact]

@@ -39,6 +39,8 @@ public sealed class ToolbarBar : Panel
         {
             var button = DialogWidgets.KeyButton(this, name, key, Vector2.Zero, new Vector2(x, 8), size, () =>
             {
+                // The board's keys stay live: a toolbar button does not keep the keyboard focus.
+                Canvas?.System?.SetFocus(null);
                 toolbar.PlayClickSound();
                 command(toolbar)();
             }, 20);

@@ -82,7 +82,7 @@ public sealed class GameShell : IDisposable
         var context = new RenderContext(graphics.CreateMesh, world, camera, Manager, GameLog.Sink);
         _events = new GameEventLog(Manager, camera, screenSize);
         _board = new BoardView(context, graphics.Shaders, () => theme.RenderTheme, Preferences.GetLightingForTheme, seed: Environment.TickCount);
-        Board = main.Add(new BoardSceneComponent(_board, devices.Input, screenSize, BoardInput, () => Toolbar.GetClosingStackSize() > 0 || _ui.HasKeyboardFocus, Environment.TickCount));
+        Board = main.Add(new BoardSceneComponent(_board, devices.Input, screenSize, BoardInput, () => Toolbar.GetClosingStackSize() > 0 || _ui.Focused is Platform.Ui.Widgets.TextInput, Environment.TickCount));
         main.Add(new SessionDriver(Session));
         main.Add(Toolbar);
         Audio = main.Add(new GlobalAudioBehaviour(devices.Audio, theme, sounds, Preferences.GetLastFxVolume(), Preferences.GetLastMusicVolume(), new ClockSeededRandom(TimeProvider.System)));
