@@ -1,4 +1,3 @@
-using System.Numerics;
 using Mahjong.Core.Diagnostics;
 using Mahjong.Platform.Graphics;
 using Mahjong.Render.Scene;
@@ -42,13 +41,6 @@ public sealed class BoardRenderTheme : IRenderTheme
     public IRenderTheme? Current => _cache() is null ? null : this;
 
     public string Identifier => _cache()?.ThemeIdentifier ?? string.Empty;
-
-    /// <summary>The symbol cell of a face in the tile atlas, (u, v, width, height), as the theme manager computes it.</summary>
-    public static Vector4 ComputeUVForTile(int type, int value)
-    {
-        var (u, v, w, h) = ThemeManager.ComputeUVForTile(type, value);
-        return new Vector4(u, v, w, h);
-    }
 
     public ITexture? GetTexture(string identifier)
     {
