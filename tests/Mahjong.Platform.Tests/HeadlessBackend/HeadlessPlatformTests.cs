@@ -63,6 +63,28 @@ public sealed class HeadlessPlatformTests
     }
 
     [Fact]
+    public void A_hidden_scene_asks_for_no_frames_and_is_drawn_again_when_shown()
+    {
+        Scene main = _loop.CreateScene("main");
+        Scene splash = _loop.CreateScene("splash", drawOrder: 100);
+        RenderWorld splashWorld = _platform.Graphics.WorldOf(splash);
+        _platform.Graphics.WorldOf(main).Add(Quad(z: 0), Opaque(), _camera, RenderLayer.Board);
+        _loop.Step(_platform.Backend, 0.02);
+
+        splash.Visible = false;
+        _loop.Step(_platform.Backend, 0.02);
+        Assert.Equal(["main"], _platform.Backend.LastDrawnScenes);
+        int drawn = _platform.Backend.DrawCount;
+        splashWorld.Invalidate();
+        _loop.Step(_platform.Backend, 0.02, frames: 5);
+        Assert.Equal(drawn, _platform.Backend.DrawCount);
+
+        splash.Visible = true;
+        _loop.Step(_platform.Backend, 0.02);
+        Assert.Equal(["main", "splash"], _platform.Backend.LastDrawnScenes);
+    }
+
+    [Fact]
     public void Injected_clicks_and_taps_reach_components_and_widgets_consume_their_presses()
     {
         Scene main = _loop.CreateScene("main");

@@ -24,9 +24,10 @@ public abstract class GraphicsDeviceBase : IGraphicsDevice, IRenderPass
     {
         get
         {
-            foreach (var world in _worlds.Values)
+            // A hidden scene's world is not drawn, so its changes would ask for frames forever.
+            foreach (var (scene, world) in _worlds)
             {
-                if (world.NeedsRedraw)
+                if (scene.IsDrawn && world.NeedsRedraw)
                 {
                     return true;
                 }

@@ -33,7 +33,7 @@ public interface IGraphicsDevice
     /// <summary>The drawing of a scene (made on first ask, dropped when the scene closes).</summary>
     RenderWorld WorldOf(Scene scene);
 
-    /// <summary>True when a scene's world changed since it was last drawn.</summary>
+    /// <summary>True when the world of a scene that is drawn (see <see cref="Scene.IsDrawn"/>) changed since it was last drawn.</summary>
     bool NeedsRedraw { get; }
 
     /// <summary>Draws one frame: the worlds of the given scenes in that order, then presents it.</summary>

@@ -11,6 +11,7 @@ public sealed class Scene
 {
     private readonly List<Component> _components = [];
     private int _drawOrder;
+    private bool _visible = true;
 
     internal Scene(GameLoop loop, string name, int drawOrder)
     {
@@ -44,7 +45,21 @@ public sealed class Scene
     public ISceneCamera? Camera { get; set; }
 
     /// <summary>A hidden scene keeps running but is not drawn.</summary>
-    public bool Visible { get; set; } = true;
+    public bool Visible
+    {
+        get => _visible;
+        set
+        {
+            if (_visible != value)
+            {
+                _visible = value;
+                Loop.RequestRedraw();
+            }
+        }
+    }
+
+    /// <summary>True when the loop draws this scene: open, visible, and its camera (if any) enabled.</summary>
+    public bool IsDrawn => !IsClosed && _visible && Camera is not { Enabled: false };
 
     public bool IsClosed { get; private set; }
 

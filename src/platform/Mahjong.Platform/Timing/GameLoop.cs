@@ -210,7 +210,7 @@ public sealed class GameLoop
             _drawList.Clear();
             foreach (Scene scene in _scenes)
             {
-                if (!scene.IsClosed && scene.Visible && scene.Camera is not { Enabled: false })
+                if (scene.IsDrawn)
                 {
                     _drawList.Add(scene);
                 }
