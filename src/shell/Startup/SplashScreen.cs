@@ -9,7 +9,7 @@ namespace Mahjong.Shell.Startup;
 /// <summary>
 /// The first view: the splash picture over a loading bar, in front of everything until the first theme
 /// has loaded. On <see cref="MessageHideSplashScreen"/> it waits 0.3 s, fades out over 0.3 s with a
-/// quartic ease-in-out, then leaves the bus and its scene.
+/// quartic ease-in-out, then closes its scene (the picture is released).
 /// </summary>
 public sealed class SplashScreen : Component, IMessageObserver
 {
@@ -22,6 +22,7 @@ public sealed class SplashScreen : Component, IMessageObserver
     private ITexture? _texture;
     private IDisposable? _overlay;
     private bool _hiding;
+    private float _shownProgress = -1;
 
     /// <param name="graphics">Draws the picture; none in tests (nothing is drawn).</param>
     /// <param name="picture">Makes the splash picture (none for a plain background).</param>
@@ -72,8 +73,13 @@ public sealed class SplashScreen : Component, IMessageObserver
 
     protected override void OnUpdate()
     {
-        // The bar follows the load: one drawn frame per change is enough.
-        Loop.RequestRedraw();
+        // The bar follows the load: one drawn frame per change is enough (an idle game draws nothing).
+        float progress = MathF.Round(Math.Clamp(_progress(), 0f, 1f), 2);
+        if (!IsHidden && progress != _shownProgress)
+        {
+            _shownProgress = progress;
+            Loop.RequestRedraw();
+        }
     }
 
     protected override void OnDestroy()
@@ -98,11 +104,10 @@ public sealed class SplashScreen : Component, IMessageObserver
 
         Alpha = 0;
         IsHidden = true;
-        MessageDispatcher.Instance.DetachObserver(this);
-        _overlay?.Dispose();
-        _overlay = null;
-        Scene.Visible = false;
         Loop.RequestRedraw();
+
+        // The splash scene closes: its picture is released and it takes no more frames.
+        Scene.Close();
     }
 
     private void Draw(I2DRenderer renderer)

@@ -37,7 +37,7 @@ public sealed class SplashScreenTests
         loop.Step(backend, 0.02, 15);
 
         Assert.True(splash.IsHidden);
-        Assert.False(scene.Visible);
+        Assert.True(scene.IsClosed);
         MessageDispatcher.Instance.PostMessage(MessageHideSplashScreen.Create()); // a late request starts nothing
         loop.Step(backend, 0.02, 2);
         Assert.Equal(0, splash.Alpha);
