@@ -90,6 +90,57 @@ public sealed class ThemeLayoutsTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Themes))]
+    public void Theme_spreads_from_one_level_to_five_or_more_with_separate_islands(string theme)
+    {
+        List<List<LayoutTile>> layouts = [.. ThemeLayouts.For(theme).Select(l => LayoutSketch.ReadTiles(l.Description).Select(t => new LayoutTile(t.X, t.Y, t.Z)).ToList())];
+
+        Assert.Contains(layouts, tiles => tiles.All(t => t.Z == 0));
+        Assert.Contains(layouts, tiles => tiles.Max(t => t.Z) >= 4);
+        Assert.Contains(layouts, tiles => GroupsOf(tiles) >= 3);
+    }
+
+    [Fact]
+    public void Low_layout_is_drawn_at_a_size_without_shortfall_so_nothing_is_stacked()
+    {
+        // Drawn nearest to 144 tiles this ellipse holds 140 and four would be stacked; one size up holds 148.
+        ShapeLayer[] ellipse = [LayoutKit.Flat(Shapes.Ellipse(0, 0, 1.1, 1))];
+        ShapeLayer[] thinRing = [LayoutKit.Flat(Shapes.Ring(0, 0, 1, 0.9))];
+
+        List<LayoutTile> plain = LayoutFitter.FitToCount("Plain", ProceduralLayout.Build("Plain", ellipse, 144), 144);
+        List<LayoutTile> low = LayoutFitter.FitToCount("Low", ProceduralLayout.Build("Low", ellipse, 144, avoidShortfall: true), 144);
+        List<LayoutTile> ring = LayoutFitter.FitToCount("Ring", ProceduralLayout.Build("Ring", thinRing, 144, avoidShortfall: true), 144);
+
+        Assert.Contains(plain, t => t.Z > 0);
+        Assert.Equal(144, low.Count);
+        Assert.All(low, t => Assert.Equal(0, t.Z));
+
+        // A thin ring holds fewer than 144 tiles at every size: the shortfall is still stacked.
+        Assert.Equal(144, ring.Count);
+        Assert.Contains(ring, t => t.Z > 0);
+    }
+
+    /// <summary>Groups of tiles that touch one another (side by side or one upon another), whatever their levels.</summary>
+    private static int GroupsOf(List<LayoutTile> tiles)
+    {
+        int[] parent = [.. Enumerable.Range(0, tiles.Count)];
+        int Root(int i) => parent[i] == i ? i : parent[i] = Root(parent[i]);
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            for (int j = i + 1; j < tiles.Count; j++)
+            {
+                int dx = Math.Abs(tiles[i].X - tiles[j].X), dy = Math.Abs(tiles[i].Y - tiles[j].Y);
+                if ((dx <= 2 && dy <= 1) || (dx <= 1 && dy <= 2))
+                {
+                    parent[Root(i)] = Root(j);
+                }
+            }
+        }
+
+        return Enumerable.Range(0, tiles.Count).Select(Root).Distinct().Count();
+    }
+
     [Fact]
     public void Unknown_theme_is_refused() => Assert.Throws<ArgumentException>(() => ThemeLayouts.For("Asian"));
 

@@ -21,7 +21,7 @@ internal static class FutureLayoutShapes
         Layout("Orbit", Flat(Ring(0, 0, 1.0, 0.8)), Dome(Disc(0, 0, 0.45), 4), Tower(Disc(0.9, -0.1, 0.15), 3)),
         Layout("Galaxy", Dome(Disc(0, 0, 0.35), 3), Flat(Around(Both(Ring(0.45, 0, 0.9, 0.7), Box(-2, -2, 2, 0)), 2))),
         Layout("Pyramid", Pyramid(Box(-1.05, -1.0, 1.05, 1.0), 6)),
-        Layout("Circuit", Flat(Union(Bar(-1.5, -0.7, 0, -0.7, 0.15), Bar(0, -0.7, 0.5, -0.2, 0.15), Bar(0.5, -0.2, 1.5, -0.2, 0.15), Bar(-1.5, 0.6, -0.5, 0.6, 0.15),
+        Low("Circuit", Flat(Union(Bar(-1.5, -0.7, 0, -0.7, 0.15), Bar(0, -0.7, 0.5, -0.2, 0.15), Bar(0.5, -0.2, 1.5, -0.2, 0.15), Bar(-1.5, 0.6, -0.5, 0.6, 0.15),
             Bar(-0.5, 0.6, 0, 0.2, 0.15), Bar(0, 0.2, 1.5, 0.2, 0.15), Bar(0.3, 0.2, 0.8, 0.8, 0.15))), Tower(Union(Disc(-1.5, -0.7, 0.2), Disc(1.5, -0.2, 0.2),
             Disc(-1.5, 0.6, 0.2), Disc(1.5, 0.2, 0.2), Disc(0.8, 0.8, 0.2)), 3)),
         Layout("Reactor", Tower(Ring(0, 0, 1.0, 0.75), 2), Tower(Disc(0, 0, 0.35), 4)),
@@ -70,7 +70,7 @@ internal static class FutureLayoutShapes
             Disc(0, 0.6, 0.18)), 2), Flat(Union(Bar(-1.3, -0.6, -0.5, -0.9, 0.08), Bar(-0.5, -0.9, 0.4, -0.3, 0.08), Bar(0.4, -0.3, 1.2, -0.8, 0.08), Bar(0.4, -0.3, 0.8, 0.7, 0.08),
             Bar(0.4, -0.3, 0, 0.6, 0.08), Bar(0, 0.6, -0.9, 0.5, 0.08)))),
         Layout("Twin Suns", Dome(Union(Disc(-0.75, 0, 0.65), Disc(0.85, 0, 0.5)), 4)),
-        Layout("Solar Panel", Flat(Minus(Box(-1.5, -0.8, 1.5, 0.6), Union(Box(-2, -0.15, 2, -0.05), Box(-0.55, -2, -0.45, 2), Box(0.45, -2, 0.55, 2)))), Flat(Box(-0.15, 0.6, 0.15, 1.0))),
+        Low("Solar Panel", Flat(Minus(Box(-1.5, -0.8, 1.5, 0.6), Union(Box(-2, -0.15, 2, -0.05), Box(-0.55, -2, -0.45, 2), Box(0.45, -2, 0.55, 2)))), Flat(Box(-0.15, 0.6, 0.15, 1.0))),
         Layout("Magnet", Tower(Minus(Both(Ring(0, 0, 1.0, 0.5), Box(-2, -2, 2, 0.2)), Box(-2, -2, 2, -2)), 2), Tower(Union(Box(-1.0, 0.2, -0.5, 1.0), Box(0.5, 0.2, 1.0, 1.0)), 1)),
         Layout("Prism", Pyramid(Triangle(-1.1, 0.9, 1.1, 0.9, 0, -1.0), 4), Flat(Union(Bar(-1.6, 0.2, -0.5, 0, 0.1), Bar(0.5, 0, 1.6, -0.4, 0.1), Bar(0.5, 0.1, 1.6, 0.1, 0.1),
             Bar(0.5, 0.2, 1.6, 0.6, 0.1)))),
@@ -78,6 +78,6 @@ internal static class FutureLayoutShapes
         Layout("Vortex", Flat(Union(Both(Ring(0, 0, 1.0, 0.8), Box(-2, -2, 0, 2)), Both(Ring(0.15, 0, 0.85, 0.65), Box(0, -2, 2, 2)), Both(Ring(0.15, 0, 0.5, 0.32), Box(-2, -2, 0, 2)))),
             Tower(Disc(0.15, 0, 0.2), 4)),
         Layout("Mothership", Pyramid(Ellipse(0, 0, 1.6, 0.6), 3), Flat(Union(Disc(-1.0, -0.85, 0.15), Disc(1.0, -0.85, 0.15), Disc(0, 0.9, 0.15)))),
-        Layout("Horizon", Flat(Union(Minus(Both(Disc(0, 0.2, 0.95), Box(-2, -2, 2, 0.1)), Union(Box(-2, -0.2, 2, -0.08), Box(-2, -0.5, 2, -0.4))), Box(-1.55, 0.3, 1.55, 0.45), Box(-1.55, 0.62, 1.55, 0.75), Box(-1.55, 0.9, 1.55, 1.0)))),
+        Low("Horizon", Flat(Union(Minus(Both(Disc(0, 0.2, 0.95), Box(-2, -2, 2, 0.1)), Union(Box(-2, -0.2, 2, -0.08), Box(-2, -0.5, 2, -0.4))), Box(-1.55, 0.3, 1.55, 0.45), Box(-1.55, 0.62, 1.55, 0.75), Box(-1.55, 0.9, 1.55, 1.0)))),
     ];
 }

@@ -15,6 +15,9 @@ internal static class LayoutKit
 
     public static LayoutShape Layout(string name, params ShapeLayer[] layers) => ProceduralLayout.Of(name, layers);
 
+    /// <summary>A layout whose missing tiles are never stacked on top when a larger size can hold them all.</summary>
+    public static LayoutShape Low(string name, params ShapeLayer[] layers) => ProceduralLayout.NoShortfall(name, layers);
+
     /// <summary>A layout drawn as text masks (format: <see cref="LayoutShapeSource"/>), without the "@ Name" line.</summary>
     public static LayoutShape Drawn(string name, string masks) => new(name, () => LayoutShapeSource.Parse("@ " + name + "\n" + masks)[0].Tiles);
 }

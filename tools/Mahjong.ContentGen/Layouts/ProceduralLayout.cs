@@ -14,7 +14,14 @@ internal static class ProceduralLayout
 
     public static LayoutShape Of(string name, params ShapeLayer[] layers) => new(name, () => Build(name, layers, ThemeLayouts.TILES_PER_LAYOUT));
 
-    public static List<LayoutTile> Build(string name, ShapeLayer[] layers, int target)
+    /// <summary>
+    /// A layout drawn at the smallest size that holds at least the target count where one exists, so that
+    /// the fitter trims a few outer tiles instead of stacking the shortfall on top: flat shapes stay flat.
+    /// </summary>
+    public static LayoutShape NoShortfall(string name, params ShapeLayer[] layers) =>
+        new(name, () => Build(name, layers, ThemeLayouts.TILES_PER_LAYOUT, avoidShortfall: true));
+
+    public static List<LayoutTile> Build(string name, ShapeLayer[] layers, int target, bool avoidShortfall = false)
     {
         double bestScale = 0;
         int bestError = int.MaxValue;
@@ -26,7 +33,14 @@ internal static class ProceduralLayout
                 break;
             }
 
-            int error = Math.Abs(Count(layers, masks) - target);
+            int count = Count(layers, masks);
+            int error = Math.Abs(count - target);
+            if (avoidShortfall && count >= target)
+            {
+                // Any size without a shortfall beats every size with one.
+                error -= int.MaxValue / 2;
+            }
+
             if (error < bestError)
             {
                 bestError = error;
