@@ -87,7 +87,7 @@ public sealed class GameShell : IDisposable
         main.Add(Toolbar);
         Audio = main.Add(new GlobalAudioBehaviour(devices.Audio, theme, sounds, Preferences.GetLastFxVolume(), Preferences.GetLastMusicVolume(), new ClockSeededRandom(TimeProvider.System)));
         var errorScreen = canvas.Add(new StartupErrorScreen(() => devices.Window.RequestClose()));
-        Global = main.Add(new GlobalBehaviour(Preferences, theme, Toolbar, _ui.Skin, errorScreen, options, theme, dataFolder, Manager, Session, devices.Window, devices.Screen));
+        Global = main.Add(new GlobalBehaviour(Preferences, theme, Toolbar, _ui.Skin, errorScreen, options, theme, dataFolder, Manager, Session, devices.Window, devices.Screen, Board));
     }
 
     public UserPreferences Preferences { get; }

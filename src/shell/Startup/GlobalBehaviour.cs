@@ -37,12 +37,14 @@ public sealed class GlobalBehaviour : Component, IMessageObserver
     private readonly IScreenSettings? _screen;
     private readonly MahjongManager _manager;
     private readonly MahjongManagementBehaviour _session;
+    private readonly Component? _board;
     private int _failedFirstLoads;
 
     public GlobalBehaviour(UserPreferences preferences, IStartupThemes themes, MainToolbarController mainToolbarController, UiSkin skin,
         StartupErrorScreen errorScreen, GameOptions options, ILayoutCatalogue layouts, string persistentDataPath, MahjongManager manager,
-        MahjongManagementBehaviour session, IWindow? window = null, IScreenSettings? screen = null)
+        MahjongManagementBehaviour session, IWindow? window = null, IScreenSettings? screen = null, Component? board = null)
     {
+        _board = board;
         _preferences = preferences;
         _themes = themes;
         _mainToolbarController = mainToolbarController;
@@ -115,9 +117,16 @@ public sealed class GlobalBehaviour : Component, IMessageObserver
             _mainToolbarController.OnApplicationFocus(_window.IsFocused && !_window.IsMinimized);
         }
 
+        bool paused = _mainToolbarController.IsOpen(_mainToolbarController.PausePanel);
+        if (_board is not null && _board.Enabled == paused)
+        {
+            // The pause panel covers the board: the board stands still, so a paused game draws nothing.
+            _board.Enabled = !paused;
+        }
+
         if (_screen is not null)
         {
-            bool running = _manager.MahjongGrid is not null && !_session.MessageWinLostSent && !_mainToolbarController.IsOpen(_mainToolbarController.PausePanel);
+            bool running = _manager.MahjongGrid is not null && !_session.MessageWinLostSent && !paused;
             if (_screen.KeepScreenAwake != running)
             {
                 _screen.KeepScreenAwake = running;

@@ -61,7 +61,8 @@ internal sealed class StartupFixture : IMessageObserver, IDisposable
         Toolbar = main.Add(new MainToolbarController(canvas, Manager, boardInput, NoSoundLookup.Instance, Themes, () => Quits++));
         ErrorScreen = canvas.Add(new StartupErrorScreen(() => Quits++));
         main.Add(new SessionDriver(Session));
-        Global = main.Add(new GlobalBehaviour(Preferences, Themes, Toolbar, Skin, ErrorScreen, options ?? new GameOptions(), Themes, Folder, Manager, Session, Window, Screen));
+        main.Add(Board);
+        Global = main.Add(new GlobalBehaviour(Preferences, Themes, Toolbar, Skin, ErrorScreen, options ?? new GameOptions(), Themes, Folder, Manager, Session, Window, Screen, Board));
         MessageDispatcher.Instance.AttachObserver(this, typeof(MessageHideSplashScreen));
         MessageDispatcher.Instance.AttachObserver(this, typeof(MessageLoadNewGameLayout));
     }
@@ -95,6 +96,9 @@ internal sealed class StartupFixture : IMessageObserver, IDisposable
     public GlobalBehaviour Global { get; }
 
     public HeadlessWindow Window { get; } = new();
+
+    /// <summary>Stands for the board's frame driver.</summary>
+    public Mahjong.Platform.Scenes.Component Board { get; } = new BoardStandIn();
 
     public HeadlessScreenSettings Screen { get; } = new();
 
@@ -131,6 +135,10 @@ internal sealed class StartupFixture : IMessageObserver, IDisposable
         {
             // A temporary folder.
         }
+    }
+
+    private sealed class BoardStandIn : Mahjong.Platform.Scenes.Component
+    {
     }
 
     /// <summary>A theme manager that records the calls of the start-up; its loads end when the test says.</summary>

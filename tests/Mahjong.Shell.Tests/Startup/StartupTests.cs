@@ -101,6 +101,13 @@ public sealed class StartupTests : IDisposable
 
         Assert.Same(_f.Toolbar.PausePanel, _f.Toolbar.TopDialog);
         Assert.False(_f.Screen.KeepScreenAwake);
+        Assert.False(_f.Board.Enabled); // covered by the pause panel, the board stands still
+
+        _f.Window.IsFocused = true;
+        _f.Toolbar.OnDisablePause();
+        _f.Frames(2);
+        Assert.True(_f.Board.Enabled);
+        Assert.True(_f.Screen.KeepScreenAwake);
     }
 
     [Fact]
