@@ -1,0 +1,75 @@
+using System.Globalization;
+using System.Numerics;
+using Mahjong.Core.Diagnostics;
+using Mahjong.Core.Messages;
+using Mahjong.Core.Messaging;
+using Mahjong.Core.Session;
+using Mahjong.Platform.Graphics;
+
+namespace Mahjong.Shell.Composition;
+
+/// <summary>
+/// Writes the course of a game to the log, one line per event: the deal, the board ready for play, removed
+/// and restored pairs, hints with the tiles' positions in the window (pixels from the top left), pauses
+/// and the end. A player's report and the end-to-end tests read them.
+/// </summary>
+public sealed class GameEventLog : IMessageObserver
+{
+    private readonly MahjongManager _manager;
+    private readonly Camera _camera;
+    private readonly Func<Vector2> _screenSize;
+
+    public GameEventLog(MahjongManager manager, Camera camera, Func<Vector2> screenSize)
+    {
+        _manager = manager;
+        _camera = camera;
+        _screenSize = screenSize;
+        var bus = MessageDispatcher.Instance;
+        foreach (var type in new[]
+        {
+            typeof(MessageMahjongGridReadyToBePlayed), typeof(MessageEnableInputs), typeof(MessageMahjongEventNewAssociation),
+            typeof(MessageMahjongEventNewUndo), typeof(MessageShowSpecifiedGameAdvice), typeof(MessageMahjongGamePause),
+            typeof(MessageMahjongGameIsWon), typeof(MessageMahjongGameIsLost),
+        })
+        {
+            bus.AttachObserver(this, type);
+        }
+    }
+
+    public void OnMessage(IMessage msg)
+    {
+        var grid = _manager.MahjongGrid;
+        string? line = msg switch
+        {
+            MessageMahjongGridReadyToBePlayed when grid is not null => "Game: board dealt, " + Number(grid.GetCountOfTiles()) + " tiles, seed " + Number(grid.GetSeed()),
+            MessageEnableInputs when grid is not null => "Game: board ready for play",
+            MessageMahjongEventNewAssociation pair => "Game: pair removed " + Number(pair.Tile1) + " " + Number(pair.Tile2) + ", score " + Number(_manager.GetCurrentScore()),
+            MessageMahjongEventNewUndo undo => "Game: pair restored " + Number(undo.Tile1) + " " + Number(undo.Tile2),
+            MessageShowSpecifiedGameAdvice hint => "Game: hint " + Tile(hint.Tile1) + " " + Tile(hint.Tile2),
+            MessageMahjongGamePause pause => "Game: pause " + (pause.IsActivatePause ? "on" : "off"),
+            MessageMahjongGameIsWon => "Game: won",
+            MessageMahjongGameIsLost => "Game: lost",
+            _ => null,
+        };
+        if (line is not null)
+        {
+            GameLog.Info(line);
+        }
+    }
+
+    /// <summary>"N@X,Y": the tile and its face centre in window pixels, top down.</summary>
+    private string Tile(int tile)
+    {
+        var cache = _manager.TilesWorldCenterCache;
+        if (tile < 0 || tile >= cache.Count)
+        {
+            return Number(tile);
+        }
+
+        var size = _screenSize();
+        var screen = ScreenProjection.WorldToScreen(_camera.ViewProjection, cache[tile], size);
+        return Number(tile) + "@" + Number((int)MathF.Round(screen.X)) + "," + Number((int)MathF.Round(ScreenProjection.FlipY(screen.Y, size.Y)));
+    }
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+}
