@@ -31,9 +31,10 @@ internal static class Program
         var options = new RaylibHostOptions
         {
             PlacementStore = new JsonWindowPlacementStore(dataDir),
+            // The performance figures are defined at the default size, whatever size was remembered.
             Placement = commandLine.Width is { } w && commandLine.Height is { } h
                 ? WindowPlacement.Default with { Width = w, Height = h }
-                : null,
+                : commandLine.ProbePerf ? WindowPlacement.Default : null,
             Fullscreen = commandLine.Fullscreen ? true : null,
             FrameRateCap = commandLine.ProbePerf ? 0 : 60,
             OpenAudio = !commandLine.ProbeInput && !commandLine.ProbePerf && !commandLine.ProbeScene,
