@@ -34,6 +34,7 @@ public sealed class GameShell : IDisposable
     private readonly UiSystem _ui;
     private readonly FileLog _fileLog;
     private readonly GameEventLog _events;
+    private readonly Dictionary<string, IReadOnlyList<ITexture>> _particles = new(StringComparer.Ordinal);
 
     private GameShell(GameLoop loop, IPlatformDevices devices, Func<LocalisationService, UiSystem> createUi, GameOptions options, string dataFolder, string installation, ILog log)
     {
@@ -81,7 +82,8 @@ public sealed class GameShell : IDisposable
         var camera = new Camera("board");
         var context = new RenderContext(graphics.CreateMesh, world, camera, Manager, GameLog.Sink);
         _events = new GameEventLog(Manager, camera, screenSize);
-        _board = new BoardView(context, graphics.Shaders, () => theme.RenderTheme, Preferences.GetLightingForTheme, seed: Environment.TickCount);
+        _board = new BoardView(context, graphics.Shaders, () => theme.RenderTheme, Preferences.GetLightingForTheme,
+            t => ParticleTextures(graphics, builtIn, t?.Identifier), Environment.TickCount);
         Board = main.Add(new BoardSceneComponent(_board, devices.Input, screenSize, BoardInput, () => Toolbar.GetClosingStackSize() > 0 || _ui.Focused is Platform.Ui.Widgets.TextInput, Environment.TickCount));
         main.Add(new SessionDriver(Session));
         main.Add(Toolbar);
@@ -138,6 +140,30 @@ public sealed class GameShell : IDisposable
         _ui.Dispose();
         Preferences.Flush();
         _fileLog.Dispose();
+    }
+
+    /// <summary>The built-in win particle pictures of a theme ("AsianWinParticle01" ...), loaded once per theme.</summary>
+    private IReadOnlyList<ITexture> ParticleTextures(IGraphicsDevice graphics, BuiltInResources resources, string? theme)
+    {
+        if (string.IsNullOrEmpty(theme))
+        {
+            return [];
+        }
+
+        if (!_particles.TryGetValue(theme, out var textures))
+        {
+            var list = new List<ITexture>();
+            string prefix = "common/textures/particles/" + char.ToUpperInvariant(theme[0]) + theme[1..] + "WinParticle0";
+            for (int i = 1; i <= 9 && LoadPicture(graphics, resources, prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture)) is { } texture; i++)
+            {
+                list.Add(texture);
+            }
+
+            textures = list;
+            _particles[theme] = textures;
+        }
+
+        return textures;
     }
 
     private static ITexture? LoadPicture(IGraphicsDevice graphics, BuiltInResources resources, string path)
