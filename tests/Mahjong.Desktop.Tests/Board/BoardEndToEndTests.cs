@@ -11,6 +11,7 @@ namespace Mahjong.Desktop.Tests.Board;
 /// matching pair, found and placed headless with the game's own deal and projection, are clicked through
 /// xdotool. The game's event log must report the same pair removed (for 2 points), and the window must change where the tiles
 /// were. Each theme's board is kept as "board-e2e/THEME.png" (and "THEME-after.png") in the test output.
+/// When only two tiles are left, the win particles rise over the board.
 /// </summary>
 [Collection(DesktopCollection.Name)]
 public sealed partial class BoardEndToEndTests(VirtualDisplay display) : IDisposable
@@ -64,6 +65,42 @@ public sealed partial class BoardEndToEndTests(VirtualDisplay display) : IDispos
         Save(after, theme + "-after.png");
         Assert.True(Changed(before, after, a), $"tile {a.Tile} at {a.Centre} still looks the same");
         Assert.True(Changed(before, after, b), $"tile {b.Tile} at {b.Centre} still looks the same");
+    }
+
+    [DesktopFact]
+    public void Removing_the_next_to_last_pair_sends_the_themes_win_particles_over_the_board()
+    {
+        // Four tiles in a row: after one pair only two are left, which starts the win particles.
+        const string Layout = "c4i0,1,0i2,1,0i4,1,0i6,1,0";
+        string file = Path.Combine(_dataDir, "four tiles.txt");
+        File.WriteAllText(file, Layout);
+        var plan = BoardPlan.Deal(Layout, Seed, new Vector2(Width, Height));
+        var (a, b) = plan.FreeMatchingPair(_ => true);
+        var board = Enumerable.Range(0, 4).Select(plan.OnScreen).ToArray();
+
+        using var program = DesktopProgram.Start(display, _dataDir,
+            "--theme", "halloween", "--layout", file, "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--window", $"{Width}x{Height}");
+        WaitForLog(program, ReadyLine());
+        string window = FindWindow();
+        var before = Shot(window);
+        Click(window, a.Centre);
+        Click(window, b.Centre);
+        WaitForLog(program, RemovedLine());
+
+        // The backdrop only darkens the picture: pixels that grow brighter away from the tiles, the
+        // toolbar, the score panel and the combo column are particles.
+        bool Elsewhere(int x, int y) => y > 80 && !(x > 950 && y < 200) && !(x < 200 && y < 200)
+            && !board.Any(t => x > t.UpperLeft.X - 30 && x < t.LowerRight.X + 30 && y > t.UpperLeft.Y - 30 && y < t.LowerRight.Y + 30);
+        Color32[] after = before;
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(10) && Brightened(before, after, Elsewhere) < 200)
+        {
+            Thread.Sleep(200);
+            after = Shot(window);
+        }
+
+        Save(after, "halloween-particles.png");
+        Assert.True(Brightened(before, after, Elsewhere) >= 200, "no particles seen: " + Brightened(before, after, Elsewhere) + " pixels brightened");
     }
 
     public void Dispose() => Directory.Delete(_dataDir, recursive: true);
@@ -121,6 +158,25 @@ public sealed partial class BoardEndToEndTests(VirtualDisplay display) : IDispos
         }
 
         return total > 0 && changed * 2 > total;
+    }
+
+    private static int Brightened(Color32[] before, Color32[] after, Func<int, int, bool> where)
+    {
+        int count = 0;
+        for (int y = 0; y < Height; y++)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                var p = before[(y * Width) + x];
+                var q = after[(y * Width) + x];
+                if (q.R + q.G + q.B - (p.R + p.G + p.B) > 120 && where(x, y))
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
     }
 
     private string FindWindow()
