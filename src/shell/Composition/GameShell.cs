@@ -36,6 +36,9 @@ public sealed class GameShell : IDisposable
     private readonly GameEventLog _events;
     private readonly Dictionary<string, IReadOnlyList<ITexture>> _particles = new(StringComparer.Ordinal);
 
+    /// <summary>Set to "1" to turn the board's developer keys on.</summary>
+    public const string DEVELOPER_KEYS_VARIABLE = "MAHJONG_DEVELOPER_KEYS";
+
     private GameShell(GameLoop loop, IPlatformDevices devices, Func<LocalisationService, UiSystem> createUi, GameOptions options, string dataFolder, string installation, ILog log)
     {
         _fileLog = new FileLog(dataFolder, echoToConsole: false);
@@ -85,6 +88,8 @@ public sealed class GameShell : IDisposable
         _board = new BoardView(context, graphics.Shaders, () => theme.RenderTheme, Preferences.GetLightingForTheme,
             t => ParticleTextures(graphics, builtIn, t?.Identifier), Environment.TickCount);
         Board = main.Add(new BoardSceneComponent(_board, devices.Input, screenSize, BoardInput, () => Toolbar.GetClosingStackSize() > 0 || _ui.Focused is Platform.Ui.Widgets.TextInput, Environment.TickCount));
+        // The developer keys (win at once, remove pairs) only when the environment asks for them.
+        Board.DeveloperKeysEnabled = Environment.GetEnvironmentVariable(DEVELOPER_KEYS_VARIABLE) == "1";
         main.Add(new SessionDriver(Session));
         main.Add(Toolbar);
         Audio = main.Add(new GlobalAudioBehaviour(devices.Audio, theme, sounds, Preferences.GetLastFxVolume(), Preferences.GetLastMusicVolume(), new ClockSeededRandom(TimeProvider.System)));
