@@ -20,7 +20,7 @@ public sealed class ToolbarBar : Panel
     /// <summary>Slid up, out of the way of a dialog.</summary>
     public static readonly Vector2 HIDDEN_POSITION = new(0, -HEIGHT);
 
-    private static readonly Color32 Greyed = new(70, 70, 70, 255);
+    private static readonly Color32 Greyed = new(125, 125, 125, 255);
     private bool? _undoPossible;
 
     internal ToolbarBar(MainToolbarController toolbar)

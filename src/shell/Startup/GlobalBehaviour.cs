@@ -211,6 +211,9 @@ public sealed class GlobalBehaviour : Component, IMessageObserver
         }
 
         IsStartFailed = true;
+
+        // Without a theme there is no game to command: only the error screen and its way out remain.
+        _mainToolbarController.Bar.Active = false;
         _errorScreen.SetReason(_themes.GetLastLoadErrorMessage() ?? "unknown reason");
         _mainToolbarController.OpenTopDialog(_errorScreen);
         MessageDispatcher.Instance.PostMessage(MessageHideSplashScreen.Create());

@@ -69,6 +69,7 @@ public sealed class StartupTests : IDisposable
         Assert.Single(_f.Themes.Calls, static c => c.StartsWith("LoadTheme", StringComparison.Ordinal)); // never a loop
         Assert.True(_f.Global.IsStartFailed);
         Assert.Same(_f.ErrorScreen, _f.Toolbar.TopDialog);
+        Assert.False(_f.Toolbar.Bar.Active);
         Assert.Equal("The theme could not be loaded: the archive is damaged", _f.ErrorScreen.Body.Text);
         Assert.Equal(["HideSplash"], _f.Messages);
 
