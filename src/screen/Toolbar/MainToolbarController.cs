@@ -217,10 +217,12 @@ public sealed partial class MainToolbarController : Component, IMessageObserver
                 ShowBottomInformation(null, ScreenTexts.SHUFFLE, 5, false);
                 break;
             case MessageMahjongGameIsWon:
+                OnHideMainToolBar();
                 OpenTopDialog(WinPanel);
                 WinPanel.OnGameIsWon();
                 break;
             case MessageMahjongGameIsLost:
+                OnHideMainToolBar();
                 OpenTopDialog(WinPanel);
                 WinPanel.OnGameIsLost();
                 break;
