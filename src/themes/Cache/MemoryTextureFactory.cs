@@ -20,6 +20,9 @@ public sealed class MemoryTextureFactory : ITextureFactory
 
     public DecodedImage? DecodeImage(ReadOnlySpan<byte> data) => _decode(data);
 
+    /// <summary>The mip levels below the picture that a texture of this factory was given ready-made (0 for none).</summary>
+    public static int PreparedMipLevelsOf(ITexture texture) => texture is MemoryTexture memory ? memory.PreparedMipLevels : 0;
+
     public ITexture CreateTexture(DecodedImage image, bool mipMaps)
     {
         var texture = new MemoryTexture(this, image.Width, image.Height, mipMaps);
@@ -31,6 +34,14 @@ public sealed class MemoryTextureFactory : ITextureFactory
     private sealed class MemoryTexture(MemoryTextureFactory owner, int width, int height, bool mipMaps) : TextureBase(width, height, mipMaps)
     {
         private Color32[] _stored = [];
+
+        public int PreparedMipLevels { get; private set; }
+
+        protected override void UploadImage(DecodedImage image)
+        {
+            PreparedMipLevels = HasMipMaps ? image.MipLevels.Count : 0;
+            base.UploadImage(image);
+        }
 
         protected override void Upload(Color32[] pixelsBottomUp, bool sizeChanged) => _stored = pixelsBottomUp;
 

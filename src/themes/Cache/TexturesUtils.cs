@@ -22,8 +22,8 @@ public static class TexturesUtils
     public static bool NeedsMipMaps(string? identifier) => identifier == ThemeStructure.TILES_DIFFUSE || IS_GENERATE_MIPMAPS;
 
     /// <summary>
-    /// The texture holding the file of <paramref name="record"/>: the picture the queue decoded on a worker
-    /// (or, without one, the bytes decoded here), uploaded now. None, with the error logged, when the
+    /// The texture holding the file of <paramref name="record"/>: the picture the queue decoded on a worker,
+    /// with the mip levels it computed there (or, without one, the bytes decoded here), uploaded now. None, with the error logged, when the
     /// record holds no usable picture.
     /// </summary>
     public static ITexture? LoadContentIntoTexture(WWWOrv? record, ITextureFactory textures, bool mipMaps, out string? error)
@@ -85,7 +85,7 @@ public static class TexturesUtils
             return "loadContentIntoTexture failed: " + record.AjustedResourcePath + " is not a readable JPEG or PNG picture";
         }
 
-        texture = Finish(textures.CreateTexture(image, mipMaps));
+        texture = Finish(textures.CreateTexture(mipMaps ? image.WithMipMaps() : image, mipMaps));
         return null;
     }
 

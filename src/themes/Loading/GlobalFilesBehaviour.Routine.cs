@@ -148,7 +148,8 @@ public sealed partial class GlobalFilesBehaviour
             {
                 var archiveOfFile = record.AssetBundle;
                 string? address = record.FinalResourcePath;
-                var prepare = Task.Run(() => _preparer.Prepare(path, bytes, archiveOfFile, address));
+                bool mipMaps = Cache.TexturesUtils.NeedsMipMaps(record.Identifier ?? path);
+                var prepare = Task.Run(() => _preparer.Prepare(path, bytes, archiveOfFile, address, mipMaps));
                 yield return Wait.Until(() => prepare.IsCompleted || record.AbortFileTransfert);
                 record.Prepared = prepare.IsCompletedSuccessfully ? prepare.Result : PreparedContent.Failed(path + " could not be prepared");
             }

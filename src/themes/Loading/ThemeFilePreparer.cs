@@ -6,20 +6,29 @@ using Mahjong.Themes.Cache;
 namespace Mahjong.Themes.Loading;
 
 /// <summary>
-/// Worker-thread part of loading a theme file: decodes a picture, or reads a dialog skin's JSON and decodes
-/// the picture it names (from the same archive, or from the JSON file's folder). Touches no engine object.
+/// Worker-thread part of loading a theme file: decodes a picture (and computes its mip levels when its
+/// texture has them), or reads a dialog skin's JSON and decodes the picture it names (from the same archive, or from the JSON file's folder). Touches no engine object.
 /// </summary>
 public sealed class ThemeFilePreparer(ITextureFactory textures)
 {
     /// <summary>Whether a file of this path is prepared on a worker before its callback.</summary>
     public static bool NeedsPreparation(string? path) => GlobalUtils.IsTextureFile(path) || GlobalUtils.IsUIObject(path);
 
-    /// <summary>Prepares the file's <paramref name="bytes"/>; never throws.</summary>
-    public PreparedContent Prepare(string path, byte[] bytes, AssetArchive? archive, string? address)
+    /// <summary>
+    /// Prepares the file's <paramref name="bytes"/>; never throws. A picture whose texture gets mip maps
+    /// (<paramref name="mipMaps"/>) also gets its mip levels here, so the main thread only uploads them.
+    /// </summary>
+    public PreparedContent Prepare(string path, byte[] bytes, AssetArchive? archive, string? address, bool mipMaps = false)
     {
         try
         {
-            return GlobalUtils.IsTextureFile(path) ? PreparePicture(path, bytes) : PrepareSkin(path, bytes, archive, address);
+            if (GlobalUtils.IsTextureFile(path))
+            {
+                var prepared = PreparePicture(path, bytes);
+                return mipMaps && prepared.Image is { } image ? prepared with { Image = image.WithMipMaps() } : prepared;
+            }
+
+            return PrepareSkin(path, bytes, archive, address);
         }
         catch (Exception ex)
         {

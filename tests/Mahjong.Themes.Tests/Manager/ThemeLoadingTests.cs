@@ -65,10 +65,13 @@ public sealed class ThemeLoadingTests : IDisposable
 
         ITexture atlas = _manager.GetThemeTexture(ThemeStructure.TILES_DIFFUSE)!;
         Assert.True(atlas.HasMipMaps);
+        // Its mip levels were computed before the upload, on the worker that decoded it.
+        Assert.Equal(MipChain.LevelCount(atlas.Width, atlas.Height) - 1, MemoryTextureFactory.PreparedMipLevelsOf(atlas));
         Assert.Equal(128, atlas.GetPixel(0, 0).A);
         Assert.Equal(TextureFilter.Trilinear, atlas.Filter);
         Assert.Equal(TextureWrap.Clamp, atlas.Wrap);
         Assert.False(_manager.GetThemeTexture(ThemeStructure.TILES_BACKGROUND_DIFFUSE)!.HasMipMaps);
+        Assert.Equal(0, MemoryTextureFactory.PreparedMipLevelsOf(_manager.GetThemeTexture(ThemeStructure.TILES_BACKGROUND_DIFFUSE)!));
         var skin = Assert.IsType<ThemeUiAtlas>(_manager.GetThemeObject(ThemeStructure.UI_ATLAS));
         Assert.Equal("uiAtlasTexture - asian", skin.TextureName);
         Assert.Equal(16, skin.Texture.Width);

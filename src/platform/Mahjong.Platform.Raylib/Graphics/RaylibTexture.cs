@@ -8,7 +8,8 @@ namespace Mahjong.Platform.Raylib.Graphics;
 /// <summary>
 /// An RGBA texture on the GPU. Pixels are uploaded rows from the bottom, so texture coordinate v = 0 is the
 /// bottom of the picture; read-back returns the same order. A texture filled from a picture keeps no CPU
-/// copy (it reads back on demand); one written pixel by pixel keeps its copy.
+/// copy (it reads back on demand); one written pixel by pixel keeps its copy. Mip maps come from the
+/// picture's prepared levels when it has them, else the GPU generates them at each upload.
 /// </summary>
 internal sealed unsafe class RaylibTexture : TextureBase
 {
@@ -55,6 +56,39 @@ internal sealed unsafe class RaylibTexture : TextureBase
         {
             DropCpuCopy();
         }
+    }
+
+    protected override void UploadImage(DecodedImage image)
+    {
+        if (!HasMipMaps || image.MipLevels.Count == 0 || Width == 0 || Height == 0)
+        {
+            Upload(image.Pixels, sizeChanged: true);
+            return;
+        }
+        Unload();
+        uint id;
+        fixed (Color32* data = image.Pixels)
+        {
+            id = Rlgl.LoadTexture(data, Width, Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        }
+        if (id != 0)
+        {
+            // The prepared levels go up as they are: nothing is computed on this thread. The texture is
+            // complete (and samples its levels) once every level down to 1x1 is there.
+            GlNative.BindTexture(GlNative.TEXTURE_2D, id);
+            for (var level = 1; level <= image.MipLevels.Count; level++)
+            {
+                var (w, h) = MipChain.LevelSize(Width, Height, level);
+                fixed (Color32* data = image.MipLevels[level - 1])
+                {
+                    GlNative.TexImage2D(GlNative.TEXTURE_2D, level, GlNative.RGBA8, w, h, 0, GlNative.RGBA, GlNative.UNSIGNED_BYTE, data);
+                }
+            }
+            GlNative.BindTexture(GlNative.TEXTURE_2D, 0);
+        }
+        _native = new Texture2D { Id = id, Width = Width, Height = Height, Mipmaps = id == 0 ? 1 : 1 + image.MipLevels.Count, Format = PixelFormat.UncompressedR8G8B8A8 };
+        ApplySampling();
+        DropCpuCopy();
     }
 
     protected override Color32[] ReadBack()

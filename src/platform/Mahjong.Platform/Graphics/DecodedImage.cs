@@ -7,6 +7,12 @@ namespace Mahjong.Platform.Graphics;
 public sealed class DecodedImage
 {
     public DecodedImage(int width, int height, Color32[] pixelsBottomUp)
+        : this(width, height, pixelsBottomUp, [])
+    {
+    }
+
+    /// <param name="mipLevels">None, or the full chain of smaller levels (see <see cref="MipLevels"/>).</param>
+    public DecodedImage(int width, int height, Color32[] pixelsBottomUp, Color32[][] mipLevels)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(width);
         ArgumentOutOfRangeException.ThrowIfNegative(height);
@@ -14,9 +20,14 @@ public sealed class DecodedImage
         {
             throw new ArgumentException("The pixel count does not match the size.", nameof(pixelsBottomUp));
         }
+        if (mipLevels.Length != 0)
+        {
+            CheckChain(width, height, mipLevels);
+        }
         Width = width;
         Height = height;
         Pixels = pixelsBottomUp;
+        MipLevels = mipLevels;
     }
 
     public int Width { get; }
@@ -24,6 +35,35 @@ public sealed class DecodedImage
 
     /// <summary>Rows from the bottom.</summary>
     public Color32[] Pixels { get; }
+
+    /// <summary>
+    /// The smaller levels after the picture itself, level 1 first, down to 1×1 (sizes of
+    /// <see cref="MipChain.LevelSize"/>), rows from the bottom; empty when none were made.
+    /// </summary>
+    public IReadOnlyList<Color32[]> MipLevels { get; }
+
+    /// <summary>
+    /// This picture with its mip levels computed (the same picture when it has them already). Costly for a
+    /// big picture: call it on a worker, so the main thread only uploads.
+    /// </summary>
+    public DecodedImage WithMipMaps() =>
+        MipLevels.Count != 0 || Width * Height <= 1 ? this : new DecodedImage(Width, Height, Pixels, MipChain.Build(Pixels, Width, Height));
+
+    private static void CheckChain(int width, int height, Color32[][] levels)
+    {
+        if (levels.Length != MipChain.LevelCount(width, height) - 1)
+        {
+            throw new ArgumentException("The mip levels do not reach 1x1.", nameof(levels));
+        }
+        for (var i = 0; i < levels.Length; i++)
+        {
+            var (w, h) = MipChain.LevelSize(width, height, i + 1);
+            if (levels[i].Length != w * h)
+            {
+                throw new ArgumentException($"Mip level {i + 1} holds {levels[i].Length} pixels, not {w * h}.", nameof(levels));
+            }
+        }
+    }
 
     /// <summary>Builds an image from rows in file order (top row first).</summary>
     public static DecodedImage FromTopDown(int width, int height, ReadOnlySpan<Color32> topDown)

@@ -85,10 +85,11 @@ public abstract class TextureBase : ITexture
 
     public void LoadImage(DecodedImage image)
     {
+        // No copy: the picture is immutable, and a later pixel write reads back a copy of its own first.
         Width = image.Width;
         Height = image.Height;
-        _pixels = (Color32[])image.Pixels.Clone();
-        Upload(_pixels, sizeChanged: true);
+        _pixels = null;
+        UploadImage(image);
         Version++;
     }
 
@@ -114,6 +115,13 @@ public abstract class TextureBase : ITexture
 
     /// <summary>Sends pixels (rows from the bottom) to the backend.</summary>
     protected abstract void Upload(Color32[] pixelsBottomUp, bool sizeChanged);
+
+    /// <summary>
+    /// Sends a decoded picture to the backend, which must not write into its pixels or keep them for writing.
+    /// A backend that can upload the picture's own mip levels (see <see cref="DecodedImage.MipLevels"/>)
+    /// overrides this; by default it goes through <see cref="Upload"/>.
+    /// </summary>
+    protected virtual void UploadImage(DecodedImage image) => Upload(image.Pixels, sizeChanged: true);
 
     /// <summary>Reads pixels back from the backend, rows from the bottom.</summary>
     protected abstract Color32[] ReadBack();
