@@ -76,6 +76,7 @@ public sealed class GameShell : IDisposable
         var sounds = new ThemeSoundLookup(theme);
         Session = new MahjongManagementBehaviour(Manager, Preferences, sounds, new StartSeedSource(options.Seed));
         BoardInput = new Core.Input.MahjongInputManagementBehaviour(Manager, sounds, Preferences);
+        InstallBuiltInSkin(graphics, builtIn, _ui.Skin, log);
         var world = graphics.WorldOf(main);
         var canvas = _ui.CreateCanvas("screen", world, RenderLayer.Dialogs);
         main.Add(new UiComponent(_ui, screenSize));
@@ -169,6 +170,32 @@ public sealed class GameShell : IDisposable
         }
 
         return textures;
+    }
+
+    /// <summary>
+    /// The generated default dialog skin, for every theme without its own; the backend's drawn skin stays
+    /// when the generated one is missing or damaged.
+    /// </summary>
+    private static void InstallBuiltInSkin(IGraphicsDevice graphics, BuiltInResources resources, Platform.Ui.Skin.UiSkin skin, ILog log)
+    {
+        byte[]? json = resources.Load("common/ui/uiAtlas - default.json", out string? error);
+        var texture = json is null ? null : LoadPicture(graphics, resources, "common/ui/uiAtlasTexture - default");
+        if (json is null || texture is null)
+        {
+            log.Warning("The built-in dialog skin is missing, the drawn one is used: " + (error ?? "no picture"));
+            texture?.Dispose();
+            return;
+        }
+
+        try
+        {
+            skin.Atlas = Platform.Ui.Skin.UiAtlas.Parse(System.Text.Encoding.UTF8.GetString(json), texture);
+        }
+        catch (FormatException ex)
+        {
+            log.Warning("The built-in dialog skin is damaged, the drawn one is used: " + ex.Message);
+            texture.Dispose();
+        }
     }
 
     private static ITexture? LoadPicture(IGraphicsDevice graphics, BuiltInResources resources, string path)
