@@ -118,10 +118,14 @@ public sealed class GlobalBehaviour : Component, IMessageObserver
         }
 
         bool paused = _mainToolbarController.IsOpen(_mainToolbarController.PausePanel);
-        if (_board is not null && _board.Enabled == paused)
+
+        // Under the pause panel, and under any dialog but the game's end (whose win particles fly over the
+        // board), the board stands still: a game that waits for the player draws nothing.
+        var top = _mainToolbarController.TopDialog;
+        bool still = paused || (top is not null && !ReferenceEquals(top, _mainToolbarController.WinPanel));
+        if (_board is not null && _board.Enabled == still)
         {
-            // The pause panel covers the board: the board stands still, so a paused game draws nothing.
-            _board.Enabled = !paused;
+            _board.Enabled = !still;
         }
 
         if (_screen is not null)

@@ -89,7 +89,7 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
-    public void Losing_the_window_focus_in_a_game_opens_the_pause_and_the_screen_stays_awake_only_while_playing()
+    public void Losing_the_focus_pauses_the_screen_stays_awake_only_while_playing_and_the_board_stands_still_under_dialogs()
     {
         _f.Frames(1);
         _f.ThemeLoaded(true);
@@ -109,6 +109,14 @@ public sealed class StartupTests : IDisposable
         _f.Frames(2);
         Assert.True(_f.Board.Enabled);
         Assert.True(_f.Screen.KeepScreenAwake);
+
+        _f.Toolbar.OpenQuitGameDialog();
+        _f.Frames(1);
+        Assert.False(_f.Board.Enabled); // waiting for an answer, the board stands still
+        _f.Toolbar.MessageBox.OnButtonNo();
+        Mahjong.Core.Messaging.MessageDispatcher.Instance.PostMessage(Mahjong.Core.Messages.MessageMahjongGameIsWon.Create());
+        _f.Frames(1);
+        Assert.True(_f.Board.Enabled); // the win particles fly over the board under the game's end
     }
 
     [Fact]
