@@ -38,6 +38,8 @@ public sealed class RaylibGraphicsDevice : GraphicsDeviceBase, IDisposable
 
     public override ITexture CreateTexture(int width, int height, bool mipMaps) => new RaylibTexture(width, height, mipMaps);
 
+    protected override ITexture CreateTextureToFill(int width, int height, bool mipMaps) => new RaylibTexture(width, height, mipMaps, uploadBlank: false);
+
     public override DecodedImage? DecodeImage(ReadOnlySpan<byte> data) => ImageDecoder.Decode(data);
 
     /// <summary>The current screen contents, rows from the bottom (as textures store them).</summary>

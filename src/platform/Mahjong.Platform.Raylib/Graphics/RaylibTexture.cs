@@ -15,10 +15,11 @@ internal sealed unsafe class RaylibTexture : TextureBase
 {
     private Texture2D _native;
 
-    public RaylibTexture(int width, int height, bool mipMaps)
+    /// <param name="uploadBlank">Whether to upload transparent black pixels now; false for a texture filled at once by <see cref="TextureBase.LoadImage"/>.</param>
+    public RaylibTexture(int width, int height, bool mipMaps, bool uploadBlank = true)
         : base(width, height, mipMaps)
     {
-        if (width > 0 && height > 0)
+        if (uploadBlank && width > 0 && height > 0)
         {
             Upload(new Color32[width * height], sizeChanged: true);
         }

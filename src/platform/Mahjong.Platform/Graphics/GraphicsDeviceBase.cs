@@ -42,10 +42,16 @@ public abstract class GraphicsDeviceBase : IGraphicsDevice, IRenderPass
 
     public ITexture CreateTexture(DecodedImage image, bool mipMaps)
     {
-        var texture = CreateTexture(image.Width, image.Height, mipMaps);
+        var texture = CreateTextureToFill(image.Width, image.Height, mipMaps);
         texture.LoadImage(image);
         return texture;
     }
+
+    /// <summary>
+    /// A texture whose pixels <see cref="ITexture.LoadImage"/> replaces at once: a backend may skip the
+    /// upload of blank pixels (and of their mip maps) that <see cref="CreateTexture(int, int, bool)"/> makes.
+    /// </summary>
+    protected virtual ITexture CreateTextureToFill(int width, int height, bool mipMaps) => CreateTexture(width, height, mipMaps);
 
     public abstract DecodedImage? DecodeImage(ReadOnlySpan<byte> data);
 
