@@ -74,7 +74,7 @@ internal static class WonderlandLayoutShapes
             Ellipse(0.6, 0.05, 0.6, 0.17)))),
         Layout("Butterfly", Pyramid(Union(Triangle(0, 0, -1.5, -1.0, -1.3, 0.3), Triangle(0, 0, 1.5, -1.0, 1.3, 0.3), Triangle(0, 0, -0.9, 1.0, -0.2, 0.9),
             Triangle(0, 0, 0.9, 1.0, 0.2, 0.9)), 2), Tower(Ellipse(0, 0, 0.1, 0.7), 2)),
-        Layout("Lily Pad", Dome(Minus(Ellipse(0, 0, 1.3, 0.9), Triangle(0, 0, 0.9, -1.0, 1.5, -0.5)), 2), Tower(Disc(-0.4, 0.1, 0.25), 3)),
+        Layout("Lily Pad", Flat(Minus(Ellipse(0, 0.1, 1.45, 0.9), Triangle(0, 0.1, 0.95, -1.0, 1.6, -0.45))), Dome(Move(Around(Ellipse(0, -0.28, 0.14, 0.26), 6), -0.35, 0.15), 2)),
         Layout("Sugar Bowl", Dome(Both(Ellipse(0, -0.15, 0.85, 0.85), Box(-2, -0.25, 2, 2)), 2), Flat(Union(Ellipse(0, -0.4, 0.95, 0.14), Disc(0, -0.7, 0.16), Ring(-0.95, 0.15, 0.3, 0.14), Ring(0.95, 0.15, 0.3, 0.14), Box(-0.5, 0.8, 0.5, 1.0), Box(-1.5, 0.65, -1.25, 0.95), Box(1.25, 0.65, 1.5, 0.95)))),
         Layout("Spoon", Dome(Ellipse(-0.9, 0, 0.6, 0.45), 4), Flat(Bar(-0.3, 0, 1.5, 0.3, 0.2))),
         Layout("Dreamland", Dome(Union(Disc(-1.05, 0.55, 0.35), Disc(-0.5, 0.4, 0.45), Disc(0.15, 0.55, 0.38), Box(-1.3, 0.55, 0.45, 0.9)), 2), Flat(Union(Crescent(-0.9, -0.5, 0.42, 0.2, -0.12), Star(0.35, -0.55, 0.3, 0.13, 5), Star(1.15, -0.75, 0.25, 0.1, 5), Star(1.2, 0.15, 0.28, 0.12, 5), Disc(0.75, 0.7, 0.1)))),
