@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Mahjong.Core.Diagnostics;
 using Mahjong.Core.Session;
 using Mahjong.Platform.Files;
@@ -34,13 +35,24 @@ public sealed class GameShell : IDisposable
     private readonly UiSystem _ui;
     private readonly FileLog _fileLog;
     private readonly GameEventLog _events;
+    private readonly PosixSignalRegistration[] _signals;
     private readonly Dictionary<string, IReadOnlyList<ITexture>> _particles = new(StringComparer.Ordinal);
 
     /// <summary>Set to "1" to turn the board's developer keys on.</summary>
     public const string DEVELOPER_KEYS_VARIABLE = "MAHJONG_DEVELOPER_KEYS";
 
-    private GameShell(GameLoop loop, IPlatformDevices devices, Func<LocalisationService, UiSystem> createUi, GameOptions options, string dataFolder, string installation, ILog log)
+    private GameShell(GameLoop loop, IPlatformDevices devices, Func<LocalisationService, UiSystem> createUi, GameOptions options, string dataFolder, string installation, ILog log, Action? wake)
     {
+        // A termination request (a session ending, Ctrl+C) quits as the close button does, so the
+        // preferences and the window placement are saved on the way out.
+        void Terminate(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            devices.Window.RequestClose();
+            wake?.Invoke();
+        }
+
+        _signals = [PosixSignalRegistration.Create(PosixSignal.SIGTERM, Terminate), PosixSignalRegistration.Create(PosixSignal.SIGINT, Terminate)];
         _fileLog = new FileLog(dataFolder, echoToConsole: false);
         log = new TeeLog(log, _fileLog);
         GameLog.Sink = new PlatformGameLog(log);
@@ -123,16 +135,16 @@ public sealed class GameShell : IDisposable
     /// <summary>
     /// Builds the game on <paramref name="loop"/>. <paramref name="createUi"/> makes the backend's widget
     /// system with the given localisation table; <paramref name="installation"/> is the folder holding
-    /// "content/generated".
+    /// "content/generated"; <paramref name="wake"/> wakes the loop from another thread (a termination request).
     /// </summary>
-    public static GameShell Start(GameLoop loop, IPlatformDevices devices, Func<LocalisationService, UiSystem> createUi, GameOptions options, string dataFolder, string installation, ILog log)
+    public static GameShell Start(GameLoop loop, IPlatformDevices devices, Func<LocalisationService, UiSystem> createUi, GameOptions options, string dataFolder, string installation, ILog log, Action? wake = null)
     {
         ArgumentNullException.ThrowIfNull(loop);
         ArgumentNullException.ThrowIfNull(devices);
         ArgumentNullException.ThrowIfNull(createUi);
         ArgumentNullException.ThrowIfNull(options);
         Directory.CreateDirectory(dataFolder);
-        return new GameShell(loop, devices, createUi, options, dataFolder, installation, log);
+        return new GameShell(loop, devices, createUi, options, dataFolder, installation, log, wake);
     }
 
     /// <summary>The installation folder: the nearest folder at or above the program's that holds the generated content.</summary>
@@ -140,6 +152,11 @@ public sealed class GameShell : IDisposable
 
     public void Dispose()
     {
+        foreach (var signal in _signals)
+        {
+            signal.Dispose();
+        }
+
         Core.Messaging.MessageDispatcher.Instance.DetachObserver(_events);
         _board.Dispose();
         _requests.Dispose();
