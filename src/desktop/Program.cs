@@ -68,7 +68,7 @@ internal static class Program
         else
         {
             splash.Close();
-            shell = GameShell.Start(loop, host, l => RaylibUi.CreateSystem(host, l, log), game, dataDir, GameShell.LocateInstallation(), log);
+            shell = GameShell.Start(loop, host, l => RaylibUi.CreateSystem(host, l, log), game, dataDir, GameShell.LocateInstallation(), log, host.Wake);
         }
         if (commandLine.ProbeInput)
         {
