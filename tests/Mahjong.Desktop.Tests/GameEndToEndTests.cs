@@ -70,6 +70,21 @@ public sealed partial class GameEndToEndTests(VirtualDisplay display) : IDisposa
         Assert.Contains("Geometry: " + WIDTH + "x" + HEIGHT, geometry, StringComparison.Ordinal);
     }
 
+    [DesktopFact]
+    public void A_termination_request_quits_cleanly_and_saves_the_window_and_the_preferences()
+    {
+        using var program = DesktopProgram.Start(display, _dataDir, "--window", "900x600", "--difficulty", "novice");
+        WaitForLog(program, "First screen ready");
+        var (code, pid) = display.Run("xdotool", "getwindowpid", Window());
+        Assert.True(code == 0, pid);
+
+        display.Run("kill", "-TERM", pid.Trim());
+
+        Assert.Equal(0, program.WaitForExit());
+        Assert.Matches("\"Width\":\\s*900,", File.ReadAllText(Path.Combine(_dataDir, "window.json")));
+        Assert.True(File.Exists(Path.Combine(_dataDir, "preferences.kv")));
+    }
+
     public void Dispose() => Directory.Delete(_dataDir, recursive: true);
 
     [GeneratedRegex(@"hint \d+@(\d+),(\d+) \d+@(\d+),(\d+)")]
