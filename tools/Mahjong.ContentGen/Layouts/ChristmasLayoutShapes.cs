@@ -55,7 +55,7 @@ internal static class ChristmasLayoutShapes
         Layout("Present Pile", Flat(Union(Box(-1.45, 0.25, -0.45, 1.0), Box(-0.3, 0.4, 0.6, 1.0), Box(0.75, 0.1, 1.5, 1.0), Box(-1.0, -0.6, -0.05, 0.1), Box(0.15, -0.45, 0.95, 0.25), Ellipse(-0.68, -0.78, 0.22, 0.1), Ellipse(-0.37, -0.78, 0.22, 0.1))), Tower(Union(Box(-1.0, 0.25, -0.9, 1.0), Box(-0.3, 0.64, 0.6, 0.76), Box(1.07, 0.1, 1.18, 1.0), Box(-0.58, -0.6, -0.47, 0.1), Box(0.15, -0.16, 0.95, -0.04)), 1)),
         Layout("Bow", Dome(Union(Ellipse(-0.7, -0.2, 0.7, 0.45), Ellipse(0.7, -0.2, 0.7, 0.45)), 3), Flat(Union(Bar(-0.15, 0.1, -0.6, 1.0, 0.2), Bar(0.15, 0.1, 0.6, 1.0, 0.2))),
             Tower(Disc(0, -0.15, 0.2), 2)),
-        Layout("Cookie", Tower(Minus(Disc(0, 0, 1.0), Union(Disc(-0.35, -0.3, 0.12), Disc(0.4, -0.1, 0.12), Disc(-0.1, 0.45, 0.12), Disc(0.45, 0.55, 0.1))), 2)),
+        Low("Cookie", Flat(Minus(Disc(0, 0, 1.0), Union(Disc(-0.4, -0.4, 0.13), Disc(0.35, -0.5, 0.12), Disc(0.5, 0.1, 0.13), Disc(-0.1, 0.05, 0.12), Disc(-0.55, 0.4, 0.12), Disc(0.15, 0.6, 0.13))))),
         Layout("Pine Forest", Pyramid(Union(Move(Tree, -1.1, 0.1), Move(Tree, 0, -0.1), Move(Tree, 1.1, 0.1)), 2)),
         Low("Ice Rink", Flat(Minus(Ellipse(0, 0, 1.55, 0.95), Union(Ring(-0.5, 0, 0.48, 0.36), Ring(0.5, 0, 0.48, 0.36))))),
         Layout("Skates", Dome(Union(Box(-1.2, -0.8, -0.4, 0.3), Box(-1.2, 0, 0.0, 0.4), Box(0.3, -0.8, 1.1, 0.3), Box(0.3, 0, 1.5, 0.4)), 2),
