@@ -94,7 +94,7 @@ public sealed class GameShell : IDisposable
         main.Add(new UiComponent(_ui, screenSize));
         Toolbar = new MainToolbarController(canvas, Manager, BoardInput, sounds, theme, () => devices.Window.RequestClose());
         main.Add(new GlobalFilesBehaviour(_requests, new ThemePlaces(installation, dataFolder), textures, Themes.GetThemeIdentifier,
-            new ThemeLoadingPanelRouter(Toolbar, Themes.IsFirstLoadingDone)));
+            new ThemeLoadingPanelRouter(Toolbar, Themes.IsFirstLoadingDone, () => Themes.LoadingCache is not null)));
         var camera = new Camera("board");
         var context = new RenderContext(graphics.CreateMesh, world, camera, Manager, GameLog.Sink);
         _events = new GameEventLog(Manager, camera, screenSize);

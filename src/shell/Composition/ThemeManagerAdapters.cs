@@ -94,21 +94,24 @@ public sealed class ThemePreferencesAdapter(UserPreferences preferences) : IThem
 
 /// <summary>
 /// The load queue's progress: the splash shows the first load; after it the toolbar's theme-loading panel
-/// shows every later one.
+/// shows every later theme load. A file loaded for another reason (a player's photo) never shows it.
 /// </summary>
-public sealed class ThemeLoadingPanelRouter(MainToolbarController toolbar, Func<bool> isFirstLoadingDone) : IThemeLoadingPanel
+public sealed class ThemeLoadingPanelRouter(MainToolbarController toolbar, Func<bool> isFirstLoadingDone, Func<bool> isThemeLoading) : IThemeLoadingPanel
 {
+    private bool _shown;
+
     public void ShowThemeLoadingPanel()
     {
-        if (isFirstLoadingDone())
+        if (isFirstLoadingDone() && isThemeLoading())
         {
+            _shown = true;
             toolbar.ShowThemeLoadingPanel();
         }
     }
 
     public void SetThemeLoadingProgressionPercentage(float progress, int count)
     {
-        if (isFirstLoadingDone())
+        if (_shown)
         {
             toolbar.SetThemeLoadingProgressionPercentage(progress, count);
         }
@@ -116,7 +119,7 @@ public sealed class ThemeLoadingPanelRouter(MainToolbarController toolbar, Func<
 
     public void SetThemeLoadingProgressionPercentageForFile(float progress, long bytes)
     {
-        if (isFirstLoadingDone())
+        if (_shown)
         {
             toolbar.SetThemeLoadingProgressionPercentageForFile(progress, (int)Math.Min(bytes, int.MaxValue));
         }
@@ -124,8 +127,9 @@ public sealed class ThemeLoadingPanelRouter(MainToolbarController toolbar, Func<
 
     public void HideThemeLoadingPanel()
     {
-        if (toolbar.ThemeLoadingPanel.Active)
+        if (_shown)
         {
+            _shown = false;
             toolbar.HideThemeLoadingPanel();
         }
     }
