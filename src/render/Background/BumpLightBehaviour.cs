@@ -13,6 +13,14 @@ namespace Mahjong.Render.Background;
 /// about x by rx, then about y by ry, right-handed in the board's world (x right, y up, z away from the
 /// viewer): forward becomes (cos rx · sin ry, −sin rx, cos rx · cos ry). The base (20, 320) thus gives a
 /// light travelling to the lower left into the board, i.e. coming from the upper right front.
+///
+/// Rest when idle: every orientation change alters the bump materials and so costs a whole redrawn frame.
+/// A light that wandered without pause would keep an untouched board drawing at full frame rate (several
+/// CPU cores under a software renderer). So the light wanders only while the player is active
+/// (<see cref="NotifyActivity"/>: pointer, keys, buttons, wheel, any board animation) and for
+/// <see cref="ACTIVE_LINGER"/> seconds after; then it eases, with a smooth start and stop over
+/// <see cref="EASE_TO_REST"/> seconds, to its base orientation and rests there (<see cref="IsMoving"/> false),
+/// asking for no frame until the next activity, which resumes the wander from where the light rests.
 /// </summary>
 public sealed class BumpLightBehaviour
 {
@@ -21,12 +29,22 @@ public sealed class BumpLightBehaviour
     private Quaternion _current = Quaternion.Identity;
     private Quaternion _target = Quaternion.Identity;
     private float _dt;
+    private float _sinceActivity;
+    private bool _easing;
+    private float _easeTime;
+    private Quaternion _easeFrom = Quaternion.Identity;
 
     public BumpLightBehaviour(Random random)
     {
         _random = random;
         _dt = TimeToReach;
     }
+
+    /// <summary>Seconds the light keeps wandering after the last activity.</summary>
+    public const float ACTIVE_LINGER = 4f;
+
+    /// <summary>Seconds the light takes to ease from where it is to its base orientation.</summary>
+    public const float EASE_TO_REST = 1.5f;
 
     public float CenterRX { get; set; } = 20f;
     public float CenterRY { get; set; } = 320f;
@@ -36,6 +54,9 @@ public sealed class BumpLightBehaviour
 
     /// <summary>The orientation of the current frame.</summary>
     public Quaternion Rotation { get; private set; } = Quaternion.Identity;
+
+    /// <summary>True while the orientation changes from frame to frame (every frame must then be drawn).</summary>
+    public bool IsMoving { get; private set; } = true;
 
     /// <summary>The direction the light travels (world space) this frame.</summary>
     public Vector3 Direction => Vector3.Transform(Vector3.UnitZ, Rotation);
@@ -66,11 +87,38 @@ public sealed class BumpLightBehaviour
         float d = Read(theme, RenderThemeKeys.SYMBOLS_LIGHT_BUMP_DELTA);
         Intensity = lightingOffset + (i * ThemeFactor(theme?.Identifier));
         Delta = (int)d;
+        NotifyActivity();
+    }
+
+    /// <summary>The player did something (or the board moves): the light wanders on, or wakes from rest.</summary>
+    public void NotifyActivity()
+    {
+        _sinceActivity = 0;
+        if (_easing || !IsMoving)
+        {
+            // Resume from the present orientation: the next move starts here.
+            _easing = false;
+            IsMoving = true;
+            _target = Rotation;
+            _dt = TimeToReach;
+        }
     }
 
     /// <summary>One frame of the light's motion.</summary>
     public void Update(float dt)
     {
+        _sinceActivity += dt;
+        if (!IsMoving)
+        {
+            return;
+        }
+
+        if (_sinceActivity >= ACTIVE_LINGER)
+        {
+            EaseToRest(dt);
+            return;
+        }
+
         _dt += dt;
         if (_dt >= TimeToReach)
         {
@@ -84,6 +132,27 @@ public sealed class BumpLightBehaviour
         }
 
         Rotation = Quaternion.Slerp(_current, _target, TimeToReach > 0 ? _dt / TimeToReach : 1f);
+    }
+
+    private void EaseToRest(float dt)
+    {
+        var rest = Euler(CenterRX, CenterRY);
+        if (!_easing)
+        {
+            _easing = true;
+            _easeTime = 0;
+            _easeFrom = Rotation;
+        }
+
+        _easeTime += dt;
+        float t = Math.Min(1f, _easeTime / EASE_TO_REST);
+        Rotation = Quaternion.Slerp(_easeFrom, rest, t * t * (3f - (2f * t)));
+        if (t >= 1f)
+        {
+            Rotation = rest;
+            _easing = false;
+            IsMoving = false;
+        }
     }
 
     /// <summary>Sends the light to the bump-mapped materials.</summary>

@@ -27,6 +27,7 @@ public sealed class BoardSceneComponent : Component
     private readonly MahjongInputManagementBehaviour _boardInput;
     private readonly Func<bool> _isDialogOpen;
     private readonly Random _seeds;
+    private Vector2 _lastPointer = new(float.NaN);
 
     public BoardSceneComponent(BoardView view, IInput input, Func<Vector2> screenSize, MahjongInputManagementBehaviour boardInput, Func<bool>? isDialogOpen = null, int seed = 1)
     {
@@ -46,7 +47,8 @@ public sealed class BoardSceneComponent : Component
     /// <summary>The tile hovered or under the cursor in the last frame, −1 for none.</summary>
     public int HoveredTile { get; private set; } = -1;
 
-    public override bool IsAnimating => _view.IsAnimating;
+    /// <summary>True while the board moves or its bump light wanders (which it does only after activity).</summary>
+    public override bool IsAnimating => _view.IsAnimating || _view.BumpLight.IsMoving;
 
     protected override void OnUpdate()
     {
@@ -54,6 +56,11 @@ public sealed class BoardSceneComponent : Component
         var screen = _screenSize();
         bool dialog = _isDialogOpen();
         _view.CameraProjection.HandleInput(_input, screen, dialog);
+        if (IsPlayerActive())
+        {
+            _view.BumpLight.NotifyActivity();
+        }
+
         var manager = _view.Context.Manager;
         var grid = manager.MahjongGrid;
         bool click = false;
@@ -92,6 +99,16 @@ public sealed class BoardSceneComponent : Component
     }
 
     protected override void OnLateUpdate() => _view.LateUpdate(Clock.DeltaTime, _screenSize());
+
+    /// <summary>The pointer moved, a key went down, a button is held or the wheel turned in this frame.</summary>
+    private bool IsPlayerActive()
+    {
+        var pointer = _input.PointerPosition;
+        bool moved = pointer != _lastPointer;
+        _lastPointer = pointer;
+        return moved || _input.KeysPressed.Count > 0 || _input.ScrollWheel != 0 || _input.TouchCount > 0
+            || _input.GetMouseButton(MouseButton.Left) || _input.GetMouseButton(MouseButton.Right) || _input.GetMouseButton(MouseButton.Middle);
+    }
 
     private HackKeys HeldHackKeys()
     {

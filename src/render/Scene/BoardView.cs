@@ -128,6 +128,11 @@ public sealed class BoardView : IMessageObserver, IDisposable
         Arrival.Update(dt);
         Background.Update(dt);
         Particles.Update(dt);
+        if (IsAnimating)
+        {
+            BumpLight.NotifyActivity();
+        }
+
         BumpLight.Update(dt);
         BumpLight.Apply(BumpedMaterials());
     }

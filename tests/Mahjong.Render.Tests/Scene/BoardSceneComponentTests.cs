@@ -117,6 +117,49 @@ public sealed class BoardSceneComponentTests : IDisposable, IMessageObserver
         Assert.Equal(0, _scoreChanges);
     }
 
+    [Fact]
+    public void AnIdleBoardStopsAskingForFramesOnceItsLightHasEasedToRestAndActivityWakesIt()
+    {
+        _kit.Deal(Layouts.Stacked(24), seed: 5);
+        MessageDispatcher.Instance.PostMessage(MessageInitializeGameComponents.Create());
+        var component = _loop.Scenes[0].Find<BoardSceneComponent>()!;
+        var light = _view.BumpLight;
+        var theme = new TestTheme("easter");
+        theme.Floats[RenderThemeKeys.SYMBOLS_LIGHT_BUMP_RX] = 20f;
+        theme.Floats[RenderThemeKeys.SYMBOLS_LIGHT_BUMP_RY] = 320f;
+        theme.Floats[RenderThemeKeys.SYMBOLS_LIGHT_BUMP_DELTA] = 10f;
+        light.UpdateValues(theme, 0);
+        Frame();
+        Frame();
+        Assert.True(component.IsAnimating);
+
+        // 0.05 s frames: the linger and the ease are over well within 200 frames without input.
+        for (int i = 0; i < 200 && component.IsAnimating; i++)
+        {
+            Frame();
+        }
+
+        Assert.False(component.IsAnimating);
+        var rest = Vector3.Transform(Vector3.UnitZ, Mahjong.Render.Background.BumpLightBehaviour.Euler(light.CenterRX, light.CenterRY));
+        Assert.Equal(rest.X, light.Direction.X, 4);
+        Assert.Equal(rest.Y, light.Direction.Y, 4);
+        long drawn = _loop.DrawnFrames;
+        Frame();
+        Frame();
+        Assert.Equal(drawn, _loop.DrawnFrames);
+
+        Frame(key: Key.Right);
+        Assert.True(component.IsAnimating);
+        for (int i = 0; i < 20; i++)
+        {
+            Frame();
+        }
+
+        Assert.True(light.IsMoving);
+        Assert.NotEqual(rest, light.Direction);
+        Assert.True(_loop.DrawnFrames > drawn + 20);
+    }
+
     private void Frame(int click = -1, Key key = Key.None)
     {
         _input.BeginFrame(Screen.Y, 0.05f);
