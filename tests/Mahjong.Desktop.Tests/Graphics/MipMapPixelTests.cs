@@ -1,7 +1,5 @@
 using Mahjong.Platform.Graphics;
-using Mahjong.Platform.Logging;
-using Mahjong.Platform.Raylib;
-using Mahjong.Platform.Window;
+using static Mahjong.Desktop.Tests.InProcessWindow;
 
 namespace Mahjong.Desktop.Tests.Graphics;
 
@@ -10,40 +8,16 @@ namespace Mahjong.Desktop.Tests.Graphics;
 /// window of this process, checked by pixel probes over a black background.
 /// </summary>
 [Collection(DesktopCollection.Name)]
-public sealed partial class MipMapPixelTests(VirtualDisplay display)
+public sealed class MipMapPixelTests(VirtualDisplay display)
 {
     private const int SIZE = 64;
     private static readonly Color32 Red = new(255, 0, 0, 255);
     private static readonly Color32 ClearWhite = new(255, 255, 255, 0);
 
-    private sealed class NoPlacement : IWindowPlacementStore
-    {
-        public WindowPlacement? Load() => null;
-
-        public void Save(WindowPlacement placement)
-        {
-        }
-    }
-
     [DesktopFact]
     public void A_picture_drawn_small_shows_its_prepared_level_and_keeps_its_alpha()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Assert.False(string.IsNullOrEmpty(display.Display), "needs a display: xvfb-run is missing");
-            // The window library reads the native environment, which Environment does not change.
-            Assert.Equal(0, SetEnvironment("DISPLAY", display.Display, 1));
-            Environment.SetEnvironmentVariable("DISPLAY", display.Display);
-        }
-        var options = new RaylibHostOptions
-        {
-            PlacementStore = new NoPlacement(),
-            Placement = new WindowPlacement(320, 200, WindowPlacement.Unplaced, WindowPlacement.Unplaced, false, false),
-            OpenAudio = false,
-            HandleShortcuts = false,
-        };
-        using var host = RaylibHost.TryOpen(options, NullLog.Instance, out var problem);
-        Assert.True(host is not null, problem);
+        using var host = InProcessWindow.Open(display, 320, 200);
 
         // A one-pixel checker of opaque red and transparent white: every prepared level is red at half alpha.
         // A straight average (what the GPU's own generation does) would be pink at half alpha instead.
@@ -57,15 +31,13 @@ public sealed partial class MipMapPixelTests(VirtualDisplay display)
         texture.Wrap = TextureWrap.Clamp;
         var picture = new ScreenRect(0, 0, SIZE, SIZE);
 
-        var device = host.RaylibGraphics;
-        device.BeginFrame(Color32.Black);
-        var renderer = device.Begin2D();
-        renderer.DrawTexture(texture, picture, new ScreenRect(10, 10, SIZE, SIZE), Color32.White);
-        renderer.DrawTexture(texture, picture, new ScreenRect(100, 10, 8, 8), Color32.White);
-        device.End2D();
-        Raylib_cs.Rlgl.DrawRenderBatchActive();
-        var frame = device.CaptureScreen();
-        device.EndFrame();
+        var frame = InProcessWindow.DrawAndCapture(host, Color32.Black, device =>
+        {
+            var renderer = device.Begin2D();
+            renderer.DrawTexture(texture, picture, new ScreenRect(10, 10, SIZE, SIZE), Color32.White);
+            renderer.DrawTexture(texture, picture, new ScreenRect(100, 10, 8, 8), Color32.White);
+            device.End2D();
+        });
 
         // Full size: each texel as it is, the transparent ones showing the black background.
         Assert.Equal(new Color32(0, 0, 0, 255), Probe(frame, 10 + 20, 10 + 30));
@@ -77,10 +49,4 @@ public sealed partial class MipMapPixelTests(VirtualDisplay display)
             Assert.True(Math.Abs(small.R - 128) <= 3 && small.G <= 3 && small.B <= 3, $"drawn small: {small}");
         }
     }
-
-    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8)]
-    private static partial int SetEnvironment(string name, string value, int overwrite);
-
-    /// <summary>A pixel of the frame, counted from its top left.</summary>
-    private static Color32 Probe(DecodedImage frame, int x, int y) => frame.Pixels[((frame.Height - 1 - y) * frame.Width) + x];
 }

@@ -7,7 +7,7 @@ using Mahjong.Platform.Timing;
 using Mahjong.Platform.Ui;
 using Mahjong.Platform.Ui.Skin;
 using Mahjong.Platform.Ui.Widgets;
-using Mahjong.Platform.Window;
+using static Mahjong.Desktop.Tests.InProcessWindow;
 
 namespace Mahjong.Desktop.Tests.Ui;
 
@@ -16,40 +16,16 @@ namespace Mahjong.Desktop.Tests.Ui;
 /// probes. Runs on the display the process has, else on the collection's virtual display.
 /// </summary>
 [Collection(DesktopCollection.Name)]
-public sealed partial class UiPixelTests(VirtualDisplay display)
+public sealed class UiPixelTests(VirtualDisplay display)
 {
     private static readonly Color32 Border = new(0, 200, 0, 255);
     private static readonly Color32 Centre = new(0, 0, 200, 255);
     private static readonly Color32 ButtonFace = new(220, 200, 0, 255);
 
-    private sealed class NoPlacement : IWindowPlacementStore
-    {
-        public WindowPlacement? Load() => null;
-
-        public void Save(WindowPlacement placement)
-        {
-        }
-    }
-
     [DesktopFact]
     public void Panel_button_and_label_are_drawn_where_laid_out()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Assert.False(string.IsNullOrEmpty(display.Display), "needs a display: xvfb-run is missing");
-            // The window library reads the native environment, which Environment does not change.
-            Assert.Equal(0, SetEnvironment("DISPLAY", display.Display, 1));
-            Environment.SetEnvironmentVariable("DISPLAY", display.Display);
-        }
-        var options = new RaylibHostOptions
-        {
-            PlacementStore = new NoPlacement(),
-            Placement = new WindowPlacement(640, 400, WindowPlacement.Unplaced, WindowPlacement.Unplaced, false, false),
-            OpenAudio = false,
-            HandleShortcuts = false,
-        };
-        using var host = RaylibHost.TryOpen(options, NullLog.Instance, out var problem);
-        Assert.True(host is not null, problem);
+        using var host = InProcessWindow.Open(display, 640, 400);
         var loop = new GameLoop(host, NullLog.Instance);
         var scene = loop.CreateScene("ui");
         var world = host.Graphics.WorldOf(scene);
@@ -73,7 +49,7 @@ public sealed partial class UiPixelTests(VirtualDisplay display)
         // The widgets' frame step, without the loop's idle wait (nothing here would wake it).
         host.PollEvents();
         ui.Update(0.02f, host.Graphics.ScreenSize);
-        var frame = DrawAndCapture(host, world);
+        var frame = InProcessWindow.DrawAndCapture(host, world.ClearColor, world.DrawContents);
 
         Assert.Equal(640, frame.Width);
         Assert.Equal(Color32.Black, Probe(frame, 50, 50));
@@ -86,18 +62,6 @@ public sealed partial class UiPixelTests(VirtualDisplay display)
         Assert.InRange(white, 200, 260 * 60 / 2); // the label's glyphs are drawn inside its box, on the panel
         Assert.Equal(0, CountBright(frame, new ScreenRect(120, 262, 260, 30)));
         Assert.Equal(0, CountBright(frame, new ScreenRect(0, 0, 640, 98)));
-    }
-
-    private static DecodedImage DrawAndCapture(RaylibHost host, RenderWorld world)
-    {
-        // Read the picture back before the buffer swap, so the probe sees exactly this frame.
-        var device = host.RaylibGraphics;
-        device.BeginFrame(world.ClearColor);
-        world.DrawContents(device);
-        Raylib_cs.Rlgl.DrawRenderBatchActive();
-        var image = device.CaptureScreen();
-        device.EndFrame();
-        return image;
     }
 
     private static ITexture SkinTexture(IGraphicsDevice graphics)
@@ -121,12 +85,6 @@ public sealed partial class UiPixelTests(VirtualDisplay display)
         texture.Apply();
         return texture;
     }
-
-    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8)]
-    private static partial int SetEnvironment(string name, string value, int overwrite);
-
-    /// <summary>A pixel of the frame, counted from its top left.</summary>
-    private static Color32 Probe(DecodedImage frame, int x, int y) => frame.Pixels[((frame.Height - 1 - y) * frame.Width) + x];
 
     private static int CountBright(DecodedImage frame, ScreenRect area)
     {
