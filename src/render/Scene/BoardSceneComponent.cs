@@ -110,13 +110,20 @@ public sealed class BoardSceneComponent : Component
             || _input.GetMouseButton(MouseButton.Left) || _input.GetMouseButton(MouseButton.Right) || _input.GetMouseButton(MouseButton.Middle);
     }
 
+    /// <summary>
+    /// A key held now, or pressed in this frame although already released: a quick tap (and any press
+    /// while the loop sleeps between events) goes down and up within one event poll, so its held state
+    /// is never seen; only the key queue's press shows it.
+    /// </summary>
+    private bool HeldOrPressed(Key key) => _input.GetKey(key) || _input.GetKeyDown(key);
+
     private HackKeys HeldHackKeys()
     {
         var held = HackKeys.None;
         string letters = MahjongInputManagementBehaviour.HACK_SEQUENCE;
         for (int i = 0; i < letters.Length; i++)
         {
-            if (_input.GetKey(Key.A + (letters[i] - 'A')))
+            if (HeldOrPressed(Key.A + (letters[i] - 'A')))
             {
                 held |= (HackKeys)(1 << i);
             }
@@ -124,7 +131,7 @@ public sealed class BoardSceneComponent : Component
 
         for (int i = 0; i < 5; i++)
         {
-            if (_input.GetKey(Key.F1 + i))
+            if (HeldOrPressed(Key.F1 + i))
             {
                 held |= (HackKeys)((int)HackKeys.F1 << i);
             }

@@ -160,7 +160,28 @@ public sealed class BoardSceneComponentTests : IDisposable, IMessageObserver
         Assert.True(_loop.DrawnFrames > drawn + 20);
     }
 
-    private void Frame(int click = -1, Key key = Key.None)
+    [Fact]
+    public void QuickTapsOfTheDeveloperKeysActWhenTheSettingIsOn()
+    {
+        var grid = _kit.Deal(Layouts.Stacked(24), seed: 5);
+        MessageDispatcher.Instance.PostMessage(MessageInitializeGameComponents.Create());
+        Frame();
+        var component = _loop.Scenes[0].Find<BoardSceneComponent>()!;
+        component.DeveloperKeysEnabled = true;
+        foreach (var letter in MahjongInputManagementBehaviour.HACK_SEQUENCE + MahjongInputManagementBehaviour.HACK_SEQUENCE)
+        {
+            Frame(key: Key.A + (letter - 'A'), tap: true);
+        }
+
+        Assert.Equal(6, _boardInput.CodePos);
+        int left = grid.CommandGetCountOfRestingTiles();
+        Frame(key: Key.F5, tap: true);
+        Assert.Equal(left - 2, grid.CommandGetCountOfRestingTiles());
+        Frame(key: Key.F2, tap: true);
+        Assert.Equal(MahjongInputManagementBehaviour.HACK_TILES_KEPT, grid.CommandGetCountOfRestingTiles());
+    }
+
+    private void Frame(int click = -1, Key key = Key.None, bool tap = false)
     {
         _input.BeginFrame(Screen.Y, 0.05f);
         if (click >= 0)
@@ -177,6 +198,11 @@ public sealed class BoardSceneComponentTests : IDisposable, IMessageObserver
         if (key != Key.None)
         {
             _input.ReportKeyPressed(key);
+            if (tap)
+            {
+                // Pressed and released within the frame's event poll.
+                _input.ReportKeyHeld(key, false);
+            }
         }
 
         _input.EndFrame();
