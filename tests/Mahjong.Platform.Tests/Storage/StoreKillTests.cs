@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using Mahjong.Platform.Storage;
+using Mahjong.Tests.Shared;
 
 namespace Mahjong.Platform.Tests.Storage;
 
@@ -18,21 +18,7 @@ public sealed class StoreKillTests
     public async Task A_store_killed_in_the_middle_of_writing_reads_back_whole(int millisecondsAfterReady)
     {
         using var folder = new TempFolder();
-        using (var probe = StartProbe(folder.Path))
-        {
-            try
-            {
-                string? first = await probe.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
-                Assert.Equal("ready", first);
-                await Task.Delay(millisecondsAfterReady);
-                Assert.False(probe.HasExited, "the probe stopped before it was killed");
-            }
-            finally
-            {
-                probe.Kill(entireProcessTree: true);
-                await probe.WaitForExitAsync();
-            }
-        }
+        await KillProbe.RunAndKillAsync(PROBE, folder.Path, millisecondsAfterReady);
 
         var log = new RecordingLog();
         var store = new FileKeyValueStore(folder.Path, log);
@@ -54,20 +40,5 @@ public sealed class StoreKillTests
         {
             Assert.Equal(16 * 1024, store.GetString("PLAYER_FILLER_" + i).Length);
         }
-    }
-
-    private static Process StartProbe(string folder)
-    {
-        string probe = Path.Combine(AppContext.BaseDirectory, PROBE);
-        Assert.True(File.Exists(probe), "missing " + probe);
-        string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path ? path : "dotnet";
-        var start = new ProcessStartInfo(host)
-        {
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(probe);
-        start.ArgumentList.Add(folder);
-        return Process.Start(start) ?? throw new InvalidOperationException("the probe did not start");
     }
 }

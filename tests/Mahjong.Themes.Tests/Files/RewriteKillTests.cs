@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Globalization;
+using Mahjong.Tests.Shared;
 using Mahjong.Themes.Files;
 
 namespace Mahjong.Themes.Tests.Files;
@@ -20,21 +20,7 @@ public sealed class RewriteKillTests
         {
             using var folder = new TempFolder();
             string path = folder.File("PLAYER_0.statistics");
-            using (Process probe = StartProbe(path))
-            {
-                try
-                {
-                    string? first = await probe.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
-                    Assert.Equal("ready", first);
-                    await Task.Delay(delay);
-                    Assert.False(probe.HasExited, "the probe stopped before it was killed");
-                }
-                finally
-                {
-                    probe.Kill(entireProcessTree: true);
-                    await probe.WaitForExitAsync();
-                }
-            }
+            await KillProbe.RunAndKillAsync(PROBE, path, delay);
 
             AssertWholeVersion(FilesUtils.ReadFileAsStringArray(path), delay);
             if (File.Exists(path + FilesUtils.BACKUP_SUFFIX))
@@ -52,20 +38,5 @@ public sealed class RewriteKillTests
         Assert.True(round >= 1, "delay " + delay);
         string body = lines[0] + ";;" + new string('x', 2000);
         Assert.All(lines.Skip(1), line => Assert.Equal(body, line));
-    }
-
-    private static Process StartProbe(string file)
-    {
-        string probe = Path.Combine(AppContext.BaseDirectory, PROBE);
-        Assert.True(File.Exists(probe), "missing " + probe);
-        string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path ? path : "dotnet";
-        var start = new ProcessStartInfo(host)
-        {
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(probe);
-        start.ArgumentList.Add(file);
-        return Process.Start(start) ?? throw new InvalidOperationException("the probe did not start");
     }
 }
