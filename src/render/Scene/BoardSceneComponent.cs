@@ -14,7 +14,7 @@ namespace Mahjong.Render.Scene;
 /// per-frame step, and after all updates the camera's projection.
 ///
 /// Keys (through the same commands the toolbar uses, each guarded so a refused command is never charged):
-/// H hint, Ctrl+Z undo, Ctrl+Y redo, N new game on the current layout, P pause or resume, arrow keys move
+/// H hint, Ctrl+Z undo, Ctrl+Y redo, N new game (<see cref="NewGameCommand"/>), P pause or resume, arrow keys move
 /// the cursor among free tiles, Enter or Space pick under the cursor, Home resets the view. The hidden
 /// developer keys of the board input (a typed sequence, then F1 to F5) are read only with
 /// <see cref="DeveloperKeysEnabled"/>, off by default.
@@ -43,6 +43,12 @@ public sealed class BoardSceneComponent : Component
 
     /// <summary>Hands the held keys to the board input's hidden developer commands (off unless a setting turns it on).</summary>
     public bool DeveloperKeysEnabled { get; set; }
+
+    /// <summary>
+    /// The new-game command N runs: the game sets the toolbar's, which asks the player first. Without one
+    /// N deals a new game of the current layout at once.
+    /// </summary>
+    public Action? NewGameCommand { get; set; }
 
     /// <summary>The tile hovered or under the cursor in the last frame, −1 for none.</summary>
     public int HoveredTile { get; private set; } = -1;
@@ -178,7 +184,15 @@ public sealed class BoardSceneComponent : Component
                 case Key.N when !control:
                     Keyboard.Reset();
                     _view.Picker.Reset();
-                    MessageDispatcher.Instance.PostMessage(MessageCreateNewGameFromCurrentLayout.Create(_seeds.Next(1, int.MaxValue)));
+                    if (NewGameCommand is { } newGame)
+                    {
+                        newGame();
+                    }
+                    else
+                    {
+                        MessageDispatcher.Instance.PostMessage(MessageCreateNewGameFromCurrentLayout.Create(_seeds.Next(1, int.MaxValue)));
+                    }
+
                     break;
                 case Key.P when !control:
                     MessageDispatcher.Instance.PostMessage(MessageMahjongGamePause.Create(!_boardInput.IsPause));

@@ -25,6 +25,7 @@ public sealed class BoardSceneComponentTests : IDisposable, IMessageObserver
     private readonly List<int> _selected = [];
     private int _adviceShown;
     private int _scoreChanges;
+    private int _newDeals;
 
     public BoardSceneComponentTests()
     {
@@ -53,6 +54,10 @@ public sealed class BoardSceneComponentTests : IDisposable, IMessageObserver
         else if (msg is MessageShowSpecifiedGameAdvice)
         {
             _adviceShown++;
+        }
+        else if (msg is MessageCreateNewGameFromCurrentLayout)
+        {
+            _newDeals++;
         }
         else
         {
@@ -158,6 +163,21 @@ public sealed class BoardSceneComponentTests : IDisposable, IMessageObserver
         Assert.True(light.IsMoving);
         Assert.NotEqual(rest, light.Direction);
         Assert.True(_loop.DrawnFrames > drawn + 20);
+    }
+
+    [Fact]
+    public void TheNewGameKeyRunsTheGivenCommandInsteadOfDealingAtOnce()
+    {
+        _kit.Deal(Layouts.Stacked(24), seed: 5);
+        MessageDispatcher.Instance.PostMessage(MessageInitializeGameComponents.Create());
+        Frame();
+        var component = _loop.Scenes[0].Find<BoardSceneComponent>()!;
+        int asked = 0;
+        component.NewGameCommand = () => asked++;
+        MessageDispatcher.Instance.AttachObserver(this, typeof(MessageCreateNewGameFromCurrentLayout));
+        Frame(key: Key.N);
+        Assert.Equal(1, asked);
+        Assert.Equal(0, _newDeals);
     }
 
     [Fact]
