@@ -103,6 +103,7 @@ public sealed class GameShell : IDisposable
         Board = main.Add(new BoardSceneComponent(_board, devices.Input, screenSize, BoardInput, () => Toolbar.GetClosingStackSize() > 0 || _ui.Focused is Platform.Ui.Widgets.TextInput, Environment.TickCount));
         // The developer keys (win at once, remove pairs) only when the environment asks for them.
         Board.DeveloperKeysEnabled = Environment.GetEnvironmentVariable(DEVELOPER_KEYS_VARIABLE) == "1";
+        Board.NewGameCommand = Toolbar.OnButtonStartNewGame;
         main.Add(new SessionDriver(Session));
         main.Add(Toolbar);
         Audio = main.Add(new GlobalAudioBehaviour(devices.Audio, theme, sounds, Preferences.GetLastFxVolume(), Preferences.GetLastMusicVolume(), new ClockSeededRandom(TimeProvider.System)));
