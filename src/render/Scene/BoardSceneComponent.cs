@@ -104,6 +104,8 @@ public sealed class BoardSceneComponent : Component
         _view.Update(dt, screen);
     }
 
+    protected override void OnCreate() => Scene.Add(new ProjectionFollower(this));
+
     protected override void OnLateUpdate() => _view.LateUpdate(Clock.DeltaTime, _screenSize());
 
     /// <summary>The pointer moved, a key went down, a button is held or the wheel turned in this frame.</summary>
@@ -201,5 +203,21 @@ public sealed class BoardSceneComponent : Component
         }
 
         return pick;
+    }
+
+    /// <summary>
+    /// Keeps the board's projection on the window size while the board component itself is switched off
+    /// (the game stands the board still under a dialog): a resized window must not show a stretched board.
+    /// Board time stands still then, so the step is zero (a running view shuffle does not advance).
+    /// </summary>
+    private sealed class ProjectionFollower(BoardSceneComponent board) : Component
+    {
+        protected override void OnLateUpdate()
+        {
+            if (!board.Enabled && !board.IsDestroyed)
+            {
+                board._view.LateUpdate(0f, board._screenSize());
+            }
+        }
     }
 }

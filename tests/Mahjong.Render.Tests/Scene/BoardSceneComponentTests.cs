@@ -26,13 +26,14 @@ public sealed class BoardSceneComponentTests : IDisposable, IMessageObserver
     private int _adviceShown;
     private int _scoreChanges;
     private int _newDeals;
+    private Vector2 _screen = Screen;
 
     public BoardSceneComponentTests()
     {
         _loop = new GameLoop(_backend);
         _view = new BoardView(_kit.Context, new ShaderLibrary(), () => null);
         _boardInput = new MahjongInputManagementBehaviour(_kit.Manager, NoSoundLookup.Instance);
-        _loop.CreateScene("game").Add(new BoardSceneComponent(_view, _input, () => Screen, _boardInput));
+        _loop.CreateScene("game").Add(new BoardSceneComponent(_view, _input, () => _screen, _boardInput));
         MessageDispatcher.Instance.AttachObserver(this, typeof(MessageMahjongEventNewTileFullySelected));
         MessageDispatcher.Instance.AttachObserver(this, typeof(MessageShowSpecifiedGameAdvice));
         MessageDispatcher.Instance.AttachObserver(this, typeof(MessageMahjongAddScore));
@@ -178,6 +179,22 @@ public sealed class BoardSceneComponentTests : IDisposable, IMessageObserver
         Frame(key: Key.N);
         Assert.Equal(1, asked);
         Assert.Equal(0, _newDeals);
+    }
+
+    [Fact]
+    public void TheProjectionFollowsTheWindowSizeAlsoWhileTheBoardStandsStill()
+    {
+        _kit.Deal(Layouts.Stacked(24), seed: 5);
+        MessageDispatcher.Instance.PostMessage(MessageInitializeGameComponents.Create());
+        Frame();
+        var p = _kit.Camera.Projection;
+        Assert.Equal(Screen.Y / Screen.X, p.M11 / p.M22, 4);
+
+        _loop.Scenes[0].Find<BoardSceneComponent>()!.Enabled = false;
+        _screen = new Vector2(600, 900);
+        Frame();
+        p = _kit.Camera.Projection;
+        Assert.Equal(900f / 600f, p.M11 / p.M22, 4);
     }
 
     [Fact]
