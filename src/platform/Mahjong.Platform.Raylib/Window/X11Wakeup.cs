@@ -8,7 +8,6 @@ namespace Mahjong.Platform.Raylib.Window;
 /// </summary>
 internal sealed partial class X11Wakeup : IDisposable
 {
-    private const int ClientMessage = 33;
     private readonly Lock _lock = new();
     private readonly nint _window;
     private nint _display;
@@ -43,7 +42,7 @@ internal sealed partial class X11Wakeup : IDisposable
             var window = FindWindowOfProcess(display, Environment.ProcessId);
             if (window == 0)
             {
-                _ = XCloseDisplay(display);
+                _ = X11Native.XCloseDisplay(display);
                 return null;
             }
             return new X11Wakeup(display, window);
@@ -116,15 +115,7 @@ internal sealed partial class X11Wakeup : IDisposable
             {
                 return;
             }
-            var message = new XClientMessageEvent
-            {
-                Type = ClientMessage,
-                Display = _display,
-                Window = _window,
-                Format = 32,
-            };
-            _ = XSendEvent(_display, _window, 0, 0, ref message);
-            _ = XFlush(_display);
+            X11Native.Send(_display, _window);
         }
     }
 
@@ -136,7 +127,7 @@ internal sealed partial class X11Wakeup : IDisposable
             if (_display != 0)
             {
                 _ = XResetScreenSaver(_display);
-                _ = XFlush(_display);
+                _ = X11Native.XFlush(_display);
             }
         }
     }
@@ -150,7 +141,7 @@ internal sealed partial class X11Wakeup : IDisposable
         {
             if (_display != 0)
             {
-                _ = XCloseDisplay(_display);
+                _ = X11Native.XCloseDisplay(_display);
                 _display = 0;
             }
         }
@@ -158,33 +149,4 @@ internal sealed partial class X11Wakeup : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial nint XOpenDisplay(nint name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(nint display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XSendEvent(nint display, nint window, int propagate, nint eventMask, ref XClientMessageEvent message);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XFlush(nint display);
-
-    /// <summary>XClientMessageEvent padded to the size of an XEvent (24 longs).</summary>
-    [StructLayout(LayoutKind.Sequential)]
-    private struct XClientMessageEvent
-    {
-        public int Type;
-        public nint Serial;
-        public int SendEvent;
-        public nint Display;
-        public nint Window;
-        public nint MessageType;
-        public int Format;
-        public Data Payload;
-
-        [System.Runtime.CompilerServices.InlineArray(18)]
-        public struct Data
-        {
-            private nint _element;
-        }
-    }
 }
