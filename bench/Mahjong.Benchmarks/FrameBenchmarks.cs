@@ -1,5 +1,5 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Mahjong.Desktop;
 using Mahjong.Platform.Graphics;
 using Mahjong.Platform.Headless;
 using Mahjong.Platform.Headless.Timing;
@@ -35,7 +35,7 @@ public class FrameBenchmarks
         for (int m = 0; m < 4; m++)
         {
             Mesh mesh = _platform.Graphics.CreateMesh();
-            Fill(mesh, m);
+            QuadRows.Fill(mesh, QuadsPerMesh, m, 1);
             _meshes.Add(mesh);
             var material = new Material(ShaderLibrary.UnlitTexture)
             {
@@ -76,32 +76,5 @@ public class FrameBenchmarks
         _meshes[0].SetColors(_colors);
         _loop.Step(_platform.Backend, 0.02);
         return _loop.DrawnFrames;
-    }
-
-    private static void Fill(Mesh mesh, int layer)
-    {
-        var vertices = new Vector3[QuadsPerMesh * 4];
-        var uv = new Vector2[QuadsPerMesh * 4];
-        var triangles = new int[QuadsPerMesh * 6];
-        for (int q = 0; q < QuadsPerMesh; q++)
-        {
-            float x = -600 + (q % 18 * 66) + (layer * 6);
-            float y = 300 - (q / 18 * 80) - (layer * 6);
-            int v = q * 4;
-            vertices[v] = new Vector3(x, y, layer * 10);
-            vertices[v + 1] = new Vector3(x + 60, y, layer * 10);
-            vertices[v + 2] = new Vector3(x + 60, y - 75, layer * 10);
-            vertices[v + 3] = new Vector3(x, y - 75, layer * 10);
-            uv[v] = new Vector2(0, 1);
-            uv[v + 1] = new Vector2(1, 1);
-            uv[v + 2] = new Vector2(1, 0);
-            uv[v + 3] = new Vector2(0, 0);
-            int t = q * 6;
-            (triangles[t], triangles[t + 1], triangles[t + 2]) = (v, v + 1, v + 2);
-            (triangles[t + 3], triangles[t + 4], triangles[t + 5]) = (v, v + 2, v + 3);
-        }
-        mesh.SetVertices(vertices);
-        mesh.SetUv(uv);
-        mesh.SetTriangles(triangles);
     }
 }

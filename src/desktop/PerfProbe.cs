@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using Mahjong.Platform.Graphics;
 using Mahjong.Platform.Raylib;
 using Mahjong.Platform.Scenes;
@@ -45,7 +44,8 @@ internal sealed class PerfProbe(RaylibHost host, Func<double?> firstFrameSeconds
         for (var m = 0; m < 4; m++)
         {
             var mesh = graphics.CreateMesh();
-            FillQuads(mesh, m);
+            // A quarter of the probe texture on each quad, as a tile face shows one cell of an atlas.
+            QuadRows.Fill(mesh, QuadsPerMesh, m, 0.25f);
             var material = new Material(ShaderLibrary.UnlitTexture)
             {
                 MainTexture = _texture,
@@ -171,36 +171,5 @@ internal sealed class PerfProbe(RaylibHost host, Func<double?> firstFrameSeconds
         texture.SetPixels(pixels);
         texture.Apply();
         return texture;
-    }
-
-    private static void FillQuads(Mahjong.Platform.Graphics.Mesh mesh, int layer)
-    {
-        var vertices = new Vector3[QuadsPerMesh * 4];
-        var uv = new Vector2[QuadsPerMesh * 4];
-        var triangles = new int[QuadsPerMesh * 6];
-        for (var q = 0; q < QuadsPerMesh; q++)
-        {
-            var x = -600 + ((q % 18) * 66) + (layer * 6);
-            var y = 300 - ((q / 18) * 80) - (layer * 6);
-            var v = q * 4;
-            vertices[v] = new Vector3(x, y, layer * 10);
-            vertices[v + 1] = new Vector3(x + 60, y, layer * 10);
-            vertices[v + 2] = new Vector3(x + 60, y - 75, layer * 10);
-            vertices[v + 3] = new Vector3(x, y - 75, layer * 10);
-            uv[v] = new Vector2(0, 1);
-            uv[v + 1] = new Vector2(0.25f, 1);
-            uv[v + 2] = new Vector2(0.25f, 0.75f);
-            uv[v + 3] = new Vector2(0, 0.75f);
-            var t = q * 6;
-            triangles[t] = v;
-            triangles[t + 1] = v + 1;
-            triangles[t + 2] = v + 2;
-            triangles[t + 3] = v;
-            triangles[t + 4] = v + 2;
-            triangles[t + 5] = v + 3;
-        }
-        mesh.SetVertices(vertices);
-        mesh.SetUv(uv);
-        mesh.SetTriangles(triangles);
     }
 }
