@@ -5,12 +5,13 @@ using Mahjong.Core.Messages;
 using Mahjong.Core.Messaging;
 using Mahjong.Core.Session;
 using Mahjong.Platform.Graphics;
-using Mahjong.Platform.Headless.Os;
+using Mahjong.Platform.Headless;
 using Mahjong.Platform.Headless.Timing;
 using Mahjong.Platform.Headless.Ui;
 using Mahjong.Platform.Headless.Window;
 using Mahjong.Platform.Input;
 using Mahjong.Platform.Localisation;
+using Mahjong.Platform.Os;
 using Mahjong.Platform.Timing;
 using Mahjong.Platform.Ui;
 using Mahjong.Platform.Ui.Skin;
@@ -30,7 +31,6 @@ internal sealed class StartupFixture : IMessageObserver, IDisposable
 {
     public const float FRAME = 0.02f;
 
-    private readonly HeadlessFrameBackend _backend = new();
     private readonly UiFont _font;
 
     public StartupFixture(GameOptions? options = null, string? folder = null)
@@ -50,12 +50,7 @@ internal sealed class StartupFixture : IMessageObserver, IDisposable
         Skin = new UiSkin { Atlas = BuiltInAtlas };
         Ui = new UiSystem(Input, _font, Skin, localisation: localisation);
         var canvas = Ui.CreateCanvas("screen", null, RenderLayer.Dialogs);
-        Loop = new GameLoop(_backend);
-        _backend.Polling += () =>
-        {
-            Input.BeginFrame(800, FRAME);
-            Input.EndFrame();
-        };
+        Loop = new GameLoop(Platform.Backend);
         var main = Loop.CreateScene("main");
         main.Add(new UiComponent(Ui, () => new Vector2(1280, 800)));
         Toolbar = main.Add(new MainToolbarController(canvas, Manager, boardInput, NoSoundLookup.Instance, Themes, () => Quits++));
@@ -73,7 +68,10 @@ internal sealed class StartupFixture : IMessageObserver, IDisposable
 
     public RecordingGameLog Log { get; } = new();
 
-    public InputState Input { get; } = new();
+    /// <summary>The headless window, input (nothing injected: no pointer, no keys) and screen settings.</summary>
+    public HeadlessPlatform Platform { get; } = new();
+
+    public IInput Input => Platform.Input;
 
     public UserPreferences Preferences { get; }
 
@@ -95,19 +93,19 @@ internal sealed class StartupFixture : IMessageObserver, IDisposable
 
     public GlobalBehaviour Global { get; }
 
-    public HeadlessWindow Window { get; } = new();
+    public HeadlessWindow Window => Platform.HeadlessWindow;
 
     /// <summary>Stands for the board's frame driver.</summary>
     public Mahjong.Platform.Scenes.Component Board { get; } = new BoardStandIn();
 
-    public HeadlessScreenSettings Screen { get; } = new();
+    public IScreenSettings Screen => Platform.Screen;
 
     public int Quits { get; private set; }
 
     /// <summary>"HideSplash" and "LoadLayout NAME", in order.</summary>
     public List<string> Messages { get; } = [];
 
-    public void Frames(int count) => Loop.Step(_backend, FRAME, count);
+    public void Frames(int count) => Loop.Step(Platform.Backend, FRAME, count);
 
     /// <summary>The theme load ends (as the load queue announces it).</summary>
     public void ThemeLoaded(bool success)
