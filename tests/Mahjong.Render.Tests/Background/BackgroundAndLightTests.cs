@@ -79,6 +79,8 @@ public sealed class BackgroundAndLightTests
 
         for (int i = 0; i < 40; i++)
         {
+            // A player at work: the light keeps wandering instead of easing to rest.
+            light.NotifyActivity();
             light.Update(0.75f);
             if (i >= 8)
             {
