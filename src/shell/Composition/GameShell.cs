@@ -14,6 +14,7 @@ using Mahjong.Platform.Window;
 using Mahjong.Render.Scene;
 using Mahjong.Screen.Toolbar;
 using Mahjong.Shell.Audio;
+using Mahjong.Shell.Board;
 using Mahjong.Shell.Globals;
 using Mahjong.Shell.Preferences;
 using Mahjong.Shell.Startup;
@@ -31,7 +32,7 @@ namespace Mahjong.Shell.Composition;
 public sealed class GameShell : IDisposable
 {
     private readonly RequestService _requests;
-    private readonly BoardView _board;
+    private readonly BoardAssembly _board;
     private readonly UiSystem _ui;
     private readonly FileLog _fileLog;
     private readonly GameEventLog _events;
@@ -95,12 +96,10 @@ public sealed class GameShell : IDisposable
         Toolbar = new MainToolbarController(canvas, Manager, BoardInput, sounds, theme, () => devices.Window.RequestClose());
         main.Add(new GlobalFilesBehaviour(_requests, new ThemePlaces(installation, dataFolder), textures, Themes.GetThemeIdentifier,
             new ThemeLoadingPanelRouter(Toolbar, Themes.IsFirstLoadingDone, () => Themes.LoadingCache is not null)));
-        var camera = new Camera("board");
-        var context = new RenderContext(graphics.CreateMesh, world, camera, Manager, GameLog.Sink);
-        _events = new GameEventLog(Manager, camera, screenSize);
-        _board = new BoardView(context, graphics.Shaders, () => theme.RenderTheme, Preferences.GetLightingForTheme,
-            t => ParticleTextures(graphics, builtIn, t?.Identifier), Environment.TickCount);
-        Board = main.Add(new BoardSceneComponent(_board, devices.Input, screenSize, BoardInput, () => Toolbar.GetClosingStackSize() > 0 || _ui.Focused is Platform.Ui.Widgets.TextInput, Environment.TickCount));
+        _board = BoardAssembly.AddTo(main, graphics, Manager, Themes, builtIn, textures, devices.Input, BoardInput,
+            () => Toolbar.GetClosingStackSize() > 0 || _ui.Focused is Platform.Ui.Widgets.TextInput, Preferences.GetLightingForTheme, GameLog.Sink, Environment.TickCount);
+        Board = _board.Component;
+        _events = new GameEventLog(Manager, _board.View.Context.Camera, screenSize);
         // The developer keys (win at once, remove pairs) only when the environment asks for them.
         Board.DeveloperKeysEnabled = Environment.GetEnvironmentVariable(DEVELOPER_KEYS_VARIABLE) == "1";
         Board.NewGameCommand = Toolbar.OnButtonStartNewGame;
