@@ -4,6 +4,7 @@ using Mahjong.Core.Messages;
 using Mahjong.Core.Messaging;
 using Mahjong.Core.Session;
 using Mahjong.Platform.Graphics;
+using Mahjong.Platform.Headless;
 using Mahjong.Platform.Headless.Timing;
 using Mahjong.Platform.Headless.Ui;
 using Mahjong.Platform.Input;
@@ -34,8 +35,6 @@ internal sealed class ScreenFixture : IMessageObserver, IDisposable, ILayoutCata
         typeof(MessageShowSpecifiedGameAdvice), typeof(MessageMahjongGamePause), typeof(MessagePlayAudioFx), typeof(MessageMahjongAddScore),
     ];
 
-    private readonly HeadlessFrameBackend _backend = new();
-    private readonly List<Action<InputState>> _pending = [];
     private readonly UiFont _font;
 
     public ScreenFixture(params (string Name, string Description)[] layouts)
@@ -49,8 +48,7 @@ internal sealed class ScreenFixture : IMessageObserver, IDisposable, ILayoutCata
         _font = new UiFont(new BoxGlyphRasteriser(), static (w, h) => new MemoryTexture(w, h));
         Ui = new UiSystem(Input, _font, localisation: Localisation);
         Canvas = Ui.CreateCanvas("dialogs", null, RenderLayer.Dialogs);
-        Loop = new GameLoop(_backend);
-        _backend.Polling += FeedInput;
+        Loop = new GameLoop(Platform.Backend);
         var scene = Loop.CreateScene("main");
         scene.Add(new UiComponent(Ui, () => Screen));
         Toolbar = scene.Add(new MainToolbarController(Canvas, Manager, BoardInput, this, this, () => Quits++, () => NextFreshSeed));
@@ -63,9 +61,13 @@ internal sealed class ScreenFixture : IMessageObserver, IDisposable, ILayoutCata
         Frames(1);
     }
 
-    public Vector2 Screen { get; } = new(1280, 800);
+    /// <summary>The window size (1280x800), in pixels.</summary>
+    public Vector2 Screen => new(Platform.HeadlessWindow.Width, Platform.HeadlessWindow.Height);
 
-    public InputState Input { get; } = new();
+    /// <summary>The headless frame backend and the input the fixture injects, one report a frame.</summary>
+    public HeadlessPlatform Platform { get; } = new();
+
+    public IInput Input => Platform.Input;
 
     public LocalisationService Localisation { get; } = new();
 
@@ -96,7 +98,7 @@ internal sealed class ScreenFixture : IMessageObserver, IDisposable, ILayoutCata
 
     public float Time => Loop.Clock.Time;
 
-    public void Frames(int count, float dt = FRAME) => Loop.Step(_backend, dt, count);
+    public void Frames(int count, float dt = FRAME) => Loop.Step(Platform.Backend, dt, count);
 
     /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed.</summary>
     public void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds / FRAME) + 1);
@@ -105,13 +107,13 @@ internal sealed class ScreenFixture : IMessageObserver, IDisposable, ILayoutCata
     public void Click(Widget widget)
     {
         var centre = new Vector2(widget.ScreenRect.X + (widget.ScreenRect.Width / 2), widget.ScreenRect.Y + (widget.ScreenRect.Height / 2));
-        _pending.Add(i =>
+        Platform.Inject(i =>
         {
             i.ReportPointer(centre);
             i.ReportButton(MouseButton.Left, pressed: true, released: false, held: true);
         });
         Frames(1);
-        _pending.Add(i =>
+        Platform.Inject(i =>
         {
             i.ReportPointer(centre);
             i.ReportButton(MouseButton.Left, pressed: false, released: true, held: false);
@@ -121,7 +123,7 @@ internal sealed class ScreenFixture : IMessageObserver, IDisposable, ILayoutCata
 
     public void Key(Key key)
     {
-        _pending.Add(i => i.ReportKeyPressed(key));
+        Platform.Inject(i => i.ReportKeyPressed(key));
         Frames(1);
     }
 
@@ -160,18 +162,6 @@ internal sealed class ScreenFixture : IMessageObserver, IDisposable, ILayoutCata
         Ui.Dispose();
         _font.Dispose();
         MessageDispatcher.Instance.Destroy();
-    }
-
-    private void FeedInput()
-    {
-        Input.BeginFrame(Screen.Y, FRAME);
-        foreach (var report in _pending)
-        {
-            report(Input);
-        }
-
-        _pending.Clear();
-        Input.EndFrame();
     }
 
     public sealed record NamedClip(string Name) : ISoundClip;
