@@ -21,40 +21,19 @@ public sealed class Camera : ISceneCamera
     public Matrix4x4 View
     {
         get => _view;
-        set
-        {
-            if (_view != value)
-            {
-                _view = value;
-                Version++;
-            }
-        }
+        set => Set(ref _view, value);
     }
 
     public Matrix4x4 Projection
     {
         get => _projection;
-        set
-        {
-            if (_projection != value)
-            {
-                _projection = value;
-                Version++;
-            }
-        }
+        set => Set(ref _projection, value);
     }
 
     public bool Enabled
     {
         get => _enabled;
-        set
-        {
-            if (_enabled != value)
-            {
-                _enabled = value;
-                Version++;
-            }
-        }
+        set => Set(ref _enabled, value);
     }
 
     public int Depth { get; set; }
@@ -73,6 +52,16 @@ public sealed class Camera : ISceneCamera
     /// </summary>
     public Vector3 WorldToScreenPoint(Vector3 world, Vector2 screenSize) =>
         ScreenProjection.WorldToScreen(ViewProjection, world, screenSize);
+
+    /// <summary>Stores a property's new value and counts the change in <see cref="Version"/>; an equal value changes nothing.</summary>
+    private void Set<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            Version++;
+        }
+    }
 }
 
 /// <summary>The world-to-screen mapping, shared by drawing and picking.</summary>

@@ -26,41 +26,20 @@ public sealed class RenderItem
     public Material Material
     {
         get => _material;
-        set
-        {
-            if (!ReferenceEquals(_material, value))
-            {
-                _material = value;
-                Version++;
-            }
-        }
+        set => Set(ref _material, value);
     }
 
     /// <summary>Model matrix (column-vector convention, see <see cref="MatrixMath"/>).</summary>
     public Matrix4x4 Transform
     {
         get => _transform;
-        set
-        {
-            if (_transform != value)
-            {
-                _transform = value;
-                Version++;
-            }
-        }
+        set => Set(ref _transform, value);
     }
 
     public bool Visible
     {
         get => _visible;
-        set
-        {
-            if (_visible != value)
-            {
-                _visible = value;
-                Version++;
-            }
-        }
+        set => Set(ref _visible, value);
     }
 
     public int Version { get; private set; }
@@ -70,5 +49,15 @@ public sealed class RenderItem
     {
         var world = MatrixMath.TransformPoint(_transform, Mesh.BoundsCenter);
         return MatrixMath.TransformPoint(Camera.View, world).Z;
+    }
+
+    /// <summary>Stores a property's new value and counts the change in <see cref="Version"/>; an equal value changes nothing.</summary>
+    private void Set<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            Version++;
+        }
     }
 }
