@@ -23,13 +23,24 @@ internal sealed class DesktopProgram : IDisposable
         _process = Process.Start(start) ?? throw new InvalidOperationException("the program did not start");
         _process.OutputDataReceived += (_, e) =>
         {
-            if (e.Data is null)
+            // The reader thread can deliver a last line or the end of the stream after Dispose
+            // has released the queue: those are dropped.
+            try
             {
-                _lines.CompleteAdding();
+                if (e.Data is null)
+                {
+                    _lines.CompleteAdding();
+                }
+                else
+                {
+                    _lines.Add(e.Data);
+                }
             }
-            else
+            catch (ObjectDisposedException)
             {
-                _lines.Add(e.Data);
+            }
+            catch (InvalidOperationException)
+            {
             }
         };
         _process.ErrorDataReceived += (_, e) =>
