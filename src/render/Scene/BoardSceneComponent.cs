@@ -14,7 +14,7 @@ namespace Mahjong.Render.Scene;
 /// per-frame step, and after all updates the camera's projection.
 ///
 /// Keys (through the same commands the toolbar uses, each guarded so a refused command is never charged):
-/// H hint, Ctrl+Z undo, Ctrl+Y redo, N new game (<see cref="NewGameCommand"/>), P pause or resume, arrow keys move
+/// H hint, Ctrl+Z undo, Ctrl+Y redo, N new game (<see cref="NewGameCommand"/>), P pause (<see cref="PauseCommand"/>) or resume, arrow keys move
 /// the cursor among free tiles, Enter or Space pick under the cursor, Home resets the view. The hidden
 /// developer keys of the board input (a typed sequence, then F1 to F5) are read only with
 /// <see cref="DeveloperKeysEnabled"/>, off by default.
@@ -49,6 +49,12 @@ public sealed class BoardSceneComponent : Component
     /// N deals a new game of the current layout at once.
     /// </summary>
     public Action? NewGameCommand { get; set; }
+
+    /// <summary>
+    /// The pause command P runs while the game is not paused: the game sets the toolbar's, which opens the
+    /// pause panel, the way back. Without one P only asks for the pause.
+    /// </summary>
+    public Action? PauseCommand { get; set; }
 
     /// <summary>The tile hovered or under the cursor in the last frame, −1 for none.</summary>
     public int HoveredTile { get; private set; } = -1;
@@ -197,7 +203,15 @@ public sealed class BoardSceneComponent : Component
 
                     break;
                 case Key.P when !control:
-                    MessageDispatcher.Instance.PostMessage(MessageMahjongGamePause.Create(!_boardInput.IsPause));
+                    if (!_boardInput.IsPause && PauseCommand is { } pause)
+                    {
+                        pause();
+                    }
+                    else
+                    {
+                        MessageDispatcher.Instance.PostMessage(MessageMahjongGamePause.Create(!_boardInput.IsPause));
+                    }
+
                     break;
             }
         }

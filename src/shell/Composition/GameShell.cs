@@ -103,6 +103,7 @@ public sealed class GameShell : IDisposable
         // The developer keys (win at once, remove pairs) only when the environment asks for them.
         Board.DeveloperKeysEnabled = Environment.GetEnvironmentVariable(DEVELOPER_KEYS_VARIABLE) == "1";
         Board.NewGameCommand = Toolbar.OnButtonStartNewGame;
+        Board.PauseCommand = Toolbar.OnButtonPause;
         main.Add(new SessionDriver(Session));
         main.Add(Toolbar);
         Audio = main.Add(new GlobalAudioBehaviour(devices.Audio, theme, sounds, Preferences.GetLastFxVolume(), Preferences.GetLastMusicVolume(), new ClockSeededRandom(TimeProvider.System)));

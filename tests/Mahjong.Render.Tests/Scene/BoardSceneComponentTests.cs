@@ -26,6 +26,7 @@ public sealed class BoardSceneComponentTests : IDisposable, IMessageObserver
     private int _adviceShown;
     private int _scoreChanges;
     private int _newDeals;
+    private int _pauses;
     private Vector2 _screen = Screen;
 
     public BoardSceneComponentTests()
@@ -59,6 +60,10 @@ public sealed class BoardSceneComponentTests : IDisposable, IMessageObserver
         else if (msg is MessageCreateNewGameFromCurrentLayout)
         {
             _newDeals++;
+        }
+        else if (msg is MessageMahjongGamePause)
+        {
+            _pauses++;
         }
         else
         {
@@ -179,6 +184,27 @@ public sealed class BoardSceneComponentTests : IDisposable, IMessageObserver
         Frame(key: Key.N);
         Assert.Equal(1, asked);
         Assert.Equal(0, _newDeals);
+    }
+
+    [Fact]
+    public void ThePauseKeyRunsTheGivenCommandInsteadOfOnlyAskingForThePause()
+    {
+        _kit.Deal(Layouts.Stacked(24), seed: 5);
+        MessageDispatcher.Instance.PostMessage(MessageInitializeGameComponents.Create());
+        Frame();
+        var component = _loop.Scenes[0].Find<BoardSceneComponent>()!;
+        int asked = 0;
+        component.PauseCommand = () => asked++;
+        MessageDispatcher.Instance.AttachObserver(this, typeof(MessageMahjongGamePause));
+        Frame(key: Key.P);
+        Assert.Equal(1, asked);
+        Assert.Equal(0, _pauses);
+
+        component.PauseCommand = null;
+        Frame(key: Key.P);
+        Assert.Equal(1, asked);
+        Assert.Equal(1, _pauses);
+        Assert.True(_boardInput.IsPause);
     }
 
     [Fact]
