@@ -102,8 +102,11 @@ public sealed class LabelTests
         using var ui = new UiFixture(2560, 1600);
         ui.Canvas.Add(new Label("l", "ab cd ef")
         {
-            FontSize = 20, Size = new Vector2(40, 100), WordWrap = true,
-            HorizontalAlign = TextAlign.End, VerticalAlign = TextAlign.Center,
+            FontSize = 20,
+            Size = new Vector2(40, 100),
+            WordWrap = true,
+            HorizontalAlign = TextAlign.End,
+            VerticalAlign = TextAlign.Center,
         });
         ui.Frame();
 

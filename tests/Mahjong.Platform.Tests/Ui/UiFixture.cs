@@ -24,8 +24,11 @@ internal sealed class UiFixture : IDisposable
         Rasteriser = new BoxGlyphRasteriser();
         Font = new UiFont(Rasteriser, static (w, h) => new MemoryTexture(w, h), Log);
         AtlasTexture = new MemoryTexture(256, 256);
-        Skin = new UiSkin(Log) { Atlas = new UiAtlas("ui_atlas", AtlasTexture, SpriteNames.Select((n, i) =>
-            new AtlasSprite(n, new ScreenRect(i * 16, 0, 16, 16), new SliceBorders(4, 4, 4, 4)))) };
+        Skin = new UiSkin(Log)
+        {
+            Atlas = new UiAtlas("ui_atlas", AtlasTexture, SpriteNames.Select((n, i) =>
+            new AtlasSprite(n, new ScreenRect(i * 16, 0, 16, 16), new SliceBorders(4, 4, 4, 4))))
+        };
         Localisation = new LocalisationService(Log);
         Localisation.Add(LanguageTable.Parse("en", "language.name = English\nok = OK\nscore = Score: {0}\n"));
         Localisation.Add(LanguageTable.Parse("fr", "language.name = Français\nok = D'accord\nscore = Score : {0}\n"));
