@@ -37,7 +37,6 @@ public sealed class GameShell : IDisposable
     private readonly FileLog _fileLog;
     private readonly GameEventLog _events;
     private readonly PosixSignalRegistration[] _signals;
-    private readonly Dictionary<string, IReadOnlyList<ITexture>> _particles = new(StringComparer.Ordinal);
 
     /// <summary>Set to "1" to turn the board's developer keys on.</summary>
     public const string DEVELOPER_KEYS_VARIABLE = "MAHJONG_DEVELOPER_KEYS";
@@ -164,30 +163,6 @@ public sealed class GameShell : IDisposable
         _ui.Dispose();
         Preferences.Flush();
         _fileLog.Dispose();
-    }
-
-    /// <summary>The built-in win particle pictures of a theme ("AsianWinParticle01" ...), loaded once per theme.</summary>
-    private IReadOnlyList<ITexture> ParticleTextures(IGraphicsDevice graphics, BuiltInResources resources, string? theme)
-    {
-        if (string.IsNullOrEmpty(theme))
-        {
-            return [];
-        }
-
-        if (!_particles.TryGetValue(theme, out var textures))
-        {
-            var list = new List<ITexture>();
-            string prefix = "common/textures/particles/" + char.ToUpperInvariant(theme[0]) + theme[1..] + "WinParticle0";
-            for (int i = 1; i <= 9 && LoadPicture(graphics, resources, prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture)) is { } texture; i++)
-            {
-                list.Add(texture);
-            }
-
-            textures = list;
-            _particles[theme] = textures;
-        }
-
-        return textures;
     }
 
     /// <summary>

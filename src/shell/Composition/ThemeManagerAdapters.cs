@@ -1,7 +1,5 @@
 using Mahjong.Platform.Audio;
-using Mahjong.Platform.Graphics;
 using Mahjong.Platform.Ui.Skin;
-using Mahjong.Render.Scene;
 using Mahjong.Screen.Toolbar;
 using Mahjong.Shell.Audio;
 using Mahjong.Shell.Preferences;
@@ -13,15 +11,12 @@ using Mahjong.Themes.Manager;
 namespace Mahjong.Shell.Composition;
 
 /// <summary>The theme manager seen by the start-up, the screens, the audio player and the board renderers.</summary>
-public sealed class ThemeManagerAdapters(ThemeManager manager) : IStartupThemes, ILayoutCatalogue, IThemeAudio, IRenderTheme
+public sealed class ThemeManagerAdapters(ThemeManager manager) : IStartupThemes, ILayoutCatalogue, IThemeAudio
 {
     private UiAtlas? _atlas;
     private ThemeUiAtlas? _atlasSource;
 
     public string Identifier => manager.GetThemeIdentifier() ?? string.Empty;
-
-    /// <summary>The board's view of the theme: none before a theme has loaded.</summary>
-    public IRenderTheme? RenderTheme => manager.ThemeCache is null ? null : this;
 
     /// <summary>Loading progress of the theme being loaded, 0..1 (1 with nothing loading).</summary>
     public float LoadingProgress => manager.GetLoadingProgress(out int done, out int total) && total > 0 ? (float)done / total : 1f;
@@ -76,12 +71,6 @@ public sealed class ThemeManagerAdapters(ThemeManager manager) : IStartupThemes,
     public AudioClip? GetThemeFx(string id) => manager.GetThemeFx(id);
 
     public bool GetIntValue(string id, out int value) => manager.GetIntValue(id, out value);
-
-    public ITexture? GetTexture(string identifier) => manager.GetThemeTexture(identifier);
-
-    public bool TryGetFloat(string identifier, out float value) => manager.GetFloatValue(identifier, out value);
-
-    public bool TryGetInt(string identifier, out int value) => manager.GetIntValue(identifier, out value);
 }
 
 /// <summary>The current theme preference as the theme manager reads and writes it.</summary>
