@@ -15,6 +15,12 @@ namespace Mahjong.ContentGen.Art;
 public static class UiSkinPainter
 {
     public const int SIZE = 1024;
+
+    /// <summary>
+    /// The colour the dialogs and the toolbar write their labels in, over the panels and the buttons; the
+    /// skin's faces are kept dark enough for it to read.
+    /// </summary>
+    public static readonly SKColor LabelColor = new(250, 244, 228);
     private const int PAD = 2;
 
     public static readonly string[] IconNames =
@@ -100,7 +106,7 @@ public static class UiSkinPainter
             }),
             new("panel_dark", 128, 128, [32, 32, 32, 32], (c, r) => Panel(c, r, p.PanelDark, Ink.Darken(p.PanelDark, 0.3f), Ink.Alpha(p.PanelBorder, 0.7f))),
             new("button_normal", 128, 64, [24, 24, 24, 24], (c, r) => Button(c, r, p.ButtonTop, p.ButtonBottom, p.PanelBorder, 0)),
-            new("button_hover", 128, 64, [24, 24, 24, 24], (c, r) => Button(c, r, Ink.Lighten(p.ButtonTop, 0.25f), Ink.Lighten(p.ButtonBottom, 0.2f), Ink.Lighten(p.PanelBorder, 0.4f), 0)),
+            new("button_hover", 128, 64, [24, 24, 24, 24], (c, r) => Button(c, r, Ink.Lighten(p.ButtonTop, 0.1f), Ink.Lighten(p.ButtonBottom, 0.08f), Ink.Lighten(p.PanelBorder, 0.4f), 0)),
             new("button_pressed", 128, 64, [24, 24, 24, 24], (c, r) => Button(c, r, Ink.Darken(p.ButtonBottom, 0.1f), Ink.Darken(p.ButtonTop, 0.15f), p.PanelBorder, 2)),
             new("button_disabled", 128, 64, [24, 24, 24, 24], (c, r) => Button(c, r, Grey(p.ButtonTop), Grey(p.ButtonBottom), Grey(p.PanelBorder), 0)),
             new("slider_track", 128, 24, [12, 12, 12, 12], (c, r) => Pill(c, Inset(r, 2, 4), Ink.Darken(p.PanelDark, 0.2f), Ink.Alpha(p.PanelBorder, 0.8f))),
@@ -266,7 +272,7 @@ public static class UiSkinPainter
         {
             c.DrawRoundRect(body, 16, 16, fill);
         }
-        using (var gloss = Ink.Vertical(new SKRect(body.Left, body.Top, body.Right, body.MidY), Ink.Alpha(SKColors.White, 0.35f), Ink.Alpha(SKColors.White, 0.05f)))
+        using (var gloss = Ink.Vertical(new SKRect(body.Left, body.Top, body.Right, body.MidY), Ink.Alpha(SKColors.White, 0.14f), Ink.Alpha(SKColors.White, 0.02f)))
         {
             c.DrawRoundRect(new SKRect(body.Left + 4, body.Top + 3, body.Right - 4, body.MidY), 12, 12, gloss);
         }
