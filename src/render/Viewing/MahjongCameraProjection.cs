@@ -26,7 +26,8 @@ namespace Mahjong.Render.Viewing;
 ///
 /// Fit to window (a departure): at every reset the half-height grows, when needed, so that the whole
 /// board with a margin fits the window's aspect; the fixed 680 alone cuts off wide layouts in narrow
-/// windows. Zoom then works relative to that fitted height.
+/// windows. Zoom then works relative to that fitted height. The fit keeps <see cref="TopMargin"/> pixels free
+/// at the top of the window on both sides of the centred board, so the board stays below the toolbar.
 /// </summary>
 public sealed class MahjongCameraProjection : IMessageObserver
 {
@@ -70,6 +71,9 @@ public sealed class MahjongCameraProjection : IMessageObserver
     public float XOffset { get; set; }
 
     public float YOffset { get; set; }
+
+    /// <summary>Pixels at the top of the window the fitted board keeps clear (the toolbar's height).</summary>
+    public float TopMargin { get; set; }
 
     /// <summary>The half-height that fits the current board in the window (at least <see cref="Top"/>).</summary>
     public float FittedTop { get; private set; } = 680f;
@@ -115,9 +119,11 @@ public sealed class MahjongCameraProjection : IMessageObserver
 
     /// <summary>
     /// The smallest half-height that shows the board's half extents (world units) with a margin in a window
-    /// of the given aspect, at least <see cref="Top"/>.
+    /// of the given aspect, at least <see cref="Top"/>. The board stays centred: its upper half fits below
+    /// <paramref name="topMargin"/> pixels, and its lower half as far from the bottom (a margin of more than
+    /// three eighths of the window counts as three eighths, so a tiny window still shows the board).
     /// </summary>
-    public static float FitTop(float top, Vector2 boardHalfExtents, Vector2 screenSize)
+    public static float FitTop(float top, Vector2 boardHalfExtents, Vector2 screenSize, float topMargin = 0f)
     {
         if (screenSize.X <= 0 || screenSize.Y <= 0)
         {
@@ -125,7 +131,8 @@ public sealed class MahjongCameraProjection : IMessageObserver
         }
 
         float aspect = screenSize.X / screenSize.Y;
-        float needed = MathF.Max(boardHalfExtents.Y, boardHalfExtents.X / aspect) * FIT_MARGIN;
+        float usable = MathF.Max(screenSize.Y - (2f * MathF.Max(0f, topMargin)), screenSize.Y / 4f);
+        float needed = MathF.Max(boardHalfExtents.Y * screenSize.Y / usable, boardHalfExtents.X / aspect) * FIT_MARGIN;
         return MathF.Max(top, needed);
     }
 
@@ -202,7 +209,7 @@ public sealed class MahjongCameraProjection : IMessageObserver
 
         if (manager is { LCols: > 0 })
         {
-            FittedTop = FitTop(Top, BoardHalfExtents(manager), screenSize);
+            FittedTop = FitTop(Top, BoardHalfExtents(manager), screenSize, TopMargin);
         }
 
         float h = MathF.Max(100f, FittedTop + ZoomOffset);

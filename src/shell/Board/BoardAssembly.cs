@@ -51,6 +51,7 @@ public sealed class BoardAssembly : IDisposable
     /// <param name="lightingOffset">The lighting slider's offset for a theme identifier.</param>
     /// <param name="log">The game's log.</param>
     /// <param name="seed">Seeds the background choice, the bump light and new games started by key.</param>
+    /// <param name="topMargin">Pixels at the top of the window the camera's fit keeps clear (the toolbar's height).</param>
     public static BoardAssembly AddTo(
         Scene scene,
         IGraphicsDevice graphics,
@@ -63,7 +64,8 @@ public sealed class BoardAssembly : IDisposable
         Func<bool> isDialogOpen,
         Func<string, float> lightingOffset,
         IGameLog log,
-        int seed)
+        int seed,
+        float topMargin = 0f)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(graphics);
@@ -71,6 +73,7 @@ public sealed class BoardAssembly : IDisposable
         var particles = new ParticleTextureSource(builtIn, textures);
         var context = new RenderContext(graphics.CreateMesh, graphics.WorldOf(scene), new Camera("board"), manager, log);
         var view = new BoardView(context, graphics.Shaders, () => theme.Current, lightingOffset, particles.GetTextures, seed);
+        view.CameraProjection.TopMargin = topMargin;
         Func<Vector2> screenSize = () => graphics.ScreenSize;
         var component = scene.Add(new BoardSceneComponent(view, input, screenSize, boardInput, isDialogOpen, seed));
         return new BoardAssembly(theme, particles, view, component);

@@ -96,7 +96,8 @@ public sealed class GameShell : IDisposable
         main.Add(new GlobalFilesBehaviour(_requests, new ThemePlaces(installation, dataFolder), textures, Themes.GetThemeIdentifier,
             new ThemeLoadingPanelRouter(Toolbar, Themes.IsFirstLoadingDone, () => Themes.LoadingCache is not null)));
         _board = BoardAssembly.AddTo(main, graphics, Manager, Themes, builtIn, textures, devices.Input, BoardInput,
-            () => Toolbar.GetClosingStackSize() > 0 || _ui.Focused is Platform.Ui.Widgets.TextInput, Preferences.GetLightingForTheme, GameLog.Sink, Environment.TickCount);
+            () => Toolbar.GetClosingStackSize() > 0 || _ui.Focused is Platform.Ui.Widgets.TextInput, Preferences.GetLightingForTheme, GameLog.Sink, Environment.TickCount,
+            ToolbarBar.HEIGHT);
         Board = _board.Component;
         _events = new GameEventLog(Manager, _board.View.Context.Camera, screenSize);
         // The developer keys (win at once, remove pairs) only when the environment asks for them.

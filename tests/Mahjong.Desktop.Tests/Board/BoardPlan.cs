@@ -7,6 +7,7 @@ using Mahjong.Platform.Graphics;
 using Mahjong.Render.Picking;
 using Mahjong.Render.Scene;
 using Mahjong.Render.Viewing;
+using Mahjong.Screen.Toolbar;
 
 namespace Mahjong.Desktop.Tests.Board;
 
@@ -47,7 +48,7 @@ internal sealed class BoardPlan
         }
 
         var camera = new Camera("board");
-        var projection = new MahjongCameraProjection(camera);
+        var projection = new MahjongCameraProjection(camera) { TopMargin = ToolbarBar.HEIGHT };
         projection.Detach();
         projection.UpdateProjection(0f, screen, manager);
         return new BoardPlan(manager, grid, camera.ViewProjection, screen);

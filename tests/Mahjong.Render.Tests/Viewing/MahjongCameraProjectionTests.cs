@@ -53,14 +53,20 @@ public sealed class MahjongCameraProjectionTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1280, 800, 24, 16)]
-    [InlineData(800, 1280, 24, 16)]
-    [InlineData(1920, 500, 60, 16)]
-    [InlineData(640, 400, 4, 2)]
-    public void ResetViewFitsTheWholeBoardInAnyWindow(float w, float h, int cols, int rows)
+    [InlineData(1280, 800, 24, 16, 0)]
+    [InlineData(800, 1280, 24, 16, 0)]
+    [InlineData(1920, 500, 60, 16, 0)]
+    [InlineData(640, 400, 4, 2, 0)]
+    [InlineData(1280, 800, 30, 16, 64)]
+    [InlineData(1280, 800, 24, 30, 64)]
+    [InlineData(1920, 500, 60, 16, 64)]
+    [InlineData(800, 1280, 24, 16, 64)]
+    [InlineData(640, 400, 24, 24, 64)]
+    public void ResetViewFitsTheWholeBoardBelowTheTopMarginInAnyWindow(float w, float h, int cols, int rows, float margin)
     {
         _kit.Deal(BoardOf(cols, rows));
         var screen = new Vector2(w, h);
+        _camera.TopMargin = margin;
         _camera.ZoomOffset = -300;
         _camera.XOffset = 0.5f;
         MessageDispatcher.Instance.PostMessage(MessageMahjongGridReadyToBePlayed.Create());
@@ -70,7 +76,8 @@ public sealed class MahjongCameraProjectionTests : IDisposable
         {
             var p = _kit.Camera.WorldToScreenPoint(corner, screen);
             Assert.InRange(p.X, 0, w);
-            Assert.InRange(p.Y, 0, h);
+            // Screen y grows upwards: the margin is taken off the top.
+            Assert.InRange(p.Y, 0, h - margin);
         }
 
         Assert.True(_camera.FittedTop >= 680f);
