@@ -26,7 +26,7 @@ public sealed partial class SymbolsBehaviour
         AdviceOn(c, material, parent, self, child, grid);
         if (c <= 0 && parent is not null)
         {
-            RestoreUnassociated(parent, self, grid);
+            FadeCallbacks.RestoreUnassociated(parent, self, grid);
         }
     }
 
@@ -44,18 +44,6 @@ public sealed partial class SymbolsBehaviour
         }
     }
 
-    private static void UndoOn(float c, Material material, MahjongRenderingComponent? parent, MahjongRenderingComponent self, MahjongRenderingComponent? child, MahjongGrid grid) =>
-        BoardMaterials.SetAlpha(material, c);
-
-    private static void UndoOff(float c, Material material, MahjongRenderingComponent? parent, MahjongRenderingComponent self, MahjongRenderingComponent? child, MahjongGrid grid)
-    {
-        BoardMaterials.SetAlpha(material, c);
-        if (c >= 1 && parent is not null)
-        {
-            RestoreUnassociated(parent, self, grid);
-        }
-    }
-
     private void ComboOn(float c, Material material, MahjongRenderingComponent? parent, MahjongRenderingComponent self, MahjongRenderingComponent? child, MahjongGrid grid)
     {
         BoardMaterials.SetAlpha(material, c);
@@ -63,27 +51,6 @@ public sealed partial class SymbolsBehaviour
         {
             self.UpdateInstancePosition(0, new Vector3(self.UserFloat1, self.UserFloat5, self.UserFloat3));
             self.UpdateMeshData(UpdateMesh.VERTICIES);
-        }
-    }
-
-    private static void ComboOff(float c, Material material, MahjongRenderingComponent? parent, MahjongRenderingComponent self, MahjongRenderingComponent? child, MahjongGrid grid) =>
-        BoardMaterials.SetAlpha(material, c);
-
-    private static void RestoreUnassociated(MahjongRenderingComponent board, MahjongRenderingComponent self, MahjongGrid grid)
-    {
-        bool restored = false;
-        foreach (int t in new[] { self.Tile1, self.Tile2 })
-        {
-            if (t >= 0 && !grid.IsTileAssociated(t))
-            {
-                board.RestoreInstanceWithoutUpdatingMesh(t);
-                restored = true;
-            }
-        }
-
-        if (restored)
-        {
-            board.UpdateMeshData(UpdateMesh.TRIANGLES);
         }
     }
 }

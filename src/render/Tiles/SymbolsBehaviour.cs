@@ -128,12 +128,12 @@ public sealed partial class SymbolsBehaviour : IRendering, IMessageObserver
             Create(_staticBoard, "static symbols that don't fade", BoardMaterials.TRANSPARENT_BUMPED_DIFFUSE, 3010, grid is null ? 144 : BoardPlacement.Capacity(grid));
             foreach (var c in _dynamicBoards)
             {
-                Create(c, "dynamic symbols that fade", BoardMaterials.TRANSPARENT_BUMPED_DIFFUSE, 3020, 2, adviceOn: AdviceOn, adviceOff: AdviceOff, associatedOn: AssociatedOn, associatedOff: AssociatedOff, undoOn: UndoOn, undoOff: UndoOff);
+                Create(c, "dynamic symbols that fade", BoardMaterials.TRANSPARENT_BUMPED_DIFFUSE, 3020, 2, adviceOn: AdviceOn, adviceOff: AdviceOff, associatedOn: AssociatedOn, associatedOff: AssociatedOff, undoOn: FadeCallbacks.UndoOn, undoOff: FadeCallbacks.UndoOff);
             }
 
             foreach (var c in _dynamicBoardsCombos)
             {
-                Create(c, "dynamic symbols combo", BoardMaterials.TILES_COMBO, 3020, 1, comboOn: ComboOn, comboOff: ComboOff);
+                Create(c, "dynamic symbols combo", BoardMaterials.TILES_COMBO, 3020, 1, comboOn: ComboOn, comboOff: FadeCallbacks.ComboOff);
             }
 
             IsInitialized = true;

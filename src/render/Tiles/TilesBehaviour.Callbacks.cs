@@ -23,7 +23,7 @@ public sealed partial class TilesBehaviour
         AdviceOn(c, material, parent, self, child, grid);
         if (c <= 0 && parent is not null)
         {
-            RestoreUnassociated(parent, self, grid);
+            FadeCallbacks.RestoreUnassociated(parent, self, grid);
         }
     }
 
@@ -41,18 +41,6 @@ public sealed partial class TilesBehaviour
     private static void AssociatedOnOff(float c, Material material, MahjongRenderingComponent? parent, MahjongRenderingComponent self, MahjongRenderingComponent? child, MahjongGrid grid) =>
         BoardMaterials.SetAlpha(material, MathF.Max(0f, 1f - (6f * (MathF.Max(0.66f, c) - 0.66f))));
 
-    private static void UndoOn(float c, Material material, MahjongRenderingComponent? parent, MahjongRenderingComponent self, MahjongRenderingComponent? child, MahjongGrid grid) =>
-        BoardMaterials.SetAlpha(material, c);
-
-    private static void UndoOff(float c, Material material, MahjongRenderingComponent? parent, MahjongRenderingComponent self, MahjongRenderingComponent? child, MahjongGrid grid)
-    {
-        BoardMaterials.SetAlpha(material, c);
-        if (c >= 1 && parent is not null)
-        {
-            RestoreUnassociated(parent, self, grid);
-        }
-    }
-
     private void ComboOn(float c, Material material, MahjongRenderingComponent? parent, MahjongRenderingComponent self, MahjongRenderingComponent? child, MahjongGrid grid)
     {
         material.Color = new Vector4(1, 1, 1, c);
@@ -62,27 +50,6 @@ public sealed partial class TilesBehaviour
             self.UpdateInstancePosition(0, new Vector3(self.UserFloat1, y, self.UserFloat3));
             self.UpdateInstancePosition(1, new Vector3(self.UserFloat1, y, self.UserFloat3 - _context.Manager.LZInc));
             self.UpdateMeshData(UpdateMesh.VERTICIES);
-        }
-    }
-
-    private static void ComboOff(float c, Material material, MahjongRenderingComponent? parent, MahjongRenderingComponent self, MahjongRenderingComponent? child, MahjongGrid grid) =>
-        BoardMaterials.SetAlpha(material, c);
-
-    private static void RestoreUnassociated(MahjongRenderingComponent board, MahjongRenderingComponent self, MahjongGrid grid)
-    {
-        bool restored = false;
-        foreach (int t in new[] { self.Tile1, self.Tile2 })
-        {
-            if (t >= 0 && !grid.IsTileAssociated(t))
-            {
-                board.RestoreInstanceWithoutUpdatingMesh(t);
-                restored = true;
-            }
-        }
-
-        if (restored)
-        {
-            board.UpdateMeshData(UpdateMesh.TRIANGLES);
         }
     }
 }

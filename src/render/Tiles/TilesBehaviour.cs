@@ -143,12 +143,12 @@ public sealed partial class TilesBehaviour : IRendering, IMessageObserver
             Create(_staticBoard, "static tiles that don't fade", BoardMaterials.VERTEX_LIT, 2010, DIFFUSE_COLOR, capacity);
             foreach (var c in _dynamicBoardsTransparents)
             {
-                Create(c, "dynamic tiles transparent", BoardMaterials.TRANSPARENT_VERTEX_LIT, 3015, DIFFUSE_COLOR, 2, undoOn: UndoOn, undoOff: UndoOff, associatedOn: AssociatedOnOff, associatedOff: AssociatedOnOff);
+                Create(c, "dynamic tiles transparent", BoardMaterials.TRANSPARENT_VERTEX_LIT, 3015, DIFFUSE_COLOR, 2, undoOn: FadeCallbacks.UndoOn, undoOff: FadeCallbacks.UndoOff, associatedOn: AssociatedOnOff, associatedOff: AssociatedOnOff);
             }
 
             foreach (var c in _dynamicBoardsCombos)
             {
-                Create(c, "dynamic tiles combo", BoardMaterials.TILES_COMBO, 3015, Vector4.One, 2, comboOn: ComboOn, comboOff: ComboOff);
+                Create(c, "dynamic tiles combo", BoardMaterials.TILES_COMBO, 3015, Vector4.One, 2, comboOn: ComboOn, comboOff: FadeCallbacks.ComboOff);
             }
 
             foreach (var c in _dynamicBoardsOpaques)
