@@ -52,7 +52,7 @@ public sealed partial class SymbolsBehaviour : IRendering, IMessageObserver
 
     public IReadOnlyList<MahjongRenderingComponent> Combos => _dynamicBoardsCombos;
 
-    public bool IsAnimating => Array.Exists(_dynamicBoards, c => c.IsActive) || Array.Exists(_dynamicBoardsCombos, c => c.IsActive);
+    public bool IsAnimating => DynamicPools.AnyActive(_dynamicBoards) || DynamicPools.AnyActive(_dynamicBoardsCombos);
 
     public void OnMessage(IMessage msg)
     {
@@ -123,8 +123,8 @@ public sealed partial class SymbolsBehaviour : IRendering, IMessageObserver
             _arrayNormalsSymbolsStatic.AsSpan().Fill(new Vector3(0, 0, -1));
             _arrayColorsSymbolsStatic.AsSpan().Fill(Color32.White);
             _staticBoard = new MahjongRenderingComponent(null, null);
-            _dynamicBoards = NewPool(_staticBoard);
-            _dynamicBoardsCombos = NewPool(_staticBoard);
+            _dynamicBoards = DynamicPools.New(_staticBoard);
+            _dynamicBoardsCombos = DynamicPools.New(_staticBoard);
             Create(_staticBoard, "static symbols that don't fade", BoardMaterials.TRANSPARENT_BUMPED_DIFFUSE, 3010, grid is null ? 144 : BoardPlacement.Capacity(grid));
             foreach (var c in _dynamicBoards)
             {
@@ -317,33 +317,8 @@ public sealed partial class SymbolsBehaviour : IRendering, IMessageObserver
             return;
         }
 
-        foreach (var c in _dynamicBoards)
-        {
-            if (c.IsActive)
-            {
-                c.UpdateCurrentState(grid);
-            }
-        }
-
-        ComponentPool.CompactCombos(_dynamicBoardsCombos, -2f * _context.Manager.LYInc);
-        for (int s = 0; s < _dynamicBoardsCombos.Length - 1; s++)
-        {
-            if (_dynamicBoardsCombos[s].IsActive)
-            {
-                _dynamicBoardsCombos[s].UpdateCurrentState(grid);
-            }
-        }
-    }
-
-    private static MahjongRenderingComponent[] NewPool(MahjongRenderingComponent parent)
-    {
-        var pool = new MahjongRenderingComponent[MahjongManager.COUNT_OF_DYNAMIC_COMPONENTS];
-        for (int i = 0; i < pool.Length; i++)
-        {
-            pool[i] = new MahjongRenderingComponent(parent, null);
-        }
-
-        return pool;
+        DynamicPools.UpdateActive(_dynamicBoards, grid);
+        DynamicPools.UpdateCombos(_dynamicBoardsCombos, grid, -2f * _context.Manager.LYInc);
     }
 
     private IEnumerable<MahjongRenderingComponent> All()

@@ -44,7 +44,7 @@ public sealed class TargetsBehaviour : IRendering, IMessageObserver
 
     public IReadOnlyList<MahjongRenderingComponent> Targets => _dynamicBoards;
 
-    public bool IsAnimating => Array.Exists(_dynamicBoards, c => c.IsActive);
+    public bool IsAnimating => DynamicPools.AnyActive(_dynamicBoards);
 
     public void OnMessage(IMessage msg)
     {
@@ -90,10 +90,9 @@ public sealed class TargetsBehaviour : IRendering, IMessageObserver
             FillVertices(_arrayVerticesTargetsStatic, 0, 0, MahjongManager.Z_OFFSET_TARGETS, SCALE_XY * _context.Manager.LYInc, 0);
             _arrayNormalsTargetsStatic.AsSpan().Fill(new Vector3(0, 0, -1));
             _arrayColorsTargetsStatic.AsSpan().Fill(Color32.White);
-            _dynamicBoards = new MahjongRenderingComponent[MahjongManager.COUNT_OF_DYNAMIC_COMPONENTS];
-            for (int i = 0; i < _dynamicBoards.Length; i++)
+            _dynamicBoards = DynamicPools.New(null);
+            foreach (var c in _dynamicBoards)
             {
-                var c = _dynamicBoards[i] = new MahjongRenderingComponent(null, null);
                 c.CreateSceneObject(
                     "dynamic targets", BoardMaterials.Create(BoardMaterials.TARGETS_BUMPED, 3030, Vector4.One), _context, 2, 2, 4, true,
                     _arrayVerticesTargetsStatic, _arrayNormalsTargetsStatic, _arrayColorsTargetsStatic, null, null, null, _arrayTrianglesTargetStatic,
@@ -220,13 +219,7 @@ public sealed class TargetsBehaviour : IRendering, IMessageObserver
             return;
         }
 
-        foreach (var c in _dynamicBoards)
-        {
-            if (c.IsActive)
-            {
-                c.UpdateCurrentState(grid);
-            }
-        }
+        DynamicPools.UpdateActive(_dynamicBoards, grid);
     }
 
     private static void TargetUvs(MahjongGrid grid, int tileIndex, int instanceIndex, Vector2[] diffuse, Vector2[]? bump, Vector4[]? tangents)

@@ -82,7 +82,7 @@ public sealed partial class TilesBehaviour : IRendering, IMessageObserver
 
     /// <summary>True while a dynamic component is on (the frame must be redrawn).</summary>
     public bool IsAnimating =>
-        AnyActive(_dynamicBoardsTransparents) || AnyActive(_dynamicBoardsOpaques) || AnyActive(_dynamicBoardsCombos);
+        DynamicPools.AnyActive(_dynamicBoardsTransparents) || DynamicPools.AnyActive(_dynamicBoardsOpaques) || DynamicPools.AnyActive(_dynamicBoardsCombos);
 
     public void OnMessage(IMessage msg)
     {
@@ -137,9 +137,9 @@ public sealed partial class TilesBehaviour : IRendering, IMessageObserver
             FillStaticArrays();
             int capacity = grid is null ? 144 : BoardPlacement.Capacity(grid);
             _staticBoard = new MahjongRenderingComponent(null, null);
-            _dynamicBoardsTransparents = NewPool(_staticBoard);
-            _dynamicBoardsOpaques = NewPool(_staticBoard);
-            _dynamicBoardsCombos = NewPool(_staticBoard);
+            _dynamicBoardsTransparents = DynamicPools.New(_staticBoard);
+            _dynamicBoardsOpaques = DynamicPools.New(_staticBoard);
+            _dynamicBoardsCombos = DynamicPools.New(_staticBoard);
             Create(_staticBoard, "static tiles that don't fade", BoardMaterials.VERTEX_LIT, 2010, DIFFUSE_COLOR, capacity);
             foreach (var c in _dynamicBoardsTransparents)
             {
@@ -257,57 +257,10 @@ public sealed partial class TilesBehaviour : IRendering, IMessageObserver
             return;
         }
 
-        foreach (var c in _dynamicBoardsTransparents)
-        {
-            if (c.IsActive)
-            {
-                c.UpdateCurrentState(grid);
-            }
-        }
-
-        foreach (var c in _dynamicBoardsOpaques)
-        {
-            if (c.IsActive)
-            {
-                c.UpdateCurrentState(grid);
-            }
-        }
-
-        ComponentPool.CompactCombos(_dynamicBoardsCombos, -2f * _context.Manager.LYInc);
-        for (int s = 0; s < _dynamicBoardsCombos.Length - 1; s++)
-        {
-            if (_dynamicBoardsCombos[s].IsActive)
-            {
-                _dynamicBoardsCombos[s].UpdateCurrentState(grid);
-            }
-        }
+        DynamicPools.UpdateActive(_dynamicBoardsTransparents, grid);
+        DynamicPools.UpdateActive(_dynamicBoardsOpaques, grid);
+        DynamicPools.UpdateCombos(_dynamicBoardsCombos, grid, -2f * _context.Manager.LYInc);
     }
-
-    private static bool AnyActive(MahjongRenderingComponent[] pool)
-    {
-        foreach (var c in pool)
-        {
-            if (c.IsActive)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static MahjongRenderingComponent[] NewPool(MahjongRenderingComponent parent)
-    {
-        var pool = new MahjongRenderingComponent[POOL_SIZE];
-        for (int i = 0; i < pool.Length; i++)
-        {
-            pool[i] = new MahjongRenderingComponent(parent, null);
-        }
-
-        return pool;
-    }
-
-    private const int POOL_SIZE = MahjongManager.COUNT_OF_DYNAMIC_COMPONENTS;
 
     private Vector3 P(MahjongGrid grid, int t) => BoardPlacement.TilePosition(_context.Manager, grid, t);
 

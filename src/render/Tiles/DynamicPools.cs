@@ -1,0 +1,60 @@
+using Mahjong.Core.Board;
+using Mahjong.Core.Session;
+using Mahjong.Render.Batching;
+using Mahjong.Render.Scene;
+
+namespace Mahjong.Render.Tiles;
+
+/// <summary>Creating and stepping the pools of dynamic components that the tile behaviours keep.</summary>
+internal static class DynamicPools
+{
+    /// <summary>A pool of fresh components under <paramref name="parent"/>, one per dynamic slot.</summary>
+    public static MahjongRenderingComponent[] New(MahjongRenderingComponent? parent)
+    {
+        var pool = new MahjongRenderingComponent[MahjongManager.COUNT_OF_DYNAMIC_COMPONENTS];
+        for (int i = 0; i < pool.Length; i++)
+        {
+            pool[i] = new MahjongRenderingComponent(parent, null);
+        }
+
+        return pool;
+    }
+
+    public static bool AnyActive(MahjongRenderingComponent[] pool)
+    {
+        foreach (var c in pool)
+        {
+            if (c.IsActive)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Steps every switched-on component of the pool.</summary>
+    public static void UpdateActive(MahjongRenderingComponent[] pool, MahjongGrid grid)
+    {
+        foreach (var c in pool)
+        {
+            if (c.IsActive)
+            {
+                c.UpdateCurrentState(grid);
+            }
+        }
+    }
+
+    /// <summary>Compacts the combo column by <paramref name="slotStep"/> per slot, then steps its switched-on components but the last slot.</summary>
+    public static void UpdateCombos(MahjongRenderingComponent[] pool, MahjongGrid grid, float slotStep)
+    {
+        ComponentPool.CompactCombos(pool, slotStep);
+        for (int s = 0; s < pool.Length - 1; s++)
+        {
+            if (pool[s].IsActive)
+            {
+                pool[s].UpdateCurrentState(grid);
+            }
+        }
+    }
+}
