@@ -206,20 +206,9 @@ public sealed partial class SymbolsBehaviour : IRendering, IMessageObserver
         }
 
         var board = _staticBoard!;
-        if (isUndo)
+        if (isUndo && PairEvents.CancelRemoval(_dynamicBoards, board, tile1, tile2))
         {
-            foreach (var c in _dynamicBoards)
-            {
-                if (c.IsActive && c.EventConcerned == BoardEvent.BOARD_EVENT_NEW_ASSOCIATION && ComponentPool.IsPair(c, tile1, tile2))
-                {
-                    board.RestoreInstanceWithoutUpdatingMesh(tile1);
-                    board.RestoreInstanceWithoutUpdatingMesh(tile2);
-                    board.UpdateMeshData(UpdateMesh.TRIANGLES);
-                    c.ResetState();
-                    c.SetActive(false);
-                    return;
-                }
-            }
+            return;
         }
 
         int slot = ComponentPool.FirstInactive(_dynamicBoards);
@@ -231,45 +220,13 @@ public sealed partial class SymbolsBehaviour : IRendering, IMessageObserver
                 return;
             }
 
-            if (isAssociation)
-            {
-                board.DegenerateInstanceWithoutUpdatingMesh(tile1);
-                board.DegenerateInstanceWithoutUpdatingMesh(tile2);
-            }
-            else
-            {
-                board.RestoreInstanceWithoutUpdatingMesh(tile1);
-                board.RestoreInstanceWithoutUpdatingMesh(tile2);
-            }
-
-            board.UpdateMeshData(UpdateMesh.TRIANGLES);
+            PairEvents.ApplyAtOnce(board, isAssociation, tile1, tile2);
             return;
         }
 
-        var component = _dynamicBoards[slot];
-        board.DegenerateInstanceWithoutUpdatingMesh(tile1);
-        board.DegenerateInstanceWithoutUpdatingMesh(tile2);
-        board.UpdateMeshData(UpdateMesh.TRIANGLES);
-        component.ResetState();
-        component.Tile1 = tile1;
-        component.Tile2 = tile2;
-        component.TimeOfCreation = _context.Manager.GetCurrentTime();
-        component.AddInstanceWithoutUpdatingMesh(grid, tile1, 0, Ps(grid, tile1), _uvCallback);
-        component.AddInstanceWithoutUpdatingMesh(grid, tile2, 1, Ps(grid, tile2), _uvCallback);
-        component.UpdateMeshData(UpdateMesh.FULL);
-        component.Material!.Color = new Vector4(1, 1, 1, isUndo ? 0f : 1f);
-        component.SetActive(true);
-        if (isAdvice)
-        {
-            component.EventConcerned = BoardEvent.BOARD_EVENT_NEW_ADVICE;
-            component.UserFloat1 = component.Vertices[0].Z;
-            component.UserFloat2 = component.Vertices[VERTICES_PER_SYMBOL].Z;
-            component.UserFloat3 = _context.Manager.LZInc;
-        }
-        else
-        {
-            component.EventConcerned = isUndo ? BoardEvent.BOARD_EVENT_UNDO : BoardEvent.BOARD_EVENT_NEW_ASSOCIATION;
-        }
+        PairEvents.Start(
+            _dynamicBoards[slot], board, grid, tile1, tile2, Ps(grid, tile1), Ps(grid, tile2), _uvCallback, _context.Manager.GetCurrentTime(),
+            new Vector4(1, 1, 1, isUndo ? 0f : 1f), isAdvice, isUndo, VERTICES_PER_SYMBOL, _context.Manager.LZInc);
     }
 
     public void OnMahjongComboEvent(int tile1, int tile2)

@@ -53,20 +53,9 @@ public sealed partial class TilesBehaviour
             }
         }
 
-        if (isUndo)
+        if (isUndo && PairEvents.CancelRemoval(_dynamicBoardsTransparents, board, tile1, second))
         {
-            foreach (var c in _dynamicBoardsTransparents)
-            {
-                if (c.IsActive && c.EventConcerned == BoardEvent.BOARD_EVENT_NEW_ASSOCIATION && ComponentPool.IsPair(c, tile1, second))
-                {
-                    board.RestoreInstanceWithoutUpdatingMesh(tile1);
-                    board.RestoreInstanceWithoutUpdatingMesh(second);
-                    board.UpdateMeshData(UpdateMesh.TRIANGLES);
-                    c.ResetState();
-                    c.SetActive(false);
-                    return;
-                }
-            }
+            return;
         }
 
         var pool = isAdvice ? _dynamicBoardsOpaques : _dynamicBoardsTransparents;
@@ -79,45 +68,13 @@ public sealed partial class TilesBehaviour
                 return;
             }
 
-            if (isAssociation)
-            {
-                board.DegenerateInstanceWithoutUpdatingMesh(tile1);
-                board.DegenerateInstanceWithoutUpdatingMesh(second);
-            }
-            else
-            {
-                board.RestoreInstanceWithoutUpdatingMesh(tile1);
-                board.RestoreInstanceWithoutUpdatingMesh(second);
-            }
-
-            board.UpdateMeshData(UpdateMesh.TRIANGLES);
+            PairEvents.ApplyAtOnce(board, isAssociation, tile1, second);
             return;
         }
 
-        var component = pool[slot];
-        board.DegenerateInstanceWithoutUpdatingMesh(tile1);
-        board.DegenerateInstanceWithoutUpdatingMesh(second);
-        board.UpdateMeshData(UpdateMesh.TRIANGLES);
-        component.ResetState();
-        component.Tile1 = tile1;
-        component.Tile2 = second;
-        component.TimeOfCreation = _context.Manager.GetCurrentTime();
-        component.AddInstanceWithoutUpdatingMesh(grid, tile1, 0, P(grid, tile1), _uvCallback);
-        component.AddInstanceWithoutUpdatingMesh(grid, second, 1, P(grid, second), _uvCallback);
-        component.UpdateMeshData(UpdateMesh.FULL);
-        component.Material!.Color = DIFFUSE_COLOR with { W = isUndo ? 0f : 1f };
-        component.SetActive(true);
-        if (isAdvice)
-        {
-            component.EventConcerned = BoardEvent.BOARD_EVENT_NEW_ADVICE;
-            component.UserFloat1 = component.Vertices[0].Z;
-            component.UserFloat2 = component.Vertices[VERTICES_PER_TILE].Z;
-            component.UserFloat3 = _context.Manager.LZInc;
-        }
-        else
-        {
-            component.EventConcerned = isUndo ? BoardEvent.BOARD_EVENT_UNDO : BoardEvent.BOARD_EVENT_NEW_ASSOCIATION;
-        }
+        PairEvents.Start(
+            pool[slot], board, grid, tile1, second, P(grid, tile1), P(grid, second), _uvCallback, _context.Manager.GetCurrentTime(),
+            DIFFUSE_COLOR with { W = isUndo ? 0f : 1f }, isAdvice, isUndo, VERTICES_PER_TILE, _context.Manager.LZInc);
     }
 
     public void OnMahjongComboEvent(int tile1, int tile2)
