@@ -92,4 +92,28 @@ internal static class PairEvents
             component.EventConcerned = isUndo ? BoardEvent.BOARD_EVENT_UNDO : BoardEvent.BOARD_EVENT_NEW_ASSOCIATION;
         }
     }
+
+    /// <summary>Clears a combo component for the pair, before its instances are added.</summary>
+    public static void BeginCombo(MahjongRenderingComponent c, int tile1, int tile2, float time)
+    {
+        c.ResetState();
+        c.Tile1 = tile1;
+        c.Tile2 = tile2;
+        c.TimeOfCreation = time;
+    }
+
+    /// <summary>Switches a filled combo component on at (x, y, z): it fades in and moves over <paramref name="transition"/> seconds.</summary>
+    public static void ShowCombo(MahjongRenderingComponent c, float x, float y, float z, float transition)
+    {
+        c.UserFloat1 = x;
+        c.UserFloat2 = y;
+        c.UserFloat3 = z;
+        c.UserFloat4 = y;
+        c.UserFloat5 = y;
+        c.UserFloat6 = transition;
+        c.UpdateMeshData(UpdateMesh.FULL);
+        c.Material!.Color = new Vector4(1, 1, 1, 0);
+        c.SetActive(true);
+        c.EventConcerned = BoardEvent.BOARD_EVENT_COMBO;
+    }
 }

@@ -94,25 +94,13 @@ public sealed partial class TilesBehaviour
 
         var m = _context.Manager;
         var c = _dynamicBoardsCombos[slot];
-        c.ResetState();
-        c.Tile1 = tile1;
-        c.Tile2 = tile2;
-        c.TimeOfCreation = m.GetCurrentTime();
+        PairEvents.BeginCombo(c, tile1, tile2, m.GetCurrentTime());
         float y = BoardPlacement.ComboSlotY(m, slot);
         float z = m.LZStart + m.LZInc;
         float x = BoardPlacement.ComboX(_context, y, z);
         c.AddInstanceWithoutUpdatingMesh(grid, tile1, 0, new Vector3(x, y, z), _uvCallback);
         c.AddInstanceWithoutUpdatingMesh(grid, tile2, 1, new Vector3(x, y, z - m.LZInc), _uvCallback);
-        c.UserFloat1 = x;
-        c.UserFloat2 = y;
-        c.UserFloat3 = z;
-        c.UserFloat4 = y;
-        c.UserFloat5 = y;
-        c.UserFloat6 = TIME_FOR_COMBO_TRANSITION;
-        c.UpdateMeshData(UpdateMesh.FULL);
-        c.Material!.Color = new Vector4(1, 1, 1, 0);
-        c.SetActive(true);
-        c.EventConcerned = BoardEvent.BOARD_EVENT_COMBO;
+        PairEvents.ShowCombo(c, x, y, z, TIME_FOR_COMBO_TRANSITION);
     }
 
     /// <summary>Free tiles turn green (vertex colour) while highlighting; all tiles white otherwise.</summary>
