@@ -161,9 +161,7 @@ public sealed partial class SymbolsBehaviour : IRendering, IMessageObserver
         var bump = _context.Theme?.GetTexture(RenderThemeKeys.TILES_BUMP);
         foreach (var c in All())
         {
-            c.Material!.MainTexture = diffuse;
-            c.Material.SetTexture("_BumpMap", bump);
-            c.Material.SetFloat("_BumpScale", bump is null ? 0f : 1f);
+            BumpedTextures.Apply(c, diffuse, bump);
         }
     }
 
