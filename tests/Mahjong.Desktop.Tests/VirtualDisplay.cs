@@ -49,7 +49,7 @@ public sealed class VirtualDisplay : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x800x24 -nolisten tcp -ac", "sh", "-c", "echo \"$DISPLAY $XAUTHORITY\"; exec sleep 1800" })
+        foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x800x24 -nolisten tcp -ac -noreset", "sh", "-c", "echo \"$DISPLAY $XAUTHORITY\"; exec sleep 1800" })
         {
             start.ArgumentList.Add(arg);
         }
