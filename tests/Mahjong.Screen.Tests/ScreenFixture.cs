@@ -32,7 +32,7 @@ internal sealed class ScreenFixture : IMessageObserver, IDisposable, ILayoutCata
     private static readonly Type[] Recorded =
     [
         typeof(MessageCreateNewGameFromCurrentLayout), typeof(MessageLoadNewGameLayout), typeof(MessageMahjongAskForUndo),
-        typeof(MessageShowSpecifiedGameAdvice), typeof(MessageMahjongGamePause), typeof(MessagePlayAudioFx), typeof(MessageMahjongAddScore),
+        typeof(MessageShowGameAdvice), typeof(MessageMahjongGamePause), typeof(MessagePlayAudioFx), typeof(MessageMahjongAddScore),
     ];
 
     private readonly UiFont _font;

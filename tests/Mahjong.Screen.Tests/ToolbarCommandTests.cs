@@ -45,13 +45,13 @@ public sealed class ToolbarCommandTests : IDisposable
     public void Hint_shows_a_pair_and_charges_it_but_without_a_board_posts_nothing()
     {
         _f.Toolbar.OnButtonAdvice();
-        Assert.DoesNotContain("ShowSpecifiedGameAdvice", _f.Messages);
+        Assert.DoesNotContain("ShowGameAdvice", _f.Messages);
 
         _f.StartGame();
         _f.Messages.Clear();
         _f.Click(_f.Toolbar.Bar.HintButton);
 
-        Assert.Contains("ShowSpecifiedGameAdvice", _f.Messages);
+        Assert.Contains("ShowGameAdvice", _f.Messages);
         Assert.Contains("AddScore -5", _f.Messages);
         Assert.Null(_f.Ui.Focused); // the board's keys stay live after a toolbar click
     }

@@ -197,7 +197,7 @@ public sealed partial class MahjongInputManagementBehaviour : IMessageObserver
             return false;
         }
 
-        MessageDispatcher.Instance.PostMessage(MessageShowSpecifiedGameAdvice.Create(grid.ResultLastAdviceTile1, grid.ResultLastAdviceTile2));
+        MessageDispatcher.Instance.PostMessage(MessageShowGameAdvice.Create(grid.ResultLastAdviceTile1, grid.ResultLastAdviceTile2));
         return true;
     }
 

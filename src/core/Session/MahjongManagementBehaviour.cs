@@ -40,7 +40,7 @@ public sealed partial class MahjongManagementBehaviour : IMessageObserver
         bus.AttachObserver(this, typeof(MessageCreateNewGameFromCurrentLayout));
         bus.AttachObserver(this, typeof(MessageMahjongEventNewAssociation));
         bus.AttachObserver(this, typeof(MessageMahjongGamePause));
-        bus.AttachObserver(this, typeof(MessageShowSpecifiedGameAdvice));
+        bus.AttachObserver(this, typeof(MessageShowGameAdvice));
         bus.AttachObserver(this, typeof(MessageMahjongAddScore));
         bus.AttachObserver(this, typeof(MessageMahjongEventNewUndo));
         bus.AttachObserver(this, typeof(MessageMahjongEventNewRedo));
@@ -88,7 +88,7 @@ public sealed partial class MahjongManagementBehaviour : IMessageObserver
             case MessageMahjongGamePause pause:
                 _manager.PauseTime(pause.IsActivatePause);
                 break;
-            case MessageShowSpecifiedGameAdvice:
+            case MessageShowGameAdvice:
                 MessageDispatcher.Instance.PostMessage(MessageMahjongAddScore.Create(-HINT_PRICE));
                 break;
             case MessageMahjongAddScore addScore:

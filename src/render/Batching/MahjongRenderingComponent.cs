@@ -262,7 +262,7 @@ public sealed class MahjongRenderingComponent
         Material = null;
     }
 
-    /// <summary>Sends the chosen arrays to the mesh object (the spec's updateMesh).</summary>
+    /// <summary>Sends the chosen arrays to the mesh object, leaving the others as uploaded.</summary>
     public void UpdateMeshData(UpdateMesh what)
     {
         var mesh = _mesh;

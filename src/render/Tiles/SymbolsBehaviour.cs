@@ -39,7 +39,7 @@ public sealed partial class SymbolsBehaviour : IRendering, IMessageObserver
         bus.AttachObserver(this, typeof(MessageMahjongEventNewAssociation));
         bus.AttachObserver(this, typeof(MessageMahjongEventNewRedo));
         bus.AttachObserver(this, typeof(MessageMahjongEventNewUndo));
-        bus.AttachObserver(this, typeof(MessageShowSpecifiedGameAdvice));
+        bus.AttachObserver(this, typeof(MessageShowGameAdvice));
         bus.AttachObserver(this, typeof(MessageMahjongGameTilesInsertedIntoComboList));
         bus.AttachObserver(this, typeof(MessageMahjongGameIsBeingShuffled));
     }
@@ -70,7 +70,7 @@ public sealed partial class SymbolsBehaviour : IRendering, IMessageObserver
             case MessageMahjongEventNewUndo m:
                 OnMahjongEvent(false, false, true, m.Tile1, m.Tile2);
                 break;
-            case MessageShowSpecifiedGameAdvice m:
+            case MessageShowGameAdvice m:
                 OnMahjongEvent(false, true, false, m.Tile1, m.Tile2);
                 break;
             case MessageMahjongGameTilesInsertedIntoComboList m:

@@ -28,7 +28,7 @@ public sealed class GameEventLog : IMessageObserver
         foreach (var type in new[]
         {
             typeof(MessageMahjongGridReadyToBePlayed), typeof(MessageEnableInputs), typeof(MessageMahjongEventNewAssociation),
-            typeof(MessageMahjongEventNewUndo), typeof(MessageShowSpecifiedGameAdvice), typeof(MessageMahjongGamePause),
+            typeof(MessageMahjongEventNewUndo), typeof(MessageShowGameAdvice), typeof(MessageMahjongGamePause),
             typeof(MessageMahjongGameIsWon), typeof(MessageMahjongGameIsLost),
         })
         {
@@ -45,7 +45,7 @@ public sealed class GameEventLog : IMessageObserver
             MessageEnableInputs when grid is not null => "Game: board ready for play",
             MessageMahjongEventNewAssociation pair => "Game: pair removed " + Number(pair.Tile1) + " " + Number(pair.Tile2) + ", score " + Number(_manager.GetCurrentScore()),
             MessageMahjongEventNewUndo undo => "Game: pair restored " + Number(undo.Tile1) + " " + Number(undo.Tile2),
-            MessageShowSpecifiedGameAdvice hint => "Game: hint " + Tile(hint.Tile1) + " " + Tile(hint.Tile2),
+            MessageShowGameAdvice hint => "Game: hint " + Tile(hint.Tile1) + " " + Tile(hint.Tile2),
             MessageMahjongGamePause pause => "Game: pause " + (pause.IsActivatePause ? "on" : "off"),
             MessageMahjongGameIsWon => "Game: won",
             MessageMahjongGameIsLost => "Game: lost",

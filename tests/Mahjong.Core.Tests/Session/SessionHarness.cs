@@ -20,7 +20,7 @@ internal sealed class SessionHarness : IMessageObserver, IDisposable
         typeof(MessageMahjongGameIsBeingShuffled), typeof(MessageMahjongGameIsWon), typeof(MessageMahjongGameIsLost),
         typeof(MessageMahjongAddScore), typeof(MessageMahjongGameRestingTiles), typeof(MessageMahjongGameShowParticles),
         typeof(MessageMahjongEventNewAssociation), typeof(MessageMahjongEventNewTileFullySelected), typeof(MessagePlayAudioFx),
-        typeof(MessageMahjongEventNewUndo), typeof(MessageShowSpecifiedGameAdvice), typeof(MessageMahjongGameTimeUpdated),
+        typeof(MessageMahjongEventNewUndo), typeof(MessageShowGameAdvice), typeof(MessageMahjongGameTimeUpdated),
         typeof(MessageMahjongGameScoreUpdated), typeof(MessageHackModeActivated), typeof(MessageMahjongEventNewRedo),
     ];
 

@@ -233,7 +233,7 @@ public sealed class SessionTests
         Assert.True(h.Input.OnButtonAdvice());
         Assert.Equal(0, h.Manager.Score);
         Assert.False(h.Input.OnButtonAdvice()); // both pairs are hinted: nothing posted, nothing charged
-        Assert.Equal(2, h.Messages.Count(m => m == "ShowSpecifiedGameAdvice"));
+        Assert.Equal(2, h.Messages.Count(m => m == "ShowGameAdvice"));
 
         h.Manager.AddToScore(5);
         Assert.False(h.Input.IsUndoPossible());

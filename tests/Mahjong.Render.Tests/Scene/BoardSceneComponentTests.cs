@@ -36,7 +36,7 @@ public sealed class BoardSceneComponentTests : IDisposable, IMessageObserver
         _boardInput = new MahjongInputManagementBehaviour(_kit.Manager, NoSoundLookup.Instance);
         _loop.CreateScene("game").Add(new BoardSceneComponent(_view, _input, () => _screen, _boardInput));
         MessageDispatcher.Instance.AttachObserver(this, typeof(MessageMahjongEventNewTileFullySelected));
-        MessageDispatcher.Instance.AttachObserver(this, typeof(MessageShowSpecifiedGameAdvice));
+        MessageDispatcher.Instance.AttachObserver(this, typeof(MessageShowGameAdvice));
         MessageDispatcher.Instance.AttachObserver(this, typeof(MessageMahjongAddScore));
     }
 
@@ -53,7 +53,7 @@ public sealed class BoardSceneComponentTests : IDisposable, IMessageObserver
         {
             _selected.Add(selected.Tile);
         }
-        else if (msg is MessageShowSpecifiedGameAdvice)
+        else if (msg is MessageShowGameAdvice)
         {
             _adviceShown++;
         }

@@ -3,21 +3,21 @@ using Mahjong.Core.Messaging;
 namespace Mahjong.Core.Messages;
 
 /// <summary>A hint was found for this pair (tile indexes).</summary>
-public sealed class MessageShowSpecifiedGameAdvice : IMessage
+public sealed class MessageShowGameAdvice : IMessage
 {
     public int Tile1;
 
     public int Tile2;
 
-    private MessageShowSpecifiedGameAdvice()
+    private MessageShowGameAdvice()
     {
     }
 
     /// <summary>The one shared object of this message; valid only during its delivery.</summary>
-    public static MessageShowSpecifiedGameAdvice Instance { get; } = new();
+    public static MessageShowGameAdvice Instance { get; } = new();
 
     /// <summary>Overwrites the shared object's fields and returns it; never allocates.</summary>
-    public static MessageShowSpecifiedGameAdvice Create(int tile1, int tile2)
+    public static MessageShowGameAdvice Create(int tile1, int tile2)
     {
         var message = Instance;
         message.Tile1 = tile1;
