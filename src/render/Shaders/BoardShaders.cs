@@ -59,19 +59,6 @@ public static class BoardShaders
         }
         """;
 
-    private const string ComboFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D _MainTex;
-        uniform vec4 _Color;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = texture(_MainTex, fragTexCoord) * _Color * fragColor;
-        }
-        """;
-
     private const string BumpedVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -133,7 +120,7 @@ public static class BoardShaders
     {
         library.Register(new ShaderSource(BoardMaterials.VERTEX_LIT, LitVertex, LitFragment));
         library.Register(new ShaderSource(BoardMaterials.TRANSPARENT_VERTEX_LIT, LitVertex, LitFragment));
-        library.Register(new ShaderSource(BoardMaterials.TILES_COMBO, BumpedVertex, ComboFragment));
+        library.Register(new ShaderSource(BoardMaterials.TILES_COMBO, BumpedVertex, BuiltInShaders.TextureFragment));
         library.Register(new ShaderSource(BoardMaterials.TRANSPARENT_BUMPED_DIFFUSE, BumpedVertex, BumpedFragment));
         library.Register(new ShaderSource(BoardMaterials.TARGETS_BUMPED, BumpedVertex, BumpedFragment));
     }
