@@ -138,8 +138,8 @@ public static partial class GlobalUtils
         return builder;
     }
 
-    /// <summary>The text check number shared with the statistics service (see <see cref="TextChecksum"/>).</summary>
-    public static int ComputeASCIIStringCRC(string? text) => TextChecksum.ComputeASCIIStringCRC(text);
+    /// <summary>The text check number shared with the statistics service (see <see cref="ServiceContract"/>).</summary>
+    public static int ComputeASCIIStringCRC(string? text) => ServiceContract.ComputeASCIIStringCRC(text);
 
     /// <summary>The 32 bits of a real as an integer (tile records keep reals this way).</summary>
     public static int FloatToRawIntBits(float f) => BitConverter.SingleToInt32Bits(f);
