@@ -110,6 +110,17 @@ public abstract class GraphicsDeviceBase : IGraphicsDevice, IRenderPass
 
     public abstract void SetLighting(Lighting lighting);
 
+    /// <inheritdoc cref="IRenderPass.BeginLayerCache"/>
+    public virtual bool BeginLayerCache(Color32 clearColor) => false;
+
+    /// <inheritdoc cref="IRenderPass.EndLayerCache"/>
+    public virtual void EndLayerCache()
+    {
+    }
+
+    /// <inheritdoc cref="IRenderPass.DrawLayerCache"/>
+    public virtual bool DrawLayerCache() => false;
+
     public abstract void BeginCamera(Camera camera);
 
     public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 model)

@@ -161,7 +161,7 @@ public sealed class UiSystem : IDisposable
         {
             foreach (var canvas in _canvases)
             {
-                canvas.World?.Invalidate();
+                canvas.World?.Invalidate(canvas.Layer);
             }
         }
         return redraw;
