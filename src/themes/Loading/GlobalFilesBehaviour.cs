@@ -117,7 +117,9 @@ public sealed partial class GlobalFilesBehaviour : Component, IMessageObserver
 
         _assetBundlesFiles.Clear();
         _prefetched.Clear();
-        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        // The archives' bytes and the decoded pictures (uploaded by now) are garbage: a load ends here, so
+        // the memory they held is handed back to the system at once rather than kept for later use.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     protected override void OnCreate()
