@@ -40,6 +40,18 @@ public sealed class ToolbarCommandTests : IDisposable
         Assert.Contains("MahjongAskForUndo", _f.Messages);
         Assert.Equal(4, _f.Manager.MahjongGrid!.CommandGetCountOfRestingTiles());
         Assert.True(_f.Toolbar.Bar.IsUndoGreyed);
+
+        // Redo, beside undo, removes the pair again and is greyed once there is nothing more to redo.
+        _f.Seconds(0.5f);
+        Assert.False(_f.Toolbar.Bar.IsRedoGreyed);
+        _f.Click(_f.Toolbar.Bar.RedoButton);
+        _f.Frames(1);
+        Assert.Equal(2, _f.Manager.MahjongGrid.CommandGetCountOfRestingTiles());
+        Assert.True(_f.Toolbar.Bar.IsRedoGreyed);
+        _f.Messages.Clear();
+        _f.Click(_f.Toolbar.Bar.RedoButton);
+        Assert.Contains("Sound " + SoundIdentifiers.GAMEEVENT_FX_WRONG_ACTION, _f.Messages);
+        Assert.Equal(2, _f.Manager.MahjongGrid.CommandGetCountOfRestingTiles());
     }
 
     [Fact]

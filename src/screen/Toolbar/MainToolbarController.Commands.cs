@@ -78,6 +78,22 @@ public sealed partial class MainToolbarController
         return true;
     }
 
+    /// <summary>
+    /// Removes again the pair the last undo put back, for free. Refused with nothing to remove again (the
+    /// refused sound, nothing posted).
+    /// </summary>
+    public bool OnButtonRedo()
+    {
+        if (!_boardInput.IsRedoPossible())
+        {
+            MessageDispatcher.Instance.PostMessage(MessagePlayAudioFx.Create(_sounds.GetSound(SoundIdentifiers.GAMEEVENT_FX_WRONG_ACTION), MessagePlayAudioFx.TYPE.STANDARD_FX));
+            return false;
+        }
+
+        MessageDispatcher.Instance.PostMessage(MessageMahjongAskForRedo.Create());
+        return true;
+    }
+
     /// <summary>Shows a hint pair when there is one (the session charges it); otherwise nothing, at no cost.</summary>
     public bool OnButtonAdvice() => _boardInput.OnButtonAdvice();
 

@@ -264,7 +264,7 @@ public sealed partial class MainToolbarController : Component, IMessageObserver
 
     protected override void OnUpdate()
     {
-        Bar.Refresh(_boardInput.IsUndoPossible(), _manager.MahjongGrid is not null);
+        Bar.Refresh(_boardInput.IsUndoPossible(), _boardInput.IsRedoPossible(), _manager.MahjongGrid is not null);
         foreach (var key in Canvas.System?.Input.KeysPressed ?? [])
         {
             if (key == Key.Escape)
