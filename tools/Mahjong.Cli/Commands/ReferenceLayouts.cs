@@ -19,9 +19,6 @@ internal sealed record ReferenceLayout(string Theme, int Index, string Name, int
 /// </summary>
 internal static class ReferenceLayouts
 {
-    public const string TABLE_FILE = "layouts.tsv";
-    public const string TABLE_HEADER = "theme\tindex\tname\tchecksum";
-
     /// <summary>The layouts, or none with <paramref name="problem"/> set.</summary>
     public static IReadOnlyList<ReferenceLayout>? Load(string outputRoot, out string? problem)
     {
@@ -72,7 +69,7 @@ internal static class ReferenceLayouts
             }
         }
 
-        problem = CheckAgainstTable(Path.Combine(outputRoot, TABLE_FILE), layouts);
+        problem = CheckAgainstTable(ContentPaths.LayoutsTablePath(outputRoot), layouts);
         return problem is null ? layouts : null;
     }
 
@@ -85,9 +82,9 @@ internal static class ReferenceLayouts
         }
 
         string[] lines = File.ReadAllText(tablePath).Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        if (lines.Length == 0 || lines[0] != TABLE_HEADER)
+        if (lines.Length == 0 || lines[0] != ContentPaths.LAYOUTS_TABLE_HEADER)
         {
-            return tablePath + ": not a layouts table (expected the header \"" + TABLE_HEADER.Replace("\t", "<TAB>", StringComparison.Ordinal) + "\")";
+            return tablePath + ": not a layouts table (expected the header \"" + ContentPaths.LAYOUTS_TABLE_HEADER.Replace("\t", "<TAB>", StringComparison.Ordinal) + "\")";
         }
 
         var expected = layouts.Select(l => string.Create(CultureInfo.InvariantCulture, $"{l.Theme}\t{l.Index}\t{l.Name}\t{l.Checksum}")).ToHashSet(StringComparer.Ordinal);
