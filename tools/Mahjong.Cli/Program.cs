@@ -15,9 +15,11 @@ internal static class Program
         new ThemeCommand(),
         new RngCommand(),
         new ChecksumCommand(),
+        new CrcCommand(),
         new SortCommand(),
         new DealCommand(),
         new SolveCommand(),
+        new StatsCommand(),
     ];
 
     private static int Main(string[] args)
