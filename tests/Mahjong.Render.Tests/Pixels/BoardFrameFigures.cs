@@ -17,8 +17,9 @@ using Mahjong.Render.Tests.Support;
 namespace Mahjong.Render.Tests.Pixels;
 
 /// <summary>
-/// Draw calls of a 144-tile board in a real window: the idle board is its three static meshes and the
-/// background, and the board's per-frame update allocates nothing; five removed pairs add their fading components. Frame times are written next to the
+/// Draw calls of a 144-tile board in a real window: the board is drawn as its three static meshes and the
+/// background into its cache, and an idle frame draws the cached picture only; the board's per-frame update
+/// allocates nothing; five removed pairs add their fading components. Frame times are written next to the
 /// screenshots (MAHJONG_RENDER_SHOTS) for the record, never asserted.
 /// </summary>
 public sealed class BoardFrameFigures
@@ -70,7 +71,8 @@ public sealed class BoardFrameFigures
 
         Frames(view, device, world, screen, 10);
         var idle = Frames(view, device, world, screen, 100);
-        Assert.Equal(4, device.LastFrame.DrawCalls);
+        // Nothing of the board changes: the frame is the board's cached picture, one draw.
+        Assert.Equal(1, device.LastFrame.DrawCalls);
         Assert.Equal(0, idle.Bytes);
 
         for (int pair = 0; pair < 5; pair++)
@@ -78,8 +80,9 @@ public sealed class BoardFrameFigures
             bus.PostMessage(MessageMahjongEventNewAssociation.Create(2 * pair, (2 * pair) + 1));
         }
 
+        // The board is drawn again into its cache: the static meshes and background, the fades, then the picture.
         var busy = Frames(view, device, world, screen, 1);
-        Assert.Equal(4 + 5 + 5, device.LastFrame.DrawCalls);
+        Assert.Equal(4 + 5 + 5 + 1, device.LastFrame.DrawCalls);
         Record(idle, busy, device.LastFrame.DrawCalls, flying.FullMs, buildMs);
     }
 
