@@ -210,10 +210,10 @@ public sealed class RaylibGraphicsDevice : GraphicsDeviceBase, IDisposable
         }
         if (_lighting is not null)
         {
-            foreach (var (name, value) in _lighting.ShaderValues())
-            {
-                program.SetVector(name, value);
-            }
+            var (ambient, direction, color) = _lighting.ShaderVectors();
+            program.SetVector("_AmbientColor", ambient);
+            program.SetVector("_LightDirection0", direction);
+            program.SetVector("_LightColor0", color);
         }
         var rlMaterial = program.Bind(material, Rlgl.GetTextureIdDefault());
         global::Raylib_cs.Raylib.DrawMesh(native, rlMaterial, model);

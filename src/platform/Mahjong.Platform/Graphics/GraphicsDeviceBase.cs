@@ -69,8 +69,9 @@ public abstract class GraphicsDeviceBase : IGraphicsDevice, IRenderPass
     public void Draw(IReadOnlyList<Scene> scenes)
     {
         var first = true;
-        foreach (var scene in scenes)
+        for (int i = 0; i < scenes.Count; i++)
         {
+            Scene scene = scenes[i];
             if (!_worlds.TryGetValue(scene, out var world))
             {
                 continue;

@@ -14,7 +14,7 @@ public sealed class RenderWorld
     private readonly List<(RenderItem Item, float Depth)> _sortBuffer = [];
     private readonly List<Camera> _cameras = [];
     private readonly List<Overlay> _layerOverlays = [];
-    private readonly SortedSet<int> _layers = [];
+    private readonly List<int> _layers = []; // ascending, each once (enumerated without allocation)
     private int _sequence;
     private long _drawnSignature = -1;
     private long _cachedSignature = -1;
@@ -39,7 +39,7 @@ public sealed class RenderWorld
     {
         var item = new RenderItem(mesh, material, camera, layer, _sequence++);
         _items.Add(item);
-        _layers.Add(layer);
+        AddLayer(layer);
         _invalidated = true;
         return item;
     }
@@ -57,9 +57,18 @@ public sealed class RenderWorld
     {
         var overlay = new Overlay(this, layer, order, _sequence++, draw);
         _overlays.Add(overlay);
-        _layers.Add(layer);
+        AddLayer(layer);
         Invalidate(layer);
         return overlay;
+    }
+
+    private void AddLayer(int layer)
+    {
+        int index = _layers.BinarySearch(layer);
+        if (index < 0)
+        {
+            _layers.Insert(~index, layer);
+        }
     }
 
     /// <summary>Registers a particle system: its billboards are rebuilt for its camera before each frame.</summary>
