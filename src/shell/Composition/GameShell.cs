@@ -10,6 +10,7 @@ using Mahjong.Platform.Localisation;
 using Mahjong.Platform.Logging;
 using Mahjong.Platform.Requests;
 using Mahjong.Platform.Scenes;
+using Mahjong.Platform.Secrets;
 using Mahjong.Platform.Timing;
 using Mahjong.Platform.Ui;
 using Mahjong.Platform.Window;
@@ -40,6 +41,7 @@ public sealed class GameShell : IDisposable
     private readonly GameEventLog _events;
     private readonly PosixSignalRegistration[] _signals;
     private readonly InstallationScope _installations;
+    private readonly SecretServiceStore _secrets;
 
     /// <summary>Set to "1" to turn the board's developer keys on.</summary>
     public const string DEVELOPER_KEYS_VARIABLE = "MAHJONG_DEVELOPER_KEYS";
@@ -63,6 +65,8 @@ public sealed class GameShell : IDisposable
         var installLog = GameLog.Install(new PlatformGameLog(log));
         Preferences = UserPreferences.Open(dataFolder);
         var installPreferences = UserPreferences.Install(Preferences);
+        _secrets = new SecretServiceStore(log: log, timeout: TimeSpan.FromSeconds(1));
+        Preferences.Secrets = _secrets;
         options.ApplyTo(Preferences);
         Localisation = new LocalisationService(log);
         Localisation.LoadFolder(Path.Combine(AppContext.BaseDirectory, "Localisation"));
@@ -173,6 +177,7 @@ public sealed class GameShell : IDisposable
         _requests.Dispose();
         _ui.Dispose();
         Preferences.Flush();
+        _secrets.Dispose();
         _fileLog.Dispose();
         _installations.Dispose();
     }
