@@ -21,15 +21,15 @@ internal sealed class HeadlessGame : IDisposable
     public const double MAX_WAIT = 3600;
 
     private readonly MessageDispatcher _bus = new();
-    private readonly InstallationScope _log;
+    private readonly InstallationScope? _log;
     private readonly MahjongManager _manager;
     private readonly MahjongManagementBehaviour _session;
     private readonly MahjongInputManagementBehaviour _input;
     private double _now;
 
-    private HeadlessGame(int difficulty, int seed, IGameLog log)
+    private HeadlessGame(int difficulty, int seed, IGameLog? log)
     {
-        _log = GameLog.Install(log);
+        _log = log is null ? null : GameLog.Install(log);
         _manager = new MahjongManager();
         _session = new MahjongManagementBehaviour(_bus, _manager, new InMemorySessionPreferences(difficulty), NoSoundLookup.Instance, new FixedSeedSource(seed));
         _input = new MahjongInputManagementBehaviour(_bus, _manager, NoSoundLookup.Instance);
@@ -134,7 +134,7 @@ internal sealed class HeadlessGame : IDisposable
     }
 
     /// <summary>Ends the game's log installation.</summary>
-    public void Dispose() => _log.Dispose();
+    public void Dispose() => _log?.Dispose();
 
     /// <summary>Plays hint pairs until the game ends; returns the bits of the last step.</summary>
     public int AutoPlay()
@@ -150,20 +150,18 @@ internal sealed class HeadlessGame : IDisposable
 
     /// <summary>
     /// Deals the layout <paramref name="description"/> from <paramref name="seed"/> and switches board input
-    /// on; none when no game can be dealt. Each game gets a fresh bus.
+    /// on; none when no game can be dealt. Each game has a bus of its own and logs where the caller does.
     /// </summary>
     public static HeadlessGame? Deal(string layoutName, string description, int difficulty, int seed)
     {
-        // One game per bus: observers of an earlier game in this process would score twice.
-        MessageDispatcher.Instance.Destroy();
-        var game = new HeadlessGame(difficulty, seed);
+        var game = new HeadlessGame(difficulty, seed, null);
         game._session.LoadNewGameLayout(0, layoutName, description);
         if (game._manager.MahjongGrid is null)
         {
             return null;
         }
 
-        MessageDispatcher.Instance.PostMessage(MessageEnableInputs.Create());
+        game._bus.PostMessage(MessageEnableInputs.Create());
         game._session.Update(0);
         return game;
     }
