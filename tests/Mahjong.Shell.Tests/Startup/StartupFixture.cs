@@ -16,10 +16,15 @@ using Mahjong.Platform.Timing;
 using Mahjong.Platform.Ui;
 using Mahjong.Platform.Ui.Skin;
 using Mahjong.Platform.Ui.Text;
+using Mahjong.Players.Medals;
+using Mahjong.Players.Statistics;
 using Mahjong.Screen.Toolbar;
 using Mahjong.Shell.Composition;
+using Mahjong.Shell.Globals;
+using Mahjong.Shell.Players;
 using Mahjong.Shell.Preferences;
 using Mahjong.Shell.Startup;
+using Mahjong.Themes.Tasks;
 
 namespace Mahjong.Shell.Tests.Startup;
 
@@ -43,7 +48,8 @@ internal sealed class StartupFixture : IMessageObserver, IDisposable
         Themes = new ScriptedThemes(Preferences);
         MahjongManager.Install(Manager);
         Session = new MahjongManagementBehaviour(Manager, Preferences, NoSoundLookup.Instance, new FixedSeedSource(5));
-        var boardInput = new MahjongInputManagementBehaviour(Manager, NoSoundLookup.Instance);
+        BoardInput = new MahjongInputManagementBehaviour(Manager, NoSoundLookup.Instance);
+        var boardInput = BoardInput;
         var localisation = new LocalisationService();
         localisation.LoadFolder(Path.Combine(AppContext.BaseDirectory, "Localisation"));
         _font = new UiFont(new BoxGlyphRasteriser(), static (w, h) => new MemoryTexture(w, h));
@@ -52,11 +58,15 @@ internal sealed class StartupFixture : IMessageObserver, IDisposable
         var canvas = Ui.CreateCanvas("screen", null, RenderLayer.Dialogs);
         Loop = new GameLoop(Platform.Backend);
         var main = Loop.CreateScene("main");
+        var fileTasks = main.Add(new GlobalAsyncActions());
+        Statistics = new StatisticsManager(Folder, fileTasks.Enqueue);
         main.Add(new UiComponent(Ui, () => new Vector2(1280, 800)));
         Toolbar = main.Add(new MainToolbarController(canvas, Manager, boardInput, NoSoundLookup.Instance, Themes, () => Quits++));
         ErrorScreen = canvas.Add(new StartupErrorScreen(() => Quits++));
         main.Add(new SessionDriver(Session, Manager));
         main.Add(Board);
+        PlayerStatistics = main.Add(new PlayerStatisticsBehaviour(Statistics, Evaluator, Preferences, Manager, new LocalDate(TimeProvider.System), new GlobalPaths(Folder), null));
+        Toolbar.ScorePanel.PlayerResults = PlayerStatistics;
         Global = main.Add(new GlobalBehaviour(Preferences, Themes, Toolbar, Skin, ErrorScreen, options ?? new GameOptions(), Themes, Folder, Manager, Session, Window, Screen, Board));
         MessageDispatcher.Instance.AttachObserver(this, typeof(MessageHideSplashScreen));
         MessageDispatcher.Instance.AttachObserver(this, typeof(MessageLoadNewGameLayout));
@@ -80,6 +90,17 @@ internal sealed class StartupFixture : IMessageObserver, IDisposable
     public MahjongManager Manager { get; } = new();
 
     public MahjongManagementBehaviour Session { get; }
+
+    public MahjongInputManagementBehaviour BoardInput { get; }
+
+    public StatisticsManager Statistics { get; }
+
+    public PlayerStatisticsEvaluator Evaluator { get; } = new();
+
+    public PlayerStatisticsBehaviour PlayerStatistics { get; }
+
+    /// <summary>Keep the data folder at dispose (a next start of the game reads it).</summary>
+    public bool KeepFolder { get; set; }
 
     public UiSkin Skin { get; }
 
@@ -125,6 +146,11 @@ internal sealed class StartupFixture : IMessageObserver, IDisposable
         Ui.Dispose();
         _font.Dispose();
         MessageDispatcher.Instance.Destroy();
+        if (KeepFolder)
+        {
+            return;
+        }
+
         try
         {
             Directory.Delete(Folder, recursive: true);
