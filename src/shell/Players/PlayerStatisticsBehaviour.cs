@@ -18,11 +18,12 @@ namespace Mahjong.Shell.Players;
 /// player's statistics and written on a worker, and the evaluator forgets its answers. At quit the writes
 /// still running or waiting are finished (bounded). It also answers the score panel's questions.
 /// </summary>
-public sealed class PlayerStatisticsBehaviour : Component, IMessageObserver, IPlayerResults
+public sealed class PlayerStatisticsBehaviour : Component, IPlayerResults
 {
     /// <summary>The longest the quit waits for statistics writes.</summary>
     public static readonly TimeSpan QUIT_WRITE_TIMEOUT = TimeSpan.FromSeconds(3);
 
+    private readonly MessageDispatcher _bus;
     private readonly StatisticsManager _statistics;
     private readonly PlayerStatisticsEvaluator _evaluator;
     private readonly UserPreferences _preferences;
@@ -30,10 +31,12 @@ public sealed class PlayerStatisticsBehaviour : Component, IMessageObserver, IPl
     private readonly ILocalDate _date;
     private readonly GlobalPaths _paths;
     private readonly IGraphicsDevice? _graphics;
+    private IDisposable? _subscription;
 
-    public PlayerStatisticsBehaviour(StatisticsManager statistics, PlayerStatisticsEvaluator evaluator, UserPreferences preferences, MahjongManager manager,
+    public PlayerStatisticsBehaviour(MessageDispatcher bus, StatisticsManager statistics, PlayerStatisticsEvaluator evaluator, UserPreferences preferences, MahjongManager manager,
         ILocalDate date, GlobalPaths paths, IGraphicsDevice? graphics)
     {
+        _bus = bus ?? throw new ArgumentNullException(nameof(bus));
         _statistics = statistics;
         _evaluator = evaluator;
         _preferences = preferences;
@@ -45,14 +48,6 @@ public sealed class PlayerStatisticsBehaviour : Component, IMessageObserver, IPl
 
     /// <summary>The entry recorded for the last won game, if any.</summary>
     public StatisticEntry? LastEntry { get; private set; }
-
-    public void OnMessage(IMessage msg)
-    {
-        if (msg is MessageMahjongGameIsWon)
-        {
-            OnGameIsWon();
-        }
-    }
 
     /// <summary>Records the game just won for the current player and rewrites the player's file on a worker.</summary>
     public void OnGameIsWon()
@@ -127,7 +122,7 @@ public sealed class PlayerStatisticsBehaviour : Component, IMessageObserver, IPl
 
     protected override void OnCreate()
     {
-        MessageDispatcher.Instance.AttachObserver(this, typeof(MessageMahjongGameIsWon));
+        _subscription = _bus.Subscribe<MessageMahjongGameIsWon>(_ => OnGameIsWon());
 
         // The current player's statistics, read before any game can end: the evaluator answers from them.
         _statistics.GetPlayerStatistics(_preferences.GetCurrentPlayerID(), _evaluator.Initialize);
@@ -141,5 +136,5 @@ public sealed class PlayerStatisticsBehaviour : Component, IMessageObserver, IPl
         }
     }
 
-    protected override void OnDestroy() => MessageDispatcher.Instance.DetachObserver(this);
+    protected override void OnDestroy() => _subscription?.Dispose();
 }

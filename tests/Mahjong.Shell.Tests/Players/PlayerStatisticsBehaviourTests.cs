@@ -1,12 +1,10 @@
 using Mahjong.Core.Globals;
 using Mahjong.Players.Statistics;
 using Mahjong.Shell.Startup;
-using Mahjong.Shell.Tests.Preferences;
 using Mahjong.Shell.Tests.Startup;
 
 namespace Mahjong.Shell.Tests.Players;
 
-[Collection(GameLogCollection.NAME)]
 public sealed class PlayerStatisticsBehaviourTests
 {
     [Fact]
