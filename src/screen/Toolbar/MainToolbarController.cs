@@ -63,6 +63,7 @@ public sealed partial class MainToolbarController : Component, IMessageObserver
         WinPanel = canvas.Add(new GameEndDialog(this, manager));
         MessageBox = canvas.Add(new MessageBoxController(this));
         MessageBoxPanel = MessageBox;
+        KeysPanel = canvas.Add(new KeysDialog(this));
         var bus = MessageDispatcher.Instance;
         bus.AttachObserver(this, typeof(MessageMahjongGameIsBeingShuffled));
         bus.AttachObserver(this, typeof(MessageMahjongGameIsWon));
@@ -106,6 +107,9 @@ public sealed partial class MainToolbarController : Component, IMessageObserver
     public MessageBoxController MessageBox { get; }
 
     public Widget MessageBoxPanel { get; }
+
+    /// <summary>The list of keys, opened with "?".</summary>
+    public KeysDialog KeysPanel { get; }
 
     /// <summary>The topmost open dialog, or none.</summary>
     public Widget? TopDialog => _closingStack.Count == 0 ? null : _closingStack[^1].First;
@@ -271,6 +275,28 @@ public sealed partial class MainToolbarController : Component, IMessageObserver
             {
                 OnBackKey();
             }
+        }
+
+        // "?" as typed, whatever the keyboard layout, unless a text field takes it.
+        if (Canvas.System is { } ui && ui.Input.TextTyped.Contains('?', StringComparison.Ordinal) && ui.Focused is not TextInput)
+        {
+            ToggleKeysDialog();
+        }
+    }
+
+    /// <summary>Opens the list of keys over whatever is shown, or closes it when it is the top dialog.</summary>
+    public void ToggleKeysDialog()
+    {
+        if (ReferenceEquals(TopDialog, KeysPanel))
+        {
+            CloseTopDialog(true);
+            return;
+        }
+
+        if (!IsOpen(KeysPanel))
+        {
+            OnHideMainToolBar();
+            OpenTopDialog(KeysPanel);
         }
     }
 
