@@ -124,7 +124,7 @@ public sealed class BoardPixelTests
         int hinted = grid.ResultLastAdviceTile1 == left || grid.ResultLastAdviceTile2 == left ? left
             : grid.ResultLastAdviceTile1 == top ? top : grid.ResultLastAdviceTile1;
         var ringAbove = Probe(frame, At(hinted, 0, 115));
-        MessageDispatcher.Instance.PostMessage(MessageShowGameAdvice.Create(grid.ResultLastAdviceTile1, grid.ResultLastAdviceTile2));
+        bus.PostMessage(MessageShowGameAdvice.Create(grid.ResultLastAdviceTile1, grid.ResultLastAdviceTile2));
         grid.CommandUpdateMahjongState(0.3f, false, 0, 0, 0.75f, 100000f, 0.75f, 100000f, 0.5f, 0.6f, 0.4f, 0.4f, true);
         view.Update(0.3f, screen);
         view.LateUpdate(0.016f, screen);
@@ -136,7 +136,7 @@ public sealed class BoardPixelTests
         // The end effect dims the background, never the tiles still in play.
         var face = Probe(frame, At(left, 0, 40));
         var clear = Probe(frame, new Vector2(20, 20));
-        MessageDispatcher.Instance.PostMessage(MessageMahjongGameShowParticles.Create(true));
+        bus.PostMessage(MessageMahjongGameShowParticles.Create(true));
         view.Update(2f, screen);
         view.LateUpdate(0.016f, screen);
         frame = DrawAndCapture(host, world);
