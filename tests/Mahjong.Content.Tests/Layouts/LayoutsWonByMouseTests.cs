@@ -1,0 +1,153 @@
+using System.Numerics;
+using Mahjong.ContentGen.Layouts;
+using Mahjong.Core.Board;
+using Mahjong.Core.Input;
+using Mahjong.Core.Layout;
+using Mahjong.Core.Session;
+using Mahjong.Core.Solver;
+using Mahjong.Platform.Graphics;
+using Mahjong.Render.Picking;
+using Mahjong.Render.Scene;
+using Mahjong.Render.Viewing;
+
+namespace Mahjong.Content.Tests.Layouts;
+
+/// <summary>
+/// Every shipped layout can be won with the pointer: the solver answers each deal, and its winning
+/// order, played as clicks on the tiles' faces through the game's picking and the board's own
+/// rules, empties the board.
+/// </summary>
+public sealed class LayoutsWonByMouseTests
+{
+    private static readonly Vector2 Screen = new(1280, 800);
+
+    public static TheoryData<string> Themes => [.. ThemeLayouts.Themes];
+
+    [Theory]
+    [MemberData(nameof(Themes))]
+    public void Solver_order_of_every_deal_is_won_by_clicks(string theme)
+    {
+        foreach (LayoutSource layout in ThemeLayouts.For(theme))
+        {
+            for (int seed = 1; seed <= 10; seed++)
+            {
+                var board = Board.Deal(layout.Description, seed);
+                var result = MahjongSolver.Solve(new MahjongGrid(board.Grid));
+                string deal = $"{theme} '{layout.Name}' seed {seed}";
+                Assert.True(result.Outcome == SolverOutcome.Winnable, deal + ": " + result.Outcome);
+                int pair = 0;
+                foreach (var (first, second) in result.Pairs)
+                {
+                    board.Click(first, deal);
+                    int events = board.Click(second, deal);
+                    Assert.True((events & BoardEvent.BOARD_EVENT_NEW_ASSOCIATION) != 0, $"{deal}: pair {pair} ({first}, {second}) was not removed");
+                    pair++;
+                }
+
+                Assert.True(board.Grid.CommandIsGameWon(), deal + ": not won");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("aligned stack of three", "c3i0,1,0i0,1,1i0,1,2", true)]
+    [InlineData("tile over an empty level", "c2i0,1,0i0,1,2", false)]
+    [InlineData("tile over an empty level beside a tower", "c4i0,1,0i2,1,0i2,1,1i1,1,2", false)]
+    [InlineData("a filled shared cell on the level between", "c3i0,1,0i1,1,1i1,1,2", true)]
+    public void Content_generator_refuses_a_tile_over_an_empty_level(string name, string text, bool isAccepted)
+    {
+        var model = new MahjongLayout();
+        Assert.True(model.LoadFromStringDescription(text));
+        var tiles = Enumerable.Range(0, model.GetCountOfTiles()).Select(i => new LayoutTile(model.GetXOfTile(i), model.GetYOfTile(i), model.GetZOfTile(i))).ToList();
+        var refusal = Record.Exception(() => ThemeLayouts.CheckNoCoverAcrossEmptyLevel(name, tiles));
+        if (isAccepted)
+        {
+            Assert.Null(refusal);
+        }
+        else
+        {
+            Assert.Contains("empty level", Assert.IsType<InvalidOperationException>(refusal).Message, StringComparison.Ordinal);
+        }
+    }
+
+    /// <summary>A dealt board seen by the board camera of a fresh game in a window, played by clicks.</summary>
+    private sealed class Board
+    {
+        private readonly MahjongManager _manager;
+        private readonly Matrix4x4 _viewProjection;
+        private readonly BoardPicker _picker = new();
+
+        private Board(MahjongManager manager, Matrix4x4 viewProjection)
+        {
+            _manager = manager;
+            _viewProjection = viewProjection;
+        }
+
+        public MahjongGrid Grid => _manager.MahjongGrid!;
+
+        public static Board Deal(string text, int seed)
+        {
+            var layout = new MahjongLayout();
+            Assert.True(layout.LoadFromStringDescription(text));
+            var grid = new MahjongGrid(false);
+            Assert.True(grid.BuildFromModel(layout, seed) && grid.IsLastDealSuccessful);
+            var manager = new MahjongManager { MahjongGrid = grid };
+            for (int t = 0; t < grid.GetCountOfTiles(); t++)
+            {
+                manager.TilesWorldCenterCache.Add(BoardPlacement.TilePosition(manager, grid, t));
+            }
+
+            var camera = new Camera("board");
+            var projection = new MahjongCameraProjection(camera);
+            projection.Detach();
+            projection.UpdateProjection(0f, Screen, manager);
+            return new Board(manager, camera.ViewProjection);
+        }
+
+        /// <summary>
+        /// Clicks the tile where a player would: the middle of its face, or else the first point of
+        /// its face (on a grid of 7 by 7) at which the picking finds it. Returns the board's events.
+        /// </summary>
+        public int Click(int tile, string deal)
+        {
+            var c = _manager.TilesWorldCenterCache[tile];
+            var pointer = FacePoints(c).FirstOrDefault(p => _picker.FindTopMostTileUnderCursor(Grid, _manager, _viewProjection, Screen, p) == tile, new Vector2(-1, -1));
+            Assert.True(pointer.X >= 0, $"{deal}: tile {tile} at ({Grid.GetXOfTileAt(tile)}, {Grid.GetYOfTileAt(tile)}, {Grid.GetZOfTileAt(tile)}) cannot be reached by the pointer");
+            var (mx, my) = _picker.FindMatrixPositionOfTopMostTileUnderCursor(Grid, _manager, _viewProjection, Screen, pointer);
+            return Grid.CommandUpdateMahjongState(
+                0f,
+                true,
+                mx,
+                my,
+                MahjongInputManagementBehaviour.MAX_ASSOCIATED_TIME,
+                MahjongInputManagementBehaviour.MAX_FULLY_SELECTED_TIME_ON,
+                MahjongInputManagementBehaviour.MAX_FULLY_SELECTED_TIME_OFF,
+                MahjongInputManagementBehaviour.MAX_PARTIALLY_SELECTED_TIME_ON,
+                MahjongInputManagementBehaviour.MAX_PARTIALLY_SELECTED_TIME_OFF,
+                MahjongInputManagementBehaviour.MAX_ADVICE_TIME,
+                MahjongInputManagementBehaviour.MAX_UNDO_TIME,
+                MahjongInputManagementBehaviour.MAX_COMBO_TIME,
+                true);
+        }
+
+        private IEnumerable<Vector2> FacePoints(Vector3 c)
+        {
+            yield return Project(c);
+            for (int i = 0; i < 7; i++)
+            {
+                for (int j = 0; j < 7; j++)
+                {
+                    float u = (i - 3) / 3.5f;
+                    float v = (j - 3) / 3.5f;
+                    yield return Project(new Vector3(c.X + (u * _manager.LXInc), c.Y + (v * _manager.LYInc), c.Z));
+                }
+            }
+        }
+
+        private Vector2 Project(Vector3 world)
+        {
+            var p = ScreenProjection.WorldToScreen(_viewProjection, world, Screen);
+            return new Vector2(p.X, p.Y);
+        }
+    }
+}
