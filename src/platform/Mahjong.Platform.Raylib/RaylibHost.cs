@@ -146,8 +146,10 @@ public sealed class RaylibHost : IFrameBackend, IPlatformDevices, IDisposable
             _lastScreenSaverReset = now;
             _wakeup?.ResetScreenSaver();
         }
-        return events || _graphics.NeedsRedraw || (_redrawAfterRestore && !_window.IsMinimized);
+        return events || PictureChanged;
     }
+
+    public bool PictureChanged => _graphics.NeedsRedraw || _window.WasResized || (_redrawAfterRestore && !_window.IsMinimized);
 
     public void Draw(IReadOnlyList<Scene> scenes)
     {
@@ -173,7 +175,8 @@ public sealed class RaylibHost : IFrameBackend, IPlatformDevices, IDisposable
 
     public void WaitForEventsOrTimeout(double seconds)
     {
-        if (!_graphics.NeedsRedraw)
+        // A quick click that raylib's poll did not show is made up at the next frame: no sleep before it.
+        if (!_graphics.NeedsRedraw && !_input.HasPendingPresses)
         {
             SleepUntilEvent(seconds);
         }
@@ -223,6 +226,7 @@ public sealed class RaylibHost : IFrameBackend, IPlatformDevices, IDisposable
         _audio.Dispose();
         _graphics.Dispose();
         _wakeup?.Dispose();
+        _input.Dispose();
         RlRaylib.CloseWindow();
     }
 
