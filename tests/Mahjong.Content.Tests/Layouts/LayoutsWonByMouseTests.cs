@@ -74,13 +74,15 @@ public sealed class LayoutsWonByMouseTests
     private sealed class Board
     {
         private readonly MahjongManager _manager;
-        private readonly Matrix4x4 _viewProjection;
+        private readonly MahjongCameraProjection _projection;
+        private readonly Camera _camera;
         private readonly BoardPicker _picker = new();
 
-        private Board(MahjongManager manager, Matrix4x4 viewProjection)
+        private Board(MahjongManager manager, MahjongCameraProjection projection, Camera camera)
         {
             _manager = manager;
-            _viewProjection = viewProjection;
+            _projection = projection;
+            _camera = camera;
         }
 
         public MahjongGrid Grid => _manager.MahjongGrid!;
@@ -100,53 +102,70 @@ public sealed class LayoutsWonByMouseTests
             var camera = new Camera("board");
             var projection = new MahjongCameraProjection(camera);
             projection.Detach();
-            projection.UpdateProjection(0f, Screen, manager);
-            return new Board(manager, camera.ViewProjection);
+            return new Board(manager, projection, camera);
         }
 
         /// <summary>
-        /// Clicks the tile where a player would: the middle of its face, or else the first point of
-        /// its face (on a grid of 7 by 7) at which the picking finds it. Returns the board's events.
+        /// Clicks the tile where a player would: the middle of its face, or else the first point of its
+        /// face (on a grid of 7 by 7) inside the window at which the picking finds it; in the fitted view
+        /// first, then zoomed in by wheel steps (a tile at the foot of a tall stack can hide behind it
+        /// until the view is closer). Returns the board's events.
         /// </summary>
         public int Click(int tile, string deal)
         {
             var c = _manager.TilesWorldCenterCache[tile];
-            var pointer = FacePoints(c).FirstOrDefault(p => _picker.FindTopMostTileUnderCursor(Grid, _manager, _viewProjection, Screen, p) == tile, new Vector2(-1, -1));
-            Assert.True(pointer.X >= 0, $"{deal}: tile {tile} at ({Grid.GetXOfTileAt(tile)}, {Grid.GetYOfTileAt(tile)}, {Grid.GetZOfTileAt(tile)}) cannot be reached by the pointer");
-            var (mx, my) = _picker.FindMatrixPositionOfTopMostTileUnderCursor(Grid, _manager, _viewProjection, Screen, pointer);
-            return Grid.CommandUpdateMahjongState(
-                0f,
-                true,
-                mx,
-                my,
-                MahjongInputManagementBehaviour.MAX_ASSOCIATED_TIME,
-                MahjongInputManagementBehaviour.MAX_FULLY_SELECTED_TIME_ON,
-                MahjongInputManagementBehaviour.MAX_FULLY_SELECTED_TIME_OFF,
-                MahjongInputManagementBehaviour.MAX_PARTIALLY_SELECTED_TIME_ON,
-                MahjongInputManagementBehaviour.MAX_PARTIALLY_SELECTED_TIME_OFF,
-                MahjongInputManagementBehaviour.MAX_ADVICE_TIME,
-                MahjongInputManagementBehaviour.MAX_UNDO_TIME,
-                MahjongInputManagementBehaviour.MAX_COMBO_TIME,
-                true);
+            for (float zoom = 0; zoom >= -_projection.ZoomLimit; zoom -= MahjongCameraProjection.WHEEL_STEP)
+            {
+                _projection.ZoomOffset = zoom;
+                _projection.UpdateProjection(0f, Screen, _manager);
+                var viewProjection = _camera.ViewProjection;
+                foreach (var pointer in FacePoints(c, viewProjection))
+                {
+                    if (pointer.X < 0 || pointer.Y < 0 || pointer.X >= Screen.X || pointer.Y >= Screen.Y
+                        || _picker.FindTopMostTileUnderCursor(Grid, _manager, viewProjection, Screen, pointer) != tile)
+                    {
+                        continue;
+                    }
+
+                    var (mx, my) = _picker.FindMatrixPositionOfTopMostTileUnderCursor(Grid, _manager, viewProjection, Screen, pointer);
+                    return Grid.CommandUpdateMahjongState(
+                        0f,
+                        true,
+                        mx,
+                        my,
+                        MahjongInputManagementBehaviour.MAX_ASSOCIATED_TIME,
+                        MahjongInputManagementBehaviour.MAX_FULLY_SELECTED_TIME_ON,
+                        MahjongInputManagementBehaviour.MAX_FULLY_SELECTED_TIME_OFF,
+                        MahjongInputManagementBehaviour.MAX_PARTIALLY_SELECTED_TIME_ON,
+                        MahjongInputManagementBehaviour.MAX_PARTIALLY_SELECTED_TIME_OFF,
+                        MahjongInputManagementBehaviour.MAX_ADVICE_TIME,
+                        MahjongInputManagementBehaviour.MAX_UNDO_TIME,
+                        MahjongInputManagementBehaviour.MAX_COMBO_TIME,
+                        true);
+                }
+            }
+
+            Assert.Fail($"{deal}: tile {tile} at ({Grid.GetXOfTileAt(tile)}, {Grid.GetYOfTileAt(tile)}, {Grid.GetZOfTileAt(tile)}) cannot be reached by the pointer");
+            return 0;
         }
 
-        private IEnumerable<Vector2> FacePoints(Vector3 c)
+        private IEnumerable<Vector2> FacePoints(Vector3 c, Matrix4x4 viewProjection)
         {
-            yield return Project(c);
+            yield return Project(c, viewProjection);
             for (int i = 0; i < 7; i++)
             {
                 for (int j = 0; j < 7; j++)
                 {
                     float u = (i - 3) / 3.5f;
                     float v = (j - 3) / 3.5f;
-                    yield return Project(new Vector3(c.X + (u * _manager.LXInc), c.Y + (v * _manager.LYInc), c.Z));
+                    yield return Project(new Vector3(c.X + (u * _manager.LXInc), c.Y + (v * _manager.LYInc), c.Z), viewProjection);
                 }
             }
         }
 
-        private Vector2 Project(Vector3 world)
+        private static Vector2 Project(Vector3 world, Matrix4x4 viewProjection)
         {
-            var p = ScreenProjection.WorldToScreen(_viewProjection, world, Screen);
+            var p = ScreenProjection.WorldToScreen(viewProjection, world, Screen);
             return new Vector2(p.X, p.Y);
         }
     }
