@@ -48,6 +48,9 @@ internal sealed class SolverSearch
     private ulong _hash;
     private int _remaining;
 
+    /// <summary>The free tiles grouped by class still describe the current state (no tile removed or restored since).</summary>
+    private bool _isGroupingCurrent;
+
     /// <param name="x">Column of each tile taking part.</param>
     /// <param name="y">Lower row of each tile.</param>
     /// <param name="z">Level of each tile.</param>
@@ -278,7 +281,11 @@ internal sealed class SolverSearch
     /// <summary>Every pair of free tiles of one class, as (priority, a, b) packed so that ascending order is best first.</summary>
     private void CollectCandidates()
     {
-        GroupFreeTilesByClass();
+        if (!_isGroupingCurrent)
+        {
+            GroupFreeTilesByClass();
+        }
+
         for (int c = 0; c < _classRemaining.Length; c++)
         {
             int s = _freeByClassStart[c];
@@ -380,6 +387,8 @@ internal sealed class SolverSearch
                 _freeTiles[_freeByClassStart[c] + _freeByClassCount[c]++] = t;
             }
         }
+
+        _isGroupingCurrent = true;
     }
 
     /// <summary>
@@ -504,6 +513,7 @@ internal sealed class SolverSearch
 
     private void Remove(int t)
     {
+        _isGroupingCurrent = false;
         _removed[t] = true;
         _remaining--;
         _classRemaining[_class[t]]--;
@@ -516,6 +526,7 @@ internal sealed class SolverSearch
 
     private void Restore(int t)
     {
+        _isGroupingCurrent = false;
         _removed[t] = false;
         _remaining++;
         _classRemaining[_class[t]]++;

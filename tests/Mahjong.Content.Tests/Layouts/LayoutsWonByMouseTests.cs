@@ -35,16 +35,33 @@ public sealed class LayoutsWonByMouseTests
                 var result = MahjongSolver.Solve(new MahjongGrid(board.Grid));
                 string deal = $"{theme} '{layout.Name}' seed {seed}";
                 Assert.True(result.Outcome == SolverOutcome.Winnable, deal + ": " + result.Outcome);
-                int pair = 0;
-                foreach (var (first, second) in result.Pairs)
+                PlayByClicks(board, result, deal);
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Themes))]
+    public void Solver_answers_boards_of_every_even_size_cut_from_the_layouts(string theme)
+    {
+        // The first tiles of a layout (bottom level first) stand as a board of their own.
+        foreach (LayoutSource layout in ThemeLayouts.For(theme).Where((_, i) => i % 10 == 0))
+        {
+            var model = new MahjongLayout();
+            Assert.True(model.LoadFromStringDescription(layout.Description));
+            for (int count = 2; count <= 144; count += 2)
+            {
+                var text = new System.Text.StringBuilder("c" + count);
+                for (int t = 0; t < count; t++)
                 {
-                    board.Click(first, deal);
-                    int events = board.Click(second, deal);
-                    Assert.True((events & BoardEvent.BOARD_EVENT_NEW_ASSOCIATION) != 0, $"{deal}: pair {pair} ({first}, {second}) was not removed");
-                    pair++;
+                    text.Append('i').Append(model.GetXOfTile(t)).Append(',').Append(model.GetYOfTile(t)).Append(',').Append(model.GetZOfTile(t));
                 }
 
-                Assert.True(board.Grid.CommandIsGameWon(), deal + ": not won");
+                var board = Board.Deal(text.ToString(), count);
+                var result = MahjongSolver.Solve(new MahjongGrid(board.Grid));
+                string deal = $"{theme} '{layout.Name}' first {count}";
+                Assert.True(result.Outcome == SolverOutcome.Winnable, deal + ": " + result.Outcome);
+                PlayByClicks(board, result, deal);
             }
         }
     }
@@ -68,6 +85,20 @@ public sealed class LayoutsWonByMouseTests
         {
             Assert.Contains("empty level", Assert.IsType<InvalidOperationException>(refusal).Message, StringComparison.Ordinal);
         }
+    }
+
+    private static void PlayByClicks(Board board, SolverResult result, string deal)
+    {
+        int pair = 0;
+        foreach (var (first, second) in result.Pairs)
+        {
+            board.Click(first, deal);
+            int events = board.Click(second, deal);
+            Assert.True((events & BoardEvent.BOARD_EVENT_NEW_ASSOCIATION) != 0, $"{deal}: pair {pair} ({first}, {second}) was not removed");
+            pair++;
+        }
+
+        Assert.True(board.Grid.CommandIsGameWon(), deal + ": not won");
     }
 
     /// <summary>A dealt board seen by the board camera of a fresh game in a window, played by clicks.</summary>
