@@ -18,7 +18,7 @@ namespace Mahjong.Core.Solver;
 /// </summary>
 internal sealed class SolverSearch
 {
-    private const long RestartBaseNodes = 64;
+    private const long RestartBaseNodes = 32;
 
     private readonly int _count;
     private readonly int[] _class;
