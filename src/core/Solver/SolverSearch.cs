@@ -202,7 +202,7 @@ internal sealed class SolverSearch
             return true;
         }
 
-        if ((_hash != entryHash && _failed.Contains(_hash)) || (Environment.GetEnvironmentVariable("NSD") != "1" && IsStackedDeadEnd()))
+        if ((_hash != entryHash && _failed.Contains(_hash)) || IsStackedDeadEnd())
         {
             UndoTo(movesBefore);
             _failed.Add(entryHash);
