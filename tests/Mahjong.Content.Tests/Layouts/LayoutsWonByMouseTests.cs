@@ -131,7 +131,7 @@ public sealed class LayoutsWonByMouseTests
             }
 
             var camera = new Camera("board");
-            var projection = new MahjongCameraProjection(camera);
+            var projection = new MahjongCameraProjection(new Core.Messaging.MessageDispatcher(), camera);
             projection.Detach();
             return new Board(manager, projection, camera);
         }
