@@ -56,6 +56,8 @@ public static class ScreenTexts
     public const string FAILED_TO_CONNECT = "bottomLine.applicationFailedToConnectToServer";
     public const string NEED_A_SCORE = "bottomLine.needAScoreToGetStatistics";
     public const string NO_CONNECTION_SENT_LATER = "bottomLine.noConnectionForStatsThatWillBeSentLatterOn";
+    public const string KEYS_TITLE = "dialog.keys.title";
+    public const string KEYS_BODY = "dialog.keys.body";
     public const string START_ERROR_TITLE = "startup.error.title";
     public const string START_ERROR_BODY = "startup.error.body";
     public const string START_ERROR_QUIT = "startup.error.button.quit";
