@@ -128,6 +128,7 @@ public sealed class GameShell : IDisposable
         PlayerStatistics = main.Add(new PlayerStatisticsBehaviour(Bus, Statistics, Evaluator, Preferences, Manager, new LocalDate(TimeProvider.System), paths, graphics));
         Toolbar.ScorePanel.PlayerResults = PlayerStatistics;
         Toolbar.WinPanel.Records = PlayerStatistics;
+        Toolbar.ChangeLayoutPanel.Records = PlayerStatistics;
         Toolbar.AddressOpener = BrowserOpener.Open;
         Toolbar.OnApplicationRated = () => Preferences.SetHasRateGame(true);
         Audio = main.Add(new GlobalAudioBehaviour(Bus, devices.Audio, theme, sounds, Preferences.GetLastFxVolume(), Preferences.GetLastMusicVolume(), new ClockSeededRandom(TimeProvider.System)));
