@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Mahjong.Core.Messaging;
+using Mahjong.Online.Jobs;
 using Mahjong.Online.Requests;
 using Mahjong.Platform.Headless.Timing;
 using Mahjong.Platform.Requests;
@@ -17,8 +18,9 @@ public sealed class OnlineHarness : IDisposable
 {
     private readonly HeadlessFrameBackend _backend = new();
 
-    public OnlineHarness(string baseAddress, TimeSpan? requestTimeout = null)
+    public OnlineHarness(string baseAddress, TimeSpan? requestTimeout = null, FakeOnlineHost? host = null)
     {
+        Host = host ?? new FakeOnlineHost();
         BaseAddress = baseAddress;
         Loop = new GameLoop(_backend);
         Requests = requestTimeout is { } timeout ? new RequestService(timeout: timeout) : GlobalWebServerBehaviour.CreateRequestService();
@@ -26,10 +28,15 @@ public sealed class OnlineHarness : IDisposable
         var scene = Loop.CreateScene("main");
         Tasks = scene.Add(new GlobalAsyncActions(Bus));
         Web = scene.Add(new GlobalWebServerBehaviour(Bus, Requests, () => BaseAddress));
+        Context = new OnlineContext(Bus, Host, Tasks.Enqueue);
         Step();
     }
 
     public MessageDispatcher Bus { get; } = new();
+
+    public FakeOnlineHost Host { get; }
+
+    public OnlineContext Context { get; }
 
     public string BaseAddress { get; set; }
 
@@ -60,5 +67,9 @@ public sealed class OnlineHarness : IDisposable
     /// <summary>Runs frames until no request is in flight and no file task is pending.</summary>
     public void RunUntilIdle(double seconds = 30) => RunUntil(() => Web.CountOfRequestsInFlight == 0 && Tasks.PendingCount == 0, seconds);
 
-    public void Dispose() => Requests.Dispose();
+    public void Dispose()
+    {
+        Requests.Dispose();
+        Host.Dispose();
+    }
 }
