@@ -14,7 +14,7 @@ public sealed class ToolbarCommandTests : IDisposable
     public void Undo_with_nothing_to_take_back_is_greyed_refused_with_its_sound_and_costs_nothing()
     {
         _f.StartGame();
-        _f.Session.OnMessage(MessageMahjongAddScore.Create(40));
+        _f.Bus.PostMessage(MessageMahjongAddScore.Create(40));
         _f.Frames(1);
         Assert.True(_f.Toolbar.Bar.IsUndoGreyed);
         _f.Messages.Clear();
@@ -164,7 +164,7 @@ public sealed class ToolbarCommandTests : IDisposable
         Assert.False(_f.Toolbar.ChangeLayoutPanel.LayoutButtons[2].Active);
         Assert.False(_f.Toolbar.ChangeLayoutPanel.CloseButton.Active); // no game under the first screen
 
-        _f.Click(_f.Toolbar.ChangeLayoutPanel.LayoutButtons[1]);
+        _f.QuickClick(_f.Toolbar.ChangeLayoutPanel.LayoutButtons[1]); // pressed and released within one frame
         Assert.Equal(0, _f.Toolbar.GetClosingStackSize());
         Assert.NotNull(_f.Manager.MahjongGrid);
         Assert.False(_f.Toolbar.ChangeLayoutPanel.StartLayout(0));
