@@ -131,7 +131,7 @@ public sealed class PlayerJobTests
         var states = new List<State>();
         new WebServerStatsTYPE_PLAYER_BEST_AND_RANK_SCORE_AND_TIME_FOR_LAYOUT(h.Context, 2, "asian", "Turtle", "PLAYER_0", states.Add).DoUpdate();
         h.RunUntil(() => service.Server.Received.Count == 1);
-        h.Post(new Requests.MessageWebServerAbort(Requests.MessageWebServer.Type.TYPE_PLAYER_BEST_AND_RANK_SCORE_AND_TIME_FOR_LAYOUT));
+        h.Post(new Online.Requests.MessageWebServerAbort(Online.Requests.MessageWebServer.Type.TYPE_PLAYER_BEST_AND_RANK_SCORE_AND_TIME_FOR_LAYOUT));
         release.Set();
         Assert.Equal([State.NOK], states);
         h.RunUntilIdle();

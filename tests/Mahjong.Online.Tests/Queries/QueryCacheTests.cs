@@ -14,7 +14,7 @@ public sealed class QueryCacheTests
     private static string Themes() =>
         string.Join(";;", Enumerable.Range(0, 6).SelectMany(i => new[] { "DB_ACTIONS_OK", "t" + i, "3", "12", "5000", "4000", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) }));
 
-    private static List<State> Run(OnlineHarness h, Jobs.WebServerStatsUsingPlayer job)
+    private static List<State> Run(OnlineHarness h, Online.Jobs.WebServerStatsUsingPlayer job)
     {
         var states = new List<State>();
         job.OnUpdateDone = states.Add;
