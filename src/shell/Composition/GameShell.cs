@@ -115,7 +115,7 @@ public sealed class GameShell : IDisposable
         Board.DeveloperKeysEnabled = Environment.GetEnvironmentVariable(DEVELOPER_KEYS_VARIABLE) == "1";
         Board.NewGameCommand = Toolbar.OnButtonStartNewGame;
         Board.PauseCommand = Toolbar.OnButtonPause;
-        main.Add(new SessionDriver(Session));
+        main.Add(new SessionDriver(Session, Manager));
         main.Add(Toolbar);
         Audio = main.Add(new GlobalAudioBehaviour(Bus, devices.Audio, theme, sounds, Preferences.GetLastFxVolume(), Preferences.GetLastMusicVolume(), new ClockSeededRandom(TimeProvider.System)));
         var errorScreen = canvas.Add(new StartupErrorScreen(() => devices.Window.RequestClose()));
