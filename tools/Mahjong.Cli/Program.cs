@@ -16,6 +16,7 @@ internal static class Program
         new RngCommand(),
         new ChecksumCommand(),
         new CrcCommand(),
+        new OnlineCommand(),
         new SortCommand(),
         new DealCommand(),
         new SolveCommand(),

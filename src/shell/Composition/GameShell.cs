@@ -19,6 +19,7 @@ using Mahjong.Screen.Toolbar;
 using Mahjong.Shell.Audio;
 using Mahjong.Shell.Board;
 using Mahjong.Shell.Globals;
+using Mahjong.Shell.Online;
 using Mahjong.Shell.Preferences;
 using Mahjong.Shell.Startup;
 using Mahjong.Themes.Cache;
@@ -91,7 +92,8 @@ public sealed class GameShell : IDisposable
         var main = loop.CreateScene("Main", drawOrder: 0);
         _requests = new RequestService(log);
         loop.AddService(_requests);
-        main.Add(new GlobalAsyncActions(Bus));
+        var tasks = main.Add(new GlobalAsyncActions(Bus));
+        Online = OnlineAssembly.AddTo(main, Bus, tasks, Preferences, dataFolder, log);
         Themes = main.Add(new ThemeManager(Bus, textures, builtIn, new ThemePreferencesAdapter(Preferences), devices.Audio));
         _installations = InstallationScope.Of(installBus, installLog, installPreferences, installManager, ThemeManager.Install(Themes));
         var theme = new ThemeManagerAdapters(Themes);
@@ -147,6 +149,9 @@ public sealed class GameShell : IDisposable
 
     public GlobalBehaviour Global { get; }
 
+    /// <summary>The link to the statistics service.</summary>
+    public OnlineAssembly Online { get; }
+
     /// <summary>
     /// Builds the game on <paramref name="loop"/>. <paramref name="createUi"/> makes the backend's widget
     /// system with the given localisation table; <paramref name="installation"/> is the folder holding
@@ -175,6 +180,7 @@ public sealed class GameShell : IDisposable
         _events.Dispose();
         _board.Dispose();
         _requests.Dispose();
+        Online.Dispose();
         _ui.Dispose();
         Preferences.Flush();
         _secrets.Dispose();

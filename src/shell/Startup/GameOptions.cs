@@ -19,6 +19,7 @@ public sealed record GameOptions
           --layout NAME|FILE   start this layout of the theme at once (its name, or a layout text file)
           --seed N             deal the first game from this seed (0 to 2147483647)
           --difficulty LEVEL   novice, normal or expert
+          --service URL        the statistics service's address (kept for later starts)
         """;
 
     public string? Theme { get; init; }
@@ -26,6 +27,9 @@ public sealed record GameOptions
     public string? Layout { get; init; }
 
     public int? Seed { get; init; }
+
+    /// <summary>The statistics service's base address, ending with "/"; none when not given.</summary>
+    public string? Service { get; init; }
 
     /// <summary>1 novice, 2 normal, 3 expert; none when not given.</summary>
     public int? Difficulty { get; init; }
@@ -52,7 +56,7 @@ public sealed record GameOptions
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
-            if (arg is not ("--theme" or "--layout" or "--seed" or "--difficulty"))
+            if (arg is not ("--theme" or "--layout" or "--seed" or "--difficulty" or "--service"))
             {
                 rest.Add(arg);
                 continue;
@@ -79,6 +83,15 @@ public sealed record GameOptions
                     break;
                 case "--layout":
                     options = options with { Layout = value };
+                    break;
+                case "--service":
+                    if (UserPreferences.NormaliseServiceAddress(value) is not { } service)
+                    {
+                        error = "--service needs an http or https address, such as " + GlobalUtils.SERVER_PATH_FOR_STATS_PAGES;
+                        return null;
+                    }
+
+                    options = options with { Service = service };
                     break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int seed))
@@ -117,6 +130,11 @@ public sealed record GameOptions
         if (Difficulty is { } difficulty)
         {
             preferences.SetCurrentDifficulty(difficulty);
+        }
+
+        if (Service is not null)
+        {
+            preferences.SetStatsServiceAddress(Service);
         }
     }
 

@@ -104,8 +104,6 @@ public sealed class GlobalBehaviour : Component
         // display to full screen at its current resolution.
         _themes.LoadDefaultTextures();
         _themes.LoadAvailableThemes();
-
-        // Stub: the session notice to the statistics service is not sent until the online client exists.
     }
 
     protected override void OnUpdate()

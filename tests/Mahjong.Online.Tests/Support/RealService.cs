@@ -1,3 +1,5 @@
+extern alias service;
+
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
@@ -72,7 +74,7 @@ public sealed class RealService : IAsyncDisposable
             "--Logging:LogLevel:Default=Warning",
             "--port", "0",
         ];
-        var app = await Stats.Service.Program.CreateAsync(args);
+        var app = await service::Stats.Service.Program.CreateAsync(args);
         await app.StartAsync();
         string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         return new RealService(app, dataDir, address.TrimEnd('/') + "/derezid2/stats/");
