@@ -50,24 +50,23 @@ public sealed class OnlineAssembly : Component, IDisposable
     }
 
     /// <summary>
-    /// Sends a won game, creating the player on the service first when needed; when it cannot be sent, it
-    /// is kept for later. <paramref name="onDone"/> hears the job's state.
+    /// Sends a won game, creating the player on the service first when needed, and keeps it until it has
+    /// been sent: the result is first appended to the deferred-upload file (so a kill at any moment loses
+    /// nothing), then the upload of that file runs, which removes each line the service took. A result the
+    /// service cannot take now waits there for the next upload. <paramref name="onDone"/> hears the state of
+    /// the upload (<c>NOK</c> when the result could not even be kept).
     /// </summary>
-    public WebServerStatsADD_A_GAME_STATISTICS SendOrKeep(string playerId, StatisticEntry entry, Action<WebServerStatsUsingPlayer.State>? onDone = null)
-    {
-        WebServerStatsADD_A_GAME_STATISTICS? job = null;
-        job = new WebServerStatsADD_A_GAME_STATISTICS(Context, entry, playerId, state =>
+    public void SendOrKeep(string playerId, StatisticEntry entry, Action<WebServerStatsUsingPlayer.State>? onDone = null) =>
+        Deferred.Append(playerId, entry, kept =>
         {
-            if (state != WebServerStatsUsingPlayer.State.OK_FROM_SERVER && !job!.IsRefusedByService)
+            if (!kept)
             {
-                Deferred.Append(playerId, entry);
+                onDone?.Invoke(WebServerStatsUsingPlayer.State.NOK);
+                return;
             }
 
-            onDone?.Invoke(state);
+            Deferred.StartUpload(onDone);
         });
-        job.DoUpdate();
-        return job;
-    }
 
     public void Dispose() => Requests.Dispose();
 

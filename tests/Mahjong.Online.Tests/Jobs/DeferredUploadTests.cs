@@ -132,4 +132,23 @@ public sealed class DeferredUploadTests
         Assert.Equal([10, 40], Scores(service));
         Assert.False(h.Context.Deferred.File.HasPendingLines());
     }
+
+    [Fact]
+    public void A_result_won_offline_is_kept_and_arrives_once_when_the_service_comes_back()
+    {
+        using var service = new FakeService();
+        service.Override("AddAGameStatistics.php", _ => (StubBehaviour.Status, 503, "down"));
+        using var h = new OnlineHarness(service.BaseAddress);
+        h.Host.SetKeys("PLAYER_0", 7, 12, 9);
+        var states = new List<State>();
+        h.Context.Deferred.Append("PLAYER_0", PlayerJobTests.Won(55), kept => h.Context.Deferred.StartUpload(states.Add));
+        h.RunUntil(() => states.Count == 1);
+        Assert.Equal(State.NOK, states[0]);
+        Assert.True(h.Context.Deferred.HasUnpostedData);
+
+        service.Reset("AddAGameStatistics.php");
+        Assert.Equal([State.OK_FROM_SERVER], Upload(h).States);
+        Assert.Equal([55, 55], Scores(service)); // the refused attempt, then the one that was taken
+        Assert.False(h.Context.Deferred.File.HasPendingLines());
+    }
 }
