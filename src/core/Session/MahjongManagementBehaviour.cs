@@ -41,7 +41,15 @@ public sealed partial class MahjongManagementBehaviour
         bus.Subscribe<MessageLoadNewGameLayout>(load => LoadNewGameLayout(load.LayoutIndex, load.LayoutName, load.LayoutDescription));
         bus.Subscribe<MessageCreateNewGameFromCurrentLayout>(create => CreateNewMahjongGridFromCurrentLayout(create.Seed));
         bus.Subscribe<MessageMahjongEventNewAssociation>(association => OnMessageMahjongEventNewAssociation(association.Tile1, association.Tile2));
-        bus.Subscribe<MessageMahjongGamePause>(pause => _manager.PauseTime(pause.IsActivatePause));
+        bus.Subscribe<MessageMahjongGamePause>(pause =>
+        {
+            // A won or lost game's clock stays where the game ended, whatever is paused and resumed
+            // before the next deal.
+            if (!MessageWinLostSent)
+            {
+                _manager.PauseTime(pause.IsActivatePause);
+            }
+        });
         bus.Subscribe<MessageShowGameAdvice>(_ => bus.PostMessage(MessageMahjongAddScore.Create(-HINT_PRICE)));
         bus.Subscribe<MessageMahjongAddScore>(addScore => _manager.AddToScore(addScore.Score));
         bus.Subscribe<MessageMahjongEventNewUndo>(undo => DropPairFromCombo(undo.Tile1, undo.Tile2));

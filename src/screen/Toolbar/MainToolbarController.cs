@@ -73,9 +73,17 @@ public sealed partial class MainToolbarController : Component
             .On<MessageMahjongGameIsWon>(_ => OnGameEnded(won: true))
             .On<MessageMahjongGameIsLost>(_ => OnGameEnded(won: false))
             .On<MessageSendingOfflineScoreToServer>(OnSendingOfflineScore)
-            .On<MessageLoadNewGameLayout>(load => CurrentLayoutName = load.LayoutName)
+            .On<MessageLoadNewGameLayout>(load =>
+            {
+                CurrentLayoutName = load.LayoutName;
+                IsGameOver = false;
+            })
+            .On<MessageCreateNewGameFromCurrentLayout>(_ => IsGameOver = false)
             .On<MessageMahjongGamePause>(OnPause);
     }
+
+    /// <summary>The current game is won or lost (until the next deal): a new deal then loses nothing.</summary>
+    public bool IsGameOver { get; private set; }
 
     /// <summary>The name of the layout started last (empty before the first).</summary>
     public string CurrentLayoutName { get; private set; } = string.Empty;
@@ -222,6 +230,7 @@ public sealed partial class MainToolbarController : Component
 
     private void OnGameEnded(bool won)
     {
+        IsGameOver = true;
         OnHideMainToolBar();
         OpenTopDialog(WinPanel);
         if (won)
@@ -261,7 +270,7 @@ public sealed partial class MainToolbarController : Component
 
     protected override void OnUpdate()
     {
-        Bar.Refresh(_boardInput.IsUndoPossible(), _manager.MahjongGrid is not null);
+        Bar.Refresh(_boardInput.IsUndoPossible(), _boardInput.IsRedoPossible(), _manager.MahjongGrid is not null);
         foreach (var key in Canvas.System?.Input.KeysPressed ?? [])
         {
             if (key == Key.Escape)
@@ -274,14 +283,19 @@ public sealed partial class MainToolbarController : Component
     protected override void OnDestroy() => _subscriptions.Dispose();
 
     /// <summary>
-    /// The back key: the top dialog takes it as its way back; with no dialog open the quit question opens
-    /// (never twice: it is then the top dialog).
+    /// The back key: the top dialog takes it as its way back; with no dialog open a picked tile is dropped
+    /// first, and only with nothing picked the quit question opens (never twice: it is then the top dialog).
     /// </summary>
     public void OnBackKey()
     {
         if (TopDialog is IDialog dialog)
         {
             dialog.OnEscape();
+            return;
+        }
+
+        if (_boardInput.CommandClearSelection())
+        {
             return;
         }
 

@@ -13,14 +13,14 @@ namespace Mahjong.Themes.Tasks;
 /// </summary>
 public sealed class GlobalAsyncActions : Component
 {
-    private readonly MessageDispatcher _bus;
+    private readonly MessageDispatcher? _bus;
     private readonly List<AsyncTask> _ioActionsToProcess = [];
     private readonly List<AsyncTask> _ioActionsBeingProcessed = [];
     private readonly List<AsyncTask> _completed = [];
     private IDisposable? _subscription;
 
-    /// <param name="bus">The bus the tasks arrive on.</param>
-    public GlobalAsyncActions(MessageDispatcher bus) => _bus = bus ?? throw new ArgumentNullException(nameof(bus));
+    /// <param name="bus">The bus the tasks arrive on; none takes tasks only through <see cref="Enqueue"/>.</param>
+    public GlobalAsyncActions(MessageDispatcher? bus = null) => _bus = bus;
 
     /// <summary>Tasks received and not yet completed.</summary>
     public int PendingCount => _ioActionsToProcess.Count + _ioActionsBeingProcessed.Count;
@@ -66,7 +66,7 @@ public sealed class GlobalAsyncActions : Component
         }
     }
 
-    protected override void OnCreate() => _subscription = _bus.Subscribe<MessageAsyncAction>(action =>
+    protected override void OnCreate() => _subscription = _bus?.Subscribe<MessageAsyncAction>(action =>
     {
         if (action.AsyncAction is { } task)
         {

@@ -6,6 +6,7 @@ using Mahjong.Themes.Tests.Support;
 
 namespace Mahjong.Themes.Tests.Manager;
 
+[Collection(ProcessMemoryCollection.NAME)]
 public sealed class ThemeLoadingTests : IDisposable
 {
     private readonly LoadHarness _h = new();

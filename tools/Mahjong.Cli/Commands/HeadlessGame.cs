@@ -21,15 +21,15 @@ internal sealed class HeadlessGame : IDisposable
     public const double MAX_WAIT = 3600;
 
     private readonly MessageDispatcher _bus = new();
-    private readonly InstallationScope _log;
+    private readonly InstallationScope? _log;
     private readonly MahjongManager _manager;
     private readonly MahjongManagementBehaviour _session;
     private readonly MahjongInputManagementBehaviour _input;
     private double _now;
 
-    private HeadlessGame(int difficulty, int seed, IGameLog log)
+    private HeadlessGame(int difficulty, int seed, IGameLog? log)
     {
-        _log = GameLog.Install(log);
+        _log = log is null ? null : GameLog.Install(log);
         _manager = new MahjongManager();
         _session = new MahjongManagementBehaviour(_bus, _manager, new InMemorySessionPreferences(difficulty), NoSoundLookup.Instance, new FixedSeedSource(seed));
         _input = new MahjongInputManagementBehaviour(_bus, _manager, NoSoundLookup.Instance);
@@ -134,7 +134,7 @@ internal sealed class HeadlessGame : IDisposable
     }
 
     /// <summary>Ends the game's log installation.</summary>
-    public void Dispose() => _log.Dispose();
+    public void Dispose() => _log?.Dispose();
 
     /// <summary>Plays hint pairs until the game ends; returns the bits of the last step.</summary>
     public int AutoPlay()
@@ -146,6 +146,50 @@ internal sealed class HeadlessGame : IDisposable
         }
 
         return Published(events);
+    }
+
+    /// <summary>
+    /// Deals the layout <paramref name="description"/> from <paramref name="seed"/> and switches board input
+    /// on; none when no game can be dealt. Each game has a bus of its own and logs where the caller does.
+    /// </summary>
+    public static HeadlessGame? Deal(string layoutName, string description, int difficulty, int seed)
+    {
+        var game = new HeadlessGame(difficulty, seed, null);
+        game._session.LoadNewGameLayout(0, layoutName, description);
+        if (game._manager.MahjongGrid is null)
+        {
+            return null;
+        }
+
+        game._bus.PostMessage(MessageEnableInputs.Create());
+        game._session.Update(0);
+        return game;
+    }
+
+    /// <summary>The score so far, combos and time bonus-free.</summary>
+    public int Score => _manager.Score;
+
+    /// <summary>The game clock, seconds.</summary>
+    public float Time => _manager.CurrentTime;
+
+    /// <summary>
+    /// Plays hint pairs until the game ends, as a person would: before each pair the clock moves on by a
+    /// think time that <paramref name="thinkTime"/> draws (seconds).
+    /// </summary>
+    public void AutoPlayThinking(Func<double> thinkTime)
+    {
+        ArgumentNullException.ThrowIfNull(thinkTime);
+        while (State == "playing")
+        {
+            _now += thinkTime();
+            _session.Update((float)_now);
+            if (!_input.CommandAutoPlayOnePair())
+            {
+                break;
+            }
+
+            _session.Update((float)_now);
+        }
     }
 
     /// <summary>The status line printed after each command.</summary>
