@@ -27,13 +27,20 @@ public sealed class ScaleOutTests(PostgresCluster cluster, ITestOutputHelper out
 
         var players = await UploadPlan.CreatePlayersAsync(client, PLAYERS);
         var plan = Enumerable.Range(0, RESULTS).Select(i => UploadPlan.At(i, PLAYERS)).ToArray();
-        int retries = await UploadPlan.UploadAllAsync(client, players, plan, CLIENTS, accepted =>
-        {
-            if (accepted == RESULTS / 3)
+        var failures = new System.Collections.Concurrent.ConcurrentDictionary<string, int>();
+        int retries = await UploadPlan.UploadAllAsync(
+            client,
+            players,
+            plan,
+            CLIENTS,
+            accepted =>
             {
-                a.Kill();
-            }
-        });
+                if (accepted == RESULTS / 3)
+                {
+                    a.Kill();
+                }
+            },
+            failures);
         Assert.True(a.HasExited);
 
         // Stored exactly once: the rows are the plan, no more, no less.
@@ -80,7 +87,7 @@ public sealed class ScaleOutTests(PostgresCluster cluster, ITestOutputHelper out
             }
         }
 
-        output.WriteLine($"{RESULTS} results by {CLIENTS} clients, {retries} retries after the kill");
+        output.WriteLine($"{RESULTS} results by {CLIENTS} clients, {retries} retries after the kill: " + string.Join(", ", failures.Select(f => $"{f.Value} × {f.Key}")));
     }
 
     private static string N(long value) => value.ToString(CultureInfo.InvariantCulture);
@@ -93,6 +100,7 @@ public sealed class ScaleOutTests(PostgresCluster cluster, ITestOutputHelper out
             timeout connect 1s
             timeout client 30s
             timeout server 30s
+            timeout check 2s
             retries 3
             option redispatch
         frontend stats
@@ -101,8 +109,8 @@ public sealed class ScaleOutTests(PostgresCluster cluster, ITestOutputHelper out
         backend instances
             balance roundrobin
             option httpchk GET /derezid2/stats/health
-            server a 127.0.0.1:{portA} check inter 200 fall 1 rise 2
-            server b 127.0.0.1:{portB} check inter 200 fall 1 rise 2
+            server a 127.0.0.1:{portA} check inter 200 fall 2 rise 1
+            server b 127.0.0.1:{portB} check inter 200 fall 2 rise 1
 
         """;
 }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using Stats.Service.Tests.Support;
 
 namespace Stats.Service.Tests.Processes;
@@ -20,7 +21,7 @@ public static class UploadPlan
         new(i % players, (i / players) % 6, (i / (players * 6)) % 50, 1 + (i % 3), 100 + (int)((i * 7919L) % 50_000), 40 + (i * 31 % 2000));
 
     /// <summary>Uploads every planned result until accepted; answers the number of retries.</summary>
-    public static async Task<int> UploadAllAsync(StatsClient client, IReadOnlyList<Keys> players, IReadOnlyList<PlannedResult> plan, int clients, Action<int>? onAccepted = null)
+    public static async Task<int> UploadAllAsync(StatsClient client, IReadOnlyList<Keys> players, IReadOnlyList<PlannedResult> plan, int clients, Action<int>? onAccepted = null, ConcurrentDictionary<string, int>? failures = null)
     {
         int next = -1, accepted = 0, retries = 0;
         var workers = Enumerable.Range(0, clients).Select(async _ =>
@@ -40,12 +41,12 @@ public static class UploadPlan
                             Assert.Equal("DB_ACTIONS_OK", text);
                             break;
                         }
+
+                        failures?.AddOrUpdate(status + " " + text[..Math.Min(text.Length, 40)], 1, (_, n) => n + 1);
                     }
-                    catch (HttpRequestException)
+                    catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
                     {
-                    }
-                    catch (TaskCanceledException)
-                    {
+                        failures?.AddOrUpdate(e.GetType().Name, 1, (_, n) => n + 1);
                     }
 
                     Interlocked.Increment(ref retries);
@@ -65,7 +66,21 @@ public static class UploadPlan
         var keys = new Keys[count];
         for (int i = 0; i < count; i++)
         {
-            keys[i] = await client.CreatePlayerAsync(device: "device-" + i);
+            for (int attempt = 0; ; attempt++)
+            {
+                var (status, text) = await client.PostAsync("AddNewPlayer.php", StatsClient.CreationForm("device-" + i));
+                if (status == 200)
+                {
+                    var fields = text.Split(";;");
+                    Assert.Equal(4, fields.Length);
+                    Assert.Equal("DB_ACTIONS_OK", fields[0]);
+                    keys[i] = new Keys(int.Parse(fields[1], CultureInfo.InvariantCulture), int.Parse(fields[2], CultureInfo.InvariantCulture), int.Parse(fields[3], CultureInfo.InvariantCulture));
+                    break;
+                }
+
+                Assert.True(attempt < 100, $"creation answered {status} {text}");
+                await Task.Delay(20);
+            }
         }
 
         return keys;
