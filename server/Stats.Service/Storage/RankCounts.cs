@@ -7,7 +7,7 @@ namespace Stats.Service.Storage;
 /// How many players' bests fall in each bucket (<see cref="RankBuckets"/>), per layout and difficulty
 /// for scores and times, per theme and difficulty for theme totals. A rank is then a few dozen bucket
 /// counts plus the better players inside the player's own fine bucket, read from the bests' indexes.
-/// Kept in the same transaction as the bests; rebuilt from them at start-up when the sums disagree.
+/// Kept in the same transaction as the bests; counted afresh from them on request (--recount-ranks).
 /// </summary>
 public sealed class RankCounts
 {
@@ -24,10 +24,6 @@ public sealed class RankCounts
     public const string ADD =
         "INSERT INTO rank_counts (kind, scope, difficulty, level, bucket, n) VALUES (@Kind, @Scope, @Difficulty, @Level, @Bucket, @N) "
         + "ON CONFLICT (kind, scope, difficulty, level, bucket) DO UPDATE SET n = rank_counts.n + excluded.n";
-
-    public const string MISMATCH =
-        "SELECT CAST(((SELECT count(*) FROM bests) - (SELECT coalesce(sum(n), 0) FROM rank_counts WHERE kind = 0 AND level = 1)) AS BIGINT) "
-        + "+ CAST(((SELECT count(*) FROM theme_totals) - (SELECT coalesce(sum(n), 0) FROM rank_counts WHERE kind = 2 AND level = 1)) AS BIGINT)";
 
     private const string SUM = "SELECT coalesce(sum(n), 0) FROM rank_counts WHERE kind = {0} AND scope = @Scope AND difficulty = @Difficulty AND ";
 

@@ -14,7 +14,6 @@ namespace Stats.Service.Storage;
 public sealed class SqliteStatsStore : StatsStore, IDisposable
 {
     private const int MAX_BATCH = 128;
-    private const string MAP_PRAGMA = "PRAGMA mmap_size = 4294967296";
     private readonly SqliteConnection _writer;
     private readonly string _readConnectionString;
     private readonly Channel<PendingWrite> _queue = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
@@ -30,7 +29,7 @@ public sealed class SqliteStatsStore : StatsStore, IDisposable
 
         // WAL keeps readers off the writer's back; NORMAL syncs at checkpoints, which survives a killed
         // process (the committed WAL frames are in the file), though not a power cut.
-        _writer.Execute("PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 30000; PRAGMA cache_size = -131072; " + MAP_PRAGMA);
+        _writer.Execute("PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 30000; PRAGMA cache_size = -131072;");
         builder.Mode = SqliteOpenMode.ReadOnly;
         _readConnectionString = builder.ToString();
         _writerLoop = Task.Run(WriteBatchesAsync);
@@ -51,7 +50,6 @@ public sealed class SqliteStatsStore : StatsStore, IDisposable
     {
         await using var connection = new SqliteConnection(_readConnectionString);
         await connection.OpenAsync(cancel);
-        await connection.ExecuteAsync(MAP_PRAGMA);
         return await work(connection);
     }
 

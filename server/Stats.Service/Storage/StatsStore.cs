@@ -14,6 +14,9 @@ namespace Stats.Service.Storage;
 /// </summary>
 public abstract class StatsStore(SqlDialect dialect, TimeProvider clock)
 {
+    /// <summary>The schema version that brought the rank counts.</summary>
+    private const int RANK_COUNTS_VERSION = 2;
+
     public SqlDialect Dialect => dialect;
 
     /// <summary>SQLite in the data folder, or PostgreSQL when a connection string is set.</summary>
@@ -39,8 +42,12 @@ public abstract class StatsStore(SqlDialect dialect, TimeProvider clock)
     /// <summary>Takes a lock that only one instance holds at a time, for the schema upgrade (none on SQLite).</summary>
     protected virtual Task LockSchemaAsync(DbConnection connection, DbTransaction transaction) => Task.CompletedTask;
 
-    /// <summary>Creates or upgrades the schema and writes the layouts table into it.</summary>
-    public async Task PrepareAsync(LayoutTable layouts, CancellationToken cancel)
+    /// <summary>
+    /// Creates or upgrades the schema and writes the layouts table into it. The rank counts are counted
+    /// afresh from the bests when the upgrade creates them, or when <paramref name="recountRanks"/> is set
+    /// (after bests were written by other means than the service).
+    /// </summary>
+    public async Task PrepareAsync(LayoutTable layouts, bool recountRanks, CancellationToken cancel)
     {
         await WriteAsync(
             async (c, t) =>
@@ -63,7 +70,7 @@ public abstract class StatsStore(SqlDialect dialect, TimeProvider clock)
                     await c.ExecuteAsync(SqlDialect.SEED_LAYOUT, new { row.Id, row.Theme, row.Index, row.Name, row.Checksum, row.Tiles }, t);
                 }
 
-                if (await c.ExecuteScalarAsync<long>(RankCounts.MISMATCH, transaction: t) != 0)
+                if (recountRanks || (version > 0 && version < RANK_COUNTS_VERSION))
                 {
                     await RankCounts.RebuildAsync(c, t);
                 }

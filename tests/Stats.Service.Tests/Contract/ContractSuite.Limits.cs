@@ -74,10 +74,10 @@ public abstract partial class ContractSuite
             await first.Client.UploadAsync(other, 2, 4, 900, 100);
         }
 
-        // Rank counts lost behind the service's back are counted again at the next start.
+        // Rank counts lost behind the service's back are counted again when asked at start-up.
         await ScalarAsync(first, "DELETE FROM rank_counts");
 
-        await using var second = await StartAsync(first);
+        await using var second = await StartAsync(first, "--Service:RecountRanks=true");
         var answer = await second.Client.QueryAsync("GetLayoutsStatistics.php", StatsClient.LayoutForm(keys, 2, "L4"));
         Assert.Equal(["900", "800", "2", "100", "120", "2"], answer[4..10]);
         Assert.Equal(2, await CountAsync(second, "SELECT max(version) FROM schema_version"));
