@@ -197,9 +197,9 @@ public sealed class ToolbarCommandTests : IDisposable
         _f.Seconds(0.3f);
 
         Assert.Same(_f.Toolbar.WinPanel, _f.Toolbar.TopDialog);
-        Assert.StartsWith(text, _f.Toolbar.WinPanel.Result.Text, StringComparison.Ordinal);
+        Assert.StartsWith(text, _f.Toolbar.WinPanel.Recap.Text, StringComparison.Ordinal);
         _f.Messages.Clear();
-        _f.Click(_f.Toolbar.WinPanel.PlayAgainButton);
+        _f.Click(_f.Toolbar.WinPanel.PlaySameButton);
         _f.Frames(1);
 
         Assert.Equal(0, _f.Toolbar.GetClosingStackSize());
@@ -249,7 +249,7 @@ public sealed class ToolbarCommandTests : IDisposable
         Assert.True(won >= 2);
         _f.Seconds(0.3f);
 
-        _f.Click(_f.Toolbar.WinPanel.CloseButton);
+        _f.Toolbar.CloseTopDialog(true);
         _f.Toolbar.OpenChangeLayoutDialog();
         _f.Seconds(0.3f);
         _f.Key(Key.Escape);
