@@ -59,8 +59,11 @@ public sealed class BoardSceneComponent : Component
     /// <summary>The tile hovered or under the cursor in the last frame, −1 for none.</summary>
     public int HoveredTile { get; private set; } = -1;
 
-    /// <summary>True while the board moves or its bump light wanders (which it does only after activity).</summary>
-    public override bool IsAnimating => _view.IsAnimating || _view.BumpLight.IsMoving;
+    /// <summary>
+    /// True while the board moves. Its bump light, which wanders only after activity, asks for frames at its
+    /// own pace instead (<see cref="BoardView.LIGHT_STEP"/>).
+    /// </summary>
+    public override bool IsAnimating => _view.IsAnimating;
 
     protected override void OnUpdate()
     {
@@ -108,6 +111,11 @@ public sealed class BoardSceneComponent : Component
         _boardInput.UpdateMahjongState(dt, click, mx, my, dialog);
         _view.Tiles.SetHoveredTile(dialog || !_boardInput.IsInputsEnabled || _boardInput.IsPause ? -1 : HoveredTile);
         _view.Update(dt, screen);
+        double toLightStep = _view.TimeToNextLightStep;
+        if (!double.IsPositiveInfinity(toLightStep))
+        {
+            Loop.WakeAt(Clock.TimePrecise + toLightStep);
+        }
     }
 
     protected override void OnCreate() => Scene.Add(new ProjectionFollower(this));

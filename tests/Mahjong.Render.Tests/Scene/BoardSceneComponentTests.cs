@@ -141,14 +141,15 @@ public sealed class BoardSceneComponentTests : IDisposable, IMessageObserver
         light.UpdateValues(theme, 0);
         Frame();
         Frame();
-        Assert.True(component.IsAnimating);
+        Assert.True(light.IsMoving);
 
         // 0.05 s frames: the linger and the ease are over well within 200 frames without input.
-        for (int i = 0; i < 200 && component.IsAnimating; i++)
+        for (int i = 0; i < 200 && light.IsMoving; i++)
         {
             Frame();
         }
 
+        Assert.False(light.IsMoving);
         Assert.False(component.IsAnimating);
         var rest = Vector3.Transform(Vector3.UnitZ, Mahjong.Render.Background.BumpLightBehaviour.Euler(light.CenterRX, light.CenterRY));
         Assert.Equal(rest.X, light.Direction.X, 4);
@@ -158,16 +159,26 @@ public sealed class BoardSceneComponentTests : IDisposable, IMessageObserver
         Frame();
         Assert.Equal(drawn, _loop.DrawnFrames);
 
+        // Activity wakes the light; its new orientations reach the bump materials ten times a second
+        // (every other 0.05 s frame), not every frame, and the board itself asks for no frame.
+        var bumped = _view.Symbols.StaticBoard!.Material!;
         Frame(key: Key.Right);
-        Assert.True(component.IsAnimating);
+        Assert.True(light.IsMoving);
+        var sent = new List<Vector4>();
         for (int i = 0; i < 20; i++)
         {
             Frame();
+            var direction = bumped.Vectors["_BumpLightDirection"];
+            if (sent.Count == 0 || sent[^1] != direction)
+            {
+                sent.Add(direction);
+            }
         }
 
         Assert.True(light.IsMoving);
+        Assert.False(component.IsAnimating);
         Assert.NotEqual(rest, light.Direction);
-        Assert.True(_loop.DrawnFrames > drawn + 20);
+        Assert.InRange(sent.Count, 9, 11);
     }
 
     [Fact]
