@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Mahjong.Core.Globals;
 using Mahjong.Platform.Archives;
+using Mahjong.Platform.Files;
 using Mahjong.Themes.Cache;
 
 namespace Mahjong.Themes.Loading;
@@ -85,6 +86,6 @@ public sealed class ThemeFilePreparer(ITextureFactory textures)
 
         string? folder = Path.GetDirectoryName(address[FILE_SCHEME.Length..]);
         string? file = folder is null ? null : Files.FilesUtils.CombineInside(folder, name + ".png");
-        return file is not null && File.Exists(file) ? File.ReadAllBytes(file) : null;
+        return file is not null && BoundedFile.TryReadAllBytes(file, BoundedFile.THEME_FILE_LIMIT, out byte[] bytes, out _) ? bytes : null;
     }
 }

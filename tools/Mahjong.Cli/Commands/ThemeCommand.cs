@@ -16,6 +16,7 @@ using Mahjong.Platform.Window;
 using Mahjong.Themes.Cache;
 using Mahjong.Themes.Loading;
 using Mahjong.Themes.Manager;
+using Mahjong.Platform.Files;
 
 namespace Mahjong.Cli.Commands;
 
@@ -73,7 +74,7 @@ internal sealed class ThemeCommand : ICliCommand
                 default:
                     if (args[i].StartsWith('-') || !GlobalUtils.IsThemeIdentifier(args[i]))
                     {
-                        return context.Fail("unknown theme or option \"" + args[i] + "\" (themes: " + string.Join(", ", GlobalUtils.THEME_IDENTIFIERS) + ")");
+                        return context.Fail("unknown theme or option " + QuotedText.Quote(args[i]) + " (themes: " + string.Join(", ", GlobalUtils.THEME_IDENTIFIERS) + ")");
                     }
 
                     themes.Add(args[i]);
