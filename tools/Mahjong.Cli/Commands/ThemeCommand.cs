@@ -5,6 +5,7 @@ using Mahjong.Core.Globals;
 using Mahjong.Core.Messages;
 using Mahjong.Core.Messaging;
 using Mahjong.Platform.Audio;
+using Mahjong.Platform.Files;
 using Mahjong.Platform.Headless.Timing;
 using Mahjong.Platform.Logging;
 using Mahjong.Platform.Raylib;
@@ -16,7 +17,6 @@ using Mahjong.Platform.Window;
 using Mahjong.Themes.Cache;
 using Mahjong.Themes.Loading;
 using Mahjong.Themes.Manager;
-using Mahjong.Platform.Files;
 
 namespace Mahjong.Cli.Commands;
 
