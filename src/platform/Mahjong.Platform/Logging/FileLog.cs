@@ -65,7 +65,14 @@ public sealed class FileLog : ILog, IDisposable
         lock (_gate)
         {
             WriteRepeats();
-            _file?.Flush();
+            try
+            {
+                _file?.Flush();
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                FileFailed(ex);
+            }
         }
     }
 
@@ -74,7 +81,14 @@ public sealed class FileLog : ILog, IDisposable
         lock (_gate)
         {
             WriteRepeats();
-            _file?.Dispose();
+            try
+            {
+                _file?.Dispose();
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+            }
+
             _file = null;
             _fileFailed = true;
         }
@@ -162,8 +176,17 @@ public sealed class FileLog : ILog, IDisposable
     private void FileFailed(Exception ex)
     {
         _fileFailed = true;
-        _file?.Dispose();
+        StreamWriter? file = _file;
         _file = null;
+        try
+        {
+            // Closing flushes what is buffered, which fails again on a full disk.
+            file?.Dispose();
+        }
+        catch (Exception inner) when (inner is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+        }
+
         try
         {
             _console?.WriteLine("Log file " + Path + " cannot be written, logging to the console only: " + ex.Message);
