@@ -38,6 +38,7 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(["HideSplash"], _f.Messages);
         Assert.True(_f.Themes.IsFirstLoadingDone());
         Assert.Contains("I: Theme has finished being loaded correctly.", _f.Log.Lines);
+        Assert.All(["PLAYER_0", "PLAYER_1", "PLAYER_2", "PLAYER_3"], id => Assert.True(_f.Preferences.IsPlayerExists(id)));
     }
 
     [Fact]
