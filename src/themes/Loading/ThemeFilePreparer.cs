@@ -2,6 +2,7 @@ using System.Text.Json;
 using Mahjong.Core.Globals;
 using Mahjong.Platform.Archives;
 using Mahjong.Platform.Files;
+using Mahjong.Platform.Graphics;
 using Mahjong.Themes.Cache;
 
 namespace Mahjong.Themes.Loading;
@@ -39,6 +40,12 @@ public sealed class ThemeFilePreparer(ITextureFactory textures)
 
     private PreparedContent PreparePicture(string path, byte[] bytes)
     {
+        // The header says how large the picture is: one past the limit is refused before it takes memory.
+        if (PictureLimits.Check(bytes, path) is { } problem)
+        {
+            return PreparedContent.Failed(problem);
+        }
+
         var image = textures.DecodeImage(bytes);
         return image is null || image.Width == 0 || image.Height == 0
             ? PreparedContent.Failed(path + " is not a readable JPEG or PNG picture (" + bytes.Length + " bytes)")

@@ -39,6 +39,9 @@ public static partial class BoundedFile
     private const int STATX_MODE_OFFSET = 28;
     private const int S_IFMT = 0xF000;
     private const int S_IFREG = 0x8000;
+    private const int LOCK_SH = 1;
+    private const int LOCK_NB = 4;
+    private const int EWOULDBLOCK = 11;
     private const int ENOENT = 2;
     private const int EACCES = 13;
     private const int ENOTDIR = 20;
@@ -208,6 +211,13 @@ public static partial class BoundedFile
                 throw NotRegular(path, mode & S_IFMT);
             }
 
+            // A shared advisory lock, as the runtime's own file streams take: a file that a writer holds
+            // exclusively is not read half-written.
+            if (NativeFlock(fd, LOCK_SH | LOCK_NB) != 0 && Marshal.GetLastPInvokeError() == EWOULDBLOCK)
+            {
+                throw new IOException(QuotedText.Quote(path) + ": in use by another process");
+            }
+
             return new FileStream(handle, FileAccess.Read, bufferSize: 0);
         }
         catch
@@ -239,6 +249,9 @@ public static partial class BoundedFile
 
     [LibraryImport("libc.so.6", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int NativeOpen(string path, int flags);
+
+    [LibraryImport("libc.so.6", EntryPoint = "flock", SetLastError = true)]
+    private static partial int NativeFlock(int fd, int operation);
 
     [LibraryImport("libc.so.6", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int NativeStatx(int directory, string path, int flags, uint mask, [Out] byte[] buffer);
