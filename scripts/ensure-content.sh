@@ -9,6 +9,7 @@ hash=$(find tools/Mahjong.ContentGen src/themes/Descriptions src/core/Layout -na
   | LC_ALL=C sort -z | xargs -0 sha256sum | sha256sum | cut -d' ' -f1)
 stale=0
 [ -f "$out/stamp.txt" ] && [ "$(head -n1 "$out/stamp.txt")" = "$hash" ] || stale=1
+[ -f "$out/layouts.tsv" ] && [ -f "$out/layout-tiles.tsv" ] || stale=1
 for theme in asian halloween easter future wonderland christmas; do
   [ -f "$out/themes/content/$theme/android/assetbundle_$theme.zip" ] || stale=1
 done
