@@ -3,6 +3,7 @@ using Mahjong.Core.Globals;
 using Mahjong.Platform.Archives;
 using Mahjong.Platform.Files;
 using Mahjong.Platform.Graphics;
+using Mahjong.Platform.Ui.Skin;
 using Mahjong.Themes.Cache;
 
 namespace Mahjong.Themes.Loading;
@@ -55,19 +56,19 @@ public sealed class ThemeFilePreparer(ITextureFactory textures)
     private PreparedContent PrepareSkin(string path, byte[] bytes, AssetArchive? archive, string? address)
     {
         string json = AssetArchive.DecodeText(bytes);
-        string? textureName;
+        UiAtlas atlas;
         try
         {
-            using var document = JsonDocument.Parse(json);
-            textureName = document.RootElement.TryGetProperty("texture", out var texture) && texture.ValueKind == JsonValueKind.String
-                ? texture.GetString()
-                : null;
+            // The whole description is read here, as the dialogs will read it, so a skin they would
+            // refuse fails the theme's load (and its check) instead of leaving the built-in skin.
+            atlas = UiAtlas.Parse(json);
         }
-        catch (JsonException ex)
+        catch (FormatException ex)
         {
             return PreparedContent.Failed(path + " is not a readable dialog skin: " + ex.Message);
         }
 
+        string textureName = atlas.TextureName;
         if (string.IsNullOrEmpty(textureName) || textureName.Contains('/', StringComparison.Ordinal) || textureName.Contains('\\', StringComparison.Ordinal))
         {
             return PreparedContent.Failed(path + " names no picture (\"texture\")");
@@ -80,6 +81,11 @@ public sealed class ThemeFilePreparer(ITextureFactory textures)
         }
 
         var prepared = PreparePicture(textureName, picture);
+        if (prepared.Image is { } image && atlas.FindSpriteOutside(image.Width, image.Height) is { } outside)
+        {
+            return PreparedContent.Failed(path + ": " + outside);
+        }
+
         return prepared with { Text = json, TextureName = textureName };
     }
 
