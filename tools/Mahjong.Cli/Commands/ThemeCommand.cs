@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Mahjong.Core.Diagnostics;
 using Mahjong.Core.Globals;
+using Mahjong.Core.Layout;
 using Mahjong.Core.Messages;
 using Mahjong.Core.Messaging;
 using Mahjong.Platform.Audio;
@@ -266,6 +267,22 @@ internal sealed class ThemeCommand : ICliCommand
             if (_result is null)
             {
                 errors.Add("no result after " + MAX_SECONDS_PER_LOAD + " s");
+            }
+
+            // The layout list refuses a layout whose text does not parse; so does the check.
+            var broken = new List<string>();
+            for (int i = 0; success && i < _manager.GetThemeLayoutCount(); i++)
+            {
+                if (LayoutValidator.Validate(_manager.GetThemeLayoutDescription(i) ?? string.Empty) is { } problem)
+                {
+                    broken.Add("the layout " + QuotedText.Quote(_manager.GetThemeLayoutName(i)) + " cannot be played: " + problem);
+                }
+            }
+
+            if (broken.Count > 0)
+            {
+                success = false;
+                errors.AddRange(broken);
             }
 
             return new LoadFigures(success, result?.ObjectsLoaded ?? 0, result?.Layouts ?? 0, milliseconds, frames, longest, longestAt, success ? [] : errors);
