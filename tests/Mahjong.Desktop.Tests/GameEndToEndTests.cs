@@ -49,14 +49,14 @@ public sealed partial class GameEndToEndTests(VirtualDisplay display) : IDisposa
             Key(window, "h");
             WaitForLog(first, "Game: hint ", after: "Game: pair restored");
 
-            Click(window, 8 + (4 * 158) + 75, 32); // pause
+            Click(window, 8 + (5 * 158) + 75, 32); // pause
             WaitForLog(first, "Game: pause on");
             Thread.Sleep(400);
             Click(window, 640, 450); // resume
             WaitForLog(first, "Game: pause off");
 
             Thread.Sleep(400);
-            Click(window, 8 + (6 * 158) + 75, 32); // quit
+            Click(window, 8 + (7 * 158) + 75, 32); // quit
             Thread.Sleep(400);
             Click(window, 530, 499); // yes
             Assert.Equal(0, first.WaitForExit());
