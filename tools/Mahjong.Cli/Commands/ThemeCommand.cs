@@ -179,6 +179,8 @@ internal sealed class ThemeCommand : ICliCommand
             _fast = fast;
             _host = host;
             GameLog.Sink = _log;
+            // The picture decoder's own warnings belong in the log, not among the results on standard output.
+            RaylibTraceLog.Install(new GameLogForwarder());
             Directory.CreateDirectory(_persistent);
             ITextureFactory textures;
             if (host is null)
@@ -306,6 +308,16 @@ internal sealed class ThemeCommand : ICliCommand
                 // A temporary folder; nothing depends on it.
             }
         }
+    }
+
+    /// <summary>The engine-level log over the game's log.</summary>
+    private sealed class GameLogForwarder : ILog
+    {
+        public void Info(string text) => GameLog.Info(text);
+
+        public void Warning(string text) => GameLog.Warning(text);
+
+        public void Error(string text) => GameLog.Error(text);
     }
 
     private sealed record LoadFigures(bool Success, int Objects, int Layouts, double Milliseconds, int Frames, double LongestFrameMs, int LongestFrameAt, IReadOnlyList<string> Errors);
