@@ -35,7 +35,8 @@ public sealed class HostileStartTests : IDisposable
         { "XDG_DATA_HOME /proc", 2, "mahjong: the data folder \"/proc/mahjong-solitaire\" cannot be used: " },
         { "data-dir a file", 2, "mahjong: the data folder \"ROOT/file\" cannot be used: \"ROOT/file\" is a file, not a folder" },
         { "data-dir relative in an unwritable folder", 2, "mahjong: the data folder \"/proc/data\" cannot be used: " },
-        { "disk full", 2, "mahjong: the data folder \"ROOT/full\" cannot be used: No space left on device" },
+        // A full disk does not stop the game: it keeps its settings in memory and its log on the console.
+        { "disk full", 1, NO_DISPLAY },
         { "folder in use", 2, "mahjong: the data folder \"ROOT/data\" is in use by another running game" },
     };
 

@@ -75,8 +75,8 @@ public static class UserDataFolder
     }
 
     /// <summary>
-    /// Resolves the folder (see <see cref="Resolve(string?)"/>), creates it and checks that a file can be
-    /// written there. False with one line naming the folder and the reason when no usable folder can be made.
+    /// Resolves the folder (see <see cref="Resolve(string?)"/>), creates it and checks that files can be
+    /// made there. False with one line naming the folder and the reason when no usable folder can be made.
     /// </summary>
     public static bool TryPrepare(string? overridePath, out string folder, out string error)
     {
@@ -94,7 +94,7 @@ public static class UserDataFolder
         return TryUse(folder, out error);
     }
 
-    /// <summary>Creates <paramref name="folder"/> and writes and deletes a small file in it; false with the reason on one line.</summary>
+    /// <summary>Creates <paramref name="folder"/> and creates and deletes a file in it; false with the reason on one line.</summary>
     public static bool TryUse(string folder, out string error)
     {
         ArgumentNullException.ThrowIfNull(folder);
@@ -114,11 +114,12 @@ public static class UserDataFolder
             }
 
             Directory.CreateDirectory(folder);
+
+            // An empty file: a full disk still lets the game run (keeping its settings in memory and its
+            // log on the console), a read-only or foreign folder does not.
             string probe = Path.Combine(folder, PROBE_NAME);
-            using (var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
             {
-                stream.WriteByte(0);
-                stream.Flush(flushToDisk: true);
             }
 
             error = string.Empty;

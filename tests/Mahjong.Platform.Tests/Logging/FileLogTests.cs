@@ -71,7 +71,8 @@ public sealed class FileLogTests : IDisposable
         // Every write to /dev/full fails with "no space left on device".
         File.CreateSymbolicLink(Path.Combine(_folder, "log.txt"), "/dev/full");
 
-        using (var log = new FileLog(_folder, console: _console))
+        // Lines not echoed to the console (the game's own console log shows them): the failure is still told once.
+        using (var log = new FileLog(_folder, console: _console, echoToConsole: false))
         {
             for (int i = 0; i < 5; i++)
             {
@@ -83,7 +84,7 @@ public sealed class FileLogTests : IDisposable
 
         string console = _console.ToString();
         Assert.Single(console.Split('\n'), line => line.Contains("cannot be written", StringComparison.Ordinal));
-        Assert.Contains("line 4", console, StringComparison.Ordinal);
+        Assert.DoesNotContain("line 4", console, StringComparison.Ordinal);
     }
 
     [Fact]
