@@ -13,49 +13,43 @@ namespace Mahjong.Shell.Composition;
 /// and restored pairs, hints with the tiles' positions in the window (pixels from the top left), pauses
 /// and the end. A player's report and the end-to-end tests read them.
 /// </summary>
-public sealed class GameEventLog : IMessageObserver
+public sealed class GameEventLog : IDisposable
 {
     private readonly MahjongManager _manager;
     private readonly Camera _camera;
     private readonly Func<Vector2> _screenSize;
+    private readonly Subscriptions _subscriptions;
 
-    public GameEventLog(MahjongManager manager, Camera camera, Func<Vector2> screenSize)
+    public GameEventLog(MessageDispatcher bus, MahjongManager manager, Camera camera, Func<Vector2> screenSize)
     {
         _manager = manager;
         _camera = camera;
         _screenSize = screenSize;
-        var bus = MessageDispatcher.Instance;
-        foreach (var type in new[]
-        {
-            typeof(MessageMahjongGridReadyToBePlayed), typeof(MessageEnableInputs), typeof(MessageMahjongEventNewAssociation),
-            typeof(MessageMahjongEventNewUndo), typeof(MessageShowGameAdvice), typeof(MessageMahjongGamePause),
-            typeof(MessageMahjongGameIsWon), typeof(MessageMahjongGameIsLost),
-        })
-        {
-            bus.AttachObserver(this, type);
-        }
+        _subscriptions = new Subscriptions(bus)
+            .On<MessageMahjongGridReadyToBePlayed>(_ =>
+            {
+                if (_manager.MahjongGrid is { } grid)
+                {
+                    GameLog.Info("Game: board dealt, " + Number(grid.GetCountOfTiles()) + " tiles, seed " + Number(grid.GetSeed()));
+                }
+            })
+            .On<MessageEnableInputs>(_ =>
+            {
+                if (_manager.MahjongGrid is not null)
+                {
+                    GameLog.Info("Game: board ready for play");
+                }
+            })
+            .On<MessageMahjongEventNewAssociation>(pair => GameLog.Info("Game: pair removed " + Number(pair.Tile1) + " " + Number(pair.Tile2) + ", score " + Number(_manager.GetCurrentScore())))
+            .On<MessageMahjongEventNewUndo>(undo => GameLog.Info("Game: pair restored " + Number(undo.Tile1) + " " + Number(undo.Tile2)))
+            .On<MessageShowGameAdvice>(hint => GameLog.Info("Game: hint " + Tile(hint.Tile1) + " " + Tile(hint.Tile2)))
+            .On<MessageMahjongGamePause>(pause => GameLog.Info("Game: pause " + (pause.IsActivatePause ? "on" : "off")))
+            .On<MessageMahjongGameIsWon>(_ => GameLog.Info("Game: won"))
+            .On<MessageMahjongGameIsLost>(_ => GameLog.Info("Game: lost"));
     }
 
-    public void OnMessage(IMessage msg)
-    {
-        var grid = _manager.MahjongGrid;
-        string? line = msg switch
-        {
-            MessageMahjongGridReadyToBePlayed when grid is not null => "Game: board dealt, " + Number(grid.GetCountOfTiles()) + " tiles, seed " + Number(grid.GetSeed()),
-            MessageEnableInputs when grid is not null => "Game: board ready for play",
-            MessageMahjongEventNewAssociation pair => "Game: pair removed " + Number(pair.Tile1) + " " + Number(pair.Tile2) + ", score " + Number(_manager.GetCurrentScore()),
-            MessageMahjongEventNewUndo undo => "Game: pair restored " + Number(undo.Tile1) + " " + Number(undo.Tile2),
-            MessageShowGameAdvice hint => "Game: hint " + Tile(hint.Tile1) + " " + Tile(hint.Tile2),
-            MessageMahjongGamePause pause => "Game: pause " + (pause.IsActivatePause ? "on" : "off"),
-            MessageMahjongGameIsWon => "Game: won",
-            MessageMahjongGameIsLost => "Game: lost",
-            _ => null,
-        };
-        if (line is not null)
-        {
-            GameLog.Info(line);
-        }
-    }
+    /// <summary>Stops writing the game's course.</summary>
+    public void Dispose() => _subscriptions.Dispose();
 
     /// <summary>"N@X,Y": the tile and its face centre in window pixels, top down.</summary>
     private string Tile(int tile)

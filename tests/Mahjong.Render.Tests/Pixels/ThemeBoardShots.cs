@@ -60,9 +60,10 @@ public sealed class ThemeBoardShots
         var loop = new GameLoop(host, NullLog.Instance);
         var scene = loop.CreateScene(entry.Identifier);
         var world = host.Graphics.WorldOf(scene);
-        var manager = MahjongManager.Install(new MahjongManager());
+        var manager = new MahjongManager();
+        var bus = new MessageDispatcher();
         var log = new RecordingGameLog();
-        var context = new RenderContext(host.Graphics.CreateMesh, world, new Camera("board"), manager, log);
+        var context = new RenderContext(bus, host.Graphics.CreateMesh, world, new Camera("board"), manager, log);
         var theme = new TestTheme(entry.Identifier);
         foreach (var (id, path) in entry.Files())
         {
@@ -89,7 +90,6 @@ public sealed class ThemeBoardShots
         var grid = new MahjongGrid(false);
         Assert.True(grid.BuildFromModel(layout, 1234));
         manager.MahjongGrid = grid;
-        var bus = MessageDispatcher.Instance;
         bus.PostMessage(MessageInitializeGameComponents.Create());
         bus.PostMessage(MessageComputeNewGameShadows.Create());
         var screen = host.Graphics.ScreenSize;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Mahjong.Core.Composition;
 using Mahjong.Core.Diagnostics;
 using Mahjong.Core.Globals;
 using Mahjong.Core.Layout;
@@ -158,7 +159,7 @@ internal sealed class ThemeCommand : ICliCommand
     }
 
     /// <summary>The game's theme loading on a headless frame loop, with a throw-away persistent folder.</summary>
-    private sealed class HeadlessThemeRun : IMessageObserver, IDisposable
+    private sealed class HeadlessThemeRun : IDisposable
     {
         private readonly HeadlessFrameBackend? _headless;
         private readonly RaylibHost? _host;
@@ -171,6 +172,8 @@ internal sealed class ThemeCommand : ICliCommand
         private readonly RecordingGameLog _log = new();
         private readonly IAudioDevice _audio;
         private readonly bool _fast;
+        private readonly MessageDispatcher _bus = new();
+        private readonly InstallationScope _installations;
         private bool? _result;
 
         /// <param name="host">A window to load into (real texture uploads); none runs headless with textures in memory.</param>
@@ -178,9 +181,9 @@ internal sealed class ThemeCommand : ICliCommand
         {
             _fast = fast;
             _host = host;
-            GameLog.Sink = _log;
+            var installLog = GameLog.Install(_log);
             // The picture decoder's own warnings belong in the log, not among the results on standard output.
-            RaylibTraceLog.Install(new GameLogForwarder());
+            RaylibTraceLog.Install(new GameLogForwarder(_log));
             Directory.CreateDirectory(_persistent);
             ITextureFactory textures;
             if (host is null)
@@ -201,22 +204,15 @@ internal sealed class ThemeCommand : ICliCommand
 
             _loop.AddService(_requests);
             var scene = _loop.CreateScene("main");
-            _manager = scene.Add(new ThemeManager(textures, audio: _audio));
-            scene.Add(new GlobalFilesBehaviour(_requests, new ThemePlaces(installation, _persistent), textures, () => _manager.GetThemeIdentifier()));
-            MessageDispatcher.Instance.AttachObserver(this, typeof(MessageThemeLoaded));
+            _manager = scene.Add(new ThemeManager(_bus, textures, audio: _audio));
+            _installations = InstallationScope.Of(installLog, MessageDispatcher.Install(_bus), ThemeManager.Install(_manager));
+            scene.Add(new GlobalFilesBehaviour(_bus, _requests, new ThemePlaces(installation, _persistent), textures, () => _manager.GetThemeIdentifier()));
+            _bus.Subscribe<MessageThemeLoaded>(loaded => _result = loaded.IsSuccess);
             Frame();
         }
 
         /// <summary>Textures alive in memory (headless only; -1 in a window).</summary>
         public int LiveTextures => _memoryTextures?.LiveTextures ?? -1;
-
-        public void OnMessage(IMessage msg)
-        {
-            if (msg is MessageThemeLoaded loaded)
-            {
-                _result = loaded.IsSuccess;
-            }
-        }
 
         private void Frame()
         {
@@ -292,13 +288,12 @@ internal sealed class ThemeCommand : ICliCommand
 
         public void Dispose()
         {
-            MessageDispatcher.Instance.DetachObserver(this);
             _requests.Dispose();
             if (_host is null)
             {
                 _audio.Dispose();
             }
-            GameLog.Sink = null!;
+            _installations.Dispose();
             try
             {
                 Directory.Delete(_persistent, recursive: true);
@@ -310,14 +305,14 @@ internal sealed class ThemeCommand : ICliCommand
         }
     }
 
-    /// <summary>The engine-level log over the game's log.</summary>
-    private sealed class GameLogForwarder : ILog
+    /// <summary>The engine-level log over the run's recording log.</summary>
+    private sealed class GameLogForwarder(IGameLog sink) : ILog
     {
-        public void Info(string text) => GameLog.Info(text);
+        public void Info(string text) => sink.Info(text);
 
-        public void Warning(string text) => GameLog.Warning(text);
+        public void Warning(string text) => sink.Warning(text);
 
-        public void Error(string text) => GameLog.Error(text);
+        public void Error(string text) => sink.Error(text);
     }
 
     private sealed record LoadFigures(bool Success, int Objects, int Layouts, double Milliseconds, int Frames, double LongestFrameMs, int LongestFrameAt, IReadOnlyList<string> Errors);
