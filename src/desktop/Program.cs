@@ -39,7 +39,7 @@ internal static class Program
             return 2;
         }
         FolderLock.RemoveEmptyTemporaryFiles(dataDir);
-        var log = new ConsoleLog();
+        var log = new ConsoleLog(commandLine.Verbose);
         var options = new RaylibHostOptions
         {
             PlacementStore = new JsonWindowPlacementStore(dataDir),

@@ -215,9 +215,9 @@ public sealed class ToolbarCommandTests : IDisposable
         _f.Seconds(0.3f);
 
         Assert.Same(_f.Toolbar.WinPanel, _f.Toolbar.TopDialog);
-        Assert.StartsWith(text, _f.Toolbar.WinPanel.Result.Text, StringComparison.Ordinal);
+        Assert.StartsWith(text, _f.Toolbar.WinPanel.Recap.Text, StringComparison.Ordinal);
         _f.Messages.Clear();
-        _f.Click(_f.Toolbar.WinPanel.PlayAgainButton);
+        _f.Click(_f.Toolbar.WinPanel.PlaySameButton);
         _f.Frames(1);
 
         Assert.Equal(0, _f.Toolbar.GetClosingStackSize());
@@ -267,7 +267,7 @@ public sealed class ToolbarCommandTests : IDisposable
         Assert.True(won >= 2);
         _f.Seconds(0.3f);
 
-        _f.Click(_f.Toolbar.WinPanel.CloseButton);
+        _f.Toolbar.CloseTopDialog(true);
         _f.Toolbar.OpenChangeLayoutDialog();
         _f.Seconds(0.3f);
         _f.Key(Key.Escape);
@@ -299,5 +299,26 @@ public sealed class ToolbarCommandTests : IDisposable
 
         _f.Key(Key.Escape);
         Assert.Same(_f.Toolbar.MessageBox, _f.Toolbar.TopDialog);
+    }
+
+    [Fact]
+    public void Question_mark_shows_the_list_of_keys_over_the_game_and_hides_it_again_as_escape_does()
+    {
+        _f.StartGame();
+        void Type(char c)
+        {
+            _f.Platform.Inject(i => i.ReportChar(c));
+            _f.Frames(1);
+        }
+
+        Type('?');
+        Assert.Same(_f.Toolbar.KeysPanel, _f.Toolbar.TopDialog);
+        Assert.Contains("Ctrl+Z", _f.Toolbar.KeysPanel.Body.Text, StringComparison.Ordinal);
+        Type('?');
+        Assert.Equal(0, _f.Toolbar.GetClosingStackSize());
+
+        Type('?');
+        _f.Key(Key.Escape);
+        Assert.Equal(0, _f.Toolbar.GetClosingStackSize());
     }
 }

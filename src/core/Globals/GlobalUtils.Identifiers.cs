@@ -40,6 +40,9 @@ public static partial class GlobalUtils
     /// <summary>The game's web site, opened from the toolbar.</summary>
     public const string WEBSITE = "https://mahjong.example.org/";
 
+    /// <summary>The game's page on a social network, opened from the win dialog.</summary>
+    public const string SOCIAL_PAGE_URL = "https://mahjong.example.org/social";
+
     /// <summary>Base address of the statistics service; the local service listens on loopback.</summary>
     public const string SERVER_PATH_FOR_STATS_PAGES = "http://127.0.0.1:5080/derezid2/stats/";
 

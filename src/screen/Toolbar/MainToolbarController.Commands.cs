@@ -134,6 +134,13 @@ public sealed partial class MainToolbarController
     /// <summary>The theme dialog's place: the layout list of the current theme.</summary>
     public void OpenChangeThemeDialog() => OpenChangeLayoutDialog();
 
+    public void ShowWebsite() => OpenAddress(WebsiteAddress);
+
+    public void ShowSocialPage() => OpenAddress(SocialPageAddress);
+
+    /// <summary>Opens an address in the browser, when the game has a way to.</summary>
+    public void OpenAddress(string address) => AddressOpener?.Invoke(address);
+
     /// <summary>The quit question; on yes the game ends.</summary>
     public void OpenQuitGameDialog()
     {

@@ -65,9 +65,10 @@ public sealed partial class MainToolbarController : Component
         ChangeLayoutPanel = canvas.Add(new LayoutListDialog(this, layouts, manager));
         ChangeThemePanel = ChangeLayoutPanel;
         PausePanel = canvas.Add(new PauseDialog(this));
-        WinPanel = canvas.Add(new GameEndDialog(this, manager));
+        WinPanel = canvas.Add(new DialogWin(this, layouts, manager));
         MessageBox = canvas.Add(new MessageBoxController(this));
         MessageBoxPanel = MessageBox;
+        KeysPanel = canvas.Add(new KeysDialog(this));
         _subscriptions = new Subscriptions(bus)
             .On<MessageMahjongGameIsBeingShuffled>(_ => ShowBottomInformation(null, ScreenTexts.SHUFFLE, 5, false))
             .On<MessageMahjongGameIsWon>(_ => OnGameEnded(won: true))
@@ -109,12 +110,27 @@ public sealed partial class MainToolbarController : Component
 
     public PauseDialog PausePanel { get; }
 
-    /// <summary>The win and loss dialog's place.</summary>
-    public GameEndDialog WinPanel { get; }
+    /// <summary>The win and loss dialog.</summary>
+    public DialogWin WinPanel { get; }
+
+    /// <summary>Opens an address in the system's browser; none in a bare screen (nothing opens).</summary>
+    public Action<string>? AddressOpener { get; set; }
+
+    /// <summary>Hears that the player opened the store page to rate the game.</summary>
+    public Action? OnApplicationRated { get; set; }
+
+    /// <summary>The game's web site.</summary>
+    public string WebsiteAddress { get; set; } = Mahjong.Core.Globals.GlobalUtils.WEBSITE;
+
+    /// <summary>The game's page on a social network.</summary>
+    public string SocialPageAddress { get; set; } = Mahjong.Core.Globals.GlobalUtils.SOCIAL_PAGE_URL;
 
     public MessageBoxController MessageBox { get; }
 
     public Widget MessageBoxPanel { get; }
+
+    /// <summary>The list of keys, opened with "?".</summary>
+    public KeysDialog KeysPanel { get; }
 
     /// <summary>The topmost open dialog, or none.</summary>
     public Widget? TopDialog => _closingStack.Count == 0 ? null : _closingStack[^1].First;
@@ -282,6 +298,28 @@ public sealed partial class MainToolbarController : Component
             {
                 OnBackKey();
             }
+        }
+
+        // "?" as typed, whatever the keyboard layout, unless a text field takes it.
+        if (Canvas.System is { } ui && ui.Input.TextTyped.Contains('?', StringComparison.Ordinal) && ui.Focused is not TextInput)
+        {
+            ToggleKeysDialog();
+        }
+    }
+
+    /// <summary>Opens the list of keys over whatever is shown, or closes it when it is the top dialog.</summary>
+    public void ToggleKeysDialog()
+    {
+        if (ReferenceEquals(TopDialog, KeysPanel))
+        {
+            CloseTopDialog(true);
+            return;
+        }
+
+        if (!IsOpen(KeysPanel))
+        {
+            OnHideMainToolBar();
+            OpenTopDialog(KeysPanel);
         }
     }
 

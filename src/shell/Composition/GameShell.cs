@@ -127,6 +127,9 @@ public sealed class GameShell : IDisposable
         main.Add(Toolbar);
         PlayerStatistics = main.Add(new PlayerStatisticsBehaviour(Bus, Statistics, Evaluator, Preferences, Manager, new LocalDate(TimeProvider.System), paths, graphics));
         Toolbar.ScorePanel.PlayerResults = PlayerStatistics;
+        Toolbar.WinPanel.Records = PlayerStatistics;
+        Toolbar.AddressOpener = BrowserOpener.Open;
+        Toolbar.OnApplicationRated = () => Preferences.SetHasRateGame(true);
         Audio = main.Add(new GlobalAudioBehaviour(Bus, devices.Audio, theme, sounds, Preferences.GetLastFxVolume(), Preferences.GetLastMusicVolume(), new ClockSeededRandom(TimeProvider.System)));
         var errorScreen = canvas.Add(new StartupErrorScreen(() => devices.Window.RequestClose()));
         Global = main.Add(new GlobalBehaviour(Bus, Preferences, theme, Toolbar, _ui.Skin, errorScreen, options, theme, dataFolder, Manager, Session, devices.Window, devices.Screen, Board));
