@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Mahjong.Platform.Files;
 using Mahjong.Platform.Raylib;
 using Mahjong.Platform.Raylib.Ui;
 using Mahjong.Platform.Timing;
@@ -26,7 +27,18 @@ internal static class Program
             Console.Out.WriteLine(CommandLine.USAGE + GameOptions.USAGE);
             return 0;
         }
-        var dataDir = UserDataFolder.Resolve(commandLine.DataDir);
+        if (!UserDataFolder.TryPrepare(commandLine.DataDir, out var dataDir, out var folderError))
+        {
+            Console.Error.WriteLine("mahjong: " + folderError);
+            return 2;
+        }
+        using var folderLock = FolderLock.TryAcquire(dataDir, out var lockError);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine("mahjong: " + lockError);
+            return 2;
+        }
+        FolderLock.RemoveEmptyTemporaryFiles(dataDir);
         var log = new ConsoleLog(commandLine.Verbose);
         var options = new RaylibHostOptions
         {

@@ -33,6 +33,7 @@ public static class ScreenTexts
     public const string PAUSE_RESUME = "dialog.pause.button.resume";
     public const string LAYOUTS_TITLE = "dialog.layoutlist.title";
     public const string LAYOUTS_EMPTY = "dialog.layoutlist.empty";
+    public const string LAYOUTS_BROKEN = "dialog.layoutlist.broken";
     public const string LAYOUTS_PREVIOUS = "dialog.layoutlist.button.previous";
     public const string LAYOUTS_NEXT = "dialog.layoutlist.button.next";
     public const string WIN_CLOSE = "dialog.win.button.close";

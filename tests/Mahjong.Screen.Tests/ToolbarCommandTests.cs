@@ -187,6 +187,24 @@ public sealed class ToolbarCommandTests : IDisposable
         Assert.Equal(["LoadLayout Other", "LoadLayout Row"], _f.Messages.Where(static m => m.StartsWith("LoadLayout", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void A_layout_whose_text_does_not_parse_shows_an_alert_over_the_layout_list_and_deals_nothing()
+    {
+        _f.Layouts.Add(("Broken", "c4i0,1,0"));
+        _f.Toolbar.OpenChangeThemeDialog();
+        _f.Seconds(0.3f);
+
+        _f.QuickClick(_f.Toolbar.ChangeLayoutPanel.LayoutButtons[2]);
+
+        Assert.Null(_f.Manager.MahjongGrid);
+        Assert.Same(_f.Toolbar.MessageBoxPanel, _f.Toolbar.TopDialog);
+        Assert.DoesNotContain(_f.Messages, static m => m.StartsWith("LoadLayout", StringComparison.Ordinal));
+        _f.Click(_f.Toolbar.MessageBox.OkButtonMiddle);
+        _f.Seconds(0.3f);
+        Assert.Same(_f.Toolbar.ChangeLayoutPanel, _f.Toolbar.TopDialog);
+        Assert.True(_f.Toolbar.ChangeLayoutPanel.StartLayout(0));
+    }
+
     [Theory]
     [InlineData(true, "You won on Row!")]
     [InlineData(false, "No more moves on Row.")]

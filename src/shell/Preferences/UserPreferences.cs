@@ -252,12 +252,18 @@ public sealed partial class UserPreferences : ISessionPreferences, IHackModeFlag
         _store.SetString(KEY_LAST_LAYOUT_PLAYED_NAME, name);
     }
 
-    /// <summary>Remembers the layout just started: its index in its theme, its name and its checksum.</summary>
+    /// <summary>
+    /// Remembers the layout just started: its index in its theme, its name and its checksum, stored in one
+    /// write so that no crash keeps the number of one layout with the name of another.
+    /// </summary>
     public void SetLastLayoutPlayed(int index, string name, int checksum)
     {
-        SetLastLayoutPlayedIndex(index);
-        SetLastLayoutPlayedName(name);
-        SetLastLayoutPlayedCRC(checksum);
+        using (_store.DeferWrites())
+        {
+            SetLastLayoutPlayedIndex(index);
+            SetLastLayoutPlayedName(name);
+            SetLastLayoutPlayedCRC(checksum);
+        }
     }
 
     /// <summary>

@@ -1,5 +1,8 @@
 using System.Globalization;
+using System.Text;
 using Mahjong.Core.Globals;
+using Mahjong.Core.Layout;
+using Mahjong.Platform.Files;
 using Mahjong.Shell.Preferences;
 
 namespace Mahjong.Shell.Startup;
@@ -22,9 +25,14 @@ public sealed record GameOptions
           --service URL        the statistics service's address (kept for later starts)
         """;
 
+    private static readonly UTF8Encoding _utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
     public string? Theme { get; init; }
 
     public string? Layout { get; init; }
+
+    /// <summary>The text of the layout file that <see cref="Layout"/> names, read and checked when the options were taken.</summary>
+    public string? LayoutFileText { get; init; }
 
     public int? Seed { get; init; }
 
@@ -75,14 +83,33 @@ public sealed record GameOptions
                     string theme = value.ToLowerInvariant();
                     if (!GlobalUtils.IsThemeIdentifier(theme))
                     {
-                        error = "unknown theme \"" + value + "\": expected one of " + string.Join(", ", GlobalUtils.THEME_IDENTIFIERS);
+                        error = "unknown theme " + QuotedText.Quote(value) + ": expected one of " + string.Join(", ", GlobalUtils.THEME_IDENTIFIERS);
                         return null;
                     }
 
                     options = options with { Theme = theme };
                     break;
                 case "--layout":
-                    options = options with { Layout = value };
+                    if (!LooksLikeFile(value))
+                    {
+                        options = options with { Layout = value };
+                        break;
+                    }
+
+                    if (!BoundedFile.TryReadAllBytes(value, LayoutValidator.MAX_TEXT_LENGTH, out byte[] bytes, out string problem))
+                    {
+                        error = "--layout: " + problem;
+                        return null;
+                    }
+
+                    string text = _utf8.GetString(bytes).TrimStart('\uFEFF').Trim();
+                    if (LayoutValidator.Validate(text) is { } invalid)
+                    {
+                        error = "--layout: " + QuotedText.Quote(value) + ": " + invalid;
+                        return null;
+                    }
+
+                    options = options with { Layout = value, LayoutFileText = text };
                     break;
                 case "--service":
                     if (UserPreferences.NormaliseServiceAddress(value) is not { } service)
@@ -106,7 +133,7 @@ public sealed record GameOptions
                     int difficulty = ParseDifficulty(value);
                     if (difficulty == 0)
                     {
-                        error = "unknown difficulty \"" + value + "\": expected novice, normal or expert";
+                        error = "unknown difficulty " + QuotedText.Quote(value) + ": expected novice, normal or expert";
                         return null;
                     }
 
@@ -117,6 +144,17 @@ public sealed record GameOptions
 
         return options;
     }
+
+    /// <summary>
+    /// Whether a --layout value names a file rather than a layout of the theme: it holds a folder separator,
+    /// ends with ".txt" or names something on disk (a layout name never holds a separator).
+    /// </summary>
+    private static bool LooksLikeFile(string value) =>
+        value.Contains('/', StringComparison.Ordinal)
+        || value.Contains(Path.DirectorySeparatorChar, StringComparison.Ordinal)
+        || value.EndsWith(".txt", StringComparison.OrdinalIgnoreCase)
+        || File.Exists(value)
+        || Directory.Exists(value);
 
     /// <summary>Stores the theme and the difficulty given, so later starts keep them.</summary>
     public void ApplyTo(UserPreferences preferences)
@@ -139,8 +177,8 @@ public sealed record GameOptions
     }
 
     /// <summary>
-    /// The layout to start: a layout text file when <see cref="Layout"/> names an existing file (its name
-    /// without extension, its text), else the theme's layout of that name (case ignored); none when the
+    /// The layout to start: the layout text file that <see cref="Layout"/> named (its name without extension,
+    /// its text), else the theme's layout of that name (case ignored); none when the
     /// theme has no such layout or no layout was asked for.
     /// </summary>
     public (int Index, string Name, string Description)? ResolveLayout(Mahjong.Screen.Toolbar.ILayoutCatalogue layouts)
@@ -151,20 +189,9 @@ public sealed record GameOptions
             return null;
         }
 
-        if (File.Exists(Layout))
+        if (LayoutFileText is not null)
         {
-            try
-            {
-                return (0, Path.GetFileNameWithoutExtension(Layout), File.ReadAllText(Layout).Trim());
-            }
-            catch (IOException)
-            {
-                return null;
-            }
-            catch (UnauthorizedAccessException)
-            {
-                return null;
-            }
+            return (0, Path.GetFileNameWithoutExtension(Layout), LayoutFileText);
         }
 
         for (int i = 0; i < layouts.GetThemeLayoutCount(); i++)

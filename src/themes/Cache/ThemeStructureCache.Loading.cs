@@ -19,6 +19,14 @@ public sealed partial class ThemeStructureCache
             GameLog.Error("ThemeObjectsCache could not read every entry of " + record.FinalResourcePath + ": " + error);
         }
 
+        if (record.Www?.Archive is { } opened && PictureLimits.CheckArchive(opened.Loaded, opened.Name) is { } tooLarge)
+        {
+            GameLog.Error("ThemeObjectsCache: the archive " + record.AjustedResourcePath + " of the theme " + _themeIdentifier + " is refused: " + tooLarge);
+            Fail("The theme " + _themeIdentifier + " cannot be loaded: " + tooLarge + ".");
+            OnThemeFilesLoadingEntirelyFinished(record);
+            return;
+        }
+
         LoadThemeFilesButAssetBundle();
     }
 

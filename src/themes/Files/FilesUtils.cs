@@ -1,5 +1,6 @@
 using System.Text;
 using Mahjong.Core.Diagnostics;
+using Mahjong.Platform.Files;
 
 namespace Mahjong.Themes.Files;
 
@@ -139,9 +140,10 @@ public static class FilesUtils
 
     /// <summary>
     /// The bytes of a file, or none when it does not exist. When the file exists but cannot be read, its
-    /// "_copy" backup is read instead (logged); a missing file is never brought back from its backup.
+    /// "_copy" backup is read instead (logged); a missing file is never brought back from its backup. Only a
+    /// regular file of at most <paramref name="maxBytes"/> bytes is read.
     /// </summary>
-    public static byte[]? ReadAllBytes(string path)
+    public static byte[]? ReadAllBytes(string path, long maxBytes = BoundedFile.STORE_LIMIT)
     {
         try
         {
@@ -150,11 +152,11 @@ public static class FilesUtils
                 return null;
             }
 
-            return File.ReadAllBytes(path);
+            return BoundedFile.ReadAllBytes(path, maxBytes);
         }
         catch (Exception ex)
         {
-            GameLog.Warning("Error while reading file: " + ex);
+            GameLog.Warning("Error while reading file: " + BoundedFile.OneLine(ex, path));
         }
 
         string backup = path + BACKUP_SUFFIX;
@@ -162,14 +164,14 @@ public static class FilesUtils
         {
             if (File.Exists(backup))
             {
-                byte[] bytes = File.ReadAllBytes(backup);
+                byte[] bytes = BoundedFile.ReadAllBytes(backup, maxBytes);
                 GameLog.Warning("FilesUtils read the backup " + backup + " because the file cannot be read.");
                 return bytes;
             }
         }
         catch (Exception ex)
         {
-            GameLog.Warning("Error while reading file: " + ex);
+            GameLog.Warning("Error while reading file: " + BoundedFile.OneLine(ex, backup));
         }
 
         return null;
@@ -242,7 +244,7 @@ public static class FilesUtils
         {
             if (File.Exists(path))
             {
-                ReplaceAtomically(path + BACKUP_SUFFIX, File.ReadAllBytes(path));
+                ReplaceAtomically(path + BACKUP_SUFFIX, BoundedFile.ReadAllBytes(path, BoundedFile.STORE_LIMIT));
             }
         }
         catch (Exception ex)

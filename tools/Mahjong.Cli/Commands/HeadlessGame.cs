@@ -5,6 +5,7 @@ using Mahjong.Core.Input;
 using Mahjong.Core.Messages;
 using Mahjong.Core.Messaging;
 using Mahjong.Core.Session;
+using Mahjong.Platform.Files;
 
 namespace Mahjong.Cli.Commands;
 
@@ -59,23 +60,27 @@ internal sealed class HeadlessGame : IDisposable
 
         if (!CliArgs.TryParseInt(args[1], out int seed) || seed < 0)
         {
-            context.Fail($"bad seed \"{args[1]}\": expected a non-negative integer");
+            context.Fail($"bad seed {QuotedText.Quote(args[1])}: expected a non-negative integer");
             return null;
         }
 
         int difficulty = args.Length == 3 ? ParseDifficulty(args[2]) : InMemorySessionPreferences.DIFFICULTY_NORMAL;
         if (difficulty == 0)
         {
-            context.Fail($"bad difficulty \"{args[2]}\": expected novice, normal or expert");
+            context.Fail($"bad difficulty {QuotedText.Quote(args[2])}: expected novice, normal or expert");
             return null;
         }
 
-        string description = File.ReadAllText(args[0]).Trim();
+        if (LayoutInput.ReadText(args[0], context) is not { } description)
+        {
+            return null;
+        }
+
         var game = new HeadlessGame(difficulty, seed, new ErrorsToStream(context.Error));
         game._session.LoadNewGameLayout(0, Path.GetFileNameWithoutExtension(args[0]), description);
         if (game._manager.MahjongGrid is null)
         {
-            context.Fail($"no game could be dealt from \"{args[0]}\" with seed {seed}");
+            context.Fail($"no game could be dealt from {QuotedText.Quote(args[0])} with seed {seed}");
             game.Dispose();
             return null;
         }
@@ -101,7 +106,7 @@ internal sealed class HeadlessGame : IDisposable
             case ["pick", var index]:
                 if (!CliArgs.TryParseInt(index, out int tile) || tile < 0 || tile >= grid.GetCountOfTiles())
                 {
-                    context.Fail($"bad tile index \"{index}\": expected 0 to {grid.GetCountOfTiles() - 1}");
+                    context.Fail($"bad tile index {QuotedText.Quote(index)}: expected 0 to {grid.GetCountOfTiles() - 1}");
                     return -1;
                 }
 
@@ -122,13 +127,13 @@ internal sealed class HeadlessGame : IDisposable
                 if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)
                     || !double.IsFinite(seconds) || seconds < 0 || seconds > MAX_WAIT)
                 {
-                    context.Fail($"bad wait \"{text}\": expected seconds from 0 to {MAX_WAIT}");
+                    context.Fail($"bad wait {QuotedText.Quote(text)}: expected seconds from 0 to {MAX_WAIT}");
                     return -1;
                 }
 
                 return Wait(seconds);
             default:
-                context.Fail($"unknown command \"{line.Trim()}\" (pick I, hint, undo, redo, wait SECONDS, auto)");
+                context.Fail($"unknown command {QuotedText.Quote(line.Trim())} (pick I, hint, undo, redo, wait SECONDS, auto)");
                 return -1;
         }
     }
