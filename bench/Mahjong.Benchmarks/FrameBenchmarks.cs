@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Mahjong.Desktop;
+using Mahjong.Probes;
 using Mahjong.Platform.Graphics;
 using Mahjong.Platform.Headless;
 using Mahjong.Platform.Headless.Timing;

@@ -13,11 +13,6 @@ internal sealed record CommandLine
           --window WxH         open the window at this size (for example 1280x800)
           --fullscreen         start in fullscreen (F11 switches at any time)
           --data-dir DIR       keep the user's files (settings, window placement, logs) in DIR
-          --probe-input        test mode: print every pointer and key event received, one per line
-          --probe-scene        test mode: draw a known scene for screenshot probes, print where its points are
-          --probe-audio FILE   test mode: play an Ogg clip through the sound device, print what it reports, exit
-          --probe-start        measure the start (window mapped, first frame drawn, memory), print it and exit
-          --probe-perf         measure start-up, frame time, idle CPU use and memory, print them and exit
 
         Keys: F11 fullscreen, Ctrl+Q quit.
         """;
@@ -27,11 +22,6 @@ internal sealed record CommandLine
     public int? Height { get; init; }
     public bool Fullscreen { get; init; }
     public string? DataDir { get; init; }
-    public bool ProbeInput { get; init; }
-    public bool ProbePerf { get; init; }
-    public bool ProbeScene { get; init; }
-    public bool ProbeStart { get; init; }
-    public string? ProbeAudio { get; init; }
 
     /// <summary>Reads the arguments; null with an error text when they are not understood.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -56,27 +46,6 @@ internal sealed record CommandLine
                     break;
                 case "--fullscreen":
                     result = result with { Fullscreen = true };
-                    break;
-                case "--probe-input":
-                    result = result with { ProbeInput = true };
-                    break;
-                case "--probe-scene":
-                    result = result with { ProbeScene = true };
-                    break;
-                case "--probe-audio":
-                    var clip = Next();
-                    if (string.IsNullOrWhiteSpace(clip))
-                    {
-                        error = "--probe-audio needs an Ogg file";
-                        return null;
-                    }
-                    result = result with { ProbeAudio = clip };
-                    break;
-                case "--probe-start":
-                    result = result with { ProbeStart = true };
-                    break;
-                case "--probe-perf":
-                    result = result with { ProbePerf = true };
                     break;
                 case "--data-dir":
                     var dir = Next();

@@ -54,9 +54,13 @@ internal sealed class DesktopProgram : IDisposable
         _process.BeginErrorReadLine();
     }
 
-    /// <summary>Starts the program on a display with its own data folder.</summary>
+    /// <summary>Starts the game on a display with its own data folder.</summary>
     public static DesktopProgram Start(VirtualDisplay display, string dataDir, params string[] args) =>
         new(display.Start(DesktopTools.Program, ["--data-dir", dataDir, .. args]));
+
+    /// <summary>Starts the probe host on a display with its own data folder.</summary>
+    public static DesktopProgram StartProbe(VirtualDisplay display, string dataDir, params string[] args) =>
+        new(display.Start(DesktopTools.Probes, ["--data-dir", dataDir, .. args]));
 
     /// <summary>Starts the program as prepared (see <see cref="VirtualDisplay.Start"/>).</summary>
     public static DesktopProgram Start(ProcessStartInfo start) => new(start);
