@@ -4,6 +4,7 @@ using Mahjong.Core.Diagnostics;
 using Mahjong.Core.Messages;
 using Mahjong.Core.Messaging;
 using Mahjong.Core.Session;
+using Mahjong.Core.Themes;
 using Mahjong.Platform.Archives;
 using Mahjong.Platform.Graphics;
 using Mahjong.Platform.Logging;

@@ -3,6 +3,7 @@ using System.IO.Compression;
 using System.Text;
 using Mahjong.ContentGen.Packaging;
 using Mahjong.Core.Layout;
+using Mahjong.Core.Themes;
 using Mahjong.Themes.Descriptions;
 
 namespace Mahjong.Cli.Commands;
