@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Mahjong.Core.Diagnostics;
 
 namespace Mahjong.Desktop.Tests;
 
@@ -28,32 +29,32 @@ public sealed partial class GameEndToEndTests(VirtualDisplay display) : IDisposa
     {
         using (var first = DesktopProgram.Start(display, _dataDir, "--window", WIDTH + "x" + HEIGHT, "--theme", "halloween", "--difficulty", "expert"))
         {
-            WaitForLog(first, "First screen ready");
+            WaitForLog(first, LogTexts.FIRST_SCREEN_READY);
             string window = Window();
             Thread.Sleep(800); // the splash fades out
 
             Click(window, 460, 230); // the first layout of the list
-            WaitForLog(first, "Game: board ready for play");
+            WaitForLog(first, LogTexts.GAME_BOARD_READY);
 
             Key(window, "h");
-            var hint = HintLine().Match(WaitForLog(first, "Game: hint "));
+            var hint = HintLine().Match(WaitForLog(first, LogTexts.GAME_HINT));
             Assert.True(hint.Success);
             Thread.Sleep(1000); // the hinted tiles bounce; the board takes clicks again after it
             Click(window, Pixel(hint, 1), Pixel(hint, 2), scaled: false);
             Click(window, Pixel(hint, 3), Pixel(hint, 4), scaled: false);
-            WaitForLog(first, "Game: pair removed");
+            WaitForLog(first, LogTexts.GAME_PAIR_REMOVED);
 
             Click(window, 8 + (2 * 158) + 75, 32); // undo
-            WaitForLog(first, "Game: pair restored");
+            WaitForLog(first, LogTexts.GAME_PAIR_RESTORED);
 
             Key(window, "h");
-            WaitForLog(first, "Game: hint ", after: "Game: pair restored");
+            WaitForLog(first, LogTexts.GAME_HINT, after: LogTexts.GAME_PAIR_RESTORED);
 
             Click(window, 8 + (4 * 158) + 75, 32); // pause
-            WaitForLog(first, "Game: pause on");
+            WaitForLog(first, LogTexts.GAME_PAUSE_ON);
             Thread.Sleep(400);
             Click(window, 640, 450); // resume
-            WaitForLog(first, "Game: pause off");
+            WaitForLog(first, LogTexts.GAME_PAUSE_OFF);
 
             Thread.Sleep(400);
             Click(window, 8 + (6 * 158) + 75, 32); // quit
@@ -63,8 +64,8 @@ public sealed partial class GameEndToEndTests(VirtualDisplay display) : IDisposa
         }
 
         using var second = DesktopProgram.Start(display, _dataDir);
-        WaitForLog(second, "First screen ready");
-        Assert.Contains("Current theme halloween, difficulty 3", second.Errors, StringComparison.Ordinal);
+        WaitForLog(second, LogTexts.FIRST_SCREEN_READY);
+        Assert.Contains(LogTexts.CURRENT_THEME + "halloween" + LogTexts.CURRENT_DIFFICULTY + "3", second.Errors, StringComparison.Ordinal);
         var (code, geometry) = display.Run("xdotool", "getwindowgeometry", Window());
         Assert.True(code == 0, geometry);
         Assert.Contains("Geometry: " + WIDTH + "x" + HEIGHT, geometry, StringComparison.Ordinal);
@@ -74,7 +75,7 @@ public sealed partial class GameEndToEndTests(VirtualDisplay display) : IDisposa
     public void A_termination_request_quits_cleanly_and_saves_the_window_and_the_preferences()
     {
         using var program = DesktopProgram.Start(display, _dataDir, "--window", "900x600", "--difficulty", "novice");
-        WaitForLog(program, "First screen ready");
+        WaitForLog(program, LogTexts.FIRST_SCREEN_READY);
         var (code, pid) = display.Run("xdotool", "getwindowpid", Window());
         Assert.True(code == 0, pid);
 
@@ -87,7 +88,7 @@ public sealed partial class GameEndToEndTests(VirtualDisplay display) : IDisposa
 
     public void Dispose() => Directory.Delete(_dataDir, recursive: true);
 
-    [GeneratedRegex(@"hint \d+@(\d+),(\d+) \d+@(\d+),(\d+)")]
+    [GeneratedRegex(LogTexts.GAME_HINT + @"\d+@(\d+),(\d+) \d+@(\d+),(\d+)")]
     private static partial Regex HintLine();
 
     private static int Pixel(Match match, int group) => int.Parse(match.Groups[group].Value, CultureInfo.InvariantCulture);

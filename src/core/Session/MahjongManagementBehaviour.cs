@@ -133,7 +133,7 @@ public sealed partial class MahjongManagementBehaviour : IMessageObserver
         }
         else
         {
-            GameLog.Error("Layout description is corrupted: " + layoutDescription);
+            GameLog.Error(LogTexts.LAYOUT_DESCRIPTION_IS_CORRUPTED + layoutDescription);
             if (problem is not null)
             {
                 GameLog.Warning("The layout was refused: " + problem);

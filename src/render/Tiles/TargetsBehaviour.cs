@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mahjong.Core.Board;
+using Mahjong.Core.Diagnostics;
 using Mahjong.Core.Messages;
 using Mahjong.Core.Messaging;
 using Mahjong.Core.Session;
@@ -168,7 +169,7 @@ public sealed class TargetsBehaviour : IRendering, IMessageObserver
         int slot = ComponentPool.FirstInactive(_dynamicBoards);
         if (slot < 0)
         {
-            _context.Log.Warning("No room into Targets dynamic containers");
+            _context.Log.Warning(LogTexts.NO_ROOM_FOR_TARGET);
             earlier?.SetActive(false);
             return;
         }

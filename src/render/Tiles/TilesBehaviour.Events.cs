@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mahjong.Core.Board;
+using Mahjong.Core.Diagnostics;
 using Mahjong.Platform.Graphics;
 using Mahjong.Render.Batching;
 using Mahjong.Render.Scene;
@@ -49,7 +50,7 @@ public sealed partial class TilesBehaviour
             }
             else if (ComponentPool.SharesTile(c, tile1, second))
             {
-                _context.Log.Error("TilesBahaviour.OnMahjongEvent: Unexpected behavior");
+                _context.Log.Error(LogTexts.TILES_UNEXPECTED_EVENT);
             }
         }
 
@@ -64,7 +65,7 @@ public sealed partial class TilesBehaviour
         {
             if (isAdvice)
             {
-                _context.Log.Warning("No room into tiles dynamic containers to insert Advice");
+                _context.Log.Warning(LogTexts.NO_ROOM_FOR_TILE_ADVICE);
                 return;
             }
 
@@ -88,7 +89,7 @@ public sealed partial class TilesBehaviour
         int slot = ComponentPool.FirstInactive(_dynamicBoardsCombos);
         if (slot < 0)
         {
-            _context.Log.Error("No room for tile combo. Tile1:" + tile1 + ", tile2:" + tile2);
+            _context.Log.Error(LogTexts.NO_ROOM_FOR_TILE_COMBO_TILE_1 + tile1 + ", tile2:" + tile2);
             return;
         }
 

@@ -41,14 +41,14 @@ public sealed class GameEventLog : IMessageObserver
         var grid = _manager.MahjongGrid;
         string? line = msg switch
         {
-            MessageMahjongGridReadyToBePlayed when grid is not null => "Game: board dealt, " + Number(grid.GetCountOfTiles()) + " tiles, seed " + Number(grid.GetSeed()),
-            MessageEnableInputs when grid is not null => "Game: board ready for play",
-            MessageMahjongEventNewAssociation pair => "Game: pair removed " + Number(pair.Tile1) + " " + Number(pair.Tile2) + ", score " + Number(_manager.GetCurrentScore()),
-            MessageMahjongEventNewUndo undo => "Game: pair restored " + Number(undo.Tile1) + " " + Number(undo.Tile2),
-            MessageShowGameAdvice hint => "Game: hint " + Tile(hint.Tile1) + " " + Tile(hint.Tile2),
-            MessageMahjongGamePause pause => "Game: pause " + (pause.IsActivatePause ? "on" : "off"),
-            MessageMahjongGameIsWon => "Game: won",
-            MessageMahjongGameIsLost => "Game: lost",
+            MessageMahjongGridReadyToBePlayed when grid is not null => LogTexts.GAME_BOARD_DEALT + Number(grid.GetCountOfTiles()) + LogTexts.GAME_TILES_SEED + Number(grid.GetSeed()),
+            MessageEnableInputs when grid is not null => LogTexts.GAME_BOARD_READY,
+            MessageMahjongEventNewAssociation pair => LogTexts.GAME_PAIR_REMOVED + Number(pair.Tile1) + " " + Number(pair.Tile2) + LogTexts.GAME_SCORE + Number(_manager.GetCurrentScore()),
+            MessageMahjongEventNewUndo undo => LogTexts.GAME_PAIR_RESTORED + Number(undo.Tile1) + " " + Number(undo.Tile2),
+            MessageShowGameAdvice hint => LogTexts.GAME_HINT + Tile(hint.Tile1) + " " + Tile(hint.Tile2),
+            MessageMahjongGamePause pause => pause.IsActivatePause ? LogTexts.GAME_PAUSE_ON : LogTexts.GAME_PAUSE_OFF,
+            MessageMahjongGameIsWon => LogTexts.GAME_WON,
+            MessageMahjongGameIsLost => LogTexts.GAME_LOST,
             _ => null,
         };
         if (line is not null)

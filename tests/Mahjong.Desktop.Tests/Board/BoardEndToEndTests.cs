@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
+using Mahjong.Core.Diagnostics;
+using Mahjong.Core.Themes;
 using Mahjong.Platform.Graphics;
 
 namespace Mahjong.Desktop.Tests.Board;
@@ -22,13 +24,20 @@ public sealed partial class BoardEndToEndTests(VirtualDisplay display) : IDispos
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(45);
     private readonly string _dataDir = Directory.CreateTempSubdirectory("mahjong-board-").FullName;
 
+    /// <summary>Every theme of the theme table with its first layout.</summary>
+    public static TheoryData<string, string> Themes()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var theme in BuiltInThemeTable.Themes)
+        {
+            data.Add(theme.Identifier, theme.LayoutNames[0]);
+        }
+
+        return data;
+    }
+
     [DesktopTheory]
-    [InlineData("asian", "Turtle")]
-    [InlineData("halloween", "Pumpkin")]
-    [InlineData("easter", "Flying Bell")]
-    [InlineData("future", "Rocket")]
-    [InlineData("wonderland", "Pear")]
-    [InlineData("christmas", "Christmas Tree")]
+    [MemberData(nameof(Themes))]
     public void Clicking_a_free_matching_pair_removes_it_from_the_game_and_the_window(string theme, string layout)
     {
         var archive = Path.Combine(RepositoryRoot(), "content", "generated", "themes", "content", theme, "android", "assetbundle_" + theme + ".zip");
@@ -105,14 +114,14 @@ public sealed partial class BoardEndToEndTests(VirtualDisplay display) : IDispos
 
     public void Dispose() => Directory.Delete(_dataDir, recursive: true);
 
-    [GeneratedRegex(@"Game: board dealt, (\d+) tiles")]
+    [GeneratedRegex(LogTexts.GAME_BOARD_DEALT + @"(\d+)" + LogTexts.GAME_TILES_SEED)]
     private static partial Regex DealtLine();
 
-    [GeneratedRegex(@"Game: board ready for play")]
+    [GeneratedRegex(LogTexts.GAME_BOARD_READY)]
     private static partial Regex ReadyLine();
 
     // The first pair of a game is worth 2 points.
-    [GeneratedRegex(@"Game: pair removed (\d+) (\d+), score (\d+)")]
+    [GeneratedRegex(LogTexts.GAME_PAIR_REMOVED + @"(\d+) (\d+)" + LogTexts.GAME_SCORE + @"(\d+)")]
     private static partial Regex RemovedLine();
 
     /// <summary>Waits (bounded) for a log line of the game matching <paramref name="pattern"/>.</summary>
