@@ -23,6 +23,12 @@ public sealed class InputTests(VirtualDisplay display) : IDisposable
         Assert.Equal("down right 200 50", program.WaitForLine("down"));
         Assert.Equal("down middle 200 50", program.WaitForLine("down"));
         Assert.Equal("wheel -1", program.WaitForLine("wheel"));
+
+        // Pressed and released between two frames, as a quick click or a tap: still one press, where it was made.
+        Xdotool("mousemove", "--window", window, "300", "200", "click", "1", "click", "3");
+        Assert.Equal("down left 300 200", program.WaitForLine("down"));
+        Assert.Equal("up left 300 200", program.WaitForLine("up"));
+        Assert.Equal("down right 300 200", program.WaitForLine("down"));
     }
 
     [DesktopFact]
@@ -47,7 +53,7 @@ public sealed class InputTests(VirtualDisplay display) : IDisposable
         Assert.Equal("key Left", program.WaitForLine("key"));
         Assert.Equal("repeat Left", program.WaitForLine("repeat"));
 
-        Xdotool("keydown", "ctrl+q", "sleep", "0.05", "keyup", "ctrl+q");
+        Xdotool("key", "ctrl+q");
         Assert.Equal("key LeftControl", program.WaitForLine("key"));
         Assert.Equal("key Q", program.WaitForLine("key"));
         Assert.Equal("quit", program.WaitForLine("quit"));

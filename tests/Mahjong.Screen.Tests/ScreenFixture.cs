@@ -121,6 +121,14 @@ internal sealed class ScreenFixture : IMessageObserver, IDisposable, ILayoutCata
         Frames(1);
     }
 
+    /// <summary>A press and release on a widget's centre within one frame (a quick click or a tap).</summary>
+    public void QuickClick(Widget widget)
+    {
+        var centre = new Vector2(widget.ScreenRect.X + (widget.ScreenRect.Width / 2), widget.ScreenRect.Y + (widget.ScreenRect.Height / 2));
+        Platform.QuickClick(centre.X, centre.Y);
+        Frames(1);
+    }
+
     public void Key(Key key)
     {
         Platform.Inject(i => i.ReportKeyPressed(key));

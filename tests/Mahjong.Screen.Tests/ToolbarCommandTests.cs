@@ -164,7 +164,7 @@ public sealed class ToolbarCommandTests : IDisposable
         Assert.False(_f.Toolbar.ChangeLayoutPanel.LayoutButtons[2].Active);
         Assert.False(_f.Toolbar.ChangeLayoutPanel.CloseButton.Active); // no game under the first screen
 
-        _f.Click(_f.Toolbar.ChangeLayoutPanel.LayoutButtons[1]);
+        _f.QuickClick(_f.Toolbar.ChangeLayoutPanel.LayoutButtons[1]); // pressed and released within one frame
         Assert.Equal(0, _f.Toolbar.GetClosingStackSize());
         Assert.NotNull(_f.Manager.MahjongGrid);
         Assert.False(_f.Toolbar.ChangeLayoutPanel.StartLayout(0));

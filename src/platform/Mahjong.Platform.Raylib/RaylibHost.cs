@@ -173,7 +173,8 @@ public sealed class RaylibHost : IFrameBackend, IPlatformDevices, IDisposable
 
     public void WaitForEventsOrTimeout(double seconds)
     {
-        if (!_graphics.NeedsRedraw)
+        // A quick click that raylib's poll did not show is made up at the next frame: no sleep before it.
+        if (!_graphics.NeedsRedraw && !_input.HasPendingPresses)
         {
             SleepUntilEvent(seconds);
         }
@@ -223,6 +224,7 @@ public sealed class RaylibHost : IFrameBackend, IPlatformDevices, IDisposable
         _audio.Dispose();
         _graphics.Dispose();
         _wakeup?.Dispose();
+        _input.Dispose();
         RlRaylib.CloseWindow();
     }
 

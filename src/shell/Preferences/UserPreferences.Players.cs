@@ -1,5 +1,7 @@
 using Mahjong.Core.Diagnostics;
 using Mahjong.Core.Globals;
+using Mahjong.Platform.Secrets;
+using Mahjong.Players.Profiles;
 
 namespace Mahjong.Shell.Preferences;
 
@@ -16,14 +18,19 @@ public sealed partial class UserPreferences
     public string GetPlayerRecord(string id) => IsPlayerRecognized(id) ? _store.GetString(id, string.Empty) : string.Empty;
 
     /// <summary>
-    /// A fresh profile read from the record of <paramref name="id"/>; when none is stored, a new
-    /// profile named after the identifier without its "_" is stored and returned. None for an
-    /// unknown identifier.
+    /// Where non-empty player passwords are kept (under the player identifier); without one a password
+    /// is not kept at all. Records never hold a password in clear.
     /// </summary>
-    public TProfile? GetPlayerDefinition<TProfile>(string id, IPlayerRecordFormat<TProfile> format)
-        where TProfile : class
+    public ISecretStore Secrets { get; set; } = NoSecretStore.Instance;
+
+    /// <summary>
+    /// A fresh profile read from the record of <paramref name="id"/>, its password taken from the secret
+    /// store (a record that still brings one in clear keeps it until the next write moves it out); when
+    /// no record is stored, a new profile named after the identifier without its "_" is stored and
+    /// returned. None for an unknown identifier.
+    /// </summary>
+    public PlayerDefinition? GetPlayerDefinition(string id)
     {
-        ArgumentNullException.ThrowIfNull(format);
         if (!IsPlayerRecognized(id))
         {
             GameLog.Error(LogTexts.PREFERENCES_DEFINITION_OF_UNKNOWN_PLAYER + id);
@@ -33,36 +40,59 @@ public sealed partial class UserPreferences
         string record = _store.GetString(id, string.Empty);
         if (record.Length > 0)
         {
-            return format.FromRecord(record);
+            var profile = new PlayerDefinition();
+            profile.FromString(record);
+            if (profile.GetPassword().Length == 0 && Secrets.IsAvailable && Secrets.Lookup(id) is { Length: > 0 } password)
+            {
+                profile.SetPassword(password);
+            }
+
+            return profile;
         }
 
         GameLog.Error(LogTexts.PREFERENCES_NO_DEFINITION_OF_PLAYER + id + ", create it.");
-        var profile = format.CreateNew(DefaultPlayerName(id));
-        _store.SetString(id, format.ToRecord(profile));
-        return profile;
+        var created = new PlayerDefinition(DefaultPlayerName(id));
+        _store.SetString(id, created.ToString());
+        return created;
     }
 
-    /// <summary>Stores the profile's record under a recognised identifier; false, with an error, otherwise.</summary>
-    public bool UpdatePlayerDefinition<TProfile>(string id, TProfile profile, IPlayerRecordFormat<TProfile> format)
-        where TProfile : class
+    /// <summary>
+    /// Stores the profile's record under a recognised identifier; false, with an error, otherwise. A
+    /// non-empty password goes to the secret store and the record's field is written empty; without a
+    /// secret store the password is dropped with a warning.
+    /// </summary>
+    public bool UpdatePlayerDefinition(string id, PlayerDefinition profile)
     {
         ArgumentNullException.ThrowIfNull(profile);
-        ArgumentNullException.ThrowIfNull(format);
         if (!IsPlayerRecognized(id))
         {
             GameLog.Error(LogTexts.PREFERENCES_UPDATE_UNKNOWN_PLAYER + id);
             return false;
         }
 
-        _store.SetString(id, format.ToRecord(profile));
+        string password = profile.GetPassword();
+        if (password.Length > 0)
+        {
+            if (!Secrets.IsAvailable || !Secrets.Store(id, password))
+            {
+                GameLog.Warning("No secret storage answered: the password of the player is not kept: " + id);
+            }
+
+            profile = profile.Clone();
+            profile.SetPassword(string.Empty);
+        }
+        else if (Secrets.IsAvailable)
+        {
+            Secrets.Remove(id);
+        }
+
+        _store.SetString(id, profile.ToString());
         return true;
     }
 
     /// <summary>On a store without a first player, creates and stores the four default profiles PLAYER0 to PLAYER3.</summary>
-    public void CreateAllPlayers<TProfile>(IPlayerRecordFormat<TProfile> format)
-        where TProfile : class
+    public void CreateAllPlayers()
     {
-        ArgumentNullException.ThrowIfNull(format);
         if (_store.GetString(GlobalUtils.IDENTIFIER_PLAYER_0, string.Empty).Length > 0)
         {
             return;
@@ -70,9 +100,12 @@ public sealed partial class UserPreferences
 
         foreach (string id in GlobalUtils.PLAYER_IDENTIFIERS)
         {
-            _store.SetString(id, format.ToRecord(format.CreateNew(DefaultPlayerName(id))));
+            _store.SetString(id, new PlayerDefinition(DefaultPlayerName(id)).ToString());
         }
     }
+
+    /// <summary>The current player's profile (see <see cref="GetPlayerDefinition"/>).</summary>
+    public PlayerDefinition? GetCurrentPlayerDefinition() => GetPlayerDefinition(GetCurrentPlayerID());
 
     /// <summary>
     /// The current player's identifier. A stored value that is not one of the four identifiers (it

@@ -168,8 +168,11 @@ public sealed class GlobalBehaviour : Component, IMessageObserver
             return;
         }
 
-        // Stub: until player profiles exist, the one local player is "PLAYER_0" (the default current
-        // player); the four default players are not created.
+        if (IsFirstTimeGameLaunched)
+        {
+            _preferences.CreateAllPlayers();
+        }
+
         var layout = _options.ResolveLayout(_layouts);
         if (layout is { } start)
         {

@@ -244,14 +244,39 @@ public sealed class BoardSceneComponentTests : IDisposable, IMessageObserver
         Assert.Equal(MahjongInputManagementBehaviour.HACK_TILES_KEPT, grid.CommandGetCountOfRestingTiles());
     }
 
-    private void Frame(int click = -1, Key key = Key.None, bool tap = false)
+    [Fact]
+    public void AQuickClickAndAQuickCtrlZEachOverWithinOnePollPickATileAndTakeThePairBack()
+    {
+        var grid = _kit.Deal(Layouts.Stacked(24), seed: 5);
+        MessageDispatcher.Instance.PostMessage(MessageInitializeGameComponents.Create());
+        Frame();
+        int free = Enumerable.Range(0, 24).First(grid.IsTileAssociable);
+
+        Frame(click: free, quick: true);
+        Assert.Equal([free], _selected);
+
+        Assert.True(_boardInput.CommandAutoPlayOnePair());
+        Frame();
+        int left = grid.CommandGetCountOfRestingTiles();
+        _input.BeginFrame(Screen.Y, 0.05f);
+        _input.ReportKeyPressed(Key.LeftControl);
+        _input.ReportKeyPressed(Key.Z);
+        _input.ReportKeyHeld(Key.Z, false);
+        _input.ReportKeyHeld(Key.LeftControl, false);
+        _input.EndFrame();
+        _backend.Advance(0.05);
+        _loop.RunFrame();
+        Assert.Equal(left + 2, grid.CommandGetCountOfRestingTiles());
+    }
+
+    private void Frame(int click = -1, Key key = Key.None, bool tap = false, bool quick = false)
     {
         _input.BeginFrame(Screen.Y, 0.05f);
         if (click >= 0)
         {
             var p = _kit.Camera.WorldToScreenPoint(_kit.Manager.TilesWorldCenterCache[click], Screen);
             _input.ReportPointer(new Vector2(p.X, Screen.Y - p.Y));
-            _input.ReportButton(MouseButton.Left, pressed: true, released: false, held: true);
+            _input.ReportButton(MouseButton.Left, pressed: true, released: quick, held: !quick);
         }
         else
         {

@@ -1,6 +1,8 @@
 using Mahjong.Core.Diagnostics;
 using Mahjong.Core.Session;
+using Mahjong.Platform.Headless.Secrets;
 using Mahjong.Platform.Storage;
+using Mahjong.Players.Profiles;
 using Mahjong.Shell.Preferences;
 
 namespace Mahjong.Shell.Tests.Preferences;
@@ -220,18 +222,17 @@ public sealed class UserPreferencesTests : IDisposable
     public void A_missing_profile_is_created_under_its_identifier_and_an_unknown_one_is_none()
     {
         var preferences = Open();
-        var format = new NameOnlyFormat();
 
         Assert.False(preferences.IsPlayerExists("PLAYER_2"));
-        var created = preferences.GetPlayerDefinition("PLAYER_2", format);
+        var created = preferences.GetPlayerDefinition("PLAYER_2");
 
-        Assert.Equal("PLAYER2", created?.Name);
+        Assert.Equal("PLAYER2", created?.GetName());
         Assert.True(preferences.IsPlayerExists("PLAYER_2"));
-        Assert.Equal("PLAYER2;;", Open().GetPlayerRecord("PLAYER_2"));
-        Assert.Null(preferences.GetPlayerDefinition("PLAYER_5", format));
-        Assert.False(preferences.UpdatePlayerDefinition("someone", new Profile("x"), format));
-        Assert.True(preferences.UpdatePlayerDefinition("PLAYER_2", new Profile("Ann"), format));
-        Assert.Equal("Ann", preferences.GetPlayerDefinition("PLAYER_2", format)?.Name);
+        Assert.Equal("PLAYER2;;;;;;True;;0;;0;;False;;;;;;0;;0;;0;;False;;", Open().GetPlayerRecord("PLAYER_2"));
+        Assert.Null(preferences.GetPlayerDefinition("PLAYER_5"));
+        Assert.False(preferences.UpdatePlayerDefinition("someone", new PlayerDefinition("x")));
+        Assert.True(preferences.UpdatePlayerDefinition("PLAYER_2", new PlayerDefinition("Ann")));
+        Assert.Equal("Ann", preferences.GetPlayerDefinition("PLAYER_2")?.GetName());
         Assert.Equal(
             [
                 "E: UserPreferences::GetPlayerDefinition() tries to get unexisting definition from player: PLAYER_2, create it.",
@@ -245,16 +246,64 @@ public sealed class UserPreferencesTests : IDisposable
     public void The_four_default_players_are_created_only_when_the_first_one_is_missing()
     {
         var preferences = Open();
-        var format = new NameOnlyFormat();
 
-        preferences.CreateAllPlayers(format);
-        preferences.UpdatePlayerDefinition("PLAYER_1", new Profile("Bo"), format);
-        preferences.CreateAllPlayers(format);
+        preferences.CreateAllPlayers();
+        preferences.UpdatePlayerDefinition("PLAYER_1", new PlayerDefinition("Bo"));
+        preferences.CreateAllPlayers();
 
         var reopened = Open();
         Assert.Equal(
-            ["PLAYER0;;", "Bo;;", "PLAYER2;;", "PLAYER3;;"],
-            new[] { "PLAYER_0", "PLAYER_1", "PLAYER_2", "PLAYER_3" }.Select(reopened.GetPlayerRecord));
+            ["PLAYER0", "Bo", "PLAYER2", "PLAYER3"],
+            new[] { "PLAYER_0", "PLAYER_1", "PLAYER_2", "PLAYER_3" }.Select(id => reopened.GetPlayerDefinition(id)!.GetName()));
+    }
+
+    [Fact]
+    public void A_password_lives_in_the_secret_store_and_never_in_the_record()
+    {
+        var secrets = new InMemorySecretStore();
+        var preferences = Open();
+        preferences.Secrets = secrets;
+        var profile = new PlayerDefinition("Ann");
+        profile.SetPassword("s3cret");
+
+        Assert.True(preferences.UpdatePlayerDefinition("PLAYER_1", profile));
+
+        Assert.DoesNotContain("s3cret", Open().GetPlayerRecord("PLAYER_1"), StringComparison.Ordinal);
+        Assert.Equal("s3cret", secrets.Secrets["PLAYER_1"]);
+        Assert.Equal("s3cret", profile.GetPassword());
+        var reopened = Open();
+        reopened.Secrets = secrets;
+        Assert.Equal("s3cret", reopened.GetPlayerDefinition("PLAYER_1")!.GetPassword());
+    }
+
+    [Fact]
+    public void A_password_stored_in_clear_is_read_and_moved_out_at_the_next_write()
+    {
+        var preferences = Open();
+        preferences.Store.SetString("PLAYER_0", "Ann;;;;;;True;;0;;0;;False;;old;;;;0;;0;;0;;False;;");
+        var secrets = new InMemorySecretStore();
+        preferences.Secrets = secrets;
+
+        var profile = preferences.GetPlayerDefinition("PLAYER_0")!;
+        Assert.Equal("old", profile.GetPassword());
+        preferences.UpdatePlayerDefinition("PLAYER_0", profile);
+
+        Assert.Equal("Ann;;;;;;True;;0;;0;;False;;;;;;0;;0;;0;;False;;", Open().GetPlayerRecord("PLAYER_0"));
+        Assert.Equal("old", secrets.Secrets["PLAYER_0"]);
+    }
+
+    [Fact]
+    public void Without_a_secret_store_a_password_is_dropped_with_a_warning()
+    {
+        var preferences = Open();
+        var profile = new PlayerDefinition("Ann");
+        profile.SetPassword("s3cret");
+
+        preferences.UpdatePlayerDefinition("PLAYER_0", profile);
+
+        Assert.DoesNotContain("s3cret", Open().GetPlayerRecord("PLAYER_0"), StringComparison.Ordinal);
+        Assert.Equal(string.Empty, Open().GetPlayerDefinition("PLAYER_0")!.GetPassword());
+        Assert.Equal(["W: No secret storage answered: the password of the player is not kept: PLAYER_0"], _log.Lines);
     }
 
     [Fact]
@@ -342,17 +391,6 @@ public sealed class UserPreferencesTests : IDisposable
     private FileKeyValueStore OpenStore() => new(_folder);
 
     private UserPreferences Open() => new(OpenStore(), _facts);
-
-    private sealed record Profile(string Name);
-
-    private sealed class NameOnlyFormat : IPlayerRecordFormat<Profile>
-    {
-        public Profile CreateNew(string name) => new(name);
-
-        public Profile FromRecord(string record) => new(record.Split(";;")[0]);
-
-        public string ToRecord(Profile profile) => profile.Name + ";;";
-    }
 
     private sealed class FixedFacts : IInstallationFacts
     {

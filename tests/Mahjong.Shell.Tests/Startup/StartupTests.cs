@@ -39,6 +39,7 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(["HideSplash"], _f.Messages);
         Assert.True(_f.Themes.IsFirstLoadingDone());
         Assert.Contains("I: " + LogTexts.THEME_HAS_FINISHED_BEING_LOADED_CORRECTLY, _f.Log.Lines);
+        Assert.All(["PLAYER_0", "PLAYER_1", "PLAYER_2", "PLAYER_3"], id => Assert.True(_f.Preferences.IsPlayerExists(id)));
     }
 
     [Fact]

@@ -7,16 +7,34 @@ namespace Mahjong.Platform.Raylib.Input;
 
 /// <summary>
 /// Feeds the frame's input from raylib after each event poll. Key presses come from raylib's key queue and
-/// characters from its character queue, so a press shorter than a frame is not lost.
+/// characters from its character queue, so a press shorter than a frame is not lost. Button presses that
+/// raylib's poll misses (pressed and released before it looked) are made up from the X server's own count
+/// of presses (<see cref="X11ButtonWatcher"/>): a press the server reported but raylib did not show within
+/// one more poll is given to the frame as a press and release.
 /// </summary>
-internal sealed class RaylibInput
+internal sealed class RaylibInput : IDisposable
 {
     private static readonly Key[] Modifiers =
         [Key.LeftShift, Key.RightShift, Key.LeftControl, Key.RightControl, Key.LeftAlt, Key.RightAlt, Key.LeftSuper, Key.RightSuper];
 
     private readonly List<Key> _held = [];
+    private readonly X11ButtonWatcher? _watcher;
+    private readonly int[] _arrived = new int[3];
+    private readonly int[] _owed = new int[3];
+    private readonly int[] _ahead = new int[3];
+
+    /// <param name="watchServerPresses">Count presses on an X connection of its own (off where no X display is used).</param>
+    public RaylibInput(bool watchServerPresses = true)
+    {
+        _watcher = watchServerPresses ? X11ButtonWatcher.TryCreate() : null;
+    }
 
     public InputState State { get; } = new();
+
+    /// <summary>Presses wait that the next frame must take (the loop must not sleep now).</summary>
+    public bool HasPendingPresses => _watcher is not null && (_watcher.HasPending || Owed());
+
+    public void Dispose() => _watcher?.Dispose();
 
     /// <summary>Reads what the last poll brought; true when anything happened.</summary>
     public bool Read(float screenHeight, float deltaTime)
@@ -43,8 +61,27 @@ internal sealed class RaylibInput
             var pressed = RlRaylib.IsMouseButtonPressed(button);
             var released = RlRaylib.IsMouseButtonReleased(button);
             var held = RlRaylib.IsMouseButtonDown(button);
+            if (_watcher is not null && Reconcile(b, pressed, held))
+            {
+                pressed = true;
+                released = true;
+            }
             state.ReportButton((Mahjong.Platform.Input.MouseButton)b, pressed, released, held);
             any |= pressed || released;
+        }
+        if (_watcher is not null)
+        {
+            // Presses read now are owed from the next frame on: by then raylib's own poll has seen them too.
+            // A press away from the window (over another window on top of it) is not the game's.
+            Array.Clear(_arrived);
+            if (_watcher.ReadPresses(_arrived) > 0)
+            {
+                any = true;
+                if (!RlRaylib.IsCursorOnScreen())
+                {
+                    Array.Clear(_arrived);
+                }
+            }
         }
 
         int code;
@@ -83,4 +120,38 @@ internal sealed class RaylibInput
         state.EndFrame();
         return any;
     }
+
+    /// <summary>
+    /// Balances the server's presses against raylib's: true when a press is owed that raylib never showed
+    /// (the button is up and showed no press this frame). A press raylib showed before the server's count
+    /// arrived is remembered for one frame, so it is not made up a second time.
+    /// </summary>
+    private bool Reconcile(int b, bool pressed, bool held)
+    {
+        _owed[b] += _arrived[b];
+        if (pressed)
+        {
+            _owed[b]--;
+        }
+        if (_owed[b] < 0)
+        {
+            // Raylib was first: the server's count of this press comes with the next read at the latest.
+            if (++_ahead[b] > 2)
+            {
+                _owed[b] = 0;
+            }
+        }
+        else
+        {
+            _ahead[b] = 0;
+        }
+        if (_owed[b] > 0 && !pressed && !held)
+        {
+            _owed[b]--;
+            return true;
+        }
+        return false;
+    }
+
+    private bool Owed() => _owed[0] > 0 || _owed[1] > 0 || _owed[2] > 0 || _arrived[0] > 0 || _arrived[1] > 0 || _arrived[2] > 0;
 }

@@ -33,9 +33,11 @@ public sealed class InputState : IInput
     public IReadOnlyList<Key> KeysPressed => _keysPressed;
     public IReadOnlyList<Key> KeysRepeated => _keysRepeated;
     public string TextTyped => _textTyped;
-    public bool Control => GetKey(Key.LeftControl) || GetKey(Key.RightControl);
-    public bool Shift => GetKey(Key.LeftShift) || GetKey(Key.RightShift);
-    public bool Alt => GetKey(Key.LeftAlt) || GetKey(Key.RightAlt);
+    // A modifier counts while held and in the frames it went down or up: a quick chord (Ctrl+Z pressed
+    // and released between two polls, or Z and the release of Ctrl within one) still reads as Ctrl held.
+    public bool Control => HeldOrDown(Key.LeftControl) || HeldOrDown(Key.RightControl);
+    public bool Shift => HeldOrDown(Key.LeftShift) || HeldOrDown(Key.RightShift);
+    public bool Alt => HeldOrDown(Key.LeftAlt) || HeldOrDown(Key.RightAlt);
     public bool IsPointerConsumed => _consumed;
 
     /// <summary>Frames seen so far.</summary>
@@ -192,6 +194,8 @@ public sealed class InputState : IInput
         }
         return false;
     }
+
+    private bool HeldOrDown(Key key) => _keyHeld[(int)key] || _keyDown[(int)key] || _keyUp[(int)key];
 
     private static bool InRange(Key key) => (uint)key < KeyCount && key != Key.None;
 
