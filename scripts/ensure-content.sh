@@ -9,6 +9,7 @@ hash=$(find tools/Mahjong.ContentGen src/themes/Descriptions src/core/Layout src
   | LC_ALL=C sort -z | xargs -0 sha256sum | sha256sum | cut -d' ' -f1)
 stale=0
 [ -f "$out/stamp.txt" ] && [ "$(head -n1 "$out/stamp.txt")" = "$hash" ] || stale=1
+[ -f "$out/layouts.tsv" ] && [ -f "$out/layout-tiles.tsv" ] || stale=1
 # Below the hash the stamp lists the archive of every theme of the theme table (src/core/Themes):
 # the table is part of the hash, so a theme added there makes the content stale and rebuilt.
 if [ $stale = 0 ]; then

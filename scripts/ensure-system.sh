@@ -11,6 +11,17 @@ command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 ldconfig -p 2>/dev/null | grep -q 'libGL.so.1' || need+=(libgl1 libglx-mesa0 libgl1-mesa-dri libegl1)
 ldconfig -p 2>/dev/null | grep -q 'libXrandr.so.2' || need+=(libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1)
 ldconfig -p 2>/dev/null | grep -q 'libasound.so.2' || need+=(libasound2)
+# Players' passwords: the Secret Service tests start a private session bus with a keyring.
+{ command -v dbus-daemon >/dev/null 2>&1 && command -v dbus-run-session >/dev/null 2>&1; } || need+=(dbus)
+command -v gnome-keyring-daemon >/dev/null 2>&1 || need+=(gnome-keyring)
+command -v secret-tool >/dev/null 2>&1 || need+=(libsecret-tools)
+# Statistics service: PostgreSQL for its tests and --postgres, haproxy and wrk for the scale-out test
+# and the load bench under bench/.
+svc=()
+ls /usr/lib/postgresql/*/bin/initdb >/dev/null 2>&1 || svc+=(postgresql)
+command -v haproxy >/dev/null 2>&1 || svc+=(haproxy)
+command -v wrk >/dev/null 2>&1 || svc+=(wrk)
+need+=("${svc[@]}")
 if [ ${#need[@]} -eq 0 ]; then exit 0; fi
 if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
   echo "installing system packages: ${need[*]}" >&2

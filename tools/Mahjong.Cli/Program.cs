@@ -15,6 +15,7 @@ internal static class Program
         new ThemeCommand(),
         new RngCommand(),
         new ChecksumCommand(),
+        new CrcCommand(),
         new SortCommand(),
         new DealCommand(),
         new SolveCommand(),

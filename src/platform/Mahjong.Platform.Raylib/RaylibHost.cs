@@ -146,8 +146,10 @@ public sealed class RaylibHost : IFrameBackend, IPlatformDevices, IDisposable
             _lastScreenSaverReset = now;
             _wakeup?.ResetScreenSaver();
         }
-        return events || _graphics.NeedsRedraw || (_redrawAfterRestore && !_window.IsMinimized);
+        return events || PictureChanged;
     }
+
+    public bool PictureChanged => _graphics.NeedsRedraw || _window.WasResized || (_redrawAfterRestore && !_window.IsMinimized);
 
     public void Draw(IReadOnlyList<Scene> scenes)
     {

@@ -33,6 +33,28 @@ internal static class DynamicPools
         return false;
     }
 
+    /// <summary>
+    /// True while a component of the combo column still changes from frame to frame: fading in or out,
+    /// or moving to its slot. A pair that has settled in its slot shows the same picture until the next
+    /// event, so it asks for no frame.
+    /// </summary>
+    public static bool AnyComboMoving(MahjongRenderingComponent[] pool, MahjongGrid? grid)
+    {
+        foreach (var c in pool)
+        {
+            if (c.IsActive && !IsSettledCombo(c, grid))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool IsSettledCombo(MahjongRenderingComponent c, MahjongGrid? grid) =>
+        grid is not null && c.EventConcerned == BoardEvent.BOARD_EVENT_COMBO && c.Tile1 >= 0 && c.Tile1 < grid.GetCountOfTiles()
+        && grid.IsTileComboActivated(c.Tile1) && grid.GetComboTimeCoef01OfTile(c.Tile1) >= 1f && c.UserFloat5 == c.UserFloat4;
+
     /// <summary>Steps every switched-on component of the pool.</summary>
     public static void UpdateActive(MahjongRenderingComponent[] pool, MahjongGrid grid)
     {

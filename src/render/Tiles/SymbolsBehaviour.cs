@@ -53,7 +53,7 @@ public sealed partial class SymbolsBehaviour : IRendering, IMessageObserver
 
     public IReadOnlyList<MahjongRenderingComponent> Combos => _dynamicBoardsCombos;
 
-    public bool IsAnimating => DynamicPools.AnyActive(_dynamicBoards) || DynamicPools.AnyActive(_dynamicBoardsCombos);
+    public bool IsAnimating => DynamicPools.AnyActive(_dynamicBoards) || DynamicPools.AnyComboMoving(_dynamicBoardsCombos, _context.Manager.MahjongGrid);
 
     public void OnMessage(IMessage msg)
     {

@@ -80,9 +80,10 @@ public sealed partial class TilesBehaviour : IRendering, IMessageObserver
 
     public IReadOnlyList<MahjongRenderingComponent> Combos => _dynamicBoardsCombos;
 
-    /// <summary>True while a dynamic component is on (the frame must be redrawn).</summary>
+    /// <summary>True while a dynamic component changes from frame to frame (the frame must be redrawn).</summary>
     public bool IsAnimating =>
-        DynamicPools.AnyActive(_dynamicBoardsTransparents) || DynamicPools.AnyActive(_dynamicBoardsOpaques) || DynamicPools.AnyActive(_dynamicBoardsCombos);
+        DynamicPools.AnyActive(_dynamicBoardsTransparents) || DynamicPools.AnyActive(_dynamicBoardsOpaques)
+        || DynamicPools.AnyComboMoving(_dynamicBoardsCombos, _context.Manager.MahjongGrid);
 
     public void OnMessage(IMessage msg)
     {

@@ -8,6 +8,7 @@ using Mahjong.Platform.Localisation;
 using Mahjong.Platform.Logging;
 using Mahjong.Platform.Requests;
 using Mahjong.Platform.Scenes;
+using Mahjong.Platform.Secrets;
 using Mahjong.Platform.Timing;
 using Mahjong.Platform.Ui;
 using Mahjong.Platform.Window;
@@ -37,6 +38,7 @@ public sealed class GameShell : IDisposable
     private readonly FileLog _fileLog;
     private readonly GameEventLog _events;
     private readonly PosixSignalRegistration[] _signals;
+    private readonly SecretServiceStore _secrets;
 
     /// <summary>Set to "1" to turn the board's developer keys on.</summary>
     public const string DEVELOPER_KEYS_VARIABLE = "MAHJONG_DEVELOPER_KEYS";
@@ -58,6 +60,8 @@ public sealed class GameShell : IDisposable
         GameLog.Sink = new PlatformGameLog(log);
         Preferences = UserPreferences.Open(dataFolder);
         UserPreferences.Install(Preferences);
+        _secrets = new SecretServiceStore(log: log, timeout: TimeSpan.FromSeconds(1));
+        Preferences.Secrets = _secrets;
         options.ApplyTo(Preferences);
         Localisation = new LocalisationService(log);
         Localisation.LoadFolder(Path.Combine(AppContext.BaseDirectory, "Localisation"));
@@ -104,7 +108,7 @@ public sealed class GameShell : IDisposable
         Board.DeveloperKeysEnabled = Environment.GetEnvironmentVariable(DEVELOPER_KEYS_VARIABLE) == "1";
         Board.NewGameCommand = Toolbar.OnButtonStartNewGame;
         Board.PauseCommand = Toolbar.OnButtonPause;
-        main.Add(new SessionDriver(Session));
+        main.Add(new SessionDriver(Session, Manager));
         main.Add(Toolbar);
         Audio = main.Add(new GlobalAudioBehaviour(devices.Audio, theme, sounds, Preferences.GetLastFxVolume(), Preferences.GetLastMusicVolume(), new ClockSeededRandom(TimeProvider.System)));
         var errorScreen = canvas.Add(new StartupErrorScreen(() => devices.Window.RequestClose()));
@@ -163,6 +167,7 @@ public sealed class GameShell : IDisposable
         _requests.Dispose();
         _ui.Dispose();
         Preferences.Flush();
+        _secrets.Dispose();
         _fileLog.Dispose();
     }
 

@@ -55,7 +55,7 @@ internal sealed class StartupFixture : IMessageObserver, IDisposable
         main.Add(new UiComponent(Ui, () => new Vector2(1280, 800)));
         Toolbar = main.Add(new MainToolbarController(canvas, Manager, boardInput, NoSoundLookup.Instance, Themes, () => Quits++));
         ErrorScreen = canvas.Add(new StartupErrorScreen(() => Quits++));
-        main.Add(new SessionDriver(Session));
+        main.Add(new SessionDriver(Session, Manager));
         main.Add(Board);
         Global = main.Add(new GlobalBehaviour(Preferences, Themes, Toolbar, Skin, ErrorScreen, options ?? new GameOptions(), Themes, Folder, Manager, Session, Window, Screen, Board));
         MessageDispatcher.Instance.AttachObserver(this, typeof(MessageHideSplashScreen));

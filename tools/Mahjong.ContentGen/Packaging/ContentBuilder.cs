@@ -51,6 +51,8 @@ public static class ContentBuilder
             progress?.Write(content.Theme + ": " + content.Archive.Length / 1024 + " KB\n");
         }
 
+        WriteLayoutTables(outputRoot, contents);
+
         var builtInFolder = ContentPaths.BuiltInFolder(outputRoot);
         foreach (var file in builtIn)
         {
@@ -167,6 +169,30 @@ public static class ContentBuilder
         }
 
         return new LayoutInfo(number, source.Name, layout.GetCountOfTiles(), layout.ComputeCRC());
+    }
+
+    /// <summary>
+    /// Writes the table of the built-in layouts that the statistics service seeds from (theme, index 0 to 49,
+    /// name, checksum) and, beside it, their tile counts (theme, index, tiles), each with a header line.
+    /// </summary>
+    public static void WriteLayoutTables(string outputRoot, IReadOnlyList<ThemeContent> contents)
+    {
+        var culture = CultureInfo.InvariantCulture;
+        var layouts = new StringBuilder(ContentPaths.LAYOUTS_TABLE_HEADER + "\n");
+        var tiles = new StringBuilder(ContentPaths.LAYOUT_TILES_TABLE_HEADER + "\n");
+        foreach (var content in contents)
+        {
+            foreach (var layout in content.Layouts)
+            {
+                var index = (layout.Number - 1).ToString(culture);
+                layouts.Append(content.Theme).Append('\t').Append(index).Append('\t').Append(layout.Name).Append('\t').Append(layout.Checksum.ToString(culture)).Append('\n');
+                tiles.Append(content.Theme).Append('\t').Append(index).Append('\t').Append(layout.TileCount.ToString(culture)).Append('\n');
+            }
+        }
+
+        Directory.CreateDirectory(outputRoot);
+        File.WriteAllText(ContentPaths.LayoutsTablePath(outputRoot), layouts.ToString(), new UTF8Encoding(false));
+        File.WriteAllText(ContentPaths.LayoutTilesTablePath(outputRoot), tiles.ToString(), new UTF8Encoding(false));
     }
 
     private static void CheckChecksumsAreDistinct(IReadOnlyList<ThemeContent> contents)

@@ -12,6 +12,7 @@ public sealed class HeadlessFrameBackend : IFrameBackend
 {
     private readonly List<double> _waits = [];
     private bool _pendingEvent;
+    private bool _eventThisFrame;
 
     public double Now { get; private set; }
 
@@ -44,10 +45,13 @@ public sealed class HeadlessFrameBackend : IFrameBackend
     public bool PollEvents()
     {
         Polling?.Invoke();
-        bool events = _pendingEvent || Graphics is { NeedsRedraw: true };
+        _eventThisFrame = _pendingEvent;
         _pendingEvent = false;
-        return events;
+        return _eventThisFrame || Graphics is { NeedsRedraw: true };
     }
+
+    /// <summary>A raised event (as a resize would) or a changed picture of the device.</summary>
+    public bool PictureChanged => _eventThisFrame || Graphics is { NeedsRedraw: true };
 
     public void Draw(IReadOnlyList<Scene> scenes)
     {

@@ -19,7 +19,8 @@ namespace Mahjong.Platform.Timing;
 /// <item>routines whose waits are over resume;</item>
 /// <item><see cref="Component.OnLateUpdate"/> on every component;</item>
 /// <item>destroyed components and closed scenes are dropped;</item>
-/// <item>frames on demand: the frame is drawn when a redraw was requested, an event arrived, or a component
+/// <item>frames on demand: the frame is drawn when a redraw was requested, the backend's picture changed
+/// (<see cref="IFrameBackend.PictureChanged"/>: an input event alone draws nothing), or a component
 /// <see cref="Component.IsAnimating"/>; otherwise the backend sleeps until an event or until the next thing
 /// that needs a frame (a routine's timed wait, a <see cref="WakeAt"/> time, a service's timeout); a finite
 /// sleep lasts from <see cref="BUSY_FRAME_INTERVAL"/> (a routine polls a condition, a service has work in
@@ -102,7 +103,7 @@ public sealed class GameLoop
             return false;
         }
 
-        bool events = _backend.PollEvents();
+        _backend.PollEvents();
         int fixedSteps = Clock.BeginFrame(_backend.Now);
         if (Clock.TimePrecise >= _wakeAt)
         {
@@ -153,7 +154,7 @@ public sealed class GameLoop
         bool quitting = _quitRequested || _backend.ShouldQuit;
         if (!quitting)
         {
-            DrawOrSleep(events);
+            DrawOrSleep();
             return true;
         }
 
@@ -201,9 +202,9 @@ public sealed class GameLoop
         }
     }
 
-    private void DrawOrSleep(bool events)
+    private void DrawOrSleep()
     {
-        bool draw = _redrawRequested || events || AnyAnimating();
+        bool draw = _redrawRequested || _backend.PictureChanged || AnyAnimating();
         if (draw)
         {
             _redrawRequested = false;

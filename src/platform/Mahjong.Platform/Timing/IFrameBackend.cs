@@ -22,6 +22,13 @@ public interface IFrameBackend
     bool PollEvents();
 
     /// <summary>
+    /// Read after the frame's callbacks: true when the picture differs from the last one drawn (a mesh,
+    /// material, camera or widget changed, the window was resized or restored). An input event alone
+    /// draws nothing: a pointer that moves without changing what is shown costs no frame.
+    /// </summary>
+    bool PictureChanged { get; }
+
+    /// <summary>
     /// Draws one frame: the open, visible scenes, lowest <see cref="Scene.DrawOrder"/> first. The backend
     /// paces the frame (vertical sync or its own frame-rate cap).
     /// </summary>

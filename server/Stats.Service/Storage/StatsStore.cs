@@ -1,0 +1,228 @@
+using System.Data.Common;
+using System.Security.Cryptography;
+using Dapper;
+using Stats.Service.Settings;
+
+[module: DapperAot]
+
+namespace Stats.Service.Storage;
+
+/// <summary>
+/// Players, results and per-player bests. A result is stored once (a repeated upload changes nothing);
+/// bests keep the highest score and lowest time per player, layout and difficulty, and the theme totals
+/// the sum of a player's best scores over a theme's layouts, so rankings never count uploads.
+/// </summary>
+public abstract class StatsStore(SqlDialect dialect, TimeProvider clock)
+{
+    public SqlDialect Dialect => dialect;
+
+    /// <summary>SQLite in the data folder, or PostgreSQL when a connection string is set.</summary>
+    public static void Register(WebApplicationBuilder builder, ServiceSettings settings)
+    {
+        builder.Services.AddSingleton(TimeProvider.System);
+        if (settings.Postgres is null)
+        {
+            builder.Services.AddSingleton<StatsStore>(s => new SqliteStatsStore(settings.SqlitePath, s.GetRequiredService<TimeProvider>()));
+        }
+        else
+        {
+            builder.Services.AddSingleton<StatsStore>(s => new PostgresStatsStore(settings.Postgres, settings.PoolSize, s.GetRequiredService<TimeProvider>()));
+        }
+    }
+
+    /// <summary>Runs <paramref name="work"/> in a write transaction, committed when it returns.</summary>
+    protected abstract Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel);
+
+    /// <summary>Runs <paramref name="work"/> on a connection that sees every committed write.</summary>
+    protected abstract Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken cancel);
+
+    /// <summary>Takes a lock that only one instance holds at a time, for the schema upgrade (none on SQLite).</summary>
+    protected virtual Task LockSchemaAsync(DbConnection connection, DbTransaction transaction) => Task.CompletedTask;
+
+    /// <summary>Creates or upgrades the schema and writes the layouts table into it.</summary>
+    public async Task PrepareAsync(LayoutTable layouts, CancellationToken cancel)
+    {
+        await WriteAsync(
+            async (c, t) =>
+            {
+                await LockSchemaAsync(c, t);
+                await c.ExecuteAsync(SqlDialect.SCHEMA_VERSION_TABLE, transaction: t);
+                var version = await c.ExecuteScalarAsync<int>(SqlDialect.READ_SCHEMA_VERSION, transaction: t);
+                for (int v = version; v < Dialect.Migrations.Count; v++)
+                {
+                    await c.ExecuteAsync(Dialect.Migrations[v], transaction: t);
+                }
+
+                if (version < Dialect.Migrations.Count)
+                {
+                    await c.ExecuteAsync(SqlDialect.WRITE_SCHEMA_VERSION, new { Version = Dialect.Migrations.Count }, t);
+                }
+
+                foreach (var row in layouts.All)
+                {
+                    await c.ExecuteAsync(SqlDialect.SEED_LAYOUT, new { row.Id, row.Theme, row.Index, row.Name, row.Checksum, row.Tiles }, t);
+                }
+
+                return 0;
+            },
+            cancel);
+    }
+
+    /// <summary>The version the schema is at (after <see cref="PrepareAsync"/>: the latest).</summary>
+    public Task<int> SchemaVersionAsync(CancellationToken cancel) =>
+        ReadAsync(c => c.ExecuteScalarAsync<int>(SqlDialect.READ_SCHEMA_VERSION), cancel);
+
+    public Task<bool> PingAsync(CancellationToken cancel) =>
+        ReadAsync(async c => await c.ExecuteScalarAsync<int>("SELECT 1") == 1, cancel);
+
+    /// <summary>Creates a player with fresh random secrets; answers its keys.</summary>
+    public Task<PlayerKeys> CreatePlayerAsync(NewPlayer player, CancellationToken cancel)
+    {
+        int key1 = RandomNumberGenerator.GetInt32(1, int.MaxValue);
+        int key3 = RandomNumberGenerator.GetInt32(1, int.MaxValue);
+        return WriteAsync(
+            async (c, t) =>
+            {
+                var key2 = await c.ExecuteScalarAsync<int>(
+                    SqlDialect.INSERT_PLAYER,
+                    new { Key1 = key1, Key3 = key3, player.Device, player.Name, player.Platform, player.Version, Now = Now() },
+                    t);
+                return new PlayerKeys(key1, key2, key3);
+            },
+            cancel);
+    }
+
+    public Task<WriteOutcome> UpdatePlayerAsync(PlayerKeys keys, PlayerUpdate update, CancellationToken cancel) =>
+        WriteAsync(
+            async (c, t) =>
+            {
+                if (!await MatchesAsync(c, t, keys, Dialect.LockPlayerRow))
+                {
+                    return WriteOutcome.UnknownPlayer;
+                }
+
+                await c.ExecuteAsync(
+                    SqlDialect.UPDATE_PLAYER,
+                    new { keys.Key2, update.Name, update.Email, update.Country, update.PasswordHash, Now = Now() },
+                    t);
+                if (update.Photo is not null)
+                {
+                    await WritePhotoAsync(c, t, keys.Key2, update.Photo);
+                }
+
+                return WriteOutcome.Done;
+            },
+            cancel);
+
+    /// <summary>Stores a result once and folds it into the player's bests and theme total.</summary>
+    public Task<WriteOutcome> AddResultAsync(PlayerKeys keys, ResultUpload result, CancellationToken cancel) =>
+        WriteAsync(
+            async (c, t) =>
+            {
+                if (!await MatchesAsync(c, t, keys, Dialect.LockPlayerRow))
+                {
+                    return WriteOutcome.UnknownPlayer;
+                }
+
+                var layout = result.Layout;
+                int inserted = await c.ExecuteAsync(
+                    SqlDialect.INSERT_RESULT,
+                    new { keys.Key2, Layout = layout.Id, result.Difficulty, result.Score, result.Time, result.State, Crc = result.StatisticCrc, Now = Now() },
+                    t);
+                if (inserted == 0)
+                {
+                    return WriteOutcome.Done;
+                }
+
+                await c.ExecuteAsync(Dialect.UpsertBest, new { Layout = layout.Id, result.Difficulty, keys.Key2, result.Score, result.Time }, t);
+                int low = layout.ThemeIndex * LayoutTable.LAYOUTS_PER_THEME;
+                await c.ExecuteAsync(
+                    SqlDialect.UPDATE_THEME_TOTAL,
+                    new { layout.ThemeIndex, result.Difficulty, keys.Key2, Low = low, High = low + LayoutTable.LAYOUTS_PER_THEME },
+                    t);
+                return WriteOutcome.Done;
+            },
+            cancel);
+
+    /// <summary>Counts one start of the game per day (UTC, YYYYMMDD) and platform.</summary>
+    public Task CountSessionAsync(int platform, CancellationToken cancel)
+    {
+        var today = clock.GetUtcNow();
+        int day = (today.Year * 10000) + (today.Month * 100) + today.Day;
+        return WriteAsync(async (c, t) => await c.ExecuteAsync(SqlDialect.COUNT_SESSION, new { Day = day, Platform = platform }, t), cancel);
+    }
+
+    public Task<bool> IsPlayerAsync(PlayerKeys keys, CancellationToken cancel) =>
+        ReadAsync(c => MatchesAsync(c, null, keys, string.Empty), cancel);
+
+    /// <summary>The figures of each layout for the player, in the order given; null when the keys match no player.</summary>
+    public Task<LayoutRanking[]?> RankLayoutsAsync(PlayerKeys keys, IReadOnlyList<LayoutRow> layouts, int difficulty, CancellationToken cancel) =>
+        ReadAsync(
+            async c =>
+            {
+                if (!await MatchesAsync(c, null, keys, string.Empty))
+                {
+                    return null;
+                }
+
+                var rankings = new LayoutRanking[layouts.Count];
+                for (int i = 0; i < layouts.Count; i++)
+                {
+                    rankings[i] = await c.QuerySingleAsync<LayoutRanking>(SqlDialect.LAYOUT_RANKING, new { Layout = layouts[i].Id, Difficulty = difficulty, keys.Key2 });
+                }
+
+                return rankings;
+            },
+            cancel);
+
+    /// <summary>The figures of the six themes for the player, in theme order; null when the keys match no player.</summary>
+    public Task<ThemeRanking[]?> RankThemesAsync(PlayerKeys keys, int difficulty, CancellationToken cancel) =>
+        ReadAsync(
+            async c =>
+            {
+                if (!await MatchesAsync(c, null, keys, string.Empty))
+                {
+                    return null;
+                }
+
+                var rankings = new ThemeRanking[LayoutTable.Themes.Count];
+                for (int i = 0; i < rankings.Length; i++)
+                {
+                    rankings[i] = await c.QuerySingleAsync<ThemeRanking>(SqlDialect.THEME_RANKING, new { ThemeIndex = i, Difficulty = difficulty, keys.Key2 });
+                }
+
+                return rankings;
+            },
+            cancel);
+
+    /// <summary>The photo goes as one binary parameter (a mapper would take the bytes for a list of values).</summary>
+    private static async Task WritePhotoAsync(DbConnection c, DbTransaction t, int key2, byte[] photo)
+    {
+        await using var command = c.CreateCommand();
+        command.Transaction = t;
+        command.CommandText = SqlDialect.UPDATE_PHOTO;
+        var photoParameter = command.CreateParameter();
+        photoParameter.ParameterName = "@Photo";
+        photoParameter.DbType = System.Data.DbType.Binary;
+        photoParameter.Value = photo;
+        command.Parameters.Add(photoParameter);
+        var keyParameter = command.CreateParameter();
+        keyParameter.ParameterName = "@Key2";
+        keyParameter.Value = key2;
+        command.Parameters.Add(keyParameter);
+        await command.ExecuteNonQueryAsync();
+    }
+
+    private static async Task<bool> MatchesAsync(DbConnection c, DbTransaction? t, PlayerKeys keys, string suffix)
+    {
+        if (keys.Key2 <= 0)
+        {
+            return false;
+        }
+
+        var secret = await c.QuerySingleOrDefaultAsync<PlayerSecret>(SqlDialect.PLAYER_SECRET + suffix, new { keys.Key2 }, t);
+        return secret is not null && secret.Key1 == keys.Key1 && secret.Key3 == keys.Key3;
+    }
+
+    private long Now() => clock.GetUtcNow().ToUnixTimeMilliseconds();
+}

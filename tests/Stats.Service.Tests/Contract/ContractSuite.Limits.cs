@@ -1,0 +1,87 @@
+using System.Text;
+using Stats.Service.Tests.Support;
+
+namespace Stats.Service.Tests.Contract;
+
+public abstract partial class ContractSuite
+{
+    [Fact]
+    public async Task Answers_are_one_utf8_line_without_bom_or_line_feed()
+    {
+        await using var service = await StartAsync();
+        using var response = await service.Client.Http.PostAsync("/derezid2/stats/AddNewPlayer.php", new FormUrlEncodedContent(StatsClient.CreationForm()));
+        var bytes = await response.Content.ReadAsByteArrayAsync();
+
+        Assert.Equal("text/plain; charset=utf-8", response.Content.Headers.ContentType?.ToString());
+        Assert.Equal((byte)'D', bytes[0]);
+        Assert.DoesNotContain((byte)'\n', bytes);
+        Assert.Equal(3, Encoding.UTF8.GetString(bytes).Split(";;").Skip(1).Count(f => int.Parse(f, System.Globalization.CultureInfo.InvariantCulture) > 0));
+        Assert.Null(response.Headers.Vary.FirstOrDefault());
+        Assert.False(response.Headers.Contains("Access-Control-Allow-Origin"));
+    }
+
+    public static TheoryData<string, Func<HttpContent>, int> MalformedPosts => new()
+    {
+        { "AddNewPlayer.php", () => new StringContent("{\"playerName\":\"Ann\"}", Encoding.UTF8, "application/json"), 400 },
+        { "AddNewPlayer.php", () => new FormUrlEncodedContent(Add(StatsClient.CreationForm(), "playerName", new string('a', 5000))), 400 },
+        { "AddNewPlayer.php", () => new FormUrlEncodedContent(Enumerable.Range(0, 40).Select(i => new KeyValuePair<string, string>("f" + i, "x"))), 400 },
+        { "AddAGameStatistics.php", () => new ByteArrayContent(new byte[600 * 1024]) { Headers = { { "Content-Type", "application/x-www-form-urlencoded" } } }, 413 },
+        { "GetThemesStatistics.php", () => new FormUrlEncodedContent([new(new string('k', 200), "1")]), 400 },
+    };
+
+    [Theory]
+    [MemberData(nameof(MalformedPosts))]
+    public async Task A_post_past_the_limits_gets_a_4xx_and_changes_nothing(string script, Func<HttpContent> content, int status)
+    {
+        await using var service = await StartAsync();
+
+        var (actual, text) = await service.Client.PostAsync(script, content());
+
+        Assert.Equal(status, actual);
+        Assert.DoesNotContain("DB_ACTIONS_OK", text, StringComparison.Ordinal);
+        Assert.Equal(0, await CountAsync(service, "SELECT count(*) FROM players"));
+    }
+
+    [Fact]
+    public async Task Rate_limits_hold_per_player_and_per_device_on_creation()
+    {
+        await using var service = await StartAsync(null, "--Service:RateLimits:PerPlayerPerMinute=3", "--Service:RateLimits:CreationsPerDevicePerMinute=2");
+        var client = service.Client;
+        var keys = await client.CreatePlayerAsync(device: "device-A");
+        var other = await client.CreatePlayerAsync(device: "device-B");
+
+        Assert.Equal((429, "DB_ACTIONS_REFUSED;;RATE_LIMITED"), await client.PostAsync("AddNewPlayer.php", StatsClient.CreationForm("device-A")).ContinueWith(t => t.Result.Status == 200 ? client.PostAsync("AddNewPlayer.php", StatsClient.CreationForm("device-A")).Result : t.Result));
+        var answers = new List<int>();
+        for (int i = 0; i < 5; i++)
+        {
+            answers.Add((await client.PostAsync("GetThemesStatistics.php", StatsClient.ThemesForm(keys))).Status);
+        }
+
+        Assert.Equal([200, 200, 200, 429, 429], answers);
+        Assert.Equal(200, (await client.PostAsync("GetThemesStatistics.php", StatsClient.ThemesForm(other))).Status);
+    }
+
+    [Fact]
+    public async Task A_restart_keeps_players_and_results_and_the_schema_version()
+    {
+        Keys keys;
+        TestService first = await StartAsync();
+        await using (first)
+        {
+            keys = await first.Client.CreatePlayerAsync();
+            await first.Client.UploadAsync(keys, 2, 4, 800, 120);
+        }
+
+        await using var second = await StartAsync(first);
+        var answer = await second.Client.QueryAsync("GetLayoutsStatistics.php", StatsClient.LayoutForm(keys, 2, "L4"));
+        Assert.Equal(["800", "800", "1"], answer[4..7]);
+        Assert.Equal(1, await CountAsync(second, "SELECT count(*) FROM schema_version"));
+        Assert.Equal(300, await CountAsync(second, "SELECT count(*) FROM layouts"));
+    }
+
+    private static Dictionary<string, string> Add(Dictionary<string, string> form, string field, string value)
+    {
+        form[field] = value;
+        return form;
+    }
+}

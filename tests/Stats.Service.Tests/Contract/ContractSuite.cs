@@ -1,0 +1,70 @@
+using Microsoft.Data.Sqlite;
+using Npgsql;
+using Stats.Service.Tests.Support;
+
+namespace Stats.Service.Tests.Contract;
+
+/// <summary>
+/// The contract of the six scripts, run against the in-memory server over each database (the
+/// subclasses below). Every test starts its own service on an empty database.
+/// </summary>
+public abstract partial class ContractSuite
+{
+    /// <summary>Starts a service on a fresh database (or on <paramref name="reuse"/>'s database, to test a restart).</summary>
+    protected abstract Task<TestService> StartAsync(TestService? reuse = null, params string[] settings);
+
+    /// <summary>Runs a scalar query on the service's database, behind the service's back.</summary>
+    protected abstract Task<object?> ScalarAsync(TestService service, string sql);
+
+    protected async Task<long> CountAsync(TestService service, string sql) => Convert.ToInt64(await ScalarAsync(service, sql), System.Globalization.CultureInfo.InvariantCulture);
+}
+
+public sealed class SqliteContractTests : ContractSuite
+{
+    protected override Task<TestService> StartAsync(TestService? reuse = null, params string[] settings) =>
+        TestService.StartAsync(null, reuse?.DataDir, settings);
+
+    protected override async Task<object?> ScalarAsync(TestService service, string sql)
+    {
+        await using var connection = new SqliteConnection("Data Source=" + service.SqlitePath + ";Pooling=false");
+        await connection.OpenAsync();
+        await using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return await command.ExecuteScalarAsync();
+    }
+}
+
+[Collection(PostgresCollection.NAME)]
+public sealed class PostgresContractTests(PostgresCluster cluster) : ContractSuite
+{
+    private readonly Dictionary<string, string> _databases = [];
+
+    protected override async Task<TestService> StartAsync(TestService? reuse = null, params string[] settings)
+    {
+        var database = reuse is null ? await cluster.CreateDatabaseAsync() : _databases[reuse.DataDir];
+        var service = await TestService.StartAsync(database, null, settings);
+        _databases[service.DataDir] = database;
+        return service;
+    }
+
+    protected override async Task<object?> ScalarAsync(TestService service, string sql)
+    {
+        await using var connection = new NpgsqlConnection(_databases[service.DataDir]);
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand(sql, connection);
+        return await command.ExecuteScalarAsync();
+    }
+
+    [Fact]
+    public async Task A_database_that_goes_away_gives_a_5xx_without_the_token()
+    {
+        await using var service = await StartAsync();
+        var keys = await service.Client.CreatePlayerAsync();
+        await cluster.DropDatabaseAsync(_databases[service.DataDir]);
+
+        var (status, text) = await service.Client.PostAsync("AddAGameStatistics.php", StatsClient.ResultForm(keys, 0, 0, 500, 100));
+
+        Assert.InRange(status, 500, 599);
+        Assert.DoesNotContain("DB_ACTIONS", text, StringComparison.Ordinal);
+    }
+}
