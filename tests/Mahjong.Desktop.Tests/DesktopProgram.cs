@@ -48,6 +48,7 @@ internal sealed class DesktopProgram : IDisposable
             lock (_errors)
             {
                 _errors.AppendLine(e.Data);
+                Monitor.PulseAll(_errors);
             }
         };
         _process.BeginOutputReadLine();
@@ -98,6 +99,40 @@ internal sealed class DesktopProgram : IDisposable
         }
         throw new TimeoutException($"no line \"{prefix}...\" from the program; it printed:\n{_seen}\nerrors:\n{Errors}");
     }
+
+    /// <summary>
+    /// Waits (bounded) until the log the program writes to standard error gives an answer: <paramref name="find"/>
+    /// is asked again each time a line arrives, never on a timer.
+    /// </summary>
+    public T WaitForLog<T>(Func<string, T?> find, string what, TimeSpan? timeout = null)
+        where T : class
+    {
+        var deadline = Stopwatch.StartNew();
+        var limit = timeout ?? Timeout;
+        lock (_errors)
+        {
+            while (true)
+            {
+                if (find(_errors.ToString()) is { } found)
+                {
+                    return found;
+                }
+
+                var left = limit - deadline.Elapsed;
+                bool exited = _process.HasExited;
+                // A program that has ended may still have lines in the pipe: they come within a second.
+                if (left <= TimeSpan.Zero || (!Monitor.Wait(_errors, exited ? TimeSpan.FromSeconds(1) : left) && exited))
+                {
+                    throw new TimeoutException("no log line " + what + "; the game wrote:\n" + _errors);
+                }
+            }
+        }
+    }
+
+    public bool HasExited => _process.HasExited;
+
+    /// <summary>Waits at most <paramref name="timeout"/> for the program to end; true when it has.</summary>
+    public bool WaitForExit(TimeSpan timeout) => _process.WaitForExit(timeout);
 
     /// <summary>Waits for the program to end; its exit code.</summary>
     public int WaitForExit()

@@ -79,8 +79,9 @@ public sealed class InputTests(VirtualDisplay display) : IDisposable
         using (var first = DesktopProgram.StartProbe(display, _dataDir, "--probe-input", "--window", "640x400"))
         {
             var (window, _, _) = RenderingTests.Ready(first);
-            Xdotool("windowfocus", "--sync", window, "keydown", "F11", "sleep", "0.05", "keyup", "F11",
-                "sleep", "0.2", "keydown", "ctrl+q", "sleep", "0.05", "keyup", "ctrl+q");
+            Xdotool("windowfocus", "--sync", window, "keydown", "F11", "sleep", "0.05", "keyup", "F11");
+            Assert.Equal("key F11", first.WaitForLine("key"));
+            Xdotool("keydown", "ctrl+q", "sleep", "0.05", "keyup", "ctrl+q");
             Assert.Equal(0, first.WaitForExit());
         }
         var saved = Placement();
@@ -91,8 +92,9 @@ public sealed class InputTests(VirtualDisplay display) : IDisposable
         {
             var (window, width, height) = RenderingTests.Ready(second);
             Assert.Equal((1280, 800), (width, height));
-            Xdotool("windowfocus", "--sync", window, "keydown", "F11", "sleep", "0.05", "keyup", "F11",
-                "sleep", "0.2", "keydown", "ctrl+q", "sleep", "0.05", "keyup", "ctrl+q");
+            Xdotool("windowfocus", "--sync", window, "keydown", "F11", "sleep", "0.05", "keyup", "F11");
+            Assert.Equal("key F11", second.WaitForLine("key"));
+            Xdotool("keydown", "ctrl+q", "sleep", "0.05", "keyup", "ctrl+q");
             Assert.Equal(0, second.WaitForExit());
         }
         saved = Placement();

@@ -32,6 +32,15 @@ public static class LogTexts
 
     public const string GAME_PAUSE_OFF = "Game: pause off";
 
+    /// <summary>"Game: tile picked N": a click picked tile N.</summary>
+    public const string GAME_TILE_PICKED = "Game: tile picked ";
+
+    /// <summary>"Game: tile refused N": a click on tile N was refused (not free, or its hint is showing).</summary>
+    public const string GAME_TILE_REFUSED = "Game: tile refused ";
+
+    /// <summary>The splash has faded out: the screens below take clicks.</summary>
+    public const string GAME_SPLASH_HIDDEN = "Game: splash hidden";
+
     public const string GAME_WON = "Game: won";
 
     public const string GAME_LOST = "Game: lost";

@@ -30,6 +30,7 @@ public sealed class GameEventLog : IMessageObserver
             typeof(MessageMahjongGridReadyToBePlayed), typeof(MessageEnableInputs), typeof(MessageMahjongEventNewAssociation),
             typeof(MessageMahjongEventNewUndo), typeof(MessageShowGameAdvice), typeof(MessageMahjongGamePause),
             typeof(MessageMahjongGameIsWon), typeof(MessageMahjongGameIsLost),
+            typeof(MessageMahjongEventNewTileFullySelected), typeof(MessageMahjongEventFailedToSelect),
         })
         {
             bus.AttachObserver(this, type);
@@ -47,6 +48,8 @@ public sealed class GameEventLog : IMessageObserver
             MessageMahjongEventNewUndo undo => LogTexts.GAME_PAIR_RESTORED + Number(undo.Tile1) + " " + Number(undo.Tile2),
             MessageShowGameAdvice hint => LogTexts.GAME_HINT + Tile(hint.Tile1) + " " + Tile(hint.Tile2),
             MessageMahjongGamePause pause => pause.IsActivatePause ? LogTexts.GAME_PAUSE_ON : LogTexts.GAME_PAUSE_OFF,
+            MessageMahjongEventNewTileFullySelected picked => LogTexts.GAME_TILE_PICKED + Number(picked.Tile),
+            MessageMahjongEventFailedToSelect refused => LogTexts.GAME_TILE_REFUSED + Number(refused.Tile),
             MessageMahjongGameIsWon => LogTexts.GAME_WON,
             MessageMahjongGameIsLost => LogTexts.GAME_LOST,
             _ => null,

@@ -55,7 +55,9 @@ public sealed partial class BoardEndToEndTests(VirtualDisplay display) : IDispos
         var before = Shot(window);
         Save(before, theme + ".png");
 
+        int from = program.Errors.Length;
         Click(window, a.Centre);
+        WaitForLog(program, new Regex(Regex.Escape(LogTexts.GAME_TILE_PICKED + a.Tile) + "\n"), from);
         Click(window, b.Centre);
         var removed = WaitForLog(program, RemovedLine());
 
@@ -67,7 +69,6 @@ public sealed partial class BoardEndToEndTests(VirtualDisplay display) : IDispos
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(10) && !(Changed(before, after, a) && Changed(before, after, b)))
         {
-            Thread.Sleep(200);
             after = Shot(window);
         }
 
@@ -92,7 +93,9 @@ public sealed partial class BoardEndToEndTests(VirtualDisplay display) : IDispos
         WaitForLog(program, ReadyLine());
         string window = FindWindow();
         var before = Shot(window);
+        int from = program.Errors.Length;
         Click(window, a.Centre);
+        WaitForLog(program, new Regex(Regex.Escape(LogTexts.GAME_TILE_PICKED + a.Tile) + "\n"), from);
         Click(window, b.Centre);
         WaitForLog(program, RemovedLine());
 
@@ -104,7 +107,6 @@ public sealed partial class BoardEndToEndTests(VirtualDisplay display) : IDispos
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(10) && Brightened(before, after, Elsewhere) < 200)
         {
-            Thread.Sleep(200);
             after = Shot(window);
         }
 
@@ -124,23 +126,9 @@ public sealed partial class BoardEndToEndTests(VirtualDisplay display) : IDispos
     [GeneratedRegex(LogTexts.GAME_PAIR_REMOVED + @"(\d+) (\d+)" + LogTexts.GAME_SCORE + @"(\d+)")]
     private static partial Regex RemovedLine();
 
-    /// <summary>Waits (bounded) for a log line of the game matching <paramref name="pattern"/>.</summary>
-    private static Match WaitForLog(DesktopProgram program, Regex pattern)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < Wait)
-        {
-            var match = pattern.Match(program.Errors);
-            if (match.Success)
-            {
-                return match;
-            }
-
-            Thread.Sleep(100);
-        }
-
-        throw new TimeoutException("no log line like \"" + pattern + "\"; the game wrote:\n" + program.Errors);
-    }
+    /// <summary>Waits (bounded) for a log line of the game matching <paramref name="pattern"/>, at or after position <paramref name="from"/> of its log.</summary>
+    private static Match WaitForLog(DesktopProgram program, Regex pattern, int from = 0) =>
+        program.WaitForLog(log => pattern.Match(log, Math.Min(from, log.Length)) is { Success: true } match ? match : null, "like \"" + pattern + "\"", Wait);
 
     /// <summary>
     /// Most of the inner part of the face (a margin of a fifth left out on each side) differs clearly.
@@ -200,7 +188,7 @@ public sealed partial class BoardEndToEndTests(VirtualDisplay display) : IDispos
     {
         string x = ((int)MathF.Round(topDown.X)).ToString(CultureInfo.InvariantCulture);
         string y = ((int)MathF.Round(topDown.Y)).ToString(CultureInfo.InvariantCulture);
-        var (code, output) = display.Run("xdotool", "mousemove", "--window", window, x, y, "sleep", "0.1", "mousedown", "1", "sleep", "0.05", "mouseup", "1", "sleep", "0.2");
+        var (code, output) = display.Run("xdotool", "mousemove", "--window", window, x, y, "sleep", "0.1", "mousedown", "1", "sleep", "0.05", "mouseup", "1");
         Assert.True(code == 0, "xdotool: " + output);
     }
 
