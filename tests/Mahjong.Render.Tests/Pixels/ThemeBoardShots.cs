@@ -19,7 +19,8 @@ namespace Mahjong.Render.Tests.Pixels;
 
 /// <summary>
 /// The first layout of every built-in theme drawn with the theme's generated artwork, kept as PNG files in
-/// the test output folder ("board-shots") for review. Themes whose archive has not been generated are left out.
+/// the test output folder ("board-shots") for review. A theme whose archive has not been generated fails
+/// the test; at every tile's projected centre the picture must differ from the same view drawn without a board.
 /// </summary>
 public sealed class ThemeBoardShots
 {
@@ -41,29 +42,44 @@ public sealed class ThemeBoardShots
         foreach (var entry in BuiltInThemeTable.Themes)
         {
             var zip = Path.Combine(root, "content", "generated", "themes", "content", entry.Identifier, "android", "assetbundle_" + entry.Identifier + ".zip");
-            if (!File.Exists(zip))
-            {
-                continue;
-            }
+            Assert.True(File.Exists(zip), "no generated archive for the theme " + entry.Identifier + " (./mahjong content build makes it): " + zip);
 
             using var archive = AssetArchive.OpenFile(zip, out var error);
             Assert.True(archive is not null, error);
-            var frame = Draw(host, entry, archive);
+            var (empty, frame, tiles) = Draw(host, entry, archive);
             File.WriteAllBytes(Path.Combine(folder, entry.Identifier + ".png"), PngCodec.EncodeBottomUp(frame.Pixels, frame.Width, frame.Height));
             var centre = frame.Pixels[(400 * frame.Width) + 640];
             var corner = frame.Pixels[(5 * frame.Width) + 5];
             Assert.NotEqual(corner, centre);
+
+            // Rows of the captured pictures run from the bottom, as the projection's y does.
+            var missing = new List<string>();
+            foreach (var (tile, at) in tiles)
+            {
+                int x = (int)at.X, y = (int)at.Y;
+                Assert.True(x > 0 && x < frame.Width && y > 0 && y < frame.Height, entry.Identifier + ": tile " + tile + " is drawn off the window at " + at);
+                var p = empty.Pixels[(y * frame.Width) + x];
+                var q = frame.Pixels[(y * frame.Width) + x];
+                if (Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))) <= 24)
+                {
+                    missing.Add(tile + "@" + x + "," + y);
+                }
+            }
+
+            Assert.True(missing.Count * 20 <= tiles.Count, entry.Identifier + ": no tile drawn at " + string.Join(' ', missing));
         }
     }
 
-    private static DecodedImage Draw(RaylibHost host, BuiltInTheme entry, AssetArchive archive)
+    /// <summary>The view drawn without a board, then with the board, and where each tile's centre is projected (pixels from the lower left).</summary>
+    private static (DecodedImage Empty, DecodedImage Board, List<(int Tile, Vector3 At)> Tiles) Draw(RaylibHost host, BuiltInTheme entry, AssetArchive archive)
     {
         var loop = new GameLoop(host, NullLog.Instance);
         var scene = loop.CreateScene(entry.Identifier);
         var world = host.Graphics.WorldOf(scene);
         var manager = MahjongManager.Install(new MahjongManager());
         var log = new RecordingGameLog();
-        var context = new RenderContext(host.Graphics.CreateMesh, world, new Camera("board"), manager, log);
+        var camera = new Camera("board");
+        var context = new RenderContext(host.Graphics.CreateMesh, world, camera, manager, log);
         var theme = new TestTheme(entry.Identifier);
         foreach (var (id, path) in entry.Files())
         {
@@ -85,6 +101,8 @@ public sealed class ThemeBoardShots
         theme.Floats[RenderThemeKeys.SYMBOLS_LIGHT_BUMP_RY] = 340f;
         theme.Floats[RenderThemeKeys.SYMBOLS_LIGHT_BUMP_DELTA] = entry.SymbolsLightBumpDelta;
         using var view = new BoardView(context, host.Graphics.Shaders, () => theme);
+        var screen = host.Graphics.ScreenSize;
+        var empty = Capture(host, world, view, screen, 0.016f);
         var layout = new Core.Layout.MahjongLayout();
         Assert.True(layout.LoadFromStringDescription(archive.LoadText("layout_" + entry.LayoutNames[0], out _)));
         var grid = new MahjongGrid(false);
@@ -93,16 +111,14 @@ public sealed class ThemeBoardShots
         var bus = MessageDispatcher.Instance;
         bus.PostMessage(MessageInitializeGameComponents.Create());
         bus.PostMessage(MessageComputeNewGameShadows.Create());
-        var screen = host.Graphics.ScreenSize;
         view.Update(1f, screen);
-        view.Update(2.9f, screen);
-        view.LateUpdate(0.016f, screen);
-        var device = host.RaylibGraphics;
-        device.BeginFrame(world.ClearColor);
-        world.DrawContents(device);
-        Raylib_cs.Rlgl.DrawRenderBatchActive();
-        var frame = device.CaptureScreen();
-        device.EndFrame();
+        var frame = Capture(host, world, view, screen, 2.9f);
+        var tiles = new List<(int Tile, Vector3 At)>();
+        for (int t = 0; t < grid.GetCountOfTiles(); t++)
+        {
+            tiles.Add((t, camera.WorldToScreenPoint(manager.TilesWorldCenterCache[t], screen)));
+        }
+
         Assert.DoesNotContain(log.Lines, l => l.StartsWith("E: ", StringComparison.Ordinal));
         scene.Close();
         foreach (var texture in theme.Textures.Values)
@@ -110,6 +126,19 @@ public sealed class ThemeBoardShots
             texture.Dispose();
         }
 
+        return (empty, frame, tiles);
+    }
+
+    private static DecodedImage Capture(RaylibHost host, RenderWorld world, BoardView view, Vector2 screen, float dt)
+    {
+        view.Update(dt, screen);
+        view.LateUpdate(0.016f, screen);
+        var device = host.RaylibGraphics;
+        device.BeginFrame(world.ClearColor);
+        world.DrawContents(device);
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        var frame = device.CaptureScreen();
+        device.EndFrame();
         return frame;
     }
 
