@@ -24,6 +24,7 @@ public static class ScreenTexts
     public const string TOOLBAR_NEW = "maintoolbar.button.newgame";
     public const string TOOLBAR_REPLAY = "maintoolbar.button.replay";
     public const string TOOLBAR_UNDO = "maintoolbar.button.undo";
+    public const string TOOLBAR_REDO = "maintoolbar.button.redo";
     public const string TOOLBAR_HINT = "maintoolbar.button.hint";
     public const string TOOLBAR_PAUSE = "maintoolbar.button.pause";
     public const string TOOLBAR_LAYOUTS = "maintoolbar.button.layouts";

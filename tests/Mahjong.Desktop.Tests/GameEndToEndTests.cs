@@ -52,13 +52,13 @@ public sealed partial class GameEndToEndTests(VirtualDisplay display) : IDisposa
             WaitForLog(first, LogTexts.GAME_HINT, from);
 
             from = first.Errors.Length;
-            Click(window, 8 + (4 * 158) + 75, 32); // pause
+            Click(window, 8 + (5 * 158) + 75, 32); // pause
             WaitForLog(first, LogTexts.GAME_PAUSE_ON, from);
             // The pause panel fades in: a click before it is ready is lost, so click until the game resumes.
             ClickUntilLogged(first, window, 640, 450, LogTexts.GAME_PAUSE_OFF); // resume
 
             var before = Shot(window);
-            Click(window, 8 + (6 * 158) + 75, 32); // quit
+            Click(window, 8 + (7 * 158) + 75, 32); // quit
             WaitForChange(window, before, 530, 499); // the question shows where its "yes" button goes
             ClickUntilExit(first, window, 530, 499); // yes
             Assert.Equal(0, first.WaitForExit());

@@ -1,6 +1,7 @@
 using Mahjong.Core.Messages;
 using Mahjong.Core.Messaging;
 using Mahjong.Platform.Input;
+using Mahjong.Screen.Toolbar;
 
 namespace Mahjong.Screen.Tests;
 
@@ -39,6 +40,18 @@ public sealed class ToolbarCommandTests : IDisposable
         Assert.Contains("MahjongAskForUndo", _f.Messages);
         Assert.Equal(4, _f.Manager.MahjongGrid!.CommandGetCountOfRestingTiles());
         Assert.True(_f.Toolbar.Bar.IsUndoGreyed);
+
+        // Redo, beside undo, removes the pair again and is greyed once there is nothing more to redo.
+        _f.Seconds(0.5f);
+        Assert.False(_f.Toolbar.Bar.IsRedoGreyed);
+        _f.Click(_f.Toolbar.Bar.RedoButton);
+        _f.Frames(1);
+        Assert.Equal(2, _f.Manager.MahjongGrid.CommandGetCountOfRestingTiles());
+        Assert.True(_f.Toolbar.Bar.IsRedoGreyed);
+        _f.Messages.Clear();
+        _f.Click(_f.Toolbar.Bar.RedoButton);
+        Assert.Contains("Sound " + SoundIdentifiers.GAMEEVENT_FX_WRONG_ACTION, _f.Messages);
+        Assert.Equal(2, _f.Manager.MahjongGrid.CommandGetCountOfRestingTiles());
     }
 
     [Fact]
@@ -191,5 +204,82 @@ public sealed class ToolbarCommandTests : IDisposable
 
         Assert.Equal(0, _f.Toolbar.GetClosingStackSize());
         Assert.Contains("CreateNewGame 1234", _f.Messages);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void New_game_and_replay_of_a_finished_game_deal_at_once_without_a_question(bool won, bool replay)
+    {
+        _f.StartGame();
+        int seed = _f.Manager.MahjongGrid!.GetSeed();
+        MessageDispatcher.Instance.PostMessage(won ? MessageMahjongGameIsWon.Create() : MessageMahjongGameIsLost.Create());
+        _f.Seconds(0.3f);
+        _f.Messages.Clear();
+
+        if (replay)
+        {
+            _f.Toolbar.OnButtonReplay();
+        }
+        else
+        {
+            _f.Toolbar.OnButtonStartNewGame();
+        }
+        _f.Frames(1);
+
+        Assert.Contains("CreateNewGame " + (replay ? seed : 1234), _f.Messages);
+        Assert.Equal(0, _f.Toolbar.GetClosingStackSize());
+
+        // The new game is being played: the next new game asks again.
+        _f.Toolbar.OnButtonStartNewGame();
+        _f.Seconds(0.3f);
+        Assert.Same(_f.Toolbar.MessageBox, _f.Toolbar.TopDialog);
+    }
+
+    [Fact]
+    public void The_clock_stays_where_the_game_was_won_whatever_is_opened_until_the_next_deal()
+    {
+        _f.StartGame();
+        _f.RemoveAPair();
+        _f.Seconds(2);
+        _f.RemoveAPair(); // the last pair: won
+        _f.Frames(1);
+        float won = _f.Manager.GetCurrentTime();
+        Assert.True(won >= 2);
+        _f.Seconds(0.3f);
+
+        _f.Click(_f.Toolbar.WinPanel.CloseButton);
+        _f.Toolbar.OpenChangeLayoutDialog();
+        _f.Seconds(0.3f);
+        _f.Key(Key.Escape);
+        _f.Seconds(0.3f);
+        _f.Toolbar.OnButtonPause();
+        _f.Seconds(3);
+        _f.Toolbar.OnDisablePause();
+        _f.Toolbar.OnApplicationFocus(false);
+        _f.Toolbar.OnApplicationFocus(true);
+        _f.Toolbar.OnDisablePause();
+        _f.Seconds(3);
+
+        Assert.Equal(won, _f.Manager.GetCurrentTime());
+        _f.Toolbar.OnButtonStartNewGame();
+        _f.Seconds(MainToolbarController.DELAY_BEFORE_NEW_DEAL);
+        Assert.Equal(0, _f.Manager.GetCurrentTime());
+    }
+
+    [Fact]
+    public void Escape_drops_a_picked_tile_first_and_asks_to_quit_only_with_nothing_picked()
+    {
+        _f.StartGame();
+        _f.BoardInput.UpdateMahjongState(ScreenFixture.FRAME, true, 0, 1, false);
+        Assert.True(_f.Manager.MahjongGrid!.IsTileFullySelected(0));
+
+        _f.Key(Key.Escape);
+        Assert.False(_f.Manager.MahjongGrid.IsTileFullySelected(0));
+        Assert.Equal(0, _f.Toolbar.GetClosingStackSize());
+
+        _f.Key(Key.Escape);
+        Assert.Same(_f.Toolbar.MessageBox, _f.Toolbar.TopDialog);
     }
 }

@@ -19,6 +19,7 @@ internal static class Program
         new SortCommand(),
         new DealCommand(),
         new SolveCommand(),
+        new StatsCommand(),
     ];
 
     private static int Main(string[] args)

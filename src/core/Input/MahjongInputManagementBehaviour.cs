@@ -148,6 +148,30 @@ public sealed partial class MahjongInputManagementBehaviour : IMessageObserver
         return events;
     }
 
+    /// <summary>
+    /// Drops the picked tile, if any (the back key's first use). Returns whether a tile was picked.
+    /// </summary>
+    public bool CommandClearSelection()
+    {
+        var grid = _manager.MahjongGrid;
+        if (grid is null || !IsInputsEnabled || IsPause)
+        {
+            return false;
+        }
+
+        bool any = false;
+        for (int t = 0; t < grid.CountOfTiles; t++)
+        {
+            if (grid.IsTileFullySelected(t) && !grid.IsTileAssociated(t))
+            {
+                grid.SetIsFullySelectedOfTileDescription(t * grid.DynamicSizeOfDescriptionElement, false);
+                any = true;
+            }
+        }
+
+        return any;
+    }
+
     /// <summary>True when there is a removed pair to take back (the toolbar may refuse an undo otherwise).</summary>
     public bool IsUndoPossible() => _manager.MahjongGrid?.IsUndoPossible() ?? false;
 

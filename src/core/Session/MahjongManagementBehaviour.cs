@@ -85,7 +85,9 @@ public sealed partial class MahjongManagementBehaviour : IMessageObserver
             case MessageMahjongEventNewAssociation association:
                 OnMessageMahjongEventNewAssociation(association.Tile1, association.Tile2);
                 break;
-            case MessageMahjongGamePause pause:
+            case MessageMahjongGamePause pause when !MessageWinLostSent:
+                // A won or lost game's clock stays where the game ended, whatever is paused and resumed
+                // before the next deal.
                 _manager.PauseTime(pause.IsActivatePause);
                 break;
             case MessageShowGameAdvice:

@@ -59,13 +59,19 @@ public sealed class StatisticsManager
     public void AddPlayerStatisticEntry(string playerID, StatisticEntry entry)
     {
         ArgumentNullException.ThrowIfNull(entry);
+        LoadPlayerStatistics(playerID).AddEntry(entry);
+    }
+
+    /// <summary>The player's statistics, read from its file now (on this thread) when not held yet.</summary>
+    public PlayerStatistics LoadPlayerStatistics(string playerID)
+    {
         if (!_players.TryGetValue(playerID, out var statistics))
         {
             statistics = ReadNow(playerID);
             _players[playerID] = statistics;
         }
 
-        statistics.AddEntry(entry);
+        return statistics;
     }
 
     /// <summary>

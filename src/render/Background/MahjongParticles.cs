@@ -22,6 +22,9 @@ public sealed class MahjongParticles : IMessageObserver, IDisposable
     private readonly Func<IRenderTheme?, IReadOnlyList<ITexture>> _textures;
     private readonly List<ParticleSystem> _systems = [];
     private readonly List<RenderItem> _items = [];
+    /// <summary>The draw layer of the dimming backdrop: after the background, before the board.</summary>
+    public const int BACKDROP_LAYER = (RenderLayer.Background + RenderLayer.Board) / 2;
+
     private readonly IDisposable _backdrop;
     private string? _builtFor;
     private float _backdropAlpha;
@@ -32,7 +35,9 @@ public sealed class MahjongParticles : IMessageObserver, IDisposable
     {
         _context = context;
         _textures = textures;
-        _backdrop = context.World.AddOverlay(RenderLayer.BackdropWidgets, 0, DrawBackdrop);
+        // The end effect dims the background under the board: the last tiles stay lit as the playable tiles
+        // they are, with the particles over them.
+        _backdrop = context.World.AddOverlay(BACKDROP_LAYER, 0, DrawBackdrop);
         var bus = MessageDispatcher.Instance;
         bus.AttachObserver(this, typeof(MessageMahjongGamePrepareShowParticles));
         bus.AttachObserver(this, typeof(MessageMahjongGameShowParticles));

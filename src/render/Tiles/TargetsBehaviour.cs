@@ -13,7 +13,9 @@ namespace Mahjong.Render.Tiles;
 /// <summary>
 /// The selection targets: a rotating, pulsing square sprite over the clicked tile; when the pair is
 /// completed both targets switch to the association sprite and shrink away with the removal fade; an
-/// undo removes them. Ten dynamic components, no static board.
+/// undo removes them. A hint marks both of its tiles with the same sprite, turning slowly and fading in,
+/// for as long as the hint lasts (and its fade back), lifted with the bouncing tiles. Ten dynamic
+/// components, no static board.
 /// </summary>
 public sealed class TargetsBehaviour : IRendering, IMessageObserver
 {
@@ -29,16 +31,19 @@ public sealed class TargetsBehaviour : IRendering, IMessageObserver
     private readonly Color32[] _arrayColorsTargetsStatic = new Color32[4];
     private readonly int[] _arrayTrianglesTargetStatic = [0, 1, 2, 2, 1, 3];
     private readonly UpdateBoardRenderingComponentsUVs _uvCallback = TargetUvs;
+    private readonly DelegateOnEvent _adviceCallback;
     private MahjongRenderingComponent[] _dynamicBoards = [];
 
     public TargetsBehaviour(RenderContext context)
     {
         _context = context;
+        _adviceCallback = AdviceOnOff;
         var bus = MessageDispatcher.Instance;
         bus.AttachObserver(this, typeof(MessageInitializeGameComponents));
         bus.AttachObserver(this, typeof(MessageMahjongEventNewTileFullySelected));
         bus.AttachObserver(this, typeof(MessageMahjongEventNewAssociation));
         bus.AttachObserver(this, typeof(MessageMahjongEventNewUndo));
+        bus.AttachObserver(this, typeof(MessageShowGameAdvice));
     }
 
     public bool IsInitialized { get; private set; }
@@ -62,6 +67,9 @@ public sealed class TargetsBehaviour : IRendering, IMessageObserver
                 break;
             case MessageMahjongEventNewUndo m:
                 OnMahjongEvent(false, false, true, m.Tile1, m.Tile2);
+                break;
+            case MessageShowGameAdvice m:
+                OnAdvice(m.Tile1, m.Tile2);
                 break;
         }
     }
@@ -97,6 +105,7 @@ public sealed class TargetsBehaviour : IRendering, IMessageObserver
                 c.CreateSceneObject(
                     "dynamic targets", BoardMaterials.Create(BoardMaterials.TARGETS_BUMPED, 3030, Vector4.One), _context, 2, 2, 4, true,
                     _arrayVerticesTargetsStatic, _arrayNormalsTargetsStatic, _arrayColorsTargetsStatic, null, null, null, _arrayTrianglesTargetStatic,
+                    adviceOn: _adviceCallback, adviceOff: _adviceCallback,
                     associatedOn: AssociatedOn, fullySelectedOn: FullySelectedOn, fullySelectedOff: FullySelectedOff);
                 c.SetActive(false);
             }
@@ -135,6 +144,16 @@ public sealed class TargetsBehaviour : IRendering, IMessageObserver
         if (!IsInitialized || grid is null)
         {
             return;
+        }
+
+        // A hint's mark gives way to the player's own selection of its tile.
+        foreach (var c in _dynamicBoards)
+        {
+            if (c.IsActive && c.EventConcerned == BoardEvent.BOARD_EVENT_NEW_ADVICE && (c.Tile1 == tile1 || c.Tile1 == tile2))
+            {
+                c.ResetState();
+                c.SetActive(false);
+            }
         }
 
         if (isUndo)
@@ -210,6 +229,43 @@ public sealed class TargetsBehaviour : IRendering, IMessageObserver
         }
     }
 
+    /// <summary>Marks the two tiles of a hint.</summary>
+    public void OnAdvice(int tile1, int tile2)
+    {
+        var grid = _context.Manager.MahjongGrid;
+        if (!IsInitialized || grid is null)
+        {
+            return;
+        }
+
+        foreach (int tile in new[] { tile1, tile2 })
+        {
+            int slot = ComponentPool.FirstInactive(_dynamicBoards);
+            if (tile < 0 || slot < 0)
+            {
+                continue;
+            }
+
+            var n = _dynamicBoards[slot];
+            n.ResetState();
+            n.Tile1 = tile;
+            n.Tile2 = tile;
+            n.TimeOfCreation = _context.Manager.GetCurrentTime();
+            var centre = BoardPlacement.TilePosition(_context.Manager, grid, tile);
+            n.AddInstanceWithoutUpdatingMesh(grid, tile, 0, centre, _uvCallback);
+            n.Material!.Color = new Vector4(1, 1, 1, 0);
+            n.UpdateMeshData(UpdateMesh.FULL);
+            n.SetActive(true);
+            n.EventConcerned = BoardEvent.BOARD_EVENT_NEW_ADVICE;
+            n.UserFloat1 = centre.X;
+            n.UserFloat2 = centre.Y;
+            n.UserFloat3 = centre.Z + MahjongManager.Z_OFFSET_TARGETS;
+            n.UserFloat4 = SCALE_XY * _context.Manager.LYInc;
+            n.UserFloat5 = 0;
+            n.UserFloat6 = 0;
+        }
+    }
+
     public void Update()
     {
         var grid = _context.Manager.MahjongGrid;
@@ -255,6 +311,22 @@ public sealed class TargetsBehaviour : IRendering, IMessageObserver
         float alpha = Math.Clamp(MathF.Min(1f, 3f * phi) - ((m - c) / MathF.Max(0.0001f, m)), 0f, 1f);
         material.Color = new Vector4(PingPong(phi), 1, 1, alpha);
         Square(self, self.UserFloat4 * MathF.Min(1f, 4f * phi), 0.33f * phi);
+        self.UpdateMeshData(UpdateMesh.VERTICIES);
+    }
+
+    /// <summary>
+    /// A hint's mark: <paramref name="c"/> is the hint's progress, rising while it is shown and falling back
+    /// after; the mark is at full strength from a quarter of the rise and fades with the fall.
+    /// </summary>
+    private void AdviceOnOff(float c, Material material, MahjongRenderingComponent? parent, MahjongRenderingComponent self, MahjongRenderingComponent? child, MahjongGrid grid)
+    {
+        bool on = grid.IsTileAdvice(self.Tile1);
+        self.UserFloat6 += _context.DeltaTime;
+        float phi = self.UserFloat6;
+        float alpha = on ? Math.Clamp(4f * c, 0f, 1f) : Math.Clamp(c, 0f, 1f);
+        material.Color = new Vector4(PingPong(phi), 1, 1, alpha);
+        float lift = 3f * MathF.Abs(MathF.Sin(MathF.PI * c)) * _context.Manager.LZInc;
+        FillVertices(self.Vertices.AsSpan(0, 4), self.UserFloat1, self.UserFloat2, self.UserFloat3 + lift, self.UserFloat4, 0.33f * phi);
         self.UpdateMeshData(UpdateMesh.VERTICIES);
     }
 

@@ -109,7 +109,7 @@ public sealed partial class TilesBehaviour
         PairEvents.ShowCombo(c, x, y, z, TIME_FOR_COMBO_TRANSITION);
     }
 
-    /// <summary>Free tiles turn green (vertex colour) while highlighting; all tiles white otherwise.</summary>
+    /// <summary>Free tiles turn green (vertex colour) while highlighting; all tiles their level's shade otherwise.</summary>
     public void HighlightBorderTiles(bool isHighlight)
     {
         var grid = _context.Manager.MahjongGrid;
@@ -124,7 +124,7 @@ public sealed partial class TilesBehaviour
         {
             if (!isHighlight)
             {
-                _staticBoard.UpdateInstanceColor(t, Color32.White);
+                _staticBoard.UpdateInstanceColor(t, t < count ? LevelColor(grid!.GetZOfTileAt(t)) : Color32.White);
             }
             else if (t < count && grid!.IsTileAssociable(t))
             {
@@ -166,7 +166,7 @@ public sealed partial class TilesBehaviour
 
         if (_hovered >= 0 && _hovered < count)
         {
-            board.UpdateInstanceColor(_hovered, _isHighlight && grid.IsTileAssociable(_hovered) ? HighlightColor : Color32.White);
+            board.UpdateInstanceColor(_hovered, _isHighlight && grid.IsTileAssociable(_hovered) ? HighlightColor : LevelColor(grid.GetZOfTileAt(_hovered)));
         }
 
         _hovered = tile;

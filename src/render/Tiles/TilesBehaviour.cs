@@ -39,6 +39,11 @@ public sealed partial class TilesBehaviour : IRendering, IMessageObserver
 
     private static readonly Color32 HighlightColor = new(50, 200, 50, 255);
 
+    /// <summary>Shade of level 0; each level above is lighter by <see cref="LEVEL_SHADE_STEP"/>, up to white.</summary>
+    public const float LEVEL_0_SHADE = 0.86f;
+
+    public const float LEVEL_SHADE_STEP = 0.035f;
+
     /// <summary>The vertex colour of the free tile under the pointer or the keyboard cursor.</summary>
     public static readonly Color32 HoverColor = new(255, 230, 150, 255);
 
@@ -228,8 +233,20 @@ public sealed partial class TilesBehaviour : IRendering, IMessageObserver
             else
             {
                 board.AddInstanceWithoutUpdatingMesh(grid, t, t, P(grid, t), _uvCallback);
+                board.UpdateInstanceColor(t, LevelColor(grid.GetZOfTileAt(t)));
             }
         }
+    }
+
+    /// <summary>
+    /// The vertex colour of a tile at level <paramref name="z"/>: each level a little lighter than the one
+    /// below, so the height of a tile (and whether it is free) reads at a glance.
+    /// </summary>
+    public static Color32 LevelColor(int z)
+    {
+        float shade = Math.Clamp(LEVEL_0_SHADE + (LEVEL_SHADE_STEP * Math.Max(0, z)), 0f, 1f);
+        byte c = (byte)MathF.Round(255f * shade);
+        return new Color32(c, c, c, 255);
     }
 
     /// <summary>Writes the twelve UVs of a tile body in the texture quadrant of its level (level modulo 4).</summary>

@@ -18,16 +18,20 @@ namespace Mahjong.Render.Viewing;
 /// so x is not mirrored. Seen this way the board's quads wind clockwise, so their materials cull with
 /// clockwise front faces. The projection has no depth translation: clip z = −2·z_cam / (far − near).
 ///
-/// Camera distance d. The picture offsets translationX = −0.7 and translationY = 0.71 are cancelled at
-/// the board's level-0 plane by the shear when shearingX · z_cam = 0.7 and shearingY · z_cam = −0.71,
-/// i.e. z_cam = 0.7 / −0.00025 = −2800 for x and −0.71 / 0.00025 = −2840 for y. d = 2800 centres the
-/// board exactly in x; in y the picture then lies 0.01 clip units (0.5 % of the height) high. Level 0 sits
+/// Camera distance d. The picture offsets translationX = −1.4 and translationY = 1.42 are cancelled at
+/// the board's level-0 plane by the shear when shearingX · z_cam = 1.4 and shearingY · z_cam = −1.42,
+/// i.e. z_cam = 1.4 / −0.0005 = −2800 for x and −1.42 / 0.0005 = −2840 for y. d = 2800 centres the
+/// board exactly in x; in y the picture then lies 0.02 clip units (1 % of the height) high. The shear is
+/// twice the classic one (a departure), so the tiles' sides and the step from one level to the next show
+/// clearly. Level 0 sits
 /// at clip depth 2 · 2800 / 9999 ≈ 0.56, well inside the depth range for every level.
 ///
-/// Fit to window (a departure): at every reset the half-height grows, when needed, so that the whole
-/// board with a margin fits the window's aspect; the fixed 680 alone cuts off wide layouts in narrow
-/// windows. Zoom then works relative to that fitted height. The fit keeps <see cref="TopMargin"/> pixels free
-/// at the top of the window on both sides of the centred board, so the board stays below the toolbar.
+/// Fit to window (a departure): the half-height is chosen so that the whole board with a margin fills the
+/// area below the toolbar (<see cref="TopMargin"/> pixels at the top) as far as its width or its height
+/// allows, in any window shape; the fixed 680 alone cuts off wide layouts in narrow windows and leaves
+/// small ones small in wide windows. The picture is centred in that area, and the half-height never goes
+/// below <see cref="MIN_FITTED_TOP"/> (tiles at most twice their size at 680). Zoom then works relative to
+/// the fitted height.
 /// </summary>
 public sealed class MahjongCameraProjection : IMessageObserver
 {
@@ -38,6 +42,9 @@ public sealed class MahjongCameraProjection : IMessageObserver
 
     /// <summary>Screen fraction kept free around the board when fitting it.</summary>
     public const float FIT_MARGIN = 1.08f;
+
+    /// <summary>The smallest fitted half-height, world units: a small board is not blown up further.</summary>
+    public const float MIN_FITTED_TOP = 340f;
 
     private Vector2 _dragTravel;
     private bool _middleDragged;
@@ -57,10 +64,10 @@ public sealed class MahjongCameraProjection : IMessageObserver
     public float Top { get; set; } = 680f;
     public float Near { get; set; } = 1f;
     public float Far { get; set; } = 10000f;
-    public float ShearingX { get; set; } = -0.00025f;
-    public float ShearingY { get; set; } = 0.00025f;
-    public float TranslationX { get; set; } = -0.7f;
-    public float TranslationY { get; set; } = 0.71f;
+    public float ShearingX { get; set; } = -0.0005f;
+    public float ShearingY { get; set; } = 0.0005f;
+    public float TranslationX { get; set; } = -1.4f;
+    public float TranslationY { get; set; } = 1.42f;
     public float TopOffsetMax { get; set; } = 2000f;
     public float TimeForShuffle { get; set; } = 0.5f;
     public float ShuffleTime { get; set; } = 0.5f;
@@ -75,7 +82,7 @@ public sealed class MahjongCameraProjection : IMessageObserver
     /// <summary>Pixels at the top of the window the fitted board keeps clear (the toolbar's height).</summary>
     public float TopMargin { get; set; }
 
-    /// <summary>The half-height that fits the current board in the window (at least <see cref="Top"/>).</summary>
+    /// <summary>The half-height that fits the current board in the window (at least <see cref="MIN_FITTED_TOP"/>).</summary>
     public float FittedTop { get; private set; } = 680f;
 
     /// <summary>Zoom range: ±500 around the fitted height, and never below 100 world units.</summary>
@@ -118,22 +125,34 @@ public sealed class MahjongCameraProjection : IMessageObserver
     }
 
     /// <summary>
-    /// The smallest half-height that shows the board's half extents (world units) with a margin in a window
-    /// of the given aspect, at least <see cref="Top"/>. The board stays centred: its upper half fits below
-    /// <paramref name="topMargin"/> pixels, and its lower half as far from the bottom (a margin of more than
-    /// three eighths of the window counts as three eighths, so a tiny window still shows the board).
+    /// The half-height that shows the board's half extents (world units) with a margin as large as the
+    /// window's area below <paramref name="topMargin"/> pixels allows, in width or in height, and at least
+    /// <paramref name="minTop"/> (a margin of more than three quarters of the window counts as three quarters,
+    /// so a tiny window still shows the board).
     /// </summary>
-    public static float FitTop(float top, Vector2 boardHalfExtents, Vector2 screenSize, float topMargin = 0f)
+    public static float FitTop(float minTop, Vector2 boardHalfExtents, Vector2 screenSize, float topMargin = 0f)
     {
         if (screenSize.X <= 0 || screenSize.Y <= 0)
         {
-            return top;
+            return minTop;
         }
 
         float aspect = screenSize.X / screenSize.Y;
-        float usable = MathF.Max(screenSize.Y - (2f * MathF.Max(0f, topMargin)), screenSize.Y / 4f);
+        float usable = MathF.Max(screenSize.Y - MathF.Max(0f, topMargin), screenSize.Y / 4f);
         float needed = MathF.Max(boardHalfExtents.Y * screenSize.Y / usable, boardHalfExtents.X / aspect) * FIT_MARGIN;
-        return MathF.Max(top, needed);
+        return MathF.Max(minTop, needed);
+    }
+
+    /// <summary>Clip units the picture moves down to centre it in the area below the top margin.</summary>
+    public static float TopMarginShift(float topMargin, float screenHeight)
+    {
+        if (screenHeight <= 0)
+        {
+            return 0f;
+        }
+
+        float usable = MathF.Max(screenHeight - MathF.Max(0f, topMargin), screenHeight / 4f);
+        return (screenHeight - usable) / screenHeight;
     }
 
     /// <summary>The half extents of a board of <paramref name="cols"/> × <paramref name="rows"/> half-tile cells with the combo column.</summary>
@@ -209,7 +228,7 @@ public sealed class MahjongCameraProjection : IMessageObserver
 
         if (manager is { LCols: > 0 })
         {
-            FittedTop = FitTop(Top, BoardHalfExtents(manager), screenSize, TopMargin);
+            FittedTop = FitTop(MIN_FITTED_TOP, BoardHalfExtents(manager), screenSize, TopMargin);
         }
 
         float h = MathF.Max(100f, FittedTop + ZoomOffset);
@@ -235,7 +254,7 @@ public sealed class MahjongCameraProjection : IMessageObserver
         p.M13 = ShearingX;
         p.M23 = ShearingY;
         p.M14 = TranslationX + XOffset;
-        p.M24 = TranslationY + YOffset;
+        p.M24 = TranslationY + YOffset - TopMarginShift(TopMargin, hPixels);
         return p;
     }
 

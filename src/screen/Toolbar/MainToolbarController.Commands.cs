@@ -10,9 +10,17 @@ public sealed partial class MainToolbarController
     /// <summary>Seconds waited before a new deal when 3 tiles or fewer are left (the last pair's animation ends).</summary>
     public const float DELAY_BEFORE_NEW_DEAL = 0.5f;
 
+    /// <summary>Asks first while a game is being played; a won or lost game has nothing to lose.</summary>
     public void OnButtonStartNewGame()
     {
         OnHideMainToolBar();
+        if (IsGameOver)
+        {
+            CloseAllDialogs();
+            DoStartNewGame();
+            return;
+        }
+
         ShowMessageBox(MessageBoxType.TYPE_QUESTION, ScreenTexts.QUESTION_RESTART, yes =>
         {
             if (yes)
@@ -28,9 +36,17 @@ public sealed partial class MainToolbarController
         StartRoutine(DelayedStartNewGame(true));
     }
 
+    /// <summary>Asks first while a game is being played; a won or lost game has nothing to lose.</summary>
     public void OnButtonReplay()
     {
         OnHideMainToolBar();
+        if (IsGameOver)
+        {
+            CloseAllDialogs();
+            DoReplay();
+            return;
+        }
+
         ShowMessageBox(MessageBoxType.TYPE_QUESTION, ScreenTexts.QUESTION_REPLAY, yes =>
         {
             if (yes)
@@ -59,6 +75,22 @@ public sealed partial class MainToolbarController
         }
 
         MessageDispatcher.Instance.PostMessage(MessageMahjongAskForUndo.Create());
+        return true;
+    }
+
+    /// <summary>
+    /// Removes again the pair the last undo put back, for free. Refused with nothing to remove again (the
+    /// refused sound, nothing posted).
+    /// </summary>
+    public bool OnButtonRedo()
+    {
+        if (!_boardInput.IsRedoPossible())
+        {
+            MessageDispatcher.Instance.PostMessage(MessagePlayAudioFx.Create(_sounds.GetSound(SoundIdentifiers.GAMEEVENT_FX_WRONG_ACTION), MessagePlayAudioFx.TYPE.STANDARD_FX));
+            return false;
+        }
+
+        MessageDispatcher.Instance.PostMessage(MessageMahjongAskForRedo.Create());
         return true;
     }
 

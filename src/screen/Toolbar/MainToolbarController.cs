@@ -69,8 +69,12 @@ public sealed partial class MainToolbarController : Component, IMessageObserver
         bus.AttachObserver(this, typeof(MessageMahjongGameIsLost));
         bus.AttachObserver(this, typeof(MessageSendingOfflineScoreToServer));
         bus.AttachObserver(this, typeof(MessageLoadNewGameLayout));
+        bus.AttachObserver(this, typeof(MessageCreateNewGameFromCurrentLayout));
         bus.AttachObserver(this, typeof(MessageMahjongGamePause));
     }
+
+    /// <summary>The current game is won or lost (until the next deal): a new deal then loses nothing.</summary>
+    public bool IsGameOver { get; private set; }
 
     /// <summary>The name of the layout started last (empty before the first).</summary>
     public string CurrentLayoutName { get; private set; } = string.Empty;
@@ -204,6 +208,10 @@ public sealed partial class MainToolbarController : Component, IMessageObserver
         {
             case MessageLoadNewGameLayout load:
                 CurrentLayoutName = load.LayoutName;
+                IsGameOver = false;
+                break;
+            case MessageCreateNewGameFromCurrentLayout:
+                IsGameOver = false;
                 break;
             case MessageMahjongGamePause { IsActivatePause: true } when !IsOpen(PausePanel):
                 // A pause asked elsewhere (the board's key) shows the same panel, the way back.
@@ -217,11 +225,13 @@ public sealed partial class MainToolbarController : Component, IMessageObserver
                 ShowBottomInformation(null, ScreenTexts.SHUFFLE, 5, false);
                 break;
             case MessageMahjongGameIsWon:
+                IsGameOver = true;
                 OnHideMainToolBar();
                 OpenTopDialog(WinPanel);
                 WinPanel.OnGameIsWon();
                 break;
             case MessageMahjongGameIsLost:
+                IsGameOver = true;
                 OnHideMainToolBar();
                 OpenTopDialog(WinPanel);
                 WinPanel.OnGameIsLost();
@@ -254,7 +264,7 @@ public sealed partial class MainToolbarController : Component, IMessageObserver
 
     protected override void OnUpdate()
     {
-        Bar.Refresh(_boardInput.IsUndoPossible(), _manager.MahjongGrid is not null);
+        Bar.Refresh(_boardInput.IsUndoPossible(), _boardInput.IsRedoPossible(), _manager.MahjongGrid is not null);
         foreach (var key in Canvas.System?.Input.KeysPressed ?? [])
         {
             if (key == Key.Escape)
@@ -267,14 +277,19 @@ public sealed partial class MainToolbarController : Component, IMessageObserver
     protected override void OnDestroy() => MessageDispatcher.Instance.DetachObserver(this);
 
     /// <summary>
-    /// The back key: the top dialog takes it as its way back; with no dialog open the quit question opens
-    /// (never twice: it is then the top dialog).
+    /// The back key: the top dialog takes it as its way back; with no dialog open a picked tile is dropped
+    /// first, and only with nothing picked the quit question opens (never twice: it is then the top dialog).
     /// </summary>
     public void OnBackKey()
     {
         if (TopDialog is IDialog dialog)
         {
             dialog.OnEscape();
+            return;
+        }
+
+        if (_boardInput.CommandClearSelection())
+        {
             return;
         }
 

@@ -7,8 +7,8 @@ namespace Mahjong.Screen.Toolbar;
 
 /// <summary>
 /// The row of command buttons at the top of the screen. Every click plays the button sound, then calls its
-/// command on the toolbar. The undo button looks greyed while there is nothing to take back but still
-/// takes the click, so the refusal is heard.
+/// command on the toolbar. The undo and redo buttons look greyed while there is nothing to take back or
+/// to remove again, but still take the click, so the refusal is heard.
 /// </summary>
 public sealed class ToolbarBar : Panel
 {
@@ -22,6 +22,7 @@ public sealed class ToolbarBar : Panel
 
     private static readonly Color32 Greyed = new(125, 125, 125, 255);
     private bool? _undoPossible;
+    private bool? _redoPossible;
 
     internal ToolbarBar(MainToolbarController toolbar)
         : base("mainToolbar")
@@ -51,6 +52,7 @@ public sealed class ToolbarBar : Panel
         NewGameButton = Add("newGame", ScreenTexts.TOOLBAR_NEW, static t => t.OnButtonStartNewGame);
         ReplayButton = Add("replay", ScreenTexts.TOOLBAR_REPLAY, static t => t.OnButtonReplay);
         UndoButton = Add("undo", ScreenTexts.TOOLBAR_UNDO, static t => () => t.OnButtonUndo());
+        RedoButton = Add("redo", ScreenTexts.TOOLBAR_REDO, static t => () => t.OnButtonRedo());
         HintButton = Add("hint", ScreenTexts.TOOLBAR_HINT, static t => () => t.OnButtonAdvice());
         PauseButton = Add("pause", ScreenTexts.TOOLBAR_PAUSE, static t => t.OnButtonPause);
         LayoutsButton = Add("layouts", ScreenTexts.TOOLBAR_LAYOUTS, static t => t.OpenChangeLayoutDialog);
@@ -63,6 +65,8 @@ public sealed class ToolbarBar : Panel
 
     public Button UndoButton { get; }
 
+    public Button RedoButton { get; }
+
     public Button HintButton { get; }
 
     public Button PauseButton { get; }
@@ -74,25 +78,39 @@ public sealed class ToolbarBar : Panel
     /// <summary>True while the undo button shows as greyed.</summary>
     public bool IsUndoGreyed => _undoPossible == false;
 
-    /// <summary>Each frame: greys the undo button with nothing to take back; the game commands need a board.</summary>
-    internal void Refresh(bool undoPossible, bool hasBoard)
+    /// <summary>True while the redo button shows as greyed.</summary>
+    public bool IsRedoGreyed => _redoPossible == false;
+
+    /// <summary>
+    /// Each frame: greys undo and redo with nothing to take back or remove again; the game commands need a board.
+    /// </summary>
+    internal void Refresh(bool undoPossible, bool redoPossible, bool hasBoard)
     {
         ReplayButton.Interactable = hasBoard;
         HintButton.Interactable = hasBoard;
         PauseButton.Interactable = hasBoard;
         NewGameButton.Interactable = hasBoard;
-        if (_undoPossible == undoPossible)
+        if (_undoPossible != undoPossible)
         {
-            return;
+            _undoPossible = undoPossible;
+            Grey(UndoButton, !undoPossible);
         }
 
-        _undoPossible = undoPossible;
-        UndoButton.NormalSprite = undoPossible ? "button_normal" : "button_disabled";
-        UndoButton.HoverSprite = undoPossible ? "button_hover" : "button_disabled";
-        UndoButton.PressedSprite = undoPossible ? "button_pressed" : "button_disabled";
-        if (DialogWidgets.LabelOf(UndoButton) is { } label)
+        if (_redoPossible != redoPossible)
         {
-            label.Color = undoPossible ? DialogWidgets.TextColor : Greyed;
+            _redoPossible = redoPossible;
+            Grey(RedoButton, !redoPossible);
+        }
+    }
+
+    private void Grey(Button button, bool greyed)
+    {
+        button.NormalSprite = greyed ? "button_disabled" : "button_normal";
+        button.HoverSprite = greyed ? "button_disabled" : "button_hover";
+        button.PressedSprite = greyed ? "button_disabled" : "button_pressed";
+        if (DialogWidgets.LabelOf(button) is { } label)
+        {
+            label.Color = greyed ? Greyed : DialogWidgets.TextColor;
         }
 
         Canvas?.System?.RequestRedraw();

@@ -65,7 +65,8 @@ public sealed class GameShell : IDisposable
         options.ApplyTo(Preferences);
         Localisation = new LocalisationService(log);
         Localisation.LoadFolder(Path.Combine(AppContext.BaseDirectory, "Localisation"));
-        string language = Preferences.GetCurrentLanguage();
+        // With no language stored the texts follow the system's language.
+        string language = Preferences.HasStoredLanguage() ? Preferences.GetCurrentLanguage() : SystemLanguage.Detect();
         // The stored language is a name such as "english"; the tables are coded "en", "fr".
         string? code = Localisation.Find(language) is not null ? language : language.Length >= 2 ? language[..2] : null;
         if (code is not null && Localisation.Find(code) is not null)

@@ -208,6 +208,9 @@ public sealed partial class UserPreferences : ISessionPreferences, IHackModeFlag
         return true;
     }
 
+    /// <summary>True when a language was stored (chosen once); otherwise the game follows the system's.</summary>
+    public bool HasStoredLanguage() => _store.HasKey(KEY_CURRENT_LANGUAGE);
+
     public string GetCurrentLanguage() => _cacheCurrentLanguage ??= _store.GetString(KEY_CURRENT_LANGUAGE, CURRENT_LANGUAGE_DEFAULT);
 
     public void SetCurrentLanguage(string language)

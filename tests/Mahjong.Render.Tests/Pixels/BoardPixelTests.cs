@@ -11,6 +11,7 @@ using Mahjong.Platform.Timing;
 using Mahjong.Platform.Window;
 using Mahjong.Render.Scene;
 using Mahjong.Render.Tests.Support;
+using Mahjong.Render.Viewing;
 
 namespace Mahjong.Render.Tests.Pixels;
 
@@ -66,7 +67,7 @@ public sealed class BoardPixelTests
         manager.MahjongGrid = grid;
         MessageDispatcher.Instance.PostMessage(MessageInitializeGameComponents.Create());
         MessageDispatcher.Instance.PostMessage(MessageComputeNewGameShadows.Create());
-        view.CameraProjection.ZoomOffset = -380;
+        view.CameraProjection.ZoomOffset = 300f - MahjongCameraProjection.MIN_FITTED_TOP; // the small board fits at the smallest half-height: 300 shown
         var screen = host.Graphics.ScreenSize;
         int selectedAbs = grid.GetAbsoluteIndexOfTileDescription(right);
         grid.SetIsFullySelectedOfTileDescription(selectedAbs, true);

@@ -133,12 +133,29 @@ public sealed class TilesBehaviourTests : IDisposable
         var board = _tiles.StaticBoard!;
         for (int t = 0; t < 4; t++)
         {
-            var expected = grid.IsTileAssociable(t) ? new Mahjong.Platform.Graphics.Color32(50, 200, 50, 255) : Mahjong.Platform.Graphics.Color32.White;
+            var expected = grid.IsTileAssociable(t) ? new Mahjong.Platform.Graphics.Color32(50, 200, 50, 255) : TilesBehaviour.LevelColor(grid.GetZOfTileAt(t));
             Assert.Equal(expected, board.Colors[t * 12]);
         }
 
         _tiles.HighlightBorderTiles(false);
-        Assert.All(board.Colors, c => Assert.Equal(Mahjong.Platform.Graphics.Color32.White, c));
+        for (int t = 0; t < 4; t++)
+        {
+            Assert.Equal(TilesBehaviour.LevelColor(grid.GetZOfTileAt(t)), board.Colors[t * 12]);
+        }
+    }
+
+    [Fact]
+    public void EachLevelIsShadedLighterThanTheOneBelowUpToWhite()
+    {
+        var grid = _kit.Deal(Layouts.SMALL_PYRAMID);
+        _tiles.OnInitializeObjects();
+        var board = _tiles.StaticBoard!;
+        int top = Enumerable.Range(0, 4).Single(t => grid.GetZOfTileAt(t) == 1);
+        int bottom = Enumerable.Range(0, 4).First(t => grid.GetZOfTileAt(t) == 0);
+
+        Assert.True(board.Colors[top * 12].R > board.Colors[bottom * 12].R);
+        Assert.True(TilesBehaviour.LevelColor(0).R >= 200, "the lowest level stays well lit");
+        Assert.Equal(Mahjong.Platform.Graphics.Color32.White, TilesBehaviour.LevelColor(10));
     }
 
     [Fact]
@@ -154,8 +171,8 @@ public sealed class TilesBehaviourTests : IDisposable
         Assert.Equal(TilesBehaviour.HoverColor, board.MeshObject!.Colors[(top * 12) + 11]);
 
         _tiles.SetHoveredTile(covered);
-        Assert.Equal(Mahjong.Platform.Graphics.Color32.White, board.Colors[top * 12]);
-        Assert.Equal(Mahjong.Platform.Graphics.Color32.White, board.Colors[covered * 12]);
+        Assert.Equal(TilesBehaviour.LevelColor(1), board.Colors[top * 12]);
+        Assert.Equal(TilesBehaviour.LevelColor(0), board.Colors[covered * 12]);
     }
 
     [Fact]

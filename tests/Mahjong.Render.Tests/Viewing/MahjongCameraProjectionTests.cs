@@ -22,10 +22,10 @@ public sealed class MahjongCameraProjectionTests : IDisposable
         var p = _camera.BuildProjection(680, 1280, 800);
         Assert.Equal(1f / 680f, p.M22, 6);
         Assert.Equal(2f / (680f * 1280f / 800f * 2f), p.M11, 6);
-        Assert.Equal(-0.00025f, p.M13);
-        Assert.Equal(0.00025f, p.M23);
-        Assert.Equal(-0.7f, p.M14);
-        Assert.Equal(0.71f, p.M24);
+        Assert.Equal(-0.0005f, p.M13);
+        Assert.Equal(0.0005f, p.M23);
+        Assert.Equal(-1.4f, p.M14);
+        Assert.Equal(1.42f, p.M24);
         Assert.Equal(0f, p.M34);
         Assert.Equal(-2f / 9999f, p.M33, 8);
     }
@@ -62,6 +62,8 @@ public sealed class MahjongCameraProjectionTests : IDisposable
     [InlineData(1920, 500, 60, 16, 64)]
     [InlineData(800, 1280, 24, 16, 64)]
     [InlineData(640, 400, 24, 24, 64)]
+    [InlineData(2400, 800, 24, 16, 64)]
+    [InlineData(2400, 700, 60, 8, 64)]
     public void ResetViewFitsTheWholeBoardBelowTheTopMarginInAnyWindow(float w, float h, int cols, int rows, float margin)
     {
         _kit.Deal(BoardOf(cols, rows));
@@ -72,15 +74,24 @@ public sealed class MahjongCameraProjectionTests : IDisposable
         MessageDispatcher.Instance.PostMessage(MessageMahjongGridReadyToBePlayed.Create());
         _camera.UpdateProjection(0, screen, _kit.Manager);
         var m = _kit.Manager;
-        foreach (var corner in new[] { new Vector3(m.LXStart - 55, m.LYStart + 75, 0), new Vector3(-m.LXStart + 55, -m.LYStart - 75, 0) })
+        var corners = new[] { new Vector3(m.LXStart - 55, m.LYStart + 75, 0), new Vector3(-m.LXStart + 55, -m.LYStart - 75, 0) }
+            .Select(c => _kit.Camera.WorldToScreenPoint(c, screen)).ToArray();
+        foreach (var p in corners)
         {
-            var p = _kit.Camera.WorldToScreenPoint(corner, screen);
             Assert.InRange(p.X, 0, w);
             // Screen y grows upwards: the margin is taken off the top.
             Assert.InRange(p.Y, 0, h - margin);
         }
 
-        Assert.True(_camera.FittedTop >= 680f);
+        // Centred in the area below the margin, and filling it in width or in height (unless already at the
+        // largest tile size).
+        float top = MathF.Max(corners[0].Y, corners[1].Y);
+        float bottom = MathF.Min(corners[0].Y, corners[1].Y);
+        Assert.InRange(h - margin - top - bottom, -0.02f * h, 0.02f * h);
+        var extents = MahjongCameraProjection.BoardHalfExtents(m); // with the combo column beside the board
+        float across = _kit.Camera.WorldToScreenPoint(new Vector3(extents.X, 0, 0), screen).X - _kit.Camera.WorldToScreenPoint(new Vector3(-extents.X, 0, 0), screen).X;
+        float fill = MathF.Max(MathF.Abs(across) / w, (top - bottom) / (h - margin));
+        Assert.True(fill > 0.8f || _camera.FittedTop == MahjongCameraProjection.MIN_FITTED_TOP, "fill " + fill);
     }
 
     [Fact]

@@ -144,6 +144,52 @@ internal sealed class HeadlessGame
         return Published(events);
     }
 
+    /// <summary>
+    /// Deals the layout <paramref name="description"/> from <paramref name="seed"/> and switches board input
+    /// on; none when no game can be dealt. Each game gets a fresh bus.
+    /// </summary>
+    public static HeadlessGame? Deal(string layoutName, string description, int difficulty, int seed)
+    {
+        // One game per bus: observers of an earlier game in this process would score twice.
+        MessageDispatcher.Instance.Destroy();
+        var game = new HeadlessGame(difficulty, seed);
+        game._session.LoadNewGameLayout(0, layoutName, description);
+        if (game._manager.MahjongGrid is null)
+        {
+            return null;
+        }
+
+        MessageDispatcher.Instance.PostMessage(MessageEnableInputs.Create());
+        game._session.Update(0);
+        return game;
+    }
+
+    /// <summary>The score so far, combos and time bonus-free.</summary>
+    public int Score => _manager.Score;
+
+    /// <summary>The game clock, seconds.</summary>
+    public float Time => _manager.CurrentTime;
+
+    /// <summary>
+    /// Plays hint pairs until the game ends, as a person would: before each pair the clock moves on by a
+    /// think time that <paramref name="thinkTime"/> draws (seconds).
+    /// </summary>
+    public void AutoPlayThinking(Func<double> thinkTime)
+    {
+        ArgumentNullException.ThrowIfNull(thinkTime);
+        while (State == "playing")
+        {
+            _now += thinkTime();
+            _session.Update((float)_now);
+            if (!_input.CommandAutoPlayOnePair())
+            {
+                break;
+            }
+
+            _session.Update((float)_now);
+        }
+    }
+
     /// <summary>The status line printed after each command.</summary>
     public string StatusLine(int events)
     {

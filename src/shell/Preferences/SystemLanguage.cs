@@ -1,0 +1,47 @@
+namespace Mahjong.Shell.Preferences;
+
+/// <summary>
+/// The language of the game's texts that the system asks for, taken when no language is stored: the
+/// first of LANGUAGE (its first entry), LC_ALL, LC_MESSAGES and LANG that is set decides; French when it
+/// names French, English otherwise (also for "C" and "POSIX").
+/// </summary>
+public static class SystemLanguage
+{
+    public const string ENGLISH = "en";
+    public const string FRENCH = "fr";
+
+    private static readonly string[] Variables = ["LANGUAGE", "LC_ALL", "LC_MESSAGES", "LANG"];
+
+    /// <summary>The table code ("en" or "fr") for the environment read through <paramref name="variable"/>.</summary>
+    public static string Detect(Func<string, string?> variable)
+    {
+        ArgumentNullException.ThrowIfNull(variable);
+        foreach (string name in Variables)
+        {
+            string? value = variable(name);
+            if (name == "LANGUAGE")
+            {
+                // A list of preferences, "fr_CA:fr:en": the first one.
+                value = value?.Split(':', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
+            }
+
+            if (!string.IsNullOrWhiteSpace(value))
+            {
+                return NamesFrench(value.Trim()) ? FRENCH : ENGLISH;
+            }
+        }
+
+        return ENGLISH;
+    }
+
+    /// <summary>The language of this process's environment.</summary>
+    public static string Detect() => Detect(Environment.GetEnvironmentVariable);
+
+    private static bool NamesFrench(string locale)
+    {
+        int end = locale.IndexOfAny(['_', '.', '@', '-']);
+        string code = end < 0 ? locale : locale[..end];
+        return code.Equals("fr", StringComparison.OrdinalIgnoreCase) || code.Equals("fre", StringComparison.OrdinalIgnoreCase)
+            || code.Equals("fra", StringComparison.OrdinalIgnoreCase) || code.Equals("french", StringComparison.OrdinalIgnoreCase);
+    }
+}
