@@ -48,6 +48,7 @@ public sealed class ThemeBoardShots
             Assert.True(archive is not null, error);
             var (empty, frame, tiles) = Draw(host, entry, archive);
             File.WriteAllBytes(Path.Combine(folder, entry.Identifier + ".png"), PngCodec.EncodeBottomUp(frame.Pixels, frame.Width, frame.Height));
+            File.WriteAllBytes(Path.Combine(folder, entry.Identifier + "-empty.png"), PngCodec.EncodeBottomUp(empty.Pixels, empty.Width, empty.Height));
             var centre = frame.Pixels[(400 * frame.Width) + 640];
             var corner = frame.Pixels[(5 * frame.Width) + 5];
             Assert.NotEqual(corner, centre);
@@ -58,16 +59,39 @@ public sealed class ThemeBoardShots
             {
                 int x = (int)at.X, y = (int)at.Y;
                 Assert.True(x > 0 && x < frame.Width && y > 0 && y < frame.Height, entry.Identifier + ": tile " + tile + " is drawn off the window at " + at);
-                var p = empty.Pixels[(y * frame.Width) + x];
-                var q = frame.Pixels[(y * frame.Width) + x];
-                if (Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))) <= 24)
+                if (PatchDifference(empty, frame, x, y) < 0.9)
                 {
-                    missing.Add(tile + "@" + x + "," + y);
+                    missing.Add(tile + "@" + x + "," + y + ":" + PatchDifference(empty, frame, x, y).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
                 }
             }
 
-            Assert.True(missing.Count * 20 <= tiles.Count, entry.Identifier + ": no tile drawn at " + string.Join(' ', missing));
+            Assert.True(missing.Count == 0, entry.Identifier + ": no tile drawn at " + string.Join(' ', missing));
+            // Away from the board both pictures show the same background.
+            Assert.True(PatchDifference(empty, frame, 20, 20) == 0 && PatchDifference(empty, frame, frame.Width - 20, frame.Height - 20) == 0, entry.Identifier + ": the background differs away from the board");
         }
+    }
+
+    /// <summary>
+    /// The share (0 to 1) of the 13 x 13 pixels around (x, y) that differ at all between the two pictures. Both
+    /// are drawn alike, so away from the board they are equal to the bit; a tile face changes its whole spot,
+    /// even a dark face over a dark background.
+    /// </summary>
+    private static double PatchDifference(DecodedImage before, DecodedImage after, int x, int y)
+    {
+        int changed = 0;
+        int count = 0;
+        for (int py = Math.Max(0, y - 6); py <= Math.Min(after.Height - 1, y + 6); py++)
+        {
+            for (int px = Math.Max(0, x - 6); px <= Math.Min(after.Width - 1, x + 6); px++)
+            {
+                var p = before.Pixels[(py * after.Width) + px];
+                var q = after.Pixels[(py * after.Width) + px];
+                changed += Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))) > 3 ? 1 : 0;
+                count++;
+            }
+        }
+
+        return (double)changed / count;
     }
 
     /// <summary>The view drawn without a board, then with the board, and where each tile's centre is projected (pixels from the lower left).</summary>
@@ -102,12 +126,14 @@ public sealed class ThemeBoardShots
         theme.Floats[RenderThemeKeys.SYMBOLS_LIGHT_BUMP_DELTA] = entry.SymbolsLightBumpDelta;
         using var view = new BoardView(context, host.Graphics.Shaders, () => theme);
         var screen = host.Graphics.ScreenSize;
-        var empty = Capture(host, world, view, screen, 0.016f);
         var layout = new Core.Layout.MahjongLayout();
         Assert.True(layout.LoadFromStringDescription(archive.LoadText("layout_" + entry.LayoutNames[0], out _)));
         var grid = new MahjongGrid(false);
         Assert.True(grid.BuildFromModel(layout, 1234));
         manager.MahjongGrid = grid;
+        // With a board but before its components are built: the background alone.
+        view.Update(1f, screen);
+        var empty = Capture(host, world, view, screen, 1f);
         var bus = MessageDispatcher.Instance;
         bus.PostMessage(MessageInitializeGameComponents.Create());
         bus.PostMessage(MessageComputeNewGameShadows.Create());
