@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Mahjong.Core.Globals;
 using Mahjong.Players.Statistics;
 
@@ -118,12 +119,10 @@ public sealed class PlayerStatisticsEvaluator
         foreach (var entry in _playerStatistics.Statistics)
         {
             var key = new LayoutKey(entry.GetThemeName(), entry.GetLayoutName(), entry.GetMode(), entry.GetState(), entry.GetDifficulty());
-            int score = entry.GetScore();
-            int bestScore = _cacheLayoutBestScore.TryGetValue(key, out int s) ? s : 0;
-            _cacheLayoutBestScore[key] = Math.Max(bestScore, score);
-            int time = entry.GetTime();
-            int bestTime = _cacheLayoutBestTime.TryGetValue(key, out int t) ? t : BEST_TIME_START;
-            _cacheLayoutBestTime[key] = Math.Min(bestTime, time);
+            ref int bestScore = ref CollectionsMarshal.GetValueRefOrAddDefault(_cacheLayoutBestScore, key, out _);
+            bestScore = Math.Max(bestScore, entry.GetScore());
+            ref int bestTime = ref CollectionsMarshal.GetValueRefOrAddDefault(_cacheLayoutBestTime, key, out bool seen);
+            bestTime = Math.Min(seen ? bestTime : BEST_TIME_START, entry.GetTime());
             if (entry.GetMode() == StatisticEntry.Mode.MODE_SINGLE_PLAYER && entry.IsGameWon())
             {
                 var themeKey = new ThemeKey(entry.GetThemeName(), entry.GetDifficulty());

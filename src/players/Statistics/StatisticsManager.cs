@@ -1,13 +1,13 @@
 using Mahjong.Core.Diagnostics;
 using Mahjong.Core.Globals;
-using Mahjong.Themes.Files;
 using Mahjong.Themes.Tasks;
 
 namespace Mahjong.Players.Statistics;
 
 /// <summary>
 /// The statistics of every player the game has touched, by player identifier, and their files. A player's
-/// file is rewritten whole on a worker (through the task runner), one write per file at a time: a write
+/// file is rewritten whole on a worker (through the task runner) from a snapshot of its entries taken when
+/// the write is asked for, one write per file at a time: a write
 /// asked while another one of the same file runs waits for it, and only the newest content waits, so
 /// the last content asked for is the one left on disk. Main thread only.
 /// </summary>
@@ -94,7 +94,7 @@ public sealed class StatisticsManager
             return;
         }
 
-        string[] lines = statistics.ConvertToStrings();
+        StatisticEntry[] snapshot = [.. statistics.Statistics];
         if (!_writes.TryGetValue(playerID, out var writes))
         {
             writes = new FileWrites();
@@ -105,13 +105,13 @@ public sealed class StatisticsManager
         {
             // Only the newest content waits: an older waiting write is dropped, its callers are told
             // with the write that carries their entries and more.
-            writes.Pending = lines;
+            writes.Pending = snapshot;
             Add(writes.PendingCallbacks, onWriteFinished);
             return;
         }
 
         Add(writes.InFlightCallbacks, onWriteFinished);
-        Start(playerID, path, writes, lines);
+        Start(playerID, path, writes, snapshot);
     }
 
     /// <summary>The player's statistics: at once, before returning, when held; otherwise as <see cref="ReloadPlayerStatistics"/>.</summary>
@@ -188,10 +188,10 @@ public sealed class StatisticsManager
             }
 
             string path = GetPlayerStatisticsPath(playerID)!;
-            string[]? last = writes.Pending;
+            StatisticEntry[]? last = writes.Pending;
             if (!task.IsStarted())
             {
-                last ??= writes.InFlightLines;
+                last ??= writes.InFlightSnapshot;
             }
             else
             {
@@ -205,7 +205,7 @@ public sealed class StatisticsManager
 
             if (last is not null)
             {
-                all &= FilesUtils.WriteAllLinesToFile(last, path);
+                all &= AsyncTaskWritePlayerStatistics.Write(last, path);
             }
 
             writes.InFlight = null;
@@ -238,10 +238,10 @@ public sealed class StatisticsManager
 
     private PlayerStatistics ReadNow(string playerID) => ReadContent(playerID)?.Statistics ?? new PlayerStatistics();
 
-    private void Start(string playerID, string path, FileWrites writes, string[] lines)
+    private void Start(string playerID, string path, FileWrites writes, StatisticEntry[] snapshot)
     {
-        writes.InFlightLines = lines;
-        var task = new AsyncTaskWriteLinesToFile(lines, path, ok => OnWritten(playerID, path, ok));
+        writes.InFlightSnapshot = snapshot;
+        var task = new AsyncTaskWritePlayerStatistics(snapshot, path, ok => OnWritten(playerID, path, ok));
         writes.InFlight = task;
         _postTask(task);
     }
@@ -258,7 +258,7 @@ public sealed class StatisticsManager
         var callbacks = writes.InFlightCallbacks.ToArray();
         writes.InFlightCallbacks.Clear();
         writes.InFlight = null;
-        writes.InFlightLines = null;
+        writes.InFlightSnapshot = null;
         if (writes.Pending is { } next)
         {
             writes.Pending = null;
@@ -277,8 +277,8 @@ public sealed class StatisticsManager
     private sealed class FileWrites
     {
         public AsyncTask? InFlight;
-        public string[]? InFlightLines;
-        public string[]? Pending;
+        public StatisticEntry[]? InFlightSnapshot;
+        public StatisticEntry[]? Pending;
         public readonly List<Action<bool>> InFlightCallbacks = [];
         public readonly List<Action<bool>> PendingCallbacks = [];
     }
