@@ -43,13 +43,13 @@ public class SessionBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        MessageDispatcher.Instance.Destroy();
-        _manager = MahjongManager.Install(new MahjongManager());
-        _session = new MahjongManagementBehaviour(_manager, new InMemorySessionPreferences(), NoSoundLookup.Instance, new FixedSeedSource(20240));
-        _input = new MahjongInputManagementBehaviour(_manager, NoSoundLookup.Instance);
+        var bus = new MessageDispatcher();
+        _manager = new MahjongManager();
+        _session = new MahjongManagementBehaviour(bus, _manager, new InMemorySessionPreferences(), NoSoundLookup.Instance, new FixedSeedSource(20240));
+        _input = new MahjongInputManagementBehaviour(bus, _manager, NoSoundLookup.Instance);
         _session.LoadNewGameLayout(0, "Pyramid", Pyramid144Description());
         _grid = _manager.MahjongGrid ?? throw new InvalidOperationException("The benchmark board could not be dealt.");
-        MessageDispatcher.Instance.PostMessage(MessageEnableInputs.Create());
+        bus.PostMessage(MessageEnableInputs.Create());
 
         // The pointer rests on a free top tile, so each frame resolves a hover.
         int top = _grid.GetCountOfTiles() - 1;

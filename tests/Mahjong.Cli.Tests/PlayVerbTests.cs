@@ -4,15 +4,11 @@ using Mahjong.Cli.Commands;
 namespace Mahjong.Cli.Tests;
 
 /// <summary>
-/// The play and autoplay verbs, run in-process with scripted standard input. A game takes over the
-/// process-wide message bus and log, so these tests run alone.
+/// The play and autoplay verbs, run in-process with scripted standard input. Each game has a bus and a
+/// log installation of its own, so these tests run beside the others.
 /// </summary>
-[CollectionDefinition(NAME, DisableParallelization = true)]
-[Collection(NAME)]
 public sealed class PlayVerbTests : IDisposable
 {
-    public const string NAME = "Headless games";
-
     // Two tiles side by side: always dealt as one free pair.
     private const string TWO = "c2i0,1,0i2,1,0";
 

@@ -1,2 +1,2 @@
-// One process-wide message bus and one GL context: the tests of this assembly run one at a time.
+// One GL context: the tests of this assembly run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

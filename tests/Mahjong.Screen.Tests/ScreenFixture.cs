@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mahjong.Core.Composition;
 using Mahjong.Core.Input;
 using Mahjong.Core.Messages;
 using Mahjong.Core.Messaging;
@@ -20,7 +21,7 @@ namespace Mahjong.Screen.Tests;
 
 /// <summary>
 /// The toolbar with its dialogs on a headless frame loop with the game's real text tables, a session and
-/// board input on a fresh bus, scripted pointer and keys, and a recorder of the messages that matter.
+/// board input on a bus of its own (installed while the fixture lives), scripted pointer and keys, and a recorder of the messages that matter.
 /// </summary>
 internal sealed class ScreenFixture : IMessageObserver, IDisposable, ILayoutCatalogue, ISoundLookup
 {
@@ -36,14 +37,14 @@ internal sealed class ScreenFixture : IMessageObserver, IDisposable, ILayoutCata
     ];
 
     private readonly UiFont _font;
+    private readonly InstallationScope _installations;
 
     public ScreenFixture(params (string Name, string Description)[] layouts)
     {
-        MessageDispatcher.Instance.Destroy();
+        _installations = InstallationScope.Of(MessageDispatcher.Install(Bus), MahjongManager.Install(Manager));
         Layouts = [.. layouts];
-        MahjongManager.Install(Manager);
-        Session = new MahjongManagementBehaviour(Manager, new InMemorySessionPreferences(), NoSoundLookup.Instance, Seeds);
-        BoardInput = new MahjongInputManagementBehaviour(Manager, NoSoundLookup.Instance);
+        Session = new MahjongManagementBehaviour(Bus, Manager, new InMemorySessionPreferences(), NoSoundLookup.Instance, Seeds);
+        BoardInput = new MahjongInputManagementBehaviour(Bus, Manager, NoSoundLookup.Instance);
         Localisation.LoadFolder(Path.Combine(AppContext.BaseDirectory, "Localisation"));
         _font = new UiFont(new BoxGlyphRasteriser(), static (w, h) => new MemoryTexture(w, h));
         Ui = new UiSystem(Input, _font, localisation: Localisation);
@@ -51,11 +52,11 @@ internal sealed class ScreenFixture : IMessageObserver, IDisposable, ILayoutCata
         Loop = new GameLoop(Platform.Backend);
         var scene = Loop.CreateScene("main");
         scene.Add(new UiComponent(Ui, () => Screen));
-        Toolbar = scene.Add(new MainToolbarController(Canvas, Manager, BoardInput, this, this, () => Quits++, () => NextFreshSeed));
+        Toolbar = scene.Add(new MainToolbarController(Bus, Canvas, Manager, BoardInput, this, this, () => Quits++, () => NextFreshSeed));
         scene.Add(new SessionDriver(Session));
         foreach (var type in Recorded)
         {
-            MessageDispatcher.Instance.AttachObserver(this, type);
+            Bus.AttachObserver(this, type);
         }
 
         Frames(1);
@@ -76,6 +77,8 @@ internal sealed class ScreenFixture : IMessageObserver, IDisposable, ILayoutCata
     public UiCanvas Canvas { get; }
 
     public GameLoop Loop { get; }
+
+    public MessageDispatcher Bus { get; } = new();
 
     public MahjongManager Manager { get; } = new();
 
@@ -169,7 +172,7 @@ internal sealed class ScreenFixture : IMessageObserver, IDisposable, ILayoutCata
         Loop.Quit();
         Ui.Dispose();
         _font.Dispose();
-        MessageDispatcher.Instance.Destroy();
+        _installations.Dispose();
     }
 
     public sealed record NamedClip(string Name) : ISoundClip;

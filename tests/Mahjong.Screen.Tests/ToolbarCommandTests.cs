@@ -15,7 +15,7 @@ public sealed class ToolbarCommandTests : IDisposable
     public void Undo_with_nothing_to_take_back_is_greyed_refused_with_its_sound_and_costs_nothing()
     {
         _f.StartGame();
-        _f.Session.OnMessage(MessageMahjongAddScore.Create(40));
+        _f.Bus.PostMessage(MessageMahjongAddScore.Create(40));
         _f.Frames(1);
         Assert.True(_f.Toolbar.Bar.IsUndoGreyed);
         _f.Messages.Clear();

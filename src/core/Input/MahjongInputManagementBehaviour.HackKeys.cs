@@ -32,7 +32,7 @@ public sealed partial class MahjongInputManagementBehaviour
     /// </summary>
     public void ManageHackKeys(HackKeys held)
     {
-        var bus = MessageDispatcher.Instance;
+        var bus = _bus;
         while (_codePos < HACK_SEQUENCE_LENGTH && (held & SequenceKey(_codePos)) != 0)
         {
             _codePos++;

@@ -13,7 +13,7 @@ namespace Mahjong.Core.Input;
 /// sounds; it also carries out undo and redo requests, the toolbar's hint command, and follows
 /// the messages that switch board input off and on or pause the game.
 /// </summary>
-public sealed partial class MahjongInputManagementBehaviour : IMessageObserver
+public sealed partial class MahjongInputManagementBehaviour
 {
     public const float MAX_ASSOCIATED_TIME = 0.75f;
     public const float MAX_FULLY_SELECTED_TIME_ON = 100000f;
@@ -26,26 +26,29 @@ public sealed partial class MahjongInputManagementBehaviour : IMessageObserver
     public const float MAX_UNDO_TIME = 0.4f;
     public const float MAX_COMBO_TIME = 0.4f;
 
+    private readonly MessageDispatcher _bus;
     private readonly MahjongManager _manager;
     private readonly ISoundLookup _sounds;
     private readonly IHackModeFlag _hackMode;
 
+    /// <param name="bus">The bus this component posts to and hears.</param>
     /// <param name="manager">The session state holding the board.</param>
     /// <param name="sounds">The theme's event sounds.</param>
     /// <param name="hackMode">The run-wide hack-mode flag (the user preferences); a private one when none is given.</param>
-    public MahjongInputManagementBehaviour(MahjongManager manager, ISoundLookup sounds, IHackModeFlag? hackMode = null)
+    public MahjongInputManagementBehaviour(MessageDispatcher bus, MahjongManager manager, ISoundLookup sounds, IHackModeFlag? hackMode = null)
     {
+        ArgumentNullException.ThrowIfNull(bus);
         ArgumentNullException.ThrowIfNull(manager);
         ArgumentNullException.ThrowIfNull(sounds);
         _manager = manager;
         _sounds = sounds;
         _hackMode = hackMode ?? new InMemoryHackModeFlag();
-        var bus = MessageDispatcher.Instance;
-        bus.AttachObserver(this, typeof(MessageDisableInputs));
-        bus.AttachObserver(this, typeof(MessageEnableInputs));
-        bus.AttachObserver(this, typeof(MessageMahjongAskForUndo));
-        bus.AttachObserver(this, typeof(MessageMahjongAskForRedo));
-        bus.AttachObserver(this, typeof(MessageMahjongGamePause));
+        _bus = bus;
+        bus.Subscribe<MessageDisableInputs>(_ => IsInputsEnabled = false);
+        bus.Subscribe<MessageEnableInputs>(_ => IsInputsEnabled = true);
+        bus.Subscribe<MessageMahjongAskForUndo>(_ => CommandUndo());
+        bus.Subscribe<MessageMahjongAskForRedo>(_ => CommandRedo());
+        bus.Subscribe<MessageMahjongGamePause>(pause => IsPause = pause.IsActivatePause);
     }
 
     /// <summary>Board input allowed (off from a layout load until the tiles have arrived).</summary>
@@ -53,28 +56,6 @@ public sealed partial class MahjongInputManagementBehaviour : IMessageObserver
 
     /// <summary>The game is paused: the board is ignored and its clocks stand still.</summary>
     public bool IsPause { get; private set; }
-
-    public void OnMessage(IMessage msg)
-    {
-        switch (msg)
-        {
-            case MessageDisableInputs:
-                IsInputsEnabled = false;
-                break;
-            case MessageEnableInputs:
-                IsInputsEnabled = true;
-                break;
-            case MessageMahjongGamePause pause:
-                IsPause = pause.IsActivatePause;
-                break;
-            case MessageMahjongAskForUndo:
-                CommandUndo();
-                break;
-            case MessageMahjongAskForRedo:
-                CommandRedo();
-                break;
-        }
-    }
 
     /// <summary>
     /// One frame of board input. <paramref name="mx"/>, <paramref name="my"/>: anchor cell of the
@@ -90,7 +71,7 @@ public sealed partial class MahjongInputManagementBehaviour : IMessageObserver
             return BoardEvent.BOARD_EVENT_NONE;
         }
 
-        var bus = MessageDispatcher.Instance;
+        var bus = _bus;
         if (grid.PopShadowModelHasBeenUpdated())
         {
             bus.PostMessage(MessageComputeNewGameShadows.Create());
@@ -184,7 +165,7 @@ public sealed partial class MahjongInputManagementBehaviour : IMessageObserver
     /// </summary>
     public bool CommandUndo()
     {
-        var bus = MessageDispatcher.Instance;
+        var bus = _bus;
         bus.PostMessage(MessageMahjongAddScore.Create(-(_manager.GetCurrentScore() / 2)));
         var grid = _manager.MahjongGrid;
         if (grid is null || !grid.CommandUnveilOneStepBackInHistory())
@@ -205,7 +186,7 @@ public sealed partial class MahjongInputManagementBehaviour : IMessageObserver
             return false;
         }
 
-        MessageDispatcher.Instance.PostMessage(MessageMahjongEventNewRedo.Create(grid.ResultLastRedoTile1, grid.ResultLastRedoTile2));
+        _bus.PostMessage(MessageMahjongEventNewRedo.Create(grid.ResultLastRedoTile1, grid.ResultLastRedoTile2));
         return true;
     }
 
@@ -221,7 +202,7 @@ public sealed partial class MahjongInputManagementBehaviour : IMessageObserver
             return false;
         }
 
-        MessageDispatcher.Instance.PostMessage(MessageShowGameAdvice.Create(grid.ResultLastAdviceTile1, grid.ResultLastAdviceTile2));
+        _bus.PostMessage(MessageShowGameAdvice.Create(grid.ResultLastAdviceTile1, grid.ResultLastAdviceTile2));
         return true;
     }
 
@@ -237,10 +218,10 @@ public sealed partial class MahjongInputManagementBehaviour : IMessageObserver
             return false;
         }
 
-        MessageDispatcher.Instance.PostMessage(MessageMahjongEventNewAssociation.Create(grid.ResultLastAdviceTile1, grid.ResultLastAdviceTile2));
+        _bus.PostMessage(MessageMahjongEventNewAssociation.Create(grid.ResultLastAdviceTile1, grid.ResultLastAdviceTile2));
         return true;
     }
 
     private void PlaySound(string identifier, MessagePlayAudioFx.TYPE channel) =>
-        MessageDispatcher.Instance.PostMessage(MessagePlayAudioFx.Create(_sounds.GetSound(identifier), channel));
+        _bus.PostMessage(MessagePlayAudioFx.Create(_sounds.GetSound(identifier), channel));
 }

@@ -17,8 +17,13 @@ public sealed class MessageMahjongEventNewRedo : IMessage
     {
     }
 
+    // One shared object per thread: the game posts everything from its main thread, so a game has
+    // exactly one object of this message; tests running side by side on other threads get their own.
+    [ThreadStatic]
+    private static MessageMahjongEventNewRedo? _instance;
+
     /// <summary>The one shared object of this message; valid only during its delivery.</summary>
-    public static MessageMahjongEventNewRedo Instance { get; } = new();
+    public static MessageMahjongEventNewRedo Instance => _instance ??= new();
 
     /// <summary>Overwrites the shared object's fields and returns it; never allocates.</summary>
     public static MessageMahjongEventNewRedo Create(int tile1, int tile2)

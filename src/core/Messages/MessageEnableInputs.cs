@@ -9,8 +9,13 @@ public sealed class MessageEnableInputs : IMessage
     {
     }
 
+    // One shared object per thread: the game posts everything from its main thread, so a game has
+    // exactly one object of this message; tests running side by side on other threads get their own.
+    [ThreadStatic]
+    private static MessageEnableInputs? _instance;
+
     /// <summary>The one shared object of this message; valid only during its delivery.</summary>
-    public static MessageEnableInputs Instance { get; } = new();
+    public static MessageEnableInputs Instance => _instance ??= new();
 
     /// <summary>Overwrites the shared object's fields and returns it; never allocates.</summary>
     public static MessageEnableInputs Create() => Instance;

@@ -16,8 +16,13 @@ public sealed class MessageHackModeActivated : IMessage
     {
     }
 
+    // One shared object per thread: the game posts everything from its main thread, so a game has
+    // exactly one object of this message; tests running side by side on other threads get their own.
+    [ThreadStatic]
+    private static MessageHackModeActivated? _instance;
+
     /// <summary>The one shared object of this message; valid only during its delivery.</summary>
-    public static MessageHackModeActivated Instance { get; } = new();
+    public static MessageHackModeActivated Instance => _instance ??= new();
 
     /// <summary>Returns the shared object; never allocates.</summary>
     public static MessageHackModeActivated Create() => Instance;

@@ -15,8 +15,13 @@ public sealed class MessageLoadNewGameLayout : IMessage
     {
     }
 
+    // One shared object per thread: the game posts everything from its main thread, so a game has
+    // exactly one object of this message; tests running side by side on other threads get their own.
+    [ThreadStatic]
+    private static MessageLoadNewGameLayout? _instance;
+
     /// <summary>The one shared object of this message; valid only during its delivery.</summary>
-    public static MessageLoadNewGameLayout Instance { get; } = new();
+    public static MessageLoadNewGameLayout Instance => _instance ??= new();
 
     /// <summary>Overwrites the shared object's fields and returns it; never allocates.</summary>
     public static MessageLoadNewGameLayout Create(int layoutIndex, string layoutName, string layoutDescription)

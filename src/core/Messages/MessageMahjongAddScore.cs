@@ -11,8 +11,13 @@ public sealed class MessageMahjongAddScore : IMessage
     {
     }
 
+    // One shared object per thread: the game posts everything from its main thread, so a game has
+    // exactly one object of this message; tests running side by side on other threads get their own.
+    [ThreadStatic]
+    private static MessageMahjongAddScore? _instance;
+
     /// <summary>The one shared object of this message; valid only during its delivery.</summary>
-    public static MessageMahjongAddScore Instance { get; } = new();
+    public static MessageMahjongAddScore Instance => _instance ??= new();
 
     /// <summary>Overwrites the shared object's fields and returns it; never allocates.</summary>
     public static MessageMahjongAddScore Create(int score)

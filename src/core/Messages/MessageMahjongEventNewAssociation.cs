@@ -13,8 +13,13 @@ public sealed class MessageMahjongEventNewAssociation : IMessage
     {
     }
 
+    // One shared object per thread: the game posts everything from its main thread, so a game has
+    // exactly one object of this message; tests running side by side on other threads get their own.
+    [ThreadStatic]
+    private static MessageMahjongEventNewAssociation? _instance;
+
     /// <summary>The one shared object of this message; valid only during its delivery.</summary>
-    public static MessageMahjongEventNewAssociation Instance { get; } = new();
+    public static MessageMahjongEventNewAssociation Instance => _instance ??= new();
 
     /// <summary>Overwrites the shared object's fields and returns it; never allocates.</summary>
     public static MessageMahjongEventNewAssociation Create(int tile1, int tile2)

@@ -13,8 +13,13 @@ public sealed class MessageMahjongEventNewInvalidAssociation : IMessage
     {
     }
 
+    // One shared object per thread: the game posts everything from its main thread, so a game has
+    // exactly one object of this message; tests running side by side on other threads get their own.
+    [ThreadStatic]
+    private static MessageMahjongEventNewInvalidAssociation? _instance;
+
     /// <summary>The one shared object of this message; valid only during its delivery.</summary>
-    public static MessageMahjongEventNewInvalidAssociation Instance { get; } = new();
+    public static MessageMahjongEventNewInvalidAssociation Instance => _instance ??= new();
 
     /// <summary>Overwrites the shared object's fields and returns it; never allocates.</summary>
     public static MessageMahjongEventNewInvalidAssociation Create(int tile1, int tile2)

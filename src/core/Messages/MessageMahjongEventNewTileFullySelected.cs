@@ -11,8 +11,13 @@ public sealed class MessageMahjongEventNewTileFullySelected : IMessage
     {
     }
 
+    // One shared object per thread: the game posts everything from its main thread, so a game has
+    // exactly one object of this message; tests running side by side on other threads get their own.
+    [ThreadStatic]
+    private static MessageMahjongEventNewTileFullySelected? _instance;
+
     /// <summary>The one shared object of this message; valid only during its delivery.</summary>
-    public static MessageMahjongEventNewTileFullySelected Instance { get; } = new();
+    public static MessageMahjongEventNewTileFullySelected Instance => _instance ??= new();
 
     /// <summary>Overwrites the shared object's fields and returns it; never allocates.</summary>
     public static MessageMahjongEventNewTileFullySelected Create(int tile)

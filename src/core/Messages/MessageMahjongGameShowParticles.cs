@@ -11,8 +11,13 @@ public sealed class MessageMahjongGameShowParticles : IMessage
     {
     }
 
+    // One shared object per thread: the game posts everything from its main thread, so a game has
+    // exactly one object of this message; tests running side by side on other threads get their own.
+    [ThreadStatic]
+    private static MessageMahjongGameShowParticles? _instance;
+
     /// <summary>The one shared object of this message; valid only during its delivery.</summary>
-    public static MessageMahjongGameShowParticles Instance { get; } = new();
+    public static MessageMahjongGameShowParticles Instance => _instance ??= new();
 
     /// <summary>Overwrites the shared object's fields and returns it; never allocates.</summary>
     public static MessageMahjongGameShowParticles Create(bool isShow)

@@ -11,8 +11,13 @@ public sealed class MessageMahjongGameTimeUpdated : IMessage
     {
     }
 
+    // One shared object per thread: the game posts everything from its main thread, so a game has
+    // exactly one object of this message; tests running side by side on other threads get their own.
+    [ThreadStatic]
+    private static MessageMahjongGameTimeUpdated? _instance;
+
     /// <summary>The one shared object of this message; valid only during its delivery.</summary>
-    public static MessageMahjongGameTimeUpdated Instance { get; } = new();
+    public static MessageMahjongGameTimeUpdated Instance => _instance ??= new();
 
     /// <summary>Overwrites the shared object's fields and returns it; never allocates.</summary>
     public static MessageMahjongGameTimeUpdated Create(float time)

@@ -9,8 +9,13 @@ public sealed class MessageMahjongGridReadyToBePlayed : IMessage
     {
     }
 
+    // One shared object per thread: the game posts everything from its main thread, so a game has
+    // exactly one object of this message; tests running side by side on other threads get their own.
+    [ThreadStatic]
+    private static MessageMahjongGridReadyToBePlayed? _instance;
+
     /// <summary>The one shared object of this message; valid only during its delivery.</summary>
-    public static MessageMahjongGridReadyToBePlayed Instance { get; } = new();
+    public static MessageMahjongGridReadyToBePlayed Instance => _instance ??= new();
 
     /// <summary>Overwrites the shared object's fields and returns it; never allocates.</summary>
     public static MessageMahjongGridReadyToBePlayed Create() => Instance;

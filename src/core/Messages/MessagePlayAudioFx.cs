@@ -31,8 +31,13 @@ public sealed class MessagePlayAudioFx : IMessage
     {
     }
 
+    // One shared object per thread: the game posts everything from its main thread, so a game has
+    // exactly one object of this message; tests running side by side on other threads get their own.
+    [ThreadStatic]
+    private static MessagePlayAudioFx? _instance;
+
     /// <summary>The one shared object of this message; valid only during its delivery.</summary>
-    public static MessagePlayAudioFx Instance { get; } = new();
+    public static MessagePlayAudioFx Instance => _instance ??= new();
 
     /// <summary>Overwrites the shared object's fields and returns it; never allocates.</summary>
     public static MessagePlayAudioFx Create(ISoundClip? audioClip, TYPE type)

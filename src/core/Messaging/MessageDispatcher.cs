@@ -1,12 +1,14 @@
 using System.Text;
+using Mahjong.Core.Composition;
 using Mahjong.Core.Diagnostics;
 
 namespace Mahjong.Core.Messaging;
 
 /// <summary>
-/// The process-wide publish/subscribe bus. Observers register per exact message type;
-/// delivery is synchronous, on the caller's thread, inside <see cref="PostMessage"/>.
-/// Main thread only: there is no lock.
+/// The publish/subscribe bus of a game. Observers register per exact message type; delivery is
+/// synchronous, on the caller's thread, inside <see cref="PostMessage"/>. Main thread only: there
+/// is no lock. The composition creates one bus per game and hands it to those who post or observe;
+/// <see cref="Instance"/> reaches the installed one from code that is not handed it.
 /// </summary>
 public sealed class MessageDispatcher
 {
@@ -15,12 +17,11 @@ public sealed class MessageDispatcher
     private readonly Queue<IMessage> _messagesToDispatch = new();
     private readonly Dictionary<Type, MessageObserverList> _observers = new(INITIAL_OBSERVER_MAP_CAPACITY);
 
-    private MessageDispatcher()
-    {
-    }
+    /// <summary>The installed bus; fails loudly when none is installed.</summary>
+    public static MessageDispatcher Instance => Installed<MessageDispatcher>.Require("No message bus has been installed.");
 
-    /// <summary>The single dispatcher of the process.</summary>
-    public static MessageDispatcher Instance { get; } = new();
+    /// <summary>Makes <paramref name="bus"/> the one <see cref="Instance"/> answers until the scope is disposed.</summary>
+    public static InstallationScope Install(MessageDispatcher bus) => Installed<MessageDispatcher>.Install(bus);
 
     /// <summary>
     /// Registers <paramref name="obs"/> for messages whose run-time type is exactly
@@ -41,6 +42,20 @@ public sealed class MessageDispatcher
         {
             list.Add(obs);
         }
+    }
+
+    /// <summary>
+    /// Calls <paramref name="handler"/> with every message whose run-time type is exactly
+    /// <typeparamref name="T"/>, in order of registration with the other observers of the type,
+    /// until the returned handle is disposed. Subscribing allocates the handle; delivery does not.
+    /// </summary>
+    public IDisposable Subscribe<T>(Action<T> handler)
+        where T : class, IMessage
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        var subscription = new Subscription<T>(this, handler);
+        AttachObserver(subscription, typeof(T));
+        return subscription;
     }
 
     /// <summary>Removes every occurrence of <paramref name="obs"/> from every list; emptied lists stay.</summary>
@@ -106,7 +121,7 @@ public sealed class MessageDispatcher
         }
     }
 
-    /// <summary>Empties the pending queue and forgets every observer (tests reset the bus with it).</summary>
+    /// <summary>Empties the pending queue and forgets every observer.</summary>
     public void Destroy()
     {
         _messagesToDispatch.Clear();
@@ -152,5 +167,22 @@ public sealed class MessageDispatcher
         }
 
         return -1;
+    }
+
+    /// <summary>A typed handler seen by the bus as one observer of its message type.</summary>
+    private sealed class Subscription<T>(MessageDispatcher bus, Action<T> handler) : IMessageObserver, IDisposable
+        where T : class, IMessage
+    {
+        private MessageDispatcher? _bus = bus;
+
+        public void OnMessage(IMessage msg) => handler((T)msg);
+
+        public void Dispose()
+        {
+            _bus?.DetachObserver(this);
+            _bus = null;
+        }
+
+        public override string ToString() => handler.Target + "." + handler.Method.Name;
     }
 }

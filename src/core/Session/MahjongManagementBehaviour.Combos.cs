@@ -157,7 +157,7 @@ public sealed partial class MahjongManagementBehaviour
 
         _comboList.Add(element);
         grid.SetActivateComboForTiles(true, tile1, tile2);
-        MessageDispatcher.Instance.PostMessage(MessageMahjongGameTilesInsertedIntoComboList.Create(tile1, tile2));
+        _bus.PostMessage(MessageMahjongGameTilesInsertedIntoComboList.Create(tile1, tile2));
         return score;
     }
 

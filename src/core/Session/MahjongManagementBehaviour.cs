@@ -13,20 +13,22 @@ namespace Mahjong.Core.Session;
 /// game clock, shuffles when no move is left, announces the end of the game and publishes time
 /// and score every frame. It hears the rest of the game only through the message bus.
 /// </summary>
-public sealed partial class MahjongManagementBehaviour : IMessageObserver
+public sealed partial class MahjongManagementBehaviour
 {
     public const int COUNT_OF_SHUFFLES_NOVICE = 10;
     public const int COUNT_OF_SHUFFLES_NORMAL = 1;
     public const int COUNT_OF_SHUFFLES_EXPERT = 0;
     public const int HINT_PRICE = 5;
 
+    private readonly MessageDispatcher _bus;
     private readonly MahjongManager _manager;
     private readonly ISessionPreferences _preferences;
     private readonly ISoundLookup _sounds;
     private readonly ISeedSource _seeds;
 
-    public MahjongManagementBehaviour(MahjongManager manager, ISessionPreferences preferences, ISoundLookup sounds, ISeedSource seeds)
+    public MahjongManagementBehaviour(MessageDispatcher bus, MahjongManager manager, ISessionPreferences preferences, ISoundLookup sounds, ISeedSource seeds)
     {
+        ArgumentNullException.ThrowIfNull(bus);
         ArgumentNullException.ThrowIfNull(manager);
         ArgumentNullException.ThrowIfNull(preferences);
         ArgumentNullException.ThrowIfNull(sounds);
@@ -35,16 +37,27 @@ public sealed partial class MahjongManagementBehaviour : IMessageObserver
         _preferences = preferences;
         _sounds = sounds;
         _seeds = seeds;
-        var bus = MessageDispatcher.Instance;
-        bus.AttachObserver(this, typeof(MessageLoadNewGameLayout));
-        bus.AttachObserver(this, typeof(MessageCreateNewGameFromCurrentLayout));
-        bus.AttachObserver(this, typeof(MessageMahjongEventNewAssociation));
-        bus.AttachObserver(this, typeof(MessageMahjongGamePause));
-        bus.AttachObserver(this, typeof(MessageShowGameAdvice));
-        bus.AttachObserver(this, typeof(MessageMahjongAddScore));
-        bus.AttachObserver(this, typeof(MessageMahjongEventNewUndo));
-        bus.AttachObserver(this, typeof(MessageMahjongEventNewRedo));
+        _bus = bus;
+        bus.Subscribe<MessageLoadNewGameLayout>(load => LoadNewGameLayout(load.LayoutIndex, load.LayoutName, load.LayoutDescription));
+        bus.Subscribe<MessageCreateNewGameFromCurrentLayout>(create => CreateNewMahjongGridFromCurrentLayout(create.Seed));
+        bus.Subscribe<MessageMahjongEventNewAssociation>(association => OnMessageMahjongEventNewAssociation(association.Tile1, association.Tile2));
+        bus.Subscribe<MessageMahjongGamePause>(pause =>
+        {
+            // A won or lost game's clock stays where the game ended, whatever is paused and resumed
+            // before the next deal.
+            if (!MessageWinLostSent)
+            {
+                _manager.PauseTime(pause.IsActivatePause);
+            }
+        });
+        bus.Subscribe<MessageShowGameAdvice>(_ => bus.PostMessage(MessageMahjongAddScore.Create(-HINT_PRICE)));
+        bus.Subscribe<MessageMahjongAddScore>(addScore => _manager.AddToScore(addScore.Score));
+        bus.Subscribe<MessageMahjongEventNewUndo>(undo => DropPairFromCombo(undo.Tile1, undo.Tile2));
+        bus.Subscribe<MessageMahjongEventNewRedo>(_ => CheckEndOfGame());
     }
+
+    /// <summary>The bus this session posts to and hears.</summary>
+    public MessageDispatcher Bus => _bus;
 
     /// <summary>Automatic shuffles left in this game.</summary>
     public int CountOfShuffles { get; private set; }
@@ -72,39 +85,6 @@ public sealed partial class MahjongManagementBehaviour : IMessageObserver
         return grid is null ? SolverOutcome.Unwinnable : MahjongSolver.Solve(new MahjongGrid(grid), nodeBudget).Outcome;
     }
 
-    public void OnMessage(IMessage msg)
-    {
-        switch (msg)
-        {
-            case MessageLoadNewGameLayout load:
-                LoadNewGameLayout(load.LayoutIndex, load.LayoutName, load.LayoutDescription);
-                break;
-            case MessageCreateNewGameFromCurrentLayout create:
-                CreateNewMahjongGridFromCurrentLayout(create.Seed);
-                break;
-            case MessageMahjongEventNewAssociation association:
-                OnMessageMahjongEventNewAssociation(association.Tile1, association.Tile2);
-                break;
-            case MessageMahjongGamePause pause when !MessageWinLostSent:
-                // A won or lost game's clock stays where the game ended, whatever is paused and resumed
-                // before the next deal.
-                _manager.PauseTime(pause.IsActivatePause);
-                break;
-            case MessageShowGameAdvice:
-                MessageDispatcher.Instance.PostMessage(MessageMahjongAddScore.Create(-HINT_PRICE));
-                break;
-            case MessageMahjongAddScore addScore:
-                _manager.AddToScore(addScore.Score);
-                break;
-            case MessageMahjongEventNewUndo undo:
-                DropPairFromCombo(undo.Tile1, undo.Tile2);
-                break;
-            case MessageMahjongEventNewRedo:
-                CheckEndOfGame();
-                break;
-        }
-    }
-
     /// <summary>
     /// One frame: the engine time of this frame, the clock, then time and score published (in
     /// this order, with or without a game), then the bus's pending queue drained.
@@ -113,7 +93,7 @@ public sealed partial class MahjongManagementBehaviour : IMessageObserver
     {
         _manager.SetEngineTime(now);
         _manager.UpdateTime();
-        var bus = MessageDispatcher.Instance;
+        var bus = _bus;
         bus.PostMessage(MessageMahjongGameTimeUpdated.Create(_manager.CurrentTime));
         bus.PostMessage(MessageMahjongGameScoreUpdated.Create(_manager.Score));
         bus.DispatchMessages();
@@ -125,7 +105,7 @@ public sealed partial class MahjongManagementBehaviour : IMessageObserver
     /// </summary>
     public void LoadNewGameLayout(int layoutIndex, string layoutName, string layoutDescription)
     {
-        var bus = MessageDispatcher.Instance;
+        var bus = _bus;
         bus.PostMessage(MessageDisableInputs.Create());
         var layout = _manager.MahjongLayout;
         string? problem = LayoutValidator.Validate(layoutDescription);
@@ -162,7 +142,7 @@ public sealed partial class MahjongManagementBehaviour : IMessageObserver
         _manager.ResetScore();
         _manager.MahjongGrid = grid;
         _comboList.Clear();
-        var bus = MessageDispatcher.Instance;
+        var bus = _bus;
         bus.PostMessage(MessageInitializeGameComponents.Create());
         bus.PostMessage(MessageComputeNewGameShadows.Create());
         bus.PostMessage(MessageMahjongGridReadyToBePlayed.Create());
@@ -196,7 +176,7 @@ public sealed partial class MahjongManagementBehaviour : IMessageObserver
             _manager.PauseTime(false);
         }
 
-        MessageDispatcher.Instance.PostMessage(MessageMahjongAddScore.Create(GetScoreAssociatedWithAssociationOfTiles(tile1, tile2)));
+        _bus.PostMessage(MessageMahjongAddScore.Create(GetScoreAssociatedWithAssociationOfTiles(tile1, tile2)));
         CheckEndOfGame();
     }
 
@@ -213,7 +193,7 @@ public sealed partial class MahjongManagementBehaviour : IMessageObserver
             return;
         }
 
-        var bus = MessageDispatcher.Instance;
+        var bus = _bus;
         int restingTiles = grid.CommandGetCountOfRestingTiles();
         if (MessageWinLostSent || grid.CommandAddNewAdvices(false) > 0)
         {
@@ -273,5 +253,5 @@ public sealed partial class MahjongManagementBehaviour : IMessageObserver
     }
 
     private void PlaySound(string identifier) =>
-        MessageDispatcher.Instance.PostMessage(MessagePlayAudioFx.Create(_sounds.GetSound(identifier), MessagePlayAudioFx.TYPE.STANDARD_FX));
+        _bus.PostMessage(MessagePlayAudioFx.Create(_sounds.GetSound(identifier), MessagePlayAudioFx.TYPE.STANDARD_FX));
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mahjong.Core.Board;
+using Mahjong.Core.Composition;
 using Mahjong.Core.Layout;
 
 namespace Mahjong.Core.Session;
@@ -25,16 +26,13 @@ public sealed class MahjongManager
     public const float MAHJONG_UPDATE_PARTIALLY_SELECTED_TIME_OFF = 0.5f;
     public const float MAHJONG_UPDATE_FULLY_SELECTED_TIME_OFF = 0.75f;
 
-    private static MahjongManager? _instance;
-
     private MahjongGrid? _mahjongGrid;
 
     /// <summary>The installed session; fails loudly when the composition root has not installed one.</summary>
-    public static MahjongManager Instance =>
-        _instance ?? throw new InvalidOperationException("No game session has been installed.");
+    public static MahjongManager Instance => Installed<MahjongManager>.Require("No game session has been installed.");
 
-    /// <summary>True once a session is installed.</summary>
-    public static bool HasInstance => _instance is not null;
+    /// <summary>True while a session is installed.</summary>
+    public static bool HasInstance => Installed<MahjongManager>.Current is not null;
 
     /// <summary>The layout in use; its content is replaced by each layout load.</summary>
     public MahjongLayout MahjongLayout { get; } = new();
@@ -87,16 +85,8 @@ public sealed class MahjongManager
     /// <summary>World position of every tile's anchor point by tile index, filled by the tile renderer.</summary>
     public List<Vector3> TilesWorldCenterCache { get; } = [];
 
-    /// <summary>Makes <paramref name="manager"/> the process-wide session and returns it.</summary>
-    public static MahjongManager Install(MahjongManager manager)
-    {
-        ArgumentNullException.ThrowIfNull(manager);
-        _instance = manager;
-        return manager;
-    }
-
-    /// <summary>Forgets the installed session (tests).</summary>
-    internal static void ResetInstance() => _instance = null;
+    /// <summary>Makes <paramref name="manager"/> the session <see cref="Instance"/> answers until the scope is disposed.</summary>
+    public static InstallationScope Install(MahjongManager manager) => Installed<MahjongManager>.Install(manager);
 
     /// <summary>Sets the engine time of the frame; the clock operations below read it.</summary>
     public void SetEngineTime(float now) => Now = now;

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Mahjong.Core.Composition;
 using Mahjong.Core.Globals;
 using Mahjong.Players.Statistics;
 
@@ -20,8 +21,6 @@ public sealed class PlayerStatisticsEvaluator
     /// <summary>The best time starts from this many seconds: matching entries that are all longer give it.</summary>
     public const int BEST_TIME_START = 99999;
 
-    private static PlayerStatisticsEvaluator? _instance;
-
     private readonly Dictionary<LayoutKey, int> _cacheLayoutBestScore = [];
     private readonly Dictionary<LayoutKey, int> _cacheLayoutBestTime = [];
     private readonly Dictionary<ThemeKey, HashSet<string?>> _medalLayouts = [];
@@ -29,15 +28,11 @@ public sealed class PlayerStatisticsEvaluator
     private PlayerStatistics? _playerStatistics;
     private bool _isBuilt;
 
-    /// <summary>The process-wide evaluator; none until one is installed.</summary>
-    public static PlayerStatisticsEvaluator? Instance => _instance;
+    /// <summary>The installed evaluator, or none.</summary>
+    public static PlayerStatisticsEvaluator? Instance => Installed<PlayerStatisticsEvaluator>.Current;
 
-    /// <summary>Makes <paramref name="evaluator"/> the process-wide evaluator and returns it.</summary>
-    public static PlayerStatisticsEvaluator Install(PlayerStatisticsEvaluator evaluator)
-    {
-        _instance = evaluator ?? throw new ArgumentNullException(nameof(evaluator));
-        return evaluator;
-    }
+    /// <summary>Makes <paramref name="evaluator"/> the one <see cref="Instance"/> answers until the scope is disposed.</summary>
+    public static InstallationScope Install(PlayerStatisticsEvaluator evaluator) => Installed<PlayerStatisticsEvaluator>.Install(evaluator);
 
     /// <summary>The statistics being evaluated (owned by the statistics manager); none before <see cref="Initialize"/>.</summary>
     public PlayerStatistics? PlayerStatistics => _playerStatistics;

@@ -1,3 +1,4 @@
+using Mahjong.Core.Composition;
 using Mahjong.Core.Diagnostics;
 using Mahjong.Core.Globals;
 using Mahjong.Themes.Tasks;
@@ -15,8 +16,6 @@ public sealed class StatisticsManager
 {
     public const string STATISTICS_EXTENSION = ".statistics";
 
-    private static StatisticsManager? _instance;
-
     private readonly string _persistentDataPath;
     private readonly Action<AsyncTask> _postTask;
     private readonly Dictionary<string, PlayerStatistics> _players = new(StringComparer.Ordinal);
@@ -32,18 +31,14 @@ public sealed class StatisticsManager
         _postTask = postTask;
     }
 
-    /// <summary>The process-wide manager; none until one is installed.</summary>
-    public static StatisticsManager? Instance => _instance;
+    /// <summary>The installed manager, or none.</summary>
+    public static StatisticsManager? Instance => Installed<StatisticsManager>.Current;
 
     /// <summary>Whether a write of any player's file is running or waiting.</summary>
     public bool HasPendingWrites => _writes.Values.Any(w => w.InFlight is not null);
 
-    /// <summary>Makes <paramref name="manager"/> the process-wide manager and returns it.</summary>
-    public static StatisticsManager Install(StatisticsManager manager)
-    {
-        _instance = manager ?? throw new ArgumentNullException(nameof(manager));
-        return manager;
-    }
+    /// <summary>Makes <paramref name="manager"/> the one <see cref="Instance"/> answers until the scope is disposed.</summary>
+    public static InstallationScope Install(StatisticsManager manager) => Installed<StatisticsManager>.Install(manager);
 
     /// <summary>The statistics file of a player: the data folder, "/", the identifier, ".statistics"; none for an unknown identifier.</summary>
     public string? GetPlayerStatisticsPath(string playerID) =>

@@ -10,7 +10,7 @@ namespace Mahjong.Render.Arrival;
 /// body and symbol from the upper right to its place over <see cref="TimeToMakeArrival"/> seconds with a
 /// cubic ease-out, and posts <see cref="MessageEnableInputs"/> once everything has landed.
 /// </summary>
-public sealed class ArrivalCurveBehaviour : IMessageObserver
+public sealed class ArrivalCurveBehaviour
 {
     private readonly TilesBehaviour _tilesBehaviour;
     private readonly SymbolsBehaviour _symbolsBehaviour;
@@ -19,11 +19,15 @@ public sealed class ArrivalCurveBehaviour : IMessageObserver
     private Vector3[]? _tilesWorkingPositions;
     private Vector3[]? _symbolsWorkingPositions;
 
-    public ArrivalCurveBehaviour(TilesBehaviour tiles, SymbolsBehaviour symbols)
+    private readonly MessageDispatcher _bus;
+    private readonly Subscriptions _subscriptions;
+
+    public ArrivalCurveBehaviour(MessageDispatcher bus, TilesBehaviour tiles, SymbolsBehaviour symbols)
     {
         _tilesBehaviour = tiles;
         _symbolsBehaviour = symbols;
-        MessageDispatcher.Instance.AttachObserver(this, typeof(MessageMahjongGridReadyToBePlayed));
+        _bus = bus;
+        _subscriptions = new Subscriptions(bus).On<MessageMahjongGridReadyToBePlayed>(_ => InitializeArrivalCurve());
     }
 
     public float HeightOffset { get; set; } = 1000f;
@@ -37,15 +41,7 @@ public sealed class ArrivalCurveBehaviour : IMessageObserver
 
     public bool IsAnimating => ArrivalTime >= 0;
 
-    public void OnMessage(IMessage msg)
-    {
-        if (msg is MessageMahjongGridReadyToBePlayed)
-        {
-            InitializeArrivalCurve();
-        }
-    }
-
-    public void Detach() => MessageDispatcher.Instance.DetachObserver(this);
+    public void Detach() => _subscriptions.Dispose();
 
     /// <summary>
     /// Takes the static boards' final positions and moves every vertex far outside the view. Board input is
@@ -53,7 +49,7 @@ public sealed class ArrivalCurveBehaviour : IMessageObserver
     /// </summary>
     public void InitializeArrivalCurve()
     {
-        MessageDispatcher.Instance.PostMessage(MessageDisableInputs.Create());
+        _bus.PostMessage(MessageDisableInputs.Create());
         _tilesWorkingPositions = _tilesBehaviour.GetStaticBoardPositionsData();
         _symbolsWorkingPositions = _symbolsBehaviour.GetStaticBoardPositionsData();
         _tilesInitialPositions = Copy(_tilesWorkingPositions, _tilesInitialPositions);
@@ -97,7 +93,7 @@ public sealed class ArrivalCurveBehaviour : IMessageObserver
         Send();
         if (landed)
         {
-            MessageDispatcher.Instance.PostMessage(MessageEnableInputs.Create());
+            _bus.PostMessage(MessageEnableInputs.Create());
         }
     }
 

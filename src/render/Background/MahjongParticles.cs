@@ -13,7 +13,7 @@ namespace Mahjong.Render.Background;
 /// by the theme's own recipe. Emission stops on a loss, a new game or the win itself; the living
 /// particles finish, then the systems are switched off.
 /// </summary>
-public sealed class MahjongParticles : IMessageObserver, IDisposable
+public sealed class MahjongParticles : IDisposable
 {
     public const float BACKDROP_FADE = 0.3f;
     public const int MAX_PARTICLES = 400;
@@ -31,6 +31,8 @@ public sealed class MahjongParticles : IMessageObserver, IDisposable
     private float _backdropTarget;
     private float _timeBeforeNextUpdate;
 
+    private readonly Subscriptions _subscriptions;
+
     public MahjongParticles(RenderContext context, Func<IRenderTheme?, IReadOnlyList<ITexture>> textures)
     {
         _context = context;
@@ -38,10 +40,10 @@ public sealed class MahjongParticles : IMessageObserver, IDisposable
         // The end effect dims the background under the board: the last tiles stay lit as the playable tiles
         // they are, with the particles over them.
         _backdrop = context.World.AddOverlay(BACKDROP_LAYER, 0, DrawBackdrop);
-        var bus = MessageDispatcher.Instance;
-        bus.AttachObserver(this, typeof(MessageMahjongGamePrepareShowParticles));
-        bus.AttachObserver(this, typeof(MessageMahjongGameShowParticles));
-        bus.AttachObserver(this, typeof(MessageMahjongGameIsWon));
+        _subscriptions = new Subscriptions(context.Bus)
+            .On<MessageMahjongGamePrepareShowParticles>(_ => _backdropTarget = 1f)
+            .On<MessageMahjongGameShowParticles>(OnShowParticles)
+            .On<MessageMahjongGameIsWon>(_ => HideParticlesWin());
     }
 
     public IReadOnlyList<ParticleSystem> Systems => _systems;
@@ -50,20 +52,15 @@ public sealed class MahjongParticles : IMessageObserver, IDisposable
 
     public bool IsAnimating => _backdropAlpha != _backdropTarget || _systems.Exists(s => s.Emitting || s.IsAlive);
 
-    public void OnMessage(IMessage msg)
+    private void OnShowParticles(MessageMahjongGameShowParticles show)
     {
-        switch (msg)
+        if (show.IsShow)
         {
-            case MessageMahjongGamePrepareShowParticles:
-                _backdropTarget = 1f;
-                break;
-            case MessageMahjongGameShowParticles { IsShow: true }:
-                ShowParticlesWin();
-                break;
-            case MessageMahjongGameShowParticles:
-            case MessageMahjongGameIsWon:
-                HideParticlesWin();
-                break;
+            ShowParticlesWin();
+        }
+        else
+        {
+            HideParticlesWin();
         }
     }
 
@@ -121,7 +118,7 @@ public sealed class MahjongParticles : IMessageObserver, IDisposable
         }
     }
 
-    public void Detach() => MessageDispatcher.Instance.DetachObserver(this);
+    public void Detach() => _subscriptions.Dispose();
 
     public void Dispose()
     {

@@ -198,7 +198,7 @@ public sealed class BoardSceneComponent : Component
                     }
                     else
                     {
-                        MessageDispatcher.Instance.PostMessage(MessageCreateNewGameFromCurrentLayout.Create(_seeds.Next(1, int.MaxValue)));
+                        _view.Context.Bus.PostMessage(MessageCreateNewGameFromCurrentLayout.Create(_seeds.Next(1, int.MaxValue)));
                     }
 
                     break;
@@ -209,7 +209,7 @@ public sealed class BoardSceneComponent : Component
                     }
                     else
                     {
-                        MessageDispatcher.Instance.PostMessage(MessageMahjongGamePause.Create(!_boardInput.IsPause));
+                        _view.Context.Bus.PostMessage(MessageMahjongGamePause.Create(!_boardInput.IsPause));
                     }
 
                     break;

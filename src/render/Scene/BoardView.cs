@@ -16,7 +16,7 @@ namespace Mahjong.Render.Scene;
 /// the win particles, made once and driven once per frame. Follows theme loads through
 /// <see cref="MessageThemeLoaded"/> and the lighting slider through <see cref="MessageLightingOffsetForBumpChanged"/>.
 /// </summary>
-public sealed class BoardView : IMessageObserver, IDisposable
+public sealed class BoardView : IDisposable
 {
     /// <summary>The flat ambient intensity of the board scene.</summary>
     public const float AMBIENT_INTENSITY = 0.752f;
@@ -24,6 +24,7 @@ public sealed class BoardView : IMessageObserver, IDisposable
     private readonly Func<IRenderTheme?> _theme;
     private readonly Func<string, float> _lightingOffset;
     private readonly List<Material> _bumped = [];
+    private readonly Subscriptions _subscriptions;
 
     public BoardView(
         RenderContext context,
@@ -43,18 +44,24 @@ public sealed class BoardView : IMessageObserver, IDisposable
         lighting.AmbientColor = Vector4.One;
         lighting.AmbientIntensity = AMBIENT_INTENSITY;
         lighting.MainLight = TilesLight;
-        CameraProjection = new MahjongCameraProjection(context.Camera);
+        CameraProjection = new MahjongCameraProjection(context.Bus, context.Camera);
         Tiles = new TilesBehaviour(context);
         Symbols = new SymbolsBehaviour(context);
         Shadows = new ShadowBehaviour(context);
         Targets = new TargetsBehaviour(context);
-        Arrival = new ArrivalCurveBehaviour(Tiles, Symbols);
+        Arrival = new ArrivalCurveBehaviour(context.Bus, Tiles, Symbols);
         Background = new BackgroundImageBehaviour(context, random);
         BumpLight = new BumpLightBehaviour(random);
         Particles = new MahjongParticles(context, particleTextures ?? (_ => []));
-        var bus = MessageDispatcher.Instance;
-        bus.AttachObserver(this, typeof(MessageThemeLoaded));
-        bus.AttachObserver(this, typeof(MessageLightingOffsetForBumpChanged));
+        _subscriptions = new Subscriptions(context.Bus)
+            .On<MessageThemeLoaded>(loaded =>
+            {
+                if (loaded.IsSuccess)
+                {
+                    ApplyTheme();
+                }
+            })
+            .On<MessageLightingOffsetForBumpChanged>(_ => BumpLight.UpdateValues(Context.Theme, _lightingOffset(Context.Theme?.Identifier ?? string.Empty)));
         ApplyTheme();
     }
 
@@ -87,19 +94,6 @@ public sealed class BoardView : IMessageObserver, IDisposable
     public bool IsAnimating =>
         Tiles.IsAnimating || Symbols.IsAnimating || Targets.IsAnimating || Shadows.IsAnimating || Arrival.IsAnimating
         || CameraProjection.IsAnimating || Particles.IsAnimating;
-
-    public void OnMessage(IMessage msg)
-    {
-        switch (msg)
-        {
-            case MessageThemeLoaded { IsSuccess: true }:
-                ApplyTheme();
-                break;
-            case MessageLightingOffsetForBumpChanged:
-                BumpLight.UpdateValues(Context.Theme, _lightingOffset(Context.Theme?.Identifier ?? string.Empty));
-                break;
-        }
-    }
 
     /// <summary>Takes the current theme's textures and light values.</summary>
     public void ApplyTheme()
@@ -142,7 +136,7 @@ public sealed class BoardView : IMessageObserver, IDisposable
 
     public void Dispose()
     {
-        MessageDispatcher.Instance.DetachObserver(this);
+        _subscriptions.Dispose();
         Tiles.Detach();
         Symbols.Detach();
         Shadows.Detach();

@@ -1,4 +1,5 @@
 using Mahjong.Core.Diagnostics;
+using Mahjong.Core.Messaging;
 using Mahjong.Core.Session;
 using Mahjong.Platform.Graphics;
 
@@ -6,23 +7,28 @@ namespace Mahjong.Render.Scene;
 
 /// <summary>
 /// What the board renderers share: the mesh factory of the drawing backend, the world and board camera
-/// they draw into, the session singleton, the log, the current theme and the frame's time step.
+/// they draw into, the bus, the session singleton, the log, the current theme and the frame's time step.
 /// </summary>
 public sealed class RenderContext
 {
-    public RenderContext(Func<Mesh> createMesh, RenderWorld world, Camera camera, MahjongManager manager, IGameLog log)
+    public RenderContext(MessageDispatcher bus, Func<Mesh> createMesh, RenderWorld world, Camera camera, MahjongManager manager, IGameLog log)
     {
+        ArgumentNullException.ThrowIfNull(bus);
         ArgumentNullException.ThrowIfNull(createMesh);
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(camera);
         ArgumentNullException.ThrowIfNull(manager);
         ArgumentNullException.ThrowIfNull(log);
+        Bus = bus;
         CreateMesh = createMesh;
         World = world;
         Camera = camera;
         Manager = manager;
         Log = log;
     }
+
+    /// <summary>The bus the renderers hear and post to.</summary>
+    public MessageDispatcher Bus { get; }
 
     public Func<Mesh> CreateMesh { get; }
 

@@ -14,7 +14,7 @@ namespace Mahjong.Render.Tiles;
 /// board's shadows change, faded in one second after a new board is ready. The mesh holds four quads per
 /// tile (every quarter of every face), so no shadow of a stacked board is ever left out.
 /// </summary>
-public sealed class ShadowBehaviour : IRendering, IMessageObserver
+public sealed class ShadowBehaviour : IRendering
 {
     public const float UV_INC_WITH_TEXTURE_INNER_SPACE = 34f / 512f;
     public const float UV_WIDTH = 32f / 512f;
@@ -31,13 +31,15 @@ public sealed class ShadowBehaviour : IRendering, IMessageObserver
     private PlatformMesh? _mesh;
     private RenderItem? _item;
 
+    private readonly Subscriptions _subscriptions;
+
     public ShadowBehaviour(RenderContext context)
     {
         _context = context;
-        var bus = MessageDispatcher.Instance;
-        bus.AttachObserver(this, typeof(MessageInitializeGameComponents));
-        bus.AttachObserver(this, typeof(MessageComputeNewGameShadows));
-        bus.AttachObserver(this, typeof(MessageMahjongGridReadyToBePlayed));
+        _subscriptions = new Subscriptions(context.Bus)
+            .On<MessageInitializeGameComponents>(_ => OnInitializeObjects())
+            .On<MessageComputeNewGameShadows>(_ => UpdateShadows())
+            .On<MessageMahjongGridReadyToBePlayed>(_ => OnGridReadyToBePlayed());
     }
 
     public bool IsInitialized { get; private set; }
@@ -63,28 +65,17 @@ public sealed class ShadowBehaviour : IRendering, IMessageObserver
 
     public bool IsAnimating => ElapsedTimeSinceShowShadows < 1f;
 
-    public void OnMessage(IMessage msg)
+    /// <summary>A new board: the shadows fade in again from transparent.</summary>
+    private void OnGridReadyToBePlayed()
     {
-        switch (msg)
+        ElapsedTimeSinceShowShadows = -1f;
+        if (Material is not null)
         {
-            case MessageInitializeGameComponents:
-                OnInitializeObjects();
-                break;
-            case MessageComputeNewGameShadows:
-                UpdateShadows();
-                break;
-            case MessageMahjongGridReadyToBePlayed:
-                ElapsedTimeSinceShowShadows = -1f;
-                if (Material is not null)
-                {
-                    Material.Color = new Vector4(1, 1, 1, 0);
-                }
-
-                break;
+            Material.Color = new Vector4(1, 1, 1, 0);
         }
     }
 
-    public void Detach() => MessageDispatcher.Instance.DetachObserver(this);
+    public void Detach() => _subscriptions.Dispose();
 
     public void OnInitializeObjects()
     {

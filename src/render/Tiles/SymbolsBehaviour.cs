@@ -16,7 +16,7 @@ namespace Mahjong.Render.Tiles;
 /// instance per tile index, ten dynamic components for fades and hints, and ten combo components that
 /// show the upper tile's symbol of each pair in the combo column.
 /// </summary>
-public sealed partial class SymbolsBehaviour : IRendering, IMessageObserver
+public sealed partial class SymbolsBehaviour : IRendering
 {
     public const float TIME_FOR_COMBO_TRANSITION = 0.3f;
     public const int VERTICES_PER_SYMBOL = 4;
@@ -31,18 +31,20 @@ public sealed partial class SymbolsBehaviour : IRendering, IMessageObserver
     private MahjongRenderingComponent[] _dynamicBoards = [];
     private MahjongRenderingComponent[] _dynamicBoardsCombos = [];
 
+    private readonly Subscriptions _subscriptions;
+
     public SymbolsBehaviour(RenderContext context)
     {
         _context = context;
-        var bus = MessageDispatcher.Instance;
-        bus.AttachObserver(this, typeof(MessageInitializeGameComponents));
-        bus.AttachObserver(this, typeof(MessageMahjongUpdateTilesUV));
-        bus.AttachObserver(this, typeof(MessageMahjongEventNewAssociation));
-        bus.AttachObserver(this, typeof(MessageMahjongEventNewRedo));
-        bus.AttachObserver(this, typeof(MessageMahjongEventNewUndo));
-        bus.AttachObserver(this, typeof(MessageShowGameAdvice));
-        bus.AttachObserver(this, typeof(MessageMahjongGameTilesInsertedIntoComboList));
-        bus.AttachObserver(this, typeof(MessageMahjongGameIsBeingShuffled));
+        _subscriptions = new Subscriptions(context.Bus)
+            .On<MessageInitializeGameComponents>(_ => OnInitializeObjects())
+            .On<MessageMahjongUpdateTilesUV>(_ => OnInitializeObjects())
+            .On<MessageMahjongEventNewAssociation>(m => OnMahjongEvent(true, false, false, m.Tile1, m.Tile2))
+            .On<MessageMahjongEventNewRedo>(m => OnMahjongEvent(true, false, false, m.Tile1, m.Tile2))
+            .On<MessageMahjongEventNewUndo>(m => OnMahjongEvent(false, false, true, m.Tile1, m.Tile2))
+            .On<MessageShowGameAdvice>(m => OnMahjongEvent(false, true, false, m.Tile1, m.Tile2))
+            .On<MessageMahjongGameTilesInsertedIntoComboList>(m => OnMahjongComboEvent(m.Tile1, m.Tile2))
+            .On<MessageMahjongGameIsBeingShuffled>(_ => ComponentPool.SwitchAllOff(_dynamicBoardsCombos));
     }
 
     public bool IsInitialized { get; private set; }
@@ -55,35 +57,7 @@ public sealed partial class SymbolsBehaviour : IRendering, IMessageObserver
 
     public bool IsAnimating => DynamicPools.AnyActive(_dynamicBoards) || DynamicPools.AnyComboMoving(_dynamicBoardsCombos, _context.Manager.MahjongGrid);
 
-    public void OnMessage(IMessage msg)
-    {
-        switch (msg)
-        {
-            case MessageInitializeGameComponents or MessageMahjongUpdateTilesUV:
-                OnInitializeObjects();
-                break;
-            case MessageMahjongEventNewAssociation m:
-                OnMahjongEvent(true, false, false, m.Tile1, m.Tile2);
-                break;
-            case MessageMahjongEventNewRedo m:
-                OnMahjongEvent(true, false, false, m.Tile1, m.Tile2);
-                break;
-            case MessageMahjongEventNewUndo m:
-                OnMahjongEvent(false, false, true, m.Tile1, m.Tile2);
-                break;
-            case MessageShowGameAdvice m:
-                OnMahjongEvent(false, true, false, m.Tile1, m.Tile2);
-                break;
-            case MessageMahjongGameTilesInsertedIntoComboList m:
-                OnMahjongComboEvent(m.Tile1, m.Tile2);
-                break;
-            case MessageMahjongGameIsBeingShuffled:
-                ComponentPool.SwitchAllOff(_dynamicBoardsCombos);
-                break;
-        }
-    }
-
-    public void Detach() => MessageDispatcher.Instance.DetachObserver(this);
+    public void Detach() => _subscriptions.Dispose();
 
     public Vector3[]? GetStaticBoardPositionsData() => _staticBoard?.Vertices;
 

@@ -17,7 +17,7 @@ namespace Mahjong.Render.Tiles;
 /// for as long as the hint lasts (and its fade back), lifted with the bouncing tiles. Ten dynamic
 /// components, no static board.
 /// </summary>
-public sealed class TargetsBehaviour : IRendering, IMessageObserver
+public sealed class TargetsBehaviour : IRendering
 {
     public const float UV_INC = 0.125f;
     public const float U_START = 0.5f;
@@ -34,16 +34,18 @@ public sealed class TargetsBehaviour : IRendering, IMessageObserver
     private readonly DelegateOnEvent _adviceCallback;
     private MahjongRenderingComponent[] _dynamicBoards = [];
 
+    private readonly Subscriptions _subscriptions;
+
     public TargetsBehaviour(RenderContext context)
     {
         _context = context;
         _adviceCallback = AdviceOnOff;
-        var bus = MessageDispatcher.Instance;
-        bus.AttachObserver(this, typeof(MessageInitializeGameComponents));
-        bus.AttachObserver(this, typeof(MessageMahjongEventNewTileFullySelected));
-        bus.AttachObserver(this, typeof(MessageMahjongEventNewAssociation));
-        bus.AttachObserver(this, typeof(MessageMahjongEventNewUndo));
-        bus.AttachObserver(this, typeof(MessageShowGameAdvice));
+        _subscriptions = new Subscriptions(context.Bus)
+            .On<MessageInitializeGameComponents>(_ => OnInitializeObjects())
+            .On<MessageMahjongEventNewTileFullySelected>(m => OnMahjongEvent(false, true, false, m.Tile, m.Tile))
+            .On<MessageMahjongEventNewAssociation>(m => OnMahjongEvent(true, true, false, m.Tile1, m.Tile2))
+            .On<MessageMahjongEventNewUndo>(m => OnMahjongEvent(false, false, true, m.Tile1, m.Tile2))
+            .On<MessageShowGameAdvice>(m => OnAdvice(m.Tile1, m.Tile2));
     }
 
     public bool IsInitialized { get; private set; }
@@ -52,29 +54,7 @@ public sealed class TargetsBehaviour : IRendering, IMessageObserver
 
     public bool IsAnimating => DynamicPools.AnyActive(_dynamicBoards);
 
-    public void OnMessage(IMessage msg)
-    {
-        switch (msg)
-        {
-            case MessageInitializeGameComponents:
-                OnInitializeObjects();
-                break;
-            case MessageMahjongEventNewTileFullySelected m:
-                OnMahjongEvent(false, true, false, m.Tile, m.Tile);
-                break;
-            case MessageMahjongEventNewAssociation m:
-                OnMahjongEvent(true, true, false, m.Tile1, m.Tile2);
-                break;
-            case MessageMahjongEventNewUndo m:
-                OnMahjongEvent(false, false, true, m.Tile1, m.Tile2);
-                break;
-            case MessageShowGameAdvice m:
-                OnAdvice(m.Tile1, m.Tile2);
-                break;
-        }
-    }
-
-    public void Detach() => MessageDispatcher.Instance.DetachObserver(this);
+    public void Detach() => _subscriptions.Dispose();
 
     /// <summary>
     /// The four corners of a square of half side <paramref name="s"/> centred on (x, y) at depth z, turned

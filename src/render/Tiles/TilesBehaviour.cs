@@ -16,7 +16,7 @@ namespace Mahjong.Render.Tiles;
 /// (transparent), bouncing hints (opaque) and the combo column (combo). A tile shown by a dynamic
 /// component is hidden in the static board meanwhile.
 /// </summary>
-public sealed partial class TilesBehaviour : IRendering, IMessageObserver
+public sealed partial class TilesBehaviour : IRendering
 {
     public const float U1 = 37f / 255f;
     public const float V1 = 27f / 255f;
@@ -60,19 +60,21 @@ public sealed partial class TilesBehaviour : IRendering, IMessageObserver
     private int _hovered = -1;
     private bool _isHighlight;
 
+    private readonly Subscriptions _subscriptions;
+
     public TilesBehaviour(RenderContext context)
     {
         _context = context;
         _uvCallback = UpdateBoardRenderingComponentsUVs;
-        var bus = MessageDispatcher.Instance;
-        bus.AttachObserver(this, typeof(MessageInitializeGameComponents));
-        bus.AttachObserver(this, typeof(MessageMahjongEventNewAssociation));
-        bus.AttachObserver(this, typeof(MessageMahjongEventNewRedo));
-        bus.AttachObserver(this, typeof(MessageMahjongEventNewUndo));
-        bus.AttachObserver(this, typeof(MessageShowGameAdvice));
-        bus.AttachObserver(this, typeof(MessageMahjongGameHighlightBorderTiles));
-        bus.AttachObserver(this, typeof(MessageMahjongGameTilesInsertedIntoComboList));
-        bus.AttachObserver(this, typeof(MessageMahjongGameIsBeingShuffled));
+        _subscriptions = new Subscriptions(context.Bus)
+            .On<MessageInitializeGameComponents>(_ => OnInitializeObjects())
+            .On<MessageMahjongEventNewAssociation>(m => OnMahjongEvent(true, false, false, m.Tile1, m.Tile2))
+            .On<MessageMahjongEventNewRedo>(m => OnMahjongEvent(true, false, false, m.Tile1, m.Tile2))
+            .On<MessageMahjongEventNewUndo>(m => OnMahjongEvent(false, false, true, m.Tile1, m.Tile2))
+            .On<MessageShowGameAdvice>(m => OnMahjongEvent(false, true, false, m.Tile1, m.Tile2))
+            .On<MessageMahjongGameHighlightBorderTiles>(m => HighlightBorderTiles(m.IsHighlight))
+            .On<MessageMahjongGameTilesInsertedIntoComboList>(m => OnMahjongComboEvent(m.Tile1, m.Tile2))
+            .On<MessageMahjongGameIsBeingShuffled>(_ => ComponentPool.SwitchAllOff(_dynamicBoardsCombos));
     }
 
     public bool IsInitialized { get; private set; }
@@ -90,39 +92,8 @@ public sealed partial class TilesBehaviour : IRendering, IMessageObserver
         DynamicPools.AnyActive(_dynamicBoardsTransparents) || DynamicPools.AnyActive(_dynamicBoardsOpaques)
         || DynamicPools.AnyComboMoving(_dynamicBoardsCombos, _context.Manager.MahjongGrid);
 
-    public void OnMessage(IMessage msg)
-    {
-        switch (msg)
-        {
-            case MessageInitializeGameComponents:
-                OnInitializeObjects();
-                break;
-            case MessageMahjongEventNewAssociation m:
-                OnMahjongEvent(true, false, false, m.Tile1, m.Tile2);
-                break;
-            case MessageMahjongEventNewRedo m:
-                OnMahjongEvent(true, false, false, m.Tile1, m.Tile2);
-                break;
-            case MessageMahjongEventNewUndo m:
-                OnMahjongEvent(false, false, true, m.Tile1, m.Tile2);
-                break;
-            case MessageShowGameAdvice m:
-                OnMahjongEvent(false, true, false, m.Tile1, m.Tile2);
-                break;
-            case MessageMahjongGameHighlightBorderTiles m:
-                HighlightBorderTiles(m.IsHighlight);
-                break;
-            case MessageMahjongGameTilesInsertedIntoComboList m:
-                OnMahjongComboEvent(m.Tile1, m.Tile2);
-                break;
-            case MessageMahjongGameIsBeingShuffled:
-                ComponentPool.SwitchAllOff(_dynamicBoardsCombos);
-                break;
-        }
-    }
-
     /// <summary>Stops listening to the bus.</summary>
-    public void Detach() => MessageDispatcher.Instance.DetachObserver(this);
+    public void Detach() => _subscriptions.Dispose();
 
     public static void InitializeMaterialColors(Material material)
     {

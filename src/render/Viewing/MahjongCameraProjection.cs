@@ -33,7 +33,7 @@ namespace Mahjong.Render.Viewing;
 /// below <see cref="MIN_FITTED_TOP"/> (tiles at most twice their size at 680). Zoom then works relative to
 /// the fitted height.
 /// </summary>
-public sealed class MahjongCameraProjection : IMessageObserver
+public sealed class MahjongCameraProjection
 {
     public const float CAMERA_DISTANCE = 2800f;
 
@@ -49,14 +49,16 @@ public sealed class MahjongCameraProjection : IMessageObserver
     private Vector2 _dragTravel;
     private bool _middleDragged;
 
-    public MahjongCameraProjection(Camera camera)
+    private readonly Subscriptions _subscriptions;
+
+    public MahjongCameraProjection(MessageDispatcher bus, Camera camera)
     {
         GameCamera = camera;
         camera.View = ViewMatrix();
-        var bus = MessageDispatcher.Instance;
-        bus.AttachObserver(this, typeof(MessageMahjongGameIsBeingShuffled));
-        bus.AttachObserver(this, typeof(MessageCreateNewGameFromCurrentLayout));
-        bus.AttachObserver(this, typeof(MessageMahjongGridReadyToBePlayed));
+        _subscriptions = new Subscriptions(bus)
+            .On<MessageMahjongGameIsBeingShuffled>(_ => ShuffleTime = 0f)
+            .On<MessageCreateNewGameFromCurrentLayout>(_ => ResetView())
+            .On<MessageMahjongGridReadyToBePlayed>(_ => ResetView());
     }
 
     public Camera GameCamera { get; }
@@ -100,21 +102,7 @@ public sealed class MahjongCameraProjection : IMessageObserver
         return v;
     }
 
-    public void OnMessage(IMessage msg)
-    {
-        switch (msg)
-        {
-            case MessageMahjongGameIsBeingShuffled:
-                ShuffleTime = 0f;
-                break;
-            case MessageCreateNewGameFromCurrentLayout:
-            case MessageMahjongGridReadyToBePlayed:
-                ResetView();
-                break;
-        }
-    }
-
-    public void Detach() => MessageDispatcher.Instance.DetachObserver(this);
+    public void Detach() => _subscriptions.Dispose();
 
     /// <summary>Zoom and pan back to the default view, fitted to the current board and window.</summary>
     public void ResetView()

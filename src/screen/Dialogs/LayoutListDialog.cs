@@ -122,7 +122,7 @@ public sealed class LayoutListDialog : Panel, IDialog
         _lastStart = now;
         _toolbar.PlayClickSound();
         _toolbar.CloseAllDialogs();
-        MessageDispatcher.Instance.PostMessage(MessageLoadNewGameLayout.Create(index, _layouts.GetThemeLayoutName(index) ?? string.Empty, description));
+        _toolbar.Bus.PostMessage(MessageLoadNewGameLayout.Create(index, _layouts.GetThemeLayoutName(index) ?? string.Empty, description));
         return true;
     }
 

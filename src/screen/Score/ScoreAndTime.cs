@@ -14,7 +14,7 @@ namespace Mahjong.Screen;
 /// on this layout, a short-lived label for every score change, and the player's photo. Driven by the
 /// session's messages only; the labels change only when the shown value changes.
 /// </summary>
-public sealed class ScoreAndTime : Panel, IMessageObserver
+public sealed class ScoreAndTime : Panel
 {
     public const float PANEL_FADE_IN = 0.4f;
     public const float COMBO_FADE = 0.3f;
@@ -28,7 +28,8 @@ public sealed class ScoreAndTime : Panel, IMessageObserver
     private int _lastSeconds = NOT_SHOWN;
     private float _comboClock = -1;
 
-    public ScoreAndTime()
+    /// <param name="bus">The bus the score and the time arrive on.</param>
+    public ScoreAndTime(MessageDispatcher bus)
         : base("scorePanel")
     {
         Fill = new Color32(0, 0, 0, 110);
@@ -42,11 +43,11 @@ public sealed class ScoreAndTime : Panel, IMessageObserver
         ComboLabel.Alpha = 0;
         AvatarTexture = Add(new TextureView("avatar") { Active = false });
         Alpha = 0;
-        var bus = MessageDispatcher.Instance;
-        bus.AttachObserver(this, typeof(MessageCreateNewGameFromCurrentLayout));
-        bus.AttachObserver(this, typeof(MessageMahjongGameTimeUpdated));
-        bus.AttachObserver(this, typeof(MessageMahjongGameScoreUpdated));
-        bus.AttachObserver(this, typeof(MessageMahjongAddScore));
+        ArgumentNullException.ThrowIfNull(bus);
+        bus.Subscribe<MessageCreateNewGameFromCurrentLayout>(_ => PrepareNewGame());
+        bus.Subscribe<MessageMahjongGameTimeUpdated>(time => OnTimeUpdated(time.Time));
+        bus.Subscribe<MessageMahjongGameScoreUpdated>(score => OnScoreUpdated(score.Score));
+        bus.Subscribe<MessageMahjongAddScore>(add => OnCombo(add.Score));
     }
 
     public Label ScoreLabel { get; }
@@ -71,25 +72,6 @@ public sealed class ScoreAndTime : Panel, IMessageObserver
     public bool IsComboShowing => _comboClock >= 0;
 
     private static float ToolbarHeight => Toolbar.ToolbarBar.HEIGHT;
-
-    public void OnMessage(IMessage msg)
-    {
-        switch (msg)
-        {
-            case MessageMahjongGameTimeUpdated time:
-                OnTimeUpdated(time.Time);
-                break;
-            case MessageMahjongGameScoreUpdated score:
-                OnScoreUpdated(score.Score);
-                break;
-            case MessageMahjongAddScore add:
-                OnCombo(add.Score);
-                break;
-            case MessageCreateNewGameFromCurrentLayout:
-                PrepareNewGame();
-                break;
-        }
-    }
 
     public void OnScoreUpdated(int score)
     {

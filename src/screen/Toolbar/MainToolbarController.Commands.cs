@@ -32,7 +32,7 @@ public sealed partial class MainToolbarController
 
     public void DoStartNewGame()
     {
-        MessageDispatcher.Instance.PostMessage(MessageMahjongGameShowParticles.Create(false));
+        _bus.PostMessage(MessageMahjongGameShowParticles.Create(false));
         StartRoutine(DelayedStartNewGame(true));
     }
 
@@ -58,7 +58,7 @@ public sealed partial class MainToolbarController
 
     public void DoReplay()
     {
-        MessageDispatcher.Instance.PostMessage(MessageMahjongGameShowParticles.Create(false));
+        _bus.PostMessage(MessageMahjongGameShowParticles.Create(false));
         StartRoutine(DelayedStartNewGame(false));
     }
 
@@ -70,11 +70,11 @@ public sealed partial class MainToolbarController
     {
         if (!_boardInput.IsUndoPossible())
         {
-            MessageDispatcher.Instance.PostMessage(MessagePlayAudioFx.Create(_sounds.GetSound(SoundIdentifiers.GAMEEVENT_FX_WRONG_ACTION), MessagePlayAudioFx.TYPE.STANDARD_FX));
+            _bus.PostMessage(MessagePlayAudioFx.Create(_sounds.GetSound(SoundIdentifiers.GAMEEVENT_FX_WRONG_ACTION), MessagePlayAudioFx.TYPE.STANDARD_FX));
             return false;
         }
 
-        MessageDispatcher.Instance.PostMessage(MessageMahjongAskForUndo.Create());
+        _bus.PostMessage(MessageMahjongAskForUndo.Create());
         return true;
     }
 
@@ -86,11 +86,11 @@ public sealed partial class MainToolbarController
     {
         if (!_boardInput.IsRedoPossible())
         {
-            MessageDispatcher.Instance.PostMessage(MessagePlayAudioFx.Create(_sounds.GetSound(SoundIdentifiers.GAMEEVENT_FX_WRONG_ACTION), MessagePlayAudioFx.TYPE.STANDARD_FX));
+            _bus.PostMessage(MessagePlayAudioFx.Create(_sounds.GetSound(SoundIdentifiers.GAMEEVENT_FX_WRONG_ACTION), MessagePlayAudioFx.TYPE.STANDARD_FX));
             return false;
         }
 
-        MessageDispatcher.Instance.PostMessage(MessageMahjongAskForRedo.Create());
+        _bus.PostMessage(MessageMahjongAskForRedo.Create());
         return true;
     }
 
@@ -107,7 +107,7 @@ public sealed partial class MainToolbarController
 
         OnHideMainToolBar();
         OpenTopDialog(PausePanel);
-        MessageDispatcher.Instance.PostMessage(MessageMahjongGamePause.Create(true));
+        _bus.PostMessage(MessageMahjongGamePause.Create(true));
     }
 
     public void OnDisablePause()
@@ -117,7 +117,7 @@ public sealed partial class MainToolbarController
             CloseTopDialog(true);
         }
 
-        MessageDispatcher.Instance.PostMessage(MessageMahjongGamePause.Create(false));
+        _bus.PostMessage(MessageMahjongGamePause.Create(false));
     }
 
     public void OpenChangeLayoutDialog()
@@ -219,6 +219,6 @@ public sealed partial class MainToolbarController
 
         grid = _manager.MahjongGrid;
         int seed = !isNewSeed && grid is not null ? grid.GetSeed() : _freshSeed();
-        MessageDispatcher.Instance.PostMessage(MessageCreateNewGameFromCurrentLayout.Create(seed));
+        _bus.PostMessage(MessageCreateNewGameFromCurrentLayout.Create(seed));
     }
 }

@@ -18,7 +18,7 @@ namespace Mahjong.Screen.Toolbar;
 /// pointer. Carries out the player's commands, opens the game-end dialog, shows the theme-loading panel,
 /// and hosts the message box and the bottom information line.
 /// </summary>
-public sealed partial class MainToolbarController : Component, IMessageObserver
+public sealed partial class MainToolbarController : Component
 {
     /// <summary>Seconds of every dialog fade.</summary>
     public const float TWEEN_SPEED = 0.2f;
@@ -27,6 +27,8 @@ public sealed partial class MainToolbarController : Component, IMessageObserver
     public const float TOOLBAR_SPEED = 0.3f;
 
     private readonly List<(Widget First, Widget? Second)> _closingStack = [];
+    private readonly MessageDispatcher _bus;
+    private readonly Subscriptions _subscriptions;
     private readonly MahjongManager _manager;
     private readonly MahjongInputManagementBehaviour _boardInput;
     private readonly ISoundLookup _sounds;
@@ -34,6 +36,7 @@ public sealed partial class MainToolbarController : Component, IMessageObserver
     private readonly Func<int> _freshSeed;
     private bool _hasFocus = true;
 
+    /// <param name="bus">The bus the commands are posted to and the game's events heard on.</param>
     /// <param name="canvas">The canvas the toolbar and every dialog are drawn on.</param>
     /// <param name="manager">The session singleton (the board, for hints and new deals).</param>
     /// <param name="boardInput">The board input, whose guarded commands undo and hint go through.</param>
@@ -41,10 +44,12 @@ public sealed partial class MainToolbarController : Component, IMessageObserver
     /// <param name="layouts">The current theme's layouts, for the layout list.</param>
     /// <param name="quit">Ends the game (the window closes after the frame).</param>
     /// <param name="freshSeed">The seed of a new deal; a fresh system generator's next number by default.</param>
-    public MainToolbarController(UiCanvas canvas, MahjongManager manager, MahjongInputManagementBehaviour boardInput, ISoundLookup sounds,
+    public MainToolbarController(MessageDispatcher bus, UiCanvas canvas, MahjongManager manager, MahjongInputManagementBehaviour boardInput, ISoundLookup sounds,
         ILayoutCatalogue layouts, Action quit, Func<int>? freshSeed = null)
     {
+        ArgumentNullException.ThrowIfNull(bus);
         ArgumentNullException.ThrowIfNull(canvas);
+        _bus = bus;
         Canvas = canvas;
         _manager = manager;
         _boardInput = boardInput;
@@ -54,7 +59,7 @@ public sealed partial class MainToolbarController : Component, IMessageObserver
         Bar = new ToolbarBar(this);
         canvas.Add(Bar);
         BarOffsetNode = Bar;
-        ScorePanel = canvas.Add(new ScoreAndTime());
+        ScorePanel = canvas.Add(new ScoreAndTime(bus));
         BottomInformationLine = canvas.Add(new BottomLine());
         ThemeLoadingPanel = canvas.Add(new ThemeLoadingPanel());
         ChangeLayoutPanel = canvas.Add(new LayoutListDialog(this, layouts, manager));
@@ -63,14 +68,18 @@ public sealed partial class MainToolbarController : Component, IMessageObserver
         WinPanel = canvas.Add(new GameEndDialog(this, manager));
         MessageBox = canvas.Add(new MessageBoxController(this));
         MessageBoxPanel = MessageBox;
-        var bus = MessageDispatcher.Instance;
-        bus.AttachObserver(this, typeof(MessageMahjongGameIsBeingShuffled));
-        bus.AttachObserver(this, typeof(MessageMahjongGameIsWon));
-        bus.AttachObserver(this, typeof(MessageMahjongGameIsLost));
-        bus.AttachObserver(this, typeof(MessageSendingOfflineScoreToServer));
-        bus.AttachObserver(this, typeof(MessageLoadNewGameLayout));
-        bus.AttachObserver(this, typeof(MessageCreateNewGameFromCurrentLayout));
-        bus.AttachObserver(this, typeof(MessageMahjongGamePause));
+        _subscriptions = new Subscriptions(bus)
+            .On<MessageMahjongGameIsBeingShuffled>(_ => ShowBottomInformation(null, ScreenTexts.SHUFFLE, 5, false))
+            .On<MessageMahjongGameIsWon>(_ => OnGameEnded(won: true))
+            .On<MessageMahjongGameIsLost>(_ => OnGameEnded(won: false))
+            .On<MessageSendingOfflineScoreToServer>(OnSendingOfflineScore)
+            .On<MessageLoadNewGameLayout>(load =>
+            {
+                CurrentLayoutName = load.LayoutName;
+                IsGameOver = false;
+            })
+            .On<MessageCreateNewGameFromCurrentLayout>(_ => IsGameOver = false)
+            .On<MessageMahjongGamePause>(OnPause);
     }
 
     /// <summary>The current game is won or lost (until the next deal): a new deal then loses nothing.</summary>
@@ -192,7 +201,7 @@ public sealed partial class MainToolbarController : Component, IMessageObserver
     {
         TweenAlpha.Begin(Bar, TOOLBAR_SPEED, 1);
         TweenPosition.Begin(BarOffsetNode, TOOLBAR_SPEED, ToolbarBar.SHOWN_POSITION);
-        MessageDispatcher.Instance.PostMessage(MessageMahjongGameShowParticles.Create(false));
+        _bus.PostMessage(MessageMahjongGameShowParticles.Create(false));
     }
 
     /// <summary>Fades the toolbar to 0.8 and slides it out of the way.</summary>
@@ -202,47 +211,44 @@ public sealed partial class MainToolbarController : Component, IMessageObserver
         TweenPosition.Begin(BarOffsetNode, TOOLBAR_SPEED, ToolbarBar.HIDDEN_POSITION);
     }
 
-    public void OnMessage(IMessage msg)
+    /// <summary>The bus the toolbar posts its commands to.</summary>
+    public MessageDispatcher Bus => _bus;
+
+    private void OnPause(MessageMahjongGamePause pause)
     {
-        switch (msg)
+        if (pause.IsActivatePause && !IsOpen(PausePanel))
         {
-            case MessageLoadNewGameLayout load:
-                CurrentLayoutName = load.LayoutName;
-                IsGameOver = false;
-                break;
-            case MessageCreateNewGameFromCurrentLayout:
-                IsGameOver = false;
-                break;
-            case MessageMahjongGamePause { IsActivatePause: true } when !IsOpen(PausePanel):
-                // A pause asked elsewhere (the board's key) shows the same panel, the way back.
-                OnHideMainToolBar();
-                OpenTopDialog(PausePanel);
-                break;
-            case MessageMahjongGamePause { IsActivatePause: false } when ReferenceEquals(TopDialog, PausePanel):
-                CloseTopDialog(true);
-                break;
-            case MessageMahjongGameIsBeingShuffled:
-                ShowBottomInformation(null, ScreenTexts.SHUFFLE, 5, false);
-                break;
-            case MessageMahjongGameIsWon:
-                IsGameOver = true;
-                OnHideMainToolBar();
-                OpenTopDialog(WinPanel);
-                WinPanel.OnGameIsWon();
-                break;
-            case MessageMahjongGameIsLost:
-                IsGameOver = true;
-                OnHideMainToolBar();
-                OpenTopDialog(WinPanel);
-                WinPanel.OnGameIsLost();
-                break;
-            case MessageSendingOfflineScoreToServer sending:
-                string text = Localise(ScreenTexts.SENDING_OFFLINE)
-                    .Replace("{0}", sending.Current.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)
-                    .Replace("{1}", sending.Total.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
-                ShowBottomInformation(this, text, 3, true);
-                break;
+            // A pause asked elsewhere (the board's key) shows the same panel, the way back.
+            OnHideMainToolBar();
+            OpenTopDialog(PausePanel);
         }
+        else if (!pause.IsActivatePause && ReferenceEquals(TopDialog, PausePanel))
+        {
+            CloseTopDialog(true);
+        }
+    }
+
+    private void OnGameEnded(bool won)
+    {
+        IsGameOver = true;
+        OnHideMainToolBar();
+        OpenTopDialog(WinPanel);
+        if (won)
+        {
+            WinPanel.OnGameIsWon();
+        }
+        else
+        {
+            WinPanel.OnGameIsLost();
+        }
+    }
+
+    private void OnSendingOfflineScore(MessageSendingOfflineScoreToServer sending)
+    {
+        string text = Localise(ScreenTexts.SENDING_OFFLINE)
+            .Replace("{0}", sending.Current.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("{1}", sending.Total.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        ShowBottomInformation(this, text, 3, true);
     }
 
     /// <summary>The window gained or lost the keyboard focus: losing it pauses a running game through the pause command.</summary>
@@ -274,7 +280,7 @@ public sealed partial class MainToolbarController : Component, IMessageObserver
         }
     }
 
-    protected override void OnDestroy() => MessageDispatcher.Instance.DetachObserver(this);
+    protected override void OnDestroy() => _subscriptions.Dispose();
 
     /// <summary>
     /// The back key: the top dialog takes it as its way back; with no dialog open a picked tile is dropped
@@ -299,7 +305,7 @@ public sealed partial class MainToolbarController : Component, IMessageObserver
     internal string Localise(string key) => Canvas.System?.Localisation?.Get(key) ?? key;
 
     internal void PlayClickSound() =>
-        MessageDispatcher.Instance.PostMessage(MessagePlayAudioFx.Create(_sounds.GetSound(SoundIdentifiers.GAMEEVENT_FX_HIGH_SELECTION), MessagePlayAudioFx.TYPE.STANDARD_FX));
+        _bus.PostMessage(MessagePlayAudioFx.Create(_sounds.GetSound(SoundIdentifiers.GAMEEVENT_FX_HIGH_SELECTION), MessagePlayAudioFx.TYPE.STANDARD_FX));
 
     internal float Now => SceneOrNullTime();
 

@@ -14,7 +14,7 @@ namespace Mahjong.Shell.Audio;
 /// per kind, so a sound cuts off only the previous sound of its own kind. Without a sound device the
 /// emitters are silent and nothing is shown to the player.
 /// </summary>
-public sealed class GlobalAudioBehaviour : Component, IMessageObserver
+public sealed class GlobalAudioBehaviour : Component
 {
     /// <summary>Seconds that scale the random wait between ambient effects.</summary>
     public const float TIME_BETWEEN_RANDOM_FX = 200f;
@@ -27,21 +27,26 @@ public sealed class GlobalAudioBehaviour : Component, IMessageObserver
     public const string BACKGROUND_FX_PREFIX = "BACKGROUND_FX_";
     public const string BACKGROUND_FX_COUNT = "BACKGROUND_FX_COUNT";
 
+    private readonly MessageDispatcher _bus;
+    private readonly Subscriptions _subscriptions;
     private readonly IThemeAudio _theme;
     private readonly ThemeSoundLookup _sounds;
     private readonly IRandomGenerator _random;
     private readonly IAudioSource[] _audioSourceFxArray;
     private bool _firstThemeLoaded;
 
+    /// <param name="bus">The bus the effects to play arrive on.</param>
     /// <param name="device">The sound output (silent without a sound card).</param>
     /// <param name="theme">The current theme's clips.</param>
     /// <param name="sounds">Wraps the theme's clips for the message bus.</param>
     /// <param name="fxVolume">Stored effects volume, 0 to 100.</param>
     /// <param name="musicVolume">Stored music volume, 0 to 100.</param>
     /// <param name="random">Picks tracks, effects and waits.</param>
-    public GlobalAudioBehaviour(IAudioDevice device, IThemeAudio theme, ThemeSoundLookup sounds, int fxVolume, int musicVolume, IRandomGenerator random)
+    public GlobalAudioBehaviour(MessageDispatcher bus, IAudioDevice device, IThemeAudio theme, ThemeSoundLookup sounds, int fxVolume, int musicVolume, IRandomGenerator random)
     {
+        ArgumentNullException.ThrowIfNull(bus);
         ArgumentNullException.ThrowIfNull(device);
+        _bus = bus;
         _theme = theme;
         _sounds = sounds;
         _random = random;
@@ -53,9 +58,9 @@ public sealed class GlobalAudioBehaviour : Component, IMessageObserver
 
         AudioSourceMusic = device.CreateSource(streamed: true);
         SetVolumes(fxVolume, musicVolume);
-        var bus = MessageDispatcher.Instance;
-        bus.AttachObserver(this, typeof(MessagePlayAudioFx));
-        bus.AttachObserver(this, typeof(MessageThemeLoaded));
+        _subscriptions = new Subscriptions(bus)
+            .On<MessagePlayAudioFx>(OnPlayAudioFx)
+            .On<MessageThemeLoaded>(_ => OnThemeLoaded());
     }
 
     /// <summary>The effect emitters, indexed by the effect kind.</summary>
@@ -77,27 +82,23 @@ public sealed class GlobalAudioBehaviour : Component, IMessageObserver
         AudioSourceMusic.Volume = Math.Clamp(musicVolume, 0, 100) / 100f;
     }
 
-    public void OnMessage(IMessage msg)
+    private void OnPlayAudioFx(MessagePlayAudioFx fx)
     {
-        switch (msg)
+        int kind = (int)fx.Type;
+        if (kind >= 0 && kind < _audioSourceFxArray.Length && fx.AudioClip is ThemeSoundClip clip)
         {
-            case MessagePlayAudioFx fx:
-                int kind = (int)fx.Type;
-                if (kind >= 0 && kind < _audioSourceFxArray.Length && fx.AudioClip is ThemeSoundClip clip)
-                {
-                    _audioSourceFxArray[kind].PlayOneShot(clip.Clip);
-                }
-
-                break;
-            case MessageThemeLoaded:
-                if (_firstThemeLoaded)
-                {
-                    AudioSourceMusic.Stop();
-                }
-
-                _firstThemeLoaded = true;
-                break;
+            _audioSourceFxArray[kind].PlayOneShot(clip.Clip);
         }
+    }
+
+    private void OnThemeLoaded()
+    {
+        if (_firstThemeLoaded)
+        {
+            AudioSourceMusic.Stop();
+        }
+
+        _firstThemeLoaded = true;
     }
 
     protected override void OnUpdate()
@@ -115,7 +116,7 @@ public sealed class GlobalAudioBehaviour : Component, IMessageObserver
 
     protected override void OnDestroy()
     {
-        MessageDispatcher.Instance.DetachObserver(this);
+        _subscriptions.Dispose();
         AudioSourceMusic.Stop();
         foreach (var source in _audioSourceFxArray)
         {
@@ -169,7 +170,7 @@ public sealed class GlobalAudioBehaviour : Component, IMessageObserver
         string? id = GetRandomThemeObjectIdentifier(BACKGROUND_FX_PREFIX, BACKGROUND_FX_COUNT);
         if (id is not null && _sounds.Wrap(_theme.GetThemeFx(id)) is { } effect)
         {
-            MessageDispatcher.Instance.PostMessage(MessagePlayAudioFx.Create(effect, MessagePlayAudioFx.TYPE.BACKGROUND_FX));
+            _bus.PostMessage(MessagePlayAudioFx.Create(effect, MessagePlayAudioFx.TYPE.BACKGROUND_FX));
         }
     }
 }

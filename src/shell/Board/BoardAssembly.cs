@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mahjong.Core.Diagnostics;
 using Mahjong.Core.Input;
+using Mahjong.Core.Messaging;
 using Mahjong.Core.Session;
 using Mahjong.Platform.Files;
 using Mahjong.Platform.Graphics;
@@ -39,6 +40,7 @@ public sealed class BoardAssembly : IDisposable
     /// <summary>
     /// Builds the board and adds its frame driver to <paramref name="scene"/>.
     /// </summary>
+    /// <param name="bus">The game's bus.</param>
     /// <param name="scene">The main scene.</param>
     /// <param name="graphics">The drawing backend (meshes, shaders, the scene's world).</param>
     /// <param name="manager">The session singleton.</param>
@@ -53,6 +55,7 @@ public sealed class BoardAssembly : IDisposable
     /// <param name="seed">Seeds the background choice, the bump light and new games started by key.</param>
     /// <param name="topMargin">Pixels at the top of the window the camera's fit keeps clear (the toolbar's height).</param>
     public static BoardAssembly AddTo(
+        MessageDispatcher bus,
         Scene scene,
         IGraphicsDevice graphics,
         MahjongManager manager,
@@ -71,7 +74,7 @@ public sealed class BoardAssembly : IDisposable
         ArgumentNullException.ThrowIfNull(graphics);
         var theme = new BoardRenderTheme(themes);
         var particles = new ParticleTextureSource(builtIn, textures);
-        var context = new RenderContext(graphics.CreateMesh, graphics.WorldOf(scene), new Camera("board"), manager, log);
+        var context = new RenderContext(bus, graphics.CreateMesh, graphics.WorldOf(scene), new Camera("board"), manager, log);
         var view = new BoardView(context, graphics.Shaders, () => theme.Current, lightingOffset, particles.GetTextures, seed);
         view.CameraProjection.TopMargin = topMargin;
         Func<Vector2> screenSize = () => graphics.ScreenSize;

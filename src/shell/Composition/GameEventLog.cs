@@ -13,52 +13,45 @@ namespace Mahjong.Shell.Composition;
 /// and restored pairs, hints with the tiles' positions in the window (pixels from the top left), pauses
 /// and the end. A player's report and the end-to-end tests read them.
 /// </summary>
-public sealed class GameEventLog : IMessageObserver
+public sealed class GameEventLog : IDisposable
 {
     private readonly MahjongManager _manager;
     private readonly Camera _camera;
     private readonly Func<Vector2> _screenSize;
+    private readonly Subscriptions _subscriptions;
 
-    public GameEventLog(MahjongManager manager, Camera camera, Func<Vector2> screenSize)
+    public GameEventLog(MessageDispatcher bus, MahjongManager manager, Camera camera, Func<Vector2> screenSize)
     {
         _manager = manager;
         _camera = camera;
         _screenSize = screenSize;
-        var bus = MessageDispatcher.Instance;
-        foreach (var type in new[]
-        {
-            typeof(MessageMahjongGridReadyToBePlayed), typeof(MessageEnableInputs), typeof(MessageMahjongEventNewAssociation),
-            typeof(MessageMahjongEventNewUndo), typeof(MessageShowGameAdvice), typeof(MessageMahjongGamePause),
-            typeof(MessageMahjongGameIsWon), typeof(MessageMahjongGameIsLost),
-            typeof(MessageMahjongEventNewTileFullySelected), typeof(MessageMahjongEventFailedToSelect),
-        })
-        {
-            bus.AttachObserver(this, type);
-        }
+        _subscriptions = new Subscriptions(bus)
+            .On<MessageMahjongGridReadyToBePlayed>(_ =>
+            {
+                if (_manager.MahjongGrid is { } grid)
+                {
+                    GameLog.Info(LogTexts.GAME_BOARD_DEALT + Number(grid.GetCountOfTiles()) + LogTexts.GAME_TILES_SEED + Number(grid.GetSeed()));
+                }
+            })
+            .On<MessageEnableInputs>(_ =>
+            {
+                if (_manager.MahjongGrid is not null)
+                {
+                    GameLog.Info(LogTexts.GAME_BOARD_READY);
+                }
+            })
+            .On<MessageMahjongEventNewTileFullySelected>(picked => GameLog.Info(LogTexts.GAME_TILE_PICKED + Number(picked.Tile)))
+            .On<MessageMahjongEventFailedToSelect>(refused => GameLog.Info(LogTexts.GAME_TILE_REFUSED + Number(refused.Tile)))
+            .On<MessageMahjongEventNewAssociation>(pair => GameLog.Info(LogTexts.GAME_PAIR_REMOVED + Number(pair.Tile1) + " " + Number(pair.Tile2) + LogTexts.GAME_SCORE + Number(_manager.GetCurrentScore())))
+            .On<MessageMahjongEventNewUndo>(undo => GameLog.Info(LogTexts.GAME_PAIR_RESTORED + Number(undo.Tile1) + " " + Number(undo.Tile2)))
+            .On<MessageShowGameAdvice>(hint => GameLog.Info(LogTexts.GAME_HINT + Tile(hint.Tile1) + " " + Tile(hint.Tile2)))
+            .On<MessageMahjongGamePause>(pause => GameLog.Info(pause.IsActivatePause ? LogTexts.GAME_PAUSE_ON : LogTexts.GAME_PAUSE_OFF))
+            .On<MessageMahjongGameIsWon>(_ => GameLog.Info(LogTexts.GAME_WON))
+            .On<MessageMahjongGameIsLost>(_ => GameLog.Info(LogTexts.GAME_LOST));
     }
 
-    public void OnMessage(IMessage msg)
-    {
-        var grid = _manager.MahjongGrid;
-        string? line = msg switch
-        {
-            MessageMahjongGridReadyToBePlayed when grid is not null => LogTexts.GAME_BOARD_DEALT + Number(grid.GetCountOfTiles()) + LogTexts.GAME_TILES_SEED + Number(grid.GetSeed()),
-            MessageEnableInputs when grid is not null => LogTexts.GAME_BOARD_READY,
-            MessageMahjongEventNewAssociation pair => LogTexts.GAME_PAIR_REMOVED + Number(pair.Tile1) + " " + Number(pair.Tile2) + LogTexts.GAME_SCORE + Number(_manager.GetCurrentScore()),
-            MessageMahjongEventNewUndo undo => LogTexts.GAME_PAIR_RESTORED + Number(undo.Tile1) + " " + Number(undo.Tile2),
-            MessageShowGameAdvice hint => LogTexts.GAME_HINT + Tile(hint.Tile1) + " " + Tile(hint.Tile2),
-            MessageMahjongGamePause pause => pause.IsActivatePause ? LogTexts.GAME_PAUSE_ON : LogTexts.GAME_PAUSE_OFF,
-            MessageMahjongEventNewTileFullySelected picked => LogTexts.GAME_TILE_PICKED + Number(picked.Tile),
-            MessageMahjongEventFailedToSelect refused => LogTexts.GAME_TILE_REFUSED + Number(refused.Tile),
-            MessageMahjongGameIsWon => LogTexts.GAME_WON,
-            MessageMahjongGameIsLost => LogTexts.GAME_LOST,
-            _ => null,
-        };
-        if (line is not null)
-        {
-            GameLog.Info(line);
-        }
-    }
+    /// <summary>Stops writing the game's course.</summary>
+    public void Dispose() => _subscriptions.Dispose();
 
     /// <summary>"N@X,Y": the tile and its face centre in window pixels, top down.</summary>
     private string Tile(int tile)

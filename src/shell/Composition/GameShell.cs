@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Mahjong.Core.Composition;
 using Mahjong.Core.Diagnostics;
+using Mahjong.Core.Messaging;
 using Mahjong.Core.Session;
 using Mahjong.Platform.Files;
 using Mahjong.Platform.Graphics;
@@ -38,6 +40,7 @@ public sealed class GameShell : IDisposable
     private readonly FileLog _fileLog;
     private readonly GameEventLog _events;
     private readonly PosixSignalRegistration[] _signals;
+    private readonly InstallationScope _installations;
     private readonly SecretServiceStore _secrets;
 
     /// <summary>Set to "1" to turn the board's developer keys on.</summary>
@@ -57,9 +60,11 @@ public sealed class GameShell : IDisposable
         _signals = [PosixSignalRegistration.Create(PosixSignal.SIGTERM, Terminate), PosixSignalRegistration.Create(PosixSignal.SIGINT, Terminate)];
         _fileLog = new FileLog(dataFolder, echoToConsole: false);
         log = new TeeLog(log, _fileLog);
-        GameLog.Sink = new PlatformGameLog(log);
+        Bus = new MessageDispatcher();
+        var installBus = MessageDispatcher.Install(Bus);
+        var installLog = GameLog.Install(new PlatformGameLog(log));
         Preferences = UserPreferences.Open(dataFolder);
-        UserPreferences.Install(Preferences);
+        var installPreferences = UserPreferences.Install(Preferences);
         _secrets = new SecretServiceStore(log: log, timeout: TimeSpan.FromSeconds(1));
         Preferences.Secrets = _secrets;
         options.ApplyTo(Preferences);
@@ -77,7 +82,8 @@ public sealed class GameShell : IDisposable
         _ui = createUi(Localisation);
         var graphics = devices.Graphics;
         var screenSize = () => graphics.ScreenSize;
-        Manager = MahjongManager.Install(new MahjongManager());
+        Manager = new MahjongManager();
+        var installManager = MahjongManager.Install(Manager);
         var builtIn = new BuiltInResources(Path.Combine(installation, "content", "generated", "builtin"));
         var textures = new GraphicsTextureFactory(graphics);
 
@@ -86,35 +92,39 @@ public sealed class GameShell : IDisposable
         var main = loop.CreateScene("Main", drawOrder: 0);
         _requests = new RequestService(log);
         loop.AddService(_requests);
-        main.Add(new GlobalAsyncActions());
-        Themes = main.Add(new ThemeManager(textures, builtIn, new ThemePreferencesAdapter(Preferences), devices.Audio));
+        main.Add(new GlobalAsyncActions(Bus));
+        Themes = main.Add(new ThemeManager(Bus, textures, builtIn, new ThemePreferencesAdapter(Preferences), devices.Audio));
+        _installations = InstallationScope.Of(installBus, installLog, installPreferences, installManager, ThemeManager.Install(Themes));
         var theme = new ThemeManagerAdapters(Themes);
-        Splash = splashScene.Add(new SplashScreen(graphics, () => LoadPicture(graphics, builtIn, "common/textures/splash"), () => theme.LoadingProgress));
+        Splash = splashScene.Add(new SplashScreen(Bus, graphics, () => LoadPicture(graphics, builtIn, "common/textures/splash"), () => theme.LoadingProgress));
         var sounds = new ThemeSoundLookup(theme);
-        Session = new MahjongManagementBehaviour(Manager, Preferences, sounds, new StartSeedSource(options.Seed));
-        BoardInput = new Core.Input.MahjongInputManagementBehaviour(Manager, sounds, Preferences);
+        Session = new MahjongManagementBehaviour(Bus, Manager, Preferences, sounds, new StartSeedSource(options.Seed));
+        BoardInput = new Core.Input.MahjongInputManagementBehaviour(Bus, Manager, sounds, Preferences);
         InstallBuiltInSkin(graphics, builtIn, _ui.Skin, log);
         var world = graphics.WorldOf(main);
         var canvas = _ui.CreateCanvas("screen", world, RenderLayer.Dialogs);
         main.Add(new UiComponent(_ui, screenSize));
-        Toolbar = new MainToolbarController(canvas, Manager, BoardInput, sounds, theme, () => devices.Window.RequestClose());
-        main.Add(new GlobalFilesBehaviour(_requests, new ThemePlaces(installation, dataFolder), textures, Themes.GetThemeIdentifier,
+        Toolbar = new MainToolbarController(Bus, canvas, Manager, BoardInput, sounds, theme, () => devices.Window.RequestClose());
+        main.Add(new GlobalFilesBehaviour(Bus, _requests, new ThemePlaces(installation, dataFolder), textures, Themes.GetThemeIdentifier,
             new ThemeLoadingPanelRouter(Toolbar, Themes.IsFirstLoadingDone, () => Themes.LoadingCache is not null)));
-        _board = BoardAssembly.AddTo(main, graphics, Manager, Themes, builtIn, textures, devices.Input, BoardInput,
+        _board = BoardAssembly.AddTo(Bus, main, graphics, Manager, Themes, builtIn, textures, devices.Input, BoardInput,
             () => Toolbar.GetClosingStackSize() > 0 || _ui.Focused is Platform.Ui.Widgets.TextInput, Preferences.GetLightingForTheme, GameLog.Sink, Environment.TickCount,
             ToolbarBar.HEIGHT);
         Board = _board.Component;
-        _events = new GameEventLog(Manager, _board.View.Context.Camera, screenSize);
+        _events = new GameEventLog(Bus, Manager, _board.View.Context.Camera, screenSize);
         // The developer keys (win at once, remove pairs) only when the environment asks for them.
         Board.DeveloperKeysEnabled = Environment.GetEnvironmentVariable(DEVELOPER_KEYS_VARIABLE) == "1";
         Board.NewGameCommand = Toolbar.OnButtonStartNewGame;
         Board.PauseCommand = Toolbar.OnButtonPause;
         main.Add(new SessionDriver(Session, Manager));
         main.Add(Toolbar);
-        Audio = main.Add(new GlobalAudioBehaviour(devices.Audio, theme, sounds, Preferences.GetLastFxVolume(), Preferences.GetLastMusicVolume(), new ClockSeededRandom(TimeProvider.System)));
+        Audio = main.Add(new GlobalAudioBehaviour(Bus, devices.Audio, theme, sounds, Preferences.GetLastFxVolume(), Preferences.GetLastMusicVolume(), new ClockSeededRandom(TimeProvider.System)));
         var errorScreen = canvas.Add(new StartupErrorScreen(() => devices.Window.RequestClose()));
-        Global = main.Add(new GlobalBehaviour(Preferences, theme, Toolbar, _ui.Skin, errorScreen, options, theme, dataFolder, Manager, Session, devices.Window, devices.Screen, Board));
+        Global = main.Add(new GlobalBehaviour(Bus, Preferences, theme, Toolbar, _ui.Skin, errorScreen, options, theme, dataFolder, Manager, Session, devices.Window, devices.Screen, Board));
     }
+
+    /// <summary>The game's message bus.</summary>
+    public MessageDispatcher Bus { get; }
 
     public UserPreferences Preferences { get; }
 
@@ -163,13 +173,14 @@ public sealed class GameShell : IDisposable
             signal.Dispose();
         }
 
-        Core.Messaging.MessageDispatcher.Instance.DetachObserver(_events);
+        _events.Dispose();
         _board.Dispose();
         _requests.Dispose();
         _ui.Dispose();
         Preferences.Flush();
         _secrets.Dispose();
         _fileLog.Dispose();
+        _installations.Dispose();
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Mahjong.Core.Composition;
 using Mahjong.Core.Diagnostics;
 using Mahjong.Core.Globals;
 using Mahjong.Core.Input;
@@ -58,7 +59,6 @@ public sealed partial class UserPreferences : ISessionPreferences, IHackModeFlag
     private const int NOT_READ_FLAG = -1;
 
     private static readonly DateTimeOffset _identifierEpoch = new(1970, 1, 1, 8, 0, 0, TimeSpan.Zero);
-    private static UserPreferences? _instance;
 
     private readonly IKeyValueStore _store;
     private readonly IInstallationFacts _facts;
@@ -85,10 +85,9 @@ public sealed partial class UserPreferences : ISessionPreferences, IHackModeFlag
     }
 
     /// <summary>The preferences of this run, installed once by the shell at start-up.</summary>
-    public static UserPreferences Instance =>
-        _instance ?? throw new InvalidOperationException("The user preferences have not been installed.");
+    public static UserPreferences Instance => Installed<UserPreferences>.Require("The user preferences have not been installed.");
 
-    public static bool IsInstalled => _instance is not null;
+    public static bool IsInstalled => Installed<UserPreferences>.Current is not null;
 
     /// <summary>The store behind these preferences.</summary>
     public IKeyValueStore Store => _store;
@@ -97,17 +96,8 @@ public sealed partial class UserPreferences : ISessionPreferences, IHackModeFlag
     public static UserPreferences Open(string dataFolder, IInstallationFacts? facts = null) =>
         new(new FileKeyValueStore(dataFolder, GameLogAdapter.Instance), facts);
 
-    /// <summary>Makes <paramref name="preferences"/> the ones <see cref="Instance"/> answers (the shell, at start-up).</summary>
-    public static void Install(UserPreferences preferences)
-    {
-        _instance = preferences ?? throw new ArgumentNullException(nameof(preferences));
-    }
-
-    /// <summary>Forgets the installed preferences (tests and shut-down).</summary>
-    public static void Uninstall()
-    {
-        _instance = null;
-    }
+    /// <summary>Makes <paramref name="preferences"/> the ones <see cref="Instance"/> answers until the scope is disposed.</summary>
+    public static InstallationScope Install(UserPreferences preferences) => Installed<UserPreferences>.Install(preferences);
 
     /// <summary>Writes anything the store has not yet put on permanent storage.</summary>
     public void Flush() => _store.Flush();

@@ -19,11 +19,12 @@ namespace Mahjong.Shell.Startup;
 /// While running it follows the window's focus (a lost focus pauses the game) and keeps the screen awake
 /// while a game runs. At shut-down it writes the preferences.
 /// </summary>
-public sealed class GlobalBehaviour : Component, IMessageObserver
+public sealed class GlobalBehaviour : Component
 {
     /// <summary>Default theme loads tried after a failed first load, before the error screen.</summary>
     public const int MAX_FIRST_LOAD_RETRIES = 1;
 
+    private readonly MessageDispatcher _bus;
     private readonly UserPreferences _preferences;
     private readonly IStartupThemes _themes;
     private readonly MainToolbarController _mainToolbarController;
@@ -39,11 +40,13 @@ public sealed class GlobalBehaviour : Component, IMessageObserver
     private readonly MahjongManagementBehaviour _session;
     private readonly Component? _board;
     private int _failedFirstLoads;
+    private IDisposable? _subscription;
 
-    public GlobalBehaviour(UserPreferences preferences, IStartupThemes themes, MainToolbarController mainToolbarController, UiSkin skin,
+    public GlobalBehaviour(MessageDispatcher bus, UserPreferences preferences, IStartupThemes themes, MainToolbarController mainToolbarController, UiSkin skin,
         StartupErrorScreen errorScreen, GameOptions options, ILayoutCatalogue layouts, string persistentDataPath, MahjongManager manager,
         MahjongManagementBehaviour session, IWindow? window = null, IScreenSettings? screen = null, Component? board = null)
     {
+        _bus = bus ?? throw new ArgumentNullException(nameof(bus));
         _board = board;
         _preferences = preferences;
         _themes = themes;
@@ -66,13 +69,8 @@ public sealed class GlobalBehaviour : Component, IMessageObserver
     /// <summary>True once the error screen is shown (the game cannot start).</summary>
     public bool IsStartFailed { get; private set; }
 
-    public void OnMessage(IMessage msg)
+    private void OnThemeLoadEnded(MessageThemeLoaded loaded)
     {
-        if (msg is not MessageThemeLoaded loaded)
-        {
-            return;
-        }
-
         if (loaded.IsSuccess)
         {
             OnThemeLoaded();
@@ -87,7 +85,7 @@ public sealed class GlobalBehaviour : Component, IMessageObserver
     {
         IsFirstTimeGameLaunched = !_preferences.IsUniqueIdentifierSet();
         _preferences.SetIsFirstTimeGameLaunched(IsFirstTimeGameLaunched);
-        MessageDispatcher.Instance.AttachObserver(this, typeof(MessageThemeLoaded));
+        _subscription = _bus.Subscribe<MessageThemeLoaded>(OnThemeLoadEnded);
 
         // The screen stays awake only while a game runs (see OnUpdate), not for the whole run.
         GameLog.Info(LogTexts.PERSISTENT_DATA_PATH_IS + _persistentDataPath);
@@ -148,7 +146,7 @@ public sealed class GlobalBehaviour : Component, IMessageObserver
         _preferences.Flush();
     }
 
-    protected override void OnDestroy() => MessageDispatcher.Instance.DetachObserver(this);
+    protected override void OnDestroy() => _subscription?.Dispose();
 
     private void OnThemeLoaded()
     {
@@ -176,7 +174,7 @@ public sealed class GlobalBehaviour : Component, IMessageObserver
         var layout = _options.ResolveLayout(_layouts);
         if (layout is { } start)
         {
-            MessageDispatcher.Instance.PostMessage(MessageLoadNewGameLayout.Create(start.Index, start.Name, start.Description));
+            _bus.PostMessage(MessageLoadNewGameLayout.Create(start.Index, start.Name, start.Description));
         }
         else
         {
@@ -188,7 +186,7 @@ public sealed class GlobalBehaviour : Component, IMessageObserver
             _mainToolbarController.OpenChangeThemeDialog();
         }
 
-        MessageDispatcher.Instance.PostMessage(MessageHideSplashScreen.Create());
+        _bus.PostMessage(MessageHideSplashScreen.Create());
         _themes.SetIsFirstLoadingDone();
         LogStartFigures();
     }
@@ -223,6 +221,6 @@ public sealed class GlobalBehaviour : Component, IMessageObserver
         _mainToolbarController.Bar.Active = false;
         _errorScreen.SetReason(_themes.GetLastLoadErrorMessage() ?? "unknown reason");
         _mainToolbarController.OpenTopDialog(_errorScreen);
-        MessageDispatcher.Instance.PostMessage(MessageHideSplashScreen.Create());
+        _bus.PostMessage(MessageHideSplashScreen.Create());
     }
 }

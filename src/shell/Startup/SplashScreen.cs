@@ -12,24 +12,28 @@ namespace Mahjong.Shell.Startup;
 /// has loaded. On <see cref="MessageHideSplashScreen"/> it waits 0.3 s, fades out over 0.3 s with a
 /// quartic ease-in-out, then closes its scene (the picture is released).
 /// </summary>
-public sealed class SplashScreen : Component, IMessageObserver
+public sealed class SplashScreen : Component
 {
     public const float HIDE_DELAY = 0.3f;
     public const float FADE_TIME = 0.3f;
 
+    private readonly MessageDispatcher _bus;
     private readonly IGraphicsDevice? _graphics;
     private readonly Func<ITexture?> _picture;
     private readonly Func<float> _progress;
     private ITexture? _texture;
     private IDisposable? _overlay;
     private bool _hiding;
+    private IDisposable? _subscription;
     private float _shownProgress = -1;
 
+    /// <param name="bus">The bus the order to hide arrives on.</param>
     /// <param name="graphics">Draws the picture; none in tests (nothing is drawn).</param>
     /// <param name="picture">Makes the splash picture (none for a plain background).</param>
     /// <param name="progress">Loading progress 0..1.</param>
-    public SplashScreen(IGraphicsDevice? graphics, Func<ITexture?> picture, Func<float> progress)
+    public SplashScreen(MessageDispatcher bus, IGraphicsDevice? graphics, Func<ITexture?> picture, Func<float> progress)
     {
+        _bus = bus ?? throw new ArgumentNullException(nameof(bus));
         _graphics = graphics;
         _picture = picture;
         _progress = progress;
@@ -51,9 +55,9 @@ public sealed class SplashScreen : Component, IMessageObserver
         return Math.Clamp(alpha, 0, 1);
     }
 
-    public void OnMessage(IMessage msg)
+    private void OnHideSplashScreen(MessageHideSplashScreen _)
     {
-        if (msg is MessageHideSplashScreen && !_hiding)
+        if (!_hiding)
         {
             _hiding = true;
             StartRoutine(Hide());
@@ -62,7 +66,7 @@ public sealed class SplashScreen : Component, IMessageObserver
 
     protected override void OnCreate()
     {
-        MessageDispatcher.Instance.AttachObserver(this, typeof(MessageHideSplashScreen));
+        _subscription = _bus.Subscribe<MessageHideSplashScreen>(OnHideSplashScreen);
         if (_graphics is not null)
         {
             _texture = _picture();
@@ -85,7 +89,7 @@ public sealed class SplashScreen : Component, IMessageObserver
 
     protected override void OnDestroy()
     {
-        MessageDispatcher.Instance.DetachObserver(this);
+        _subscription?.Dispose();
         _overlay?.Dispose();
         _overlay = null;
         _texture?.Dispose();

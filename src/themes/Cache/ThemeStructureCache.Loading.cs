@@ -132,8 +132,8 @@ public sealed partial class ThemeStructureCache
         }
 
         _onFinished?.Invoke(this, success);
-        MessageDispatcher.Instance.PostMessage(MessageUnloadAssetBundles.Create());
-        MessageDispatcher.Instance.PostMessage(MessageThemeLoaded.Create(success));
+        _bus.PostMessage(MessageUnloadAssetBundles.Create());
+        _bus.PostMessage(MessageThemeLoaded.Create(success));
     }
 
     private void LoadThemeFilesButAssetBundle()
@@ -144,7 +144,7 @@ public sealed partial class ThemeStructureCache
         {
             if (GlobalUtils.IsLayoutFile(path) || GlobalUtils.IsAudioFile(path) || GlobalUtils.IsTextureFile(path) || GlobalUtils.IsUIObject(path) || GlobalUtils.IsArrivalCurveFile(path))
             {
-                MessageDispatcher.Instance.PostMessage(MessageDownloadFile.Create(
+                _bus.PostMessage(MessageDownloadFile.Create(
                     new WWWOrv(WWWOrv.Type.TypeAssetFile, path, id, _themeIdentifier), OnThemeFileHasFinishedBeingLoaded, OnThemeFileHasFailedToBeLoaded));
             }
             else
@@ -162,7 +162,7 @@ public sealed partial class ThemeStructureCache
     private void PostMarker()
     {
         var marker = new WWWOrv(WWWOrv.Type.TypeDummy, null, null, _themeIdentifier);
-        MessageDispatcher.Instance.PostMessage(MessageDownloadFile.Create(marker, OnThemeFilesLoadingEntirelyFinished, OnThemeFilesLoadingEntirelyFinished));
+        _bus.PostMessage(MessageDownloadFile.Create(marker, OnThemeFilesLoadingEntirelyFinished, OnThemeFilesLoadingEntirelyFinished));
     }
 
     private byte[]? TakeBytes(WWWOrv record)

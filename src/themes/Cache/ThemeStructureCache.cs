@@ -28,6 +28,7 @@ public sealed partial class ThemeStructureCache
     private readonly Dictionary<string, object> _objects = new(StringComparer.Ordinal);
     private readonly List<(string Name, string Text)> _layouts = [];
     private readonly List<string> _errors = [];
+    private readonly MessageDispatcher _bus;
     private readonly ITextureFactory? _textureFactory;
     private readonly Action<ThemeStructureCache, bool>? _onFinished;
     private readonly string? _themeIdentifier;
@@ -36,12 +37,15 @@ public sealed partial class ThemeStructureCache
     private int _filesDone;
     private int _filesTotal;
 
+    /// <param name="bus">The bus the load requests and the end of the load are posted to.</param>
     /// <param name="description">What the theme consists of; none (or an invalid one) fails the load.</param>
     /// <param name="themeIdentifier">The theme's identifier; its folder holds the files.</param>
     /// <param name="textures">Makes the textures; none fails every picture.</param>
     /// <param name="onFinished">Called with the result before <see cref="MessageThemeLoaded"/> is posted.</param>
-    public ThemeStructureCache(ThemeStructure? description, string? themeIdentifier, ITextureFactory? textures = null, Action<ThemeStructureCache, bool>? onFinished = null)
+    public ThemeStructureCache(MessageDispatcher bus, ThemeStructure? description, string? themeIdentifier, ITextureFactory? textures = null, Action<ThemeStructureCache, bool>? onFinished = null)
     {
+        ArgumentNullException.ThrowIfNull(bus);
+        _bus = bus;
         Forget();
         _themeStructure = description;
         _themeIdentifier = themeIdentifier;
@@ -64,7 +68,7 @@ public sealed partial class ThemeStructureCache
 
         _filesTotal = 1 + description.GetFilesDictionary().Count;
         var record = new WWWOrv(WWWOrv.Type.TypeAssetFile, bundle, bundle, themeIdentifier);
-        MessageDispatcher.Instance.PostMessage(MessageDownloadAssetBundle.Create(
+        _bus.PostMessage(MessageDownloadAssetBundle.Create(
             record, OnAssetBundleLoadingSuccess, OnAssetBundleLoadingFailed, description.GetFilesDictionary().Values.ToArray()));
     }
 

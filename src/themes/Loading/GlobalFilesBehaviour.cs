@@ -18,7 +18,7 @@ namespace Mahjong.Themes.Loading;
 /// a worker thread before their callback, so the main thread only uploads them. Every accepted request
 /// gets exactly one callback unless it is cancelled.
 /// </summary>
-public sealed partial class GlobalFilesBehaviour : Component, IMessageObserver
+public sealed partial class GlobalFilesBehaviour : Component
 {
     private readonly RequestService _requests;
     private readonly ThemePlaces _places;
@@ -37,15 +37,19 @@ public sealed partial class GlobalFilesBehaviour : Component, IMessageObserver
 
     private ElementToDownload? _elementCurrentlyDownloaded;
     private int _maxCountOfFilesToDownload;
+    private readonly MessageDispatcher _bus;
     private IThemeLoadingPanel? _panel;
+    private Subscriptions? _subscriptions;
 
+    /// <param name="bus">The bus the load requests arrive on.</param>
     /// <param name="requests">Starts the file and web requests.</param>
     /// <param name="places">Where the places lie on this installation.</param>
     /// <param name="textures">Decodes pictures on worker threads; none hands pictures over undecoded.</param>
     /// <param name="currentTheme">The shown theme, for theme files whose record names no theme.</param>
     /// <param name="panel">The loading panel; none looks for one among the scene's components.</param>
-    public GlobalFilesBehaviour(RequestService requests, ThemePlaces places, ITextureFactory? textures = null, Func<string?>? currentTheme = null, IThemeLoadingPanel? panel = null)
+    public GlobalFilesBehaviour(MessageDispatcher bus, RequestService requests, ThemePlaces places, ITextureFactory? textures = null, Func<string?>? currentTheme = null, IThemeLoadingPanel? panel = null)
     {
+        _bus = bus ?? throw new ArgumentNullException(nameof(bus));
         _requests = requests ?? throw new ArgumentNullException(nameof(requests));
         _places = places ?? throw new ArgumentNullException(nameof(places));
         _preparer = textures is null ? null : new ThemeFilePreparer(textures);
@@ -63,22 +67,6 @@ public sealed partial class GlobalFilesBehaviour : Component, IMessageObserver
     public int GetCountOfElementsToDownload() => _list.Count;
 
     public IReadOnlyList<string?> GetListOfFilesToDownload() => _list.FilesCache;
-
-    public void OnMessage(IMessage msg)
-    {
-        switch (msg)
-        {
-            case MessageDownloadFile { Www: { } record } file:
-                AddFileToDownload(record, file.ActionOnSuccess, file.ActionOnFailed, null);
-                break;
-            case MessageDownloadAssetBundle { Www: { } record } bundle:
-                AddFileToDownload(record, bundle.ActionOnSuccess, bundle.ActionOnFailed, bundle.AssetBundleFiles);
-                break;
-            case MessageUnloadAssetBundles:
-                RemoveAssetBundles();
-                break;
-        }
-    }
 
     /// <summary>Queues a request; one without a failure callback is refused (it could never report a failure).</summary>
     public void AddFileToDownload(WWWOrv record, Action<WWWOrv>? onSuccess, Action<WWWOrv>? onFailed, IReadOnlyList<string>? listOfFiles)
@@ -108,12 +96,25 @@ public sealed partial class GlobalFilesBehaviour : Component, IMessageObserver
 
     protected override void OnCreate()
     {
-        MessageDispatcher.Instance.AttachObserver(this, typeof(MessageDownloadFile));
-        MessageDispatcher.Instance.AttachObserver(this, typeof(MessageDownloadAssetBundle));
-        MessageDispatcher.Instance.AttachObserver(this, typeof(MessageUnloadAssetBundles));
+        _subscriptions = new Subscriptions(_bus)
+            .On<MessageDownloadFile>(file =>
+            {
+                if (file.Www is { } record)
+                {
+                    AddFileToDownload(record, file.ActionOnSuccess, file.ActionOnFailed, null);
+                }
+            })
+            .On<MessageDownloadAssetBundle>(bundle =>
+            {
+                if (bundle.Www is { } record)
+                {
+                    AddFileToDownload(record, bundle.ActionOnSuccess, bundle.ActionOnFailed, bundle.AssetBundleFiles);
+                }
+            })
+            .On<MessageUnloadAssetBundles>(_ => RemoveAssetBundles());
     }
 
-    protected override void OnDestroy() => MessageDispatcher.Instance.DetachObserver(this);
+    protected override void OnDestroy() => _subscriptions?.Dispose();
 
     protected override void OnUpdate()
     {

@@ -1,3 +1,4 @@
+using Mahjong.Core.Composition;
 using Mahjong.Core.Diagnostics;
 using Mahjong.Core.Globals;
 using Mahjong.Core.Messages;
@@ -27,7 +28,7 @@ public sealed partial class ThemeManager : Component
 
     private static readonly float[] _uvSymbolsU = [0f, 0f, 0f, 0f, 0f, 0.537109375f, 0f, 0.537109375f];
     private static readonly float[] _uvSymbolsV = [0f, 0.853515625f, 0.70703125f, 0.560546875f, 0.4140625f, 0.4140625f, 0.267578125f, 0.267578125f];
-    private static WeakReference<ThemeManager>? _instance;
+    private readonly MessageDispatcher _bus;
 
     private readonly ITextureFactory? _textures;
     private readonly BuiltInResources? _resources;
@@ -41,12 +42,15 @@ public sealed partial class ThemeManager : Component
     private string[] _lastLoadErrors = [];
     private bool _isFirstLoadingDone;
 
+    /// <param name="bus">The bus the theme lists and loads are announced on.</param>
     /// <param name="textures">Makes the theme's and the default textures.</param>
     /// <param name="resources">The built-in resources holding the default textures.</param>
     /// <param name="preferences">The current theme preference.</param>
     /// <param name="audio">Releases the clips of a theme that is let go.</param>
-    public ThemeManager(ITextureFactory? textures = null, BuiltInResources? resources = null, IThemePreferences? preferences = null, IAudioDevice? audio = null)
+    public ThemeManager(MessageDispatcher bus, ITextureFactory? textures = null, BuiltInResources? resources = null, IThemePreferences? preferences = null, IAudioDevice? audio = null)
     {
+        ArgumentNullException.ThrowIfNull(bus);
+        _bus = bus;
         _textures = textures;
         _resources = resources;
         _preferences = preferences;
@@ -55,12 +59,13 @@ public sealed partial class ThemeManager : Component
         {
             _existingThemeDescriptionFiles.Add(theme, "theme_" + theme + "_description.json");
         }
-
-        _instance = new WeakReference<ThemeManager>(this);
     }
 
-    /// <summary>The manager last constructed, while it exists.</summary>
-    public static ThemeManager? Instance => _instance is not null && _instance.TryGetTarget(out var manager) ? manager : null;
+    /// <summary>The installed manager, or none.</summary>
+    public static ThemeManager? Instance => Installed<ThemeManager>.Current;
+
+    /// <summary>Makes <paramref name="manager"/> the one <see cref="Instance"/> answers until the scope is disposed.</summary>
+    public static InstallationScope Install(ThemeManager manager) => Installed<ThemeManager>.Install(manager);
 
     /// <summary>The symbol cell's left edge in the atlas, by tile type 0 to 7.</summary>
     public static IReadOnlyList<float> UV_SYMBOLS_U => _uvSymbolsU;
@@ -120,7 +125,7 @@ public sealed partial class ThemeManager : Component
 
     public void SynchronizeThemeLists()
     {
-        MessageDispatcher.Instance.PostMessage(MessageListOfAvailableThemesUpdated.Create());
+        _bus.PostMessage(MessageListOfAvailableThemesUpdated.Create());
         if (_isFirstLoadingDone)
         {
             return;
@@ -192,7 +197,7 @@ public sealed partial class ThemeManager : Component
         ThemeStructure? description = BuildThemeStructureDirectly(id);
         _loadingCache?.Abandon();
         _loadingCache = null;
-        _loadingCache = new ThemeStructureCache(description, id, _textures, OnCacheFinished);
+        _loadingCache = new ThemeStructureCache(_bus, description, id, _textures, OnCacheFinished);
         GameLog.Info(LogTexts.LOAD_THEME_DONE + id);
     }
 

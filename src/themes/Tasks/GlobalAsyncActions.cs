@@ -11,22 +11,19 @@ namespace Mahjong.Themes.Tasks;
 /// in the frame in which the task was posted. At quit both lists are emptied: running workers finish
 /// without completion.
 /// </summary>
-public sealed class GlobalAsyncActions : Component, IMessageObserver
+public sealed class GlobalAsyncActions : Component
 {
+    private readonly MessageDispatcher? _bus;
     private readonly List<AsyncTask> _ioActionsToProcess = [];
     private readonly List<AsyncTask> _ioActionsBeingProcessed = [];
     private readonly List<AsyncTask> _completed = [];
+    private IDisposable? _subscription;
+
+    /// <param name="bus">The bus the tasks arrive on; none takes tasks only through <see cref="Enqueue"/>.</param>
+    public GlobalAsyncActions(MessageDispatcher? bus = null) => _bus = bus;
 
     /// <summary>Tasks received and not yet completed.</summary>
     public int PendingCount => _ioActionsToProcess.Count + _ioActionsBeingProcessed.Count;
-
-    public void OnMessage(IMessage msg)
-    {
-        if (msg is MessageAsyncAction { AsyncAction: { } task })
-        {
-            Enqueue(task);
-        }
-    }
 
     /// <summary>Takes a task; it starts at the next <see cref="UpdateAsyncActions"/>.</summary>
     public void Enqueue(AsyncTask task) => _ioActionsToProcess.Add(task ?? throw new ArgumentNullException(nameof(task)));
@@ -69,7 +66,13 @@ public sealed class GlobalAsyncActions : Component, IMessageObserver
         }
     }
 
-    protected override void OnCreate() => MessageDispatcher.Instance.AttachObserver(this, typeof(MessageAsyncAction));
+    protected override void OnCreate() => _subscription = _bus?.Subscribe<MessageAsyncAction>(action =>
+    {
+        if (action.AsyncAction is { } task)
+        {
+            Enqueue(task);
+        }
+    });
 
     protected override void OnUpdate() => UpdateAsyncActions();
 
@@ -79,5 +82,5 @@ public sealed class GlobalAsyncActions : Component, IMessageObserver
         _ioActionsBeingProcessed.Clear();
     }
 
-    protected override void OnDestroy() => MessageDispatcher.Instance.DetachObserver(this);
+    protected override void OnDestroy() => _subscription?.Dispose();
 }

@@ -3,7 +3,6 @@ using Mahjong.Themes.Descriptions;
 
 namespace Mahjong.Content.Tests.Descriptions;
 
-[Collection(GameLogCollection.Name)]
 public sealed class ThemeStructureTests
 {
     public static readonly TheoryData<string, int, int, int, int> Themes = new()
@@ -145,15 +144,9 @@ public sealed class ThemeStructureTests
     {
         var description = new ThemeStructure(theme);
         var log = new RecordingGameLog();
-        var previous = GameLog.Sink;
-        GameLog.Sink = log;
-        try
+        using (GameLog.Install(log))
         {
             Assert.False(description.IsValid());
-        }
-        finally
-        {
-            GameLog.Sink = previous;
         }
 
         Assert.Null(description.GetHttpFilesRoot());
@@ -166,11 +159,4 @@ public sealed class ThemeStructureTests
             ["E: ThemeStructure IsValid failed: httpFilesRoot is buggy.preview is buggy.icon is buggy.appoxSizeInKb is buggy.files.count = 0!"],
             log.Lines);
     }
-}
-
-/// <summary>Tests that swap the process-wide log sink run one at a time.</summary>
-[CollectionDefinition(Name)]
-public sealed class GameLogCollection
-{
-    public const string Name = "game log";
 }

@@ -3,18 +3,17 @@ using Mahjong.Core.Diagnostics;
 using Mahjong.Core.Layout;
 using Mahjong.Core.Solver;
 using Mahjong.Core.Tests.Fixtures;
-using Mahjong.Core.Tests.Messaging;
 
 namespace Mahjong.Core.Tests.Deals;
 
-[Collection(MessageBusCollection.NAME)]
 public sealed class DealTests : IDisposable
 {
     private readonly RecordingGameLog _log = new();
+    private readonly IDisposable _installedLog;
 
-    public DealTests() => GameLog.Sink = _log;
+    public DealTests() => _installedLog = GameLog.Install(_log);
 
-    public void Dispose() => GameLog.Sink = null!;
+    public void Dispose() => _installedLog.Dispose();
 
     private static int[] Faces(MahjongGrid grid) =>
         Enumerable.Range(0, grid.GetCountOfTiles()).Select(t => (grid.GetTypeOfTileAt(t) * 16) + grid.GetValueOfTileAt(t)).ToArray();

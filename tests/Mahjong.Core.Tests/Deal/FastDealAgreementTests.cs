@@ -1,16 +1,12 @@
 using Mahjong.Core.Board;
 using Mahjong.Core.Diagnostics;
 using Mahjong.Core.Tests.Fixtures;
-using Mahjong.Core.Tests.Messaging;
 
 namespace Mahjong.Core.Tests.Deals;
 
 /// <summary>The incremental free-tile tracking must deal exactly as the straightforward scan.</summary>
-[Collection(MessageBusCollection.NAME)]
-public sealed class FastDealAgreementTests : IDisposable
+public sealed class FastDealAgreementTests
 {
-    public void Dispose() => GameLog.Sink = null!;
-
     public static TheoryData<string, string> Layouts()
     {
         var data = new TheoryData<string, string>
@@ -54,7 +50,7 @@ public sealed class FastDealAgreementTests : IDisposable
             }
 
             var shuffleLog = new RecordingGameLog();
-            GameLog.Sink = shuffleLog;
+            using var installedLog = GameLog.Install(shuffleLog);
             reference.CommandGenerateNewGame(true, reference.InitSeed);
             var referenceShuffleLog = shuffleLog.Lines.ToArray();
             shuffleLog.Clear();
@@ -76,7 +72,7 @@ public sealed class FastDealAgreementTests : IDisposable
     private static MahjongGrid Deal(string text, int seed, bool reference, out string[] log)
     {
         var recording = new RecordingGameLog();
-        GameLog.Sink = recording;
+        using var installedLog = GameLog.Install(recording);
         var grid = LayoutFixtures.Deal(text, seed, reference);
         log = recording.Lines.ToArray();
         return grid;

@@ -1,11 +1,9 @@
 using Mahjong.Core.Input;
-using Mahjong.Core.Tests.Messaging;
 using Mahjong.Core.Tests.Session;
 using static Mahjong.Core.Tests.Rules.TestBoards;
 
 namespace Mahjong.Core.Tests.Input;
 
-[Collection(MessageBusCollection.NAME)]
 public sealed class HackKeysTests
 {
     private const HackKeys L1 = HackKeys.Letter1;
@@ -31,7 +29,7 @@ public sealed class HackKeysTests
     {
         using var h = new SessionHarness();
         var flag = new InMemoryHackModeFlag();
-        var input = new MahjongInputManagementBehaviour(h.Manager, Mahjong.Core.Session.NoSoundLookup.Instance, flag);
+        var input = new MahjongInputManagementBehaviour(h.Bus, h.Manager, Mahjong.Core.Session.NoSoundLookup.Instance, flag);
         foreach (var held in frames)
         {
             input.ManageHackKeys(held);

@@ -4,22 +4,16 @@ using Mahjong.Core.Messaging;
 
 namespace Mahjong.Core.Tests.Messaging;
 
-[Collection(MessageBusCollection.NAME)]
 public sealed class MessageDispatcherTests : IDisposable
 {
-    private readonly MessageDispatcher _bus = MessageDispatcher.Instance;
+    private readonly MessageDispatcher _bus = new();
     private readonly List<string> _calls = [];
+    private readonly RecordingGameLog _log = new();
+    private readonly IDisposable _installedLog;
 
-    public MessageDispatcherTests()
-    {
-        _bus.Destroy();
-    }
+    public MessageDispatcherTests() => _installedLog = GameLog.Install(_log);
 
-    public void Dispose()
-    {
-        _bus.Destroy();
-        GameLog.Sink = null!;
-    }
+    public void Dispose() => _installedLog.Dispose();
 
     [Fact]
     public void Delivery_is_once_per_observer_by_exact_type_and_detach_of_a_stranger_is_harmless()
@@ -137,8 +131,7 @@ public sealed class MessageDispatcherTests : IDisposable
     [Fact]
     public void A_throwing_observer_is_logged_and_the_others_still_receive_the_message()
     {
-        var log = new RecordingGameLog();
-        GameLog.Sink = log;
+        var log = _log;
         var before = new Probe("before", _calls);
         var thrower = new Probe("thrower", _calls)
         {
@@ -187,6 +180,68 @@ public sealed class MessageDispatcherTests : IDisposable
             + "Key: MessageMahjongGameIsWon Values: b,\n"
             + "Key: MessageMahjongGameIsLost Values: \n]",
             _bus.ToString());
+    }
+
+    [Fact]
+    public void A_subscription_hears_its_exact_type_in_order_with_the_observers_until_it_is_disposed()
+    {
+        var before = new Probe("before", _calls);
+        _bus.AttachObserver(before, typeof(MessageMahjongAddScore));
+        var subscription = _bus.Subscribe<MessageMahjongAddScore>(m => _calls.Add("typed:" + m.Score));
+        var after = new Probe("after", _calls);
+        _bus.AttachObserver(after, typeof(MessageMahjongAddScore));
+
+        _bus.PostMessage(MessageMahjongAddScore.Create(7));
+        _bus.PostMessage(MessageMahjongGameIsWon.Create()); // another type: not delivered to it
+        subscription.Dispose();
+        subscription.Dispose();
+        _bus.PostMessage(MessageMahjongAddScore.Create(8));
+
+        Assert.Equal(
+            ["before:MessageMahjongAddScore", "typed:7", "after:MessageMahjongAddScore", "before:MessageMahjongAddScore", "after:MessageMahjongAddScore"],
+            _calls);
+    }
+
+    [Fact]
+    public void Posting_to_twenty_observers_and_subscriptions_allocates_nothing()
+    {
+        int heard = 0;
+        for (int i = 0; i < 10; i++)
+        {
+            _bus.Subscribe<MessageMahjongGameScoreUpdated>(m => heard += m.Score);
+            _bus.AttachObserver(new CountingObserver(), typeof(MessageMahjongGameScoreUpdated));
+        }
+
+        _bus.PostMessage(MessageMahjongGameScoreUpdated.Create(1)); // warm-up: first calls may allocate
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            _bus.PostMessage(MessageMahjongGameScoreUpdated.Create(1));
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - start);
+        Assert.Equal(1010, heard);
+    }
+
+    [Fact]
+    public void Each_thread_has_its_own_shared_message_object_and_keeps_it()
+    {
+        var here = MessageMahjongAddScore.Create(1);
+        MessageMahjongAddScore? there = null;
+        var thread = new Thread(() => there = MessageMahjongAddScore.Create(2));
+        thread.Start();
+        thread.Join();
+
+        Assert.Same(here, MessageMahjongAddScore.Instance);
+        Assert.NotSame(here, there);
+        Assert.Equal(1, here.Score);
+    }
+
+    private sealed class CountingObserver : IMessageObserver
+    {
+        public int Count { get; private set; }
+
+        public void OnMessage(IMessage msg) => Count++;
     }
 
     private sealed class Probe(string name, List<string> calls) : IMessageObserver

@@ -1,10 +1,8 @@
 using Mahjong.Core.Board;
-using Mahjong.Core.Tests.Messaging;
 using static Mahjong.Core.Tests.Rules.TestBoards;
 
 namespace Mahjong.Core.Tests.Rules;
 
-[Collection(MessageBusCollection.NAME)]
 public sealed class StateUpdateTests
 {
     // Sorted tiles: t0 (0,1,0) free, t1 (0,3,0) free, t2 (2,1,0) and t3 (4,1,0) blocked on both

@@ -1,10 +1,8 @@
 using Mahjong.Core.Board;
-using Mahjong.Core.Tests.Messaging;
 using static Mahjong.Core.Tests.Rules.TestBoards;
 
 namespace Mahjong.Core.Tests.Rules;
 
-[Collection(MessageBusCollection.NAME)]
 public sealed class UndoRedoTests
 {
     // Sorted: t0 (0,1,0) half covered by t3 (1,1,1); t1 (0,3,0) and t2 (4,1,0) free. Pairs: t3-t2, then t0-t1.

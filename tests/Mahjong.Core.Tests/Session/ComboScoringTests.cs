@@ -1,10 +1,8 @@
 using Mahjong.Core.Session;
-using Mahjong.Core.Tests.Messaging;
 using static Mahjong.Core.Tests.Rules.TestBoards;
 
 namespace Mahjong.Core.Tests.Session;
 
-[Collection(MessageBusCollection.NAME)]
 public sealed class ComboScoringTests
 {
     /// <summary>Faces of successive removed pairs ("B3" bamboo 3, "F" a flower) and the score of each.</summary>

@@ -1,4 +1,5 @@
 using Mahjong.Core.Board;
+using Mahjong.Core.Composition;
 using Mahjong.Core.Diagnostics;
 using Mahjong.Core.Input;
 using Mahjong.Core.Messages;
@@ -8,8 +9,8 @@ using Mahjong.Core.Session;
 namespace Mahjong.Core.Tests.Session;
 
 /// <summary>
-/// A session, board input and a message recorder on a freshly reset bus, with a recording log.
-/// Tests using it join the message bus collection.
+/// A session, board input and a message recorder on a bus of their own, with a recording log;
+/// the bus, the session and the log are installed until the harness is disposed.
 /// </summary>
 internal sealed class SessionHarness : IMessageObserver, IDisposable
 {
@@ -24,20 +25,22 @@ internal sealed class SessionHarness : IMessageObserver, IDisposable
         typeof(MessageMahjongGameScoreUpdated), typeof(MessageHackModeActivated), typeof(MessageMahjongEventNewRedo),
     ];
 
+    private readonly InstallationScope _installations;
+
     public SessionHarness(int difficulty = InMemorySessionPreferences.DIFFICULTY_NORMAL, int seed = 42)
     {
-        MessageDispatcher.Instance.Destroy();
-        GameLog.Sink = Log;
+        _installations = InstallationScope.Of(MessageDispatcher.Install(Bus), GameLog.Install(Log), MahjongManager.Install(Manager));
         Preferences = new InMemorySessionPreferences(difficulty);
         Seeds = new FixedSeedSource(seed);
-        MahjongManager.Install(Manager);
-        Session = new MahjongManagementBehaviour(Manager, Preferences, NoSoundLookup.Instance, Seeds);
-        Input = new MahjongInputManagementBehaviour(Manager, NoSoundLookup.Instance);
+        Session = new MahjongManagementBehaviour(Bus, Manager, Preferences, NoSoundLookup.Instance, Seeds);
+        Input = new MahjongInputManagementBehaviour(Bus, Manager, NoSoundLookup.Instance);
         foreach (var type in Recorded)
         {
-            MessageDispatcher.Instance.AttachObserver(this, type);
+            Bus.AttachObserver(this, type);
         }
     }
+
+    public MessageDispatcher Bus { get; } = new();
 
     public RecordingGameLog Log { get; } = new();
 
@@ -76,8 +79,6 @@ internal sealed class SessionHarness : IMessageObserver, IDisposable
 
     public void Dispose()
     {
-        MessageDispatcher.Instance.Destroy();
-        MahjongManager.ResetInstance();
-        GameLog.Sink = null!;
+        _installations.Dispose();
     }
 }

@@ -3,13 +3,11 @@ using Mahjong.Core.Diagnostics;
 using Mahjong.Core.Messages;
 using Mahjong.Core.Messaging;
 using Mahjong.Core.Session;
-using Mahjong.Core.Tests.Messaging;
 using Mahjong.Core.Tests.Rules;
 using static Mahjong.Core.Tests.Rules.TestBoards;
 
 namespace Mahjong.Core.Tests.Session;
 
-[Collection(MessageBusCollection.NAME)]
 public sealed class SessionTests
 {
     // Bottom t0 (0,1,0), t1 (2,1,0) under t2 (0,1,1), t3 (2,1,1): only the top two are free.

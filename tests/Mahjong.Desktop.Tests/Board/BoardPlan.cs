@@ -48,7 +48,7 @@ internal sealed class BoardPlan
         }
 
         var camera = new Camera("board");
-        var projection = new MahjongCameraProjection(camera) { TopMargin = ToolbarBar.HEIGHT };
+        var projection = new MahjongCameraProjection(new Core.Messaging.MessageDispatcher(), camera) { TopMargin = ToolbarBar.HEIGHT };
         projection.Detach();
         projection.UpdateProjection(0f, screen, manager);
         return new BoardPlan(manager, grid, camera.ViewProjection, screen);

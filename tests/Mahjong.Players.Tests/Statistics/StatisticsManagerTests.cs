@@ -8,7 +8,7 @@ public sealed class StatisticsManagerTests : IDisposable
 {
     private const string PLAYER = "PLAYER_0";
     private readonly TempFolder _folder = new();
-    private readonly GlobalAsyncActions _runner = new();
+    private readonly GlobalAsyncActions _runner = new(new Core.Messaging.MessageDispatcher());
     private readonly StatisticsManager _manager;
 
     public StatisticsManagerTests() => _manager = new StatisticsManager(_folder.Path, _runner.Enqueue);

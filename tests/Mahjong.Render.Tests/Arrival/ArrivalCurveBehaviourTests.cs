@@ -20,7 +20,7 @@ public sealed class ArrivalCurveBehaviourTests : IDisposable, IMessageObserver
     {
         _tiles = new TilesBehaviour(_kit.Context);
         _symbols = new SymbolsBehaviour(_kit.Context);
-        _arrival = new ArrivalCurveBehaviour(_tiles, _symbols);
+        _arrival = new ArrivalCurveBehaviour(_kit.Bus, _tiles, _symbols);
         MessageDispatcher.Instance.AttachObserver(this, typeof(MessageEnableInputs));
     }
 

@@ -16,7 +16,7 @@ public sealed class BoardPickerTests : IDisposable
     public BoardPickerTests()
     {
         _tiles = new TilesBehaviour(_kit.Context);
-        _camera = new MahjongCameraProjection(_kit.Camera);
+        _camera = new MahjongCameraProjection(_kit.Bus, _kit.Camera);
     }
 
     public void Dispose()

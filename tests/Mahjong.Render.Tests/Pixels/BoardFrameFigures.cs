@@ -39,9 +39,10 @@ public sealed class BoardFrameFigures
         Assert.True(host is not null, problem);
         var loop = new GameLoop(host, NullLog.Instance);
         var world = host.Graphics.WorldOf(loop.CreateScene("board"));
-        var manager = MahjongManager.Install(new MahjongManager());
+        var manager = new MahjongManager();
+        var bus = new MessageDispatcher();
         var camera = new Camera("board");
-        var context = new RenderContext(host.Graphics.CreateMesh, world, camera, manager, new RecordingGameLog());
+        var context = new RenderContext(bus, host.Graphics.CreateMesh, world, camera, manager, new RecordingGameLog());
         var theme = new TestTheme("asian");
         var white = host.Graphics.CreateTexture(64, 64, false);
         theme.Textures[RenderThemeKeys.TILES_BACKGROUND_DIFFUSE] = white;
@@ -54,7 +55,6 @@ public sealed class BoardFrameFigures
         var grid = new MahjongGrid(false);
         Assert.True(grid.BuildFromModel(layout, 9));
         manager.MahjongGrid = grid;
-        var bus = MessageDispatcher.Instance;
         long dealStart = Stopwatch.GetTimestamp();
         bus.PostMessage(MessageInitializeGameComponents.Create());
         bus.PostMessage(MessageComputeNewGameShadows.Create());

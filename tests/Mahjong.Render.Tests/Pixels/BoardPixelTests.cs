@@ -36,10 +36,11 @@ public sealed class BoardPixelTests
         var scene = loop.CreateScene("board");
         var world = host.Graphics.WorldOf(scene);
         world.ClearColor = Clear;
-        var manager = MahjongManager.Install(new MahjongManager());
+        var manager = new MahjongManager();
+        var bus = new MessageDispatcher();
         var camera = new Camera("board");
         var log = new RecordingGameLog();
-        var context = new RenderContext(host.Graphics.CreateMesh, world, camera, manager, log);
+        var context = new RenderContext(bus, host.Graphics.CreateMesh, world, camera, manager, log);
         var theme = new TestTheme("halloween");
         theme.Textures[RenderThemeKeys.TILES_BACKGROUND_DIFFUSE] = BodyTexture(host.Graphics);
         theme.Textures[RenderThemeKeys.TILES_DIFFUSE] = SymbolTexture(host.Graphics);
@@ -65,14 +66,14 @@ public sealed class BoardPixelTests
         }
 
         manager.MahjongGrid = grid;
-        MessageDispatcher.Instance.PostMessage(MessageInitializeGameComponents.Create());
-        MessageDispatcher.Instance.PostMessage(MessageComputeNewGameShadows.Create());
+        bus.PostMessage(MessageInitializeGameComponents.Create());
+        bus.PostMessage(MessageComputeNewGameShadows.Create());
         view.CameraProjection.ZoomOffset = 300f - MahjongCameraProjection.MIN_FITTED_TOP; // the small board fits at the smallest half-height: 300 shown
         var screen = host.Graphics.ScreenSize;
         int selectedAbs = grid.GetAbsoluteIndexOfTileDescription(right);
         grid.SetIsFullySelectedOfTileDescription(selectedAbs, true);
         grid.SetFullySelectedTimeOfTileDescription(selectedAbs, 0.5f);
-        MessageDispatcher.Instance.PostMessage(MessageMahjongEventNewTileFullySelected.Create(right));
+        bus.PostMessage(MessageMahjongEventNewTileFullySelected.Create(right));
 
         // Shadows fade in over a second; the bump light reaches its base orientation over three.
         view.Update(1f, screen);

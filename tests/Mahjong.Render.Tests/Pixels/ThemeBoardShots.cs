@@ -100,10 +100,11 @@ public sealed class ThemeBoardShots
         var loop = new GameLoop(host, NullLog.Instance);
         var scene = loop.CreateScene(entry.Identifier);
         var world = host.Graphics.WorldOf(scene);
-        var manager = MahjongManager.Install(new MahjongManager());
+        var manager = new MahjongManager();
+        var bus = new MessageDispatcher();
         var log = new RecordingGameLog();
         var camera = new Camera("board");
-        var context = new RenderContext(host.Graphics.CreateMesh, world, camera, manager, log);
+        var context = new RenderContext(bus, host.Graphics.CreateMesh, world, camera, manager, log);
         var theme = new TestTheme(entry.Identifier);
         foreach (var (id, path) in entry.Files())
         {
@@ -134,7 +135,6 @@ public sealed class ThemeBoardShots
         // With a board but before its components are built: the background alone.
         view.Update(1f, screen);
         var empty = Capture(host, world, view, screen, 1f);
-        var bus = MessageDispatcher.Instance;
         bus.PostMessage(MessageInitializeGameComponents.Create());
         bus.PostMessage(MessageComputeNewGameShadows.Create());
         view.Update(1f, screen);

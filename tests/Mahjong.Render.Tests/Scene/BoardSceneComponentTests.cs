@@ -33,7 +33,7 @@ public sealed class BoardSceneComponentTests : IDisposable, IMessageObserver
     {
         _loop = new GameLoop(_backend);
         _view = new BoardView(_kit.Context, new ShaderLibrary(), () => null);
-        _boardInput = new MahjongInputManagementBehaviour(_kit.Manager, NoSoundLookup.Instance);
+        _boardInput = new MahjongInputManagementBehaviour(_kit.Bus, _kit.Manager, NoSoundLookup.Instance);
         _loop.CreateScene("game").Add(new BoardSceneComponent(_view, _input, () => _screen, _boardInput));
         MessageDispatcher.Instance.AttachObserver(this, typeof(MessageMahjongEventNewTileFullySelected));
         MessageDispatcher.Instance.AttachObserver(this, typeof(MessageShowGameAdvice));
@@ -43,7 +43,6 @@ public sealed class BoardSceneComponentTests : IDisposable, IMessageObserver
     public void Dispose()
     {
         _view.Dispose();
-        MessageDispatcher.Instance.DetachObserver(_boardInput);
         MessageDispatcher.Instance.DetachObserver(this);
     }
 

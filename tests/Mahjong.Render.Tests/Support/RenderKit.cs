@@ -1,6 +1,7 @@
 using Mahjong.Core.Board;
 using Mahjong.Core.Diagnostics;
 using Mahjong.Core.Layout;
+using Mahjong.Core.Messaging;
 using Mahjong.Core.Session;
 using Mahjong.Platform.Graphics;
 using Mahjong.Render.Scene;
@@ -12,14 +13,20 @@ internal sealed class CpuMesh : Mesh
 {
 }
 
-/// <summary>A render context over CPU meshes, a fresh session and a recording log.</summary>
+/// <summary>
+/// A render context over CPU meshes, a bus of its own, a fresh session and a recording log. The bus is
+/// installed for the test that makes the kit (its constructor's flow reaches the test method).
+/// </summary>
 internal sealed class RenderKit
 {
     public RenderKit()
     {
-        Manager = MahjongManager.Install(new MahjongManager());
-        Context = new RenderContext(() => new CpuMesh(), World, Camera, Manager, Log);
+        Manager = new MahjongManager();
+        MessageDispatcher.Install(Bus);
+        Context = new RenderContext(Bus, () => new CpuMesh(), World, Camera, Manager, Log);
     }
+
+    public MessageDispatcher Bus { get; } = new();
 
     public RenderWorld World { get; } = new();
 

@@ -179,7 +179,7 @@ public sealed class TilesBehaviourTests : IDisposable
     public void CombosTakeSlotsFromTheTopAndMoveUpWhenASlotFrees()
     {
         _kit.Deal(Layouts.Stacked(8));
-        _kit.Camera.Projection = new Mahjong.Render.Viewing.MahjongCameraProjection(_kit.Camera).BuildProjection(680, 1280, 800);
+        _kit.Camera.Projection = new Mahjong.Render.Viewing.MahjongCameraProjection(_kit.Bus, _kit.Camera).BuildProjection(680, 1280, 800);
         _tiles.OnInitializeObjects();
         _tiles.OnMahjongComboEvent(0, 1);
         _tiles.OnMahjongComboEvent(2, 3);

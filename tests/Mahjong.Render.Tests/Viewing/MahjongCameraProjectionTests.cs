@@ -12,7 +12,7 @@ public sealed class MahjongCameraProjectionTests : IDisposable
     private readonly RenderKit _kit = new();
     private readonly MahjongCameraProjection _camera;
 
-    public MahjongCameraProjectionTests() => _camera = new MahjongCameraProjection(_kit.Camera);
+    public MahjongCameraProjectionTests() => _camera = new MahjongCameraProjection(_kit.Bus, _kit.Camera);
 
     public void Dispose() => _camera.Detach();
 

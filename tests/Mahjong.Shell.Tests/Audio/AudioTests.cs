@@ -6,12 +6,10 @@ using Mahjong.Platform.Headless.Timing;
 using Mahjong.Platform.Timing;
 using Mahjong.Shell.Audio;
 using Mahjong.Shell.Globals;
-using Mahjong.Shell.Tests.Preferences;
 
 namespace Mahjong.Shell.Tests.Audio;
 
-[Collection(GameLogCollection.NAME)]
-public sealed class AudioTests : IDisposable
+public sealed class AudioTests
 {
     private const float FRAME = 0.02f;
     private readonly HeadlessFrameBackend _backend = new();
@@ -20,17 +18,15 @@ public sealed class AudioTests : IDisposable
     private readonly GameLoop _loop;
     private readonly GlobalAudioBehaviour _audio;
     private readonly ThemeSoundLookup _sounds;
+    private readonly MessageDispatcher _bus = new();
 
     public AudioTests()
     {
-        MessageDispatcher.Instance.Destroy();
         _loop = new GameLoop(_backend);
         _backend.Polling += () => _device.Update(FRAME);
         _sounds = new ThemeSoundLookup(_theme);
-        _audio = _loop.CreateScene("main").Add(new GlobalAudioBehaviour(_device, _theme, _sounds, 35, 80, new ClockSeededRandom(3)));
+        _audio = _loop.CreateScene("main").Add(new GlobalAudioBehaviour(_bus, _device, _theme, _sounds, 35, 80, new ClockSeededRandom(3)));
     }
-
-    public void Dispose() => MessageDispatcher.Instance.Destroy();
 
     [Fact]
     public void Emitters_start_at_the_stored_volumes()
@@ -60,8 +56,8 @@ public sealed class AudioTests : IDisposable
     [Fact]
     public void A_sound_for_a_kind_without_an_emitter_or_without_a_clip_does_nothing()
     {
-        MessageDispatcher.Instance.PostMessage(MessagePlayAudioFx.Create(_sounds.Wrap(Clip("x", 1)), (MessagePlayAudioFx.TYPE)9));
-        MessageDispatcher.Instance.PostMessage(MessagePlayAudioFx.Create(null, MessagePlayAudioFx.TYPE.STANDARD_FX));
+        _bus.PostMessage(MessagePlayAudioFx.Create(_sounds.Wrap(Clip("x", 1)), (MessagePlayAudioFx.TYPE)9));
+        _bus.PostMessage(MessagePlayAudioFx.Create(null, MessagePlayAudioFx.TYPE.STANDARD_FX));
         Assert.All(_audio.AudioSourceFxArray, static s => Assert.Null(s.Clip));
     }
 
@@ -108,9 +104,9 @@ public sealed class AudioTests : IDisposable
         _theme.Ints["BACKGROUND_MUSIC_COUNT"] = 1;
         _loop.Step(_backend, FRAME);
 
-        MessageDispatcher.Instance.PostMessage(MessageThemeLoaded.Create(true));
+        _bus.PostMessage(MessageThemeLoaded.Create(true));
         Assert.True(_audio.AudioSourceMusic.IsPlaying);
-        MessageDispatcher.Instance.PostMessage(MessageThemeLoaded.Create(true));
+        _bus.PostMessage(MessageThemeLoaded.Create(true));
         Assert.False(_audio.AudioSourceMusic.IsPlaying);
     }
 
@@ -148,7 +144,7 @@ public sealed class AudioTests : IDisposable
     private IAudioSource Source(MessagePlayAudioFx.TYPE type) => _audio.AudioSourceFxArray[(int)type];
 
     private void Play(AudioClip clip, MessagePlayAudioFx.TYPE type) =>
-        MessageDispatcher.Instance.PostMessage(MessagePlayAudioFx.Create(_sounds.Wrap(clip), type));
+        _bus.PostMessage(MessagePlayAudioFx.Create(_sounds.Wrap(clip), type));
 
     private sealed class FakeTheme : IThemeAudio
     {

@@ -3,30 +3,30 @@ using System.Text;
 using Mahjong.Core.Board;
 using Mahjong.Core.Diagnostics;
 using Mahjong.Core.Layout;
+using Mahjong.Core.Messaging;
 using Mahjong.Core.Session;
 using Mahjong.Platform.Files;
 using Mahjong.Platform.Graphics;
 using Mahjong.Render.Scene;
 using Mahjong.Render.Tiles;
 using Mahjong.Shell.Board;
-using Mahjong.Shell.Tests.Preferences;
 using Mahjong.Themes.Cache;
 using Mahjong.Themes.Manager;
 
 namespace Mahjong.Shell.Tests.Board;
 
-[Collection(GameLogCollection.NAME)]
 public sealed class BoardRenderThemeTests : IDisposable
 {
     private readonly string _builtIn = Directory.CreateTempSubdirectory("mahjong-builtin-").FullName;
     private readonly RecordingGameLog _log = new();
     private readonly MemoryTextureFactory _textures = new();
+    private readonly IDisposable _installedLog;
 
-    public BoardRenderThemeTests() => GameLog.Sink = _log;
+    public BoardRenderThemeTests() => _installedLog = GameLog.Install(_log);
 
     public void Dispose()
     {
-        GameLog.Sink = null!;
+        _installedLog.Dispose();
         Directory.Delete(_builtIn, recursive: true);
     }
 
@@ -39,7 +39,7 @@ public sealed class BoardRenderThemeTests : IDisposable
         var grid = new MahjongGrid(false);
         Assert.True(grid.BuildFromModel(layout, 99));
         manager.MahjongGrid = grid;
-        var symbols = new SymbolsBehaviour(new RenderContext(() => new CpuMesh(), new RenderWorld(), new Camera("board"), manager, _log));
+        var symbols = new SymbolsBehaviour(new RenderContext(new MessageDispatcher(), () => new CpuMesh(), new RenderWorld(), new Camera("board"), manager, _log));
         try
         {
             symbols.OnInitializeObjects();
@@ -170,7 +170,7 @@ public sealed class BoardRenderThemeTests : IDisposable
         return text.ToString();
     }
 
-    private static ThemeStructureCache Cache(string id) => new(ThemeManager.BuildThemeStructureDirectly(id), id);
+    private static ThemeStructureCache Cache(string id) => new(new MessageDispatcher(), ThemeManager.BuildThemeStructureDirectly(id), id);
 
     /// <summary>A theme manager whose built-in resources hold the given default pictures (all four by default).</summary>
     private ThemeManager Manager(params string[] pictures)
@@ -180,7 +180,7 @@ public sealed class BoardRenderThemeTests : IDisposable
             WritePicture("common/textures/" + name + ".png");
         }
 
-        var manager = new ThemeManager(_textures, new BuiltInResources(_builtIn));
+        var manager = new ThemeManager(new MessageDispatcher(), _textures, new BuiltInResources(_builtIn));
         manager.LoadDefaultTextures();
         return manager;
     }

@@ -7,22 +7,21 @@ using Mahjong.Shell.Preferences;
 
 namespace Mahjong.Shell.Tests.Preferences;
 
-[Collection(GameLogCollection.NAME)]
 public sealed class UserPreferencesTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "mahjong-prefs-" + Guid.NewGuid().ToString("N"));
     private readonly RecordingGameLog _log = new();
     private readonly FixedFacts _facts = new();
+    private readonly IDisposable _installedLog;
 
     public UserPreferencesTests()
     {
-        GameLog.Sink = _log;
+        _installedLog = GameLog.Install(_log);
     }
 
     public void Dispose()
     {
-        GameLog.Sink = null!;
-        UserPreferences.Uninstall();
+        _installedLog.Dispose();
         if (Directory.Exists(_folder))
         {
             Directory.Delete(_folder, recursive: true);
@@ -338,13 +337,13 @@ public sealed class UserPreferencesTests : IDisposable
     }
 
     [Fact]
-    public void The_installed_preferences_are_the_ones_instance_answers()
+    public void The_installed_preferences_are_the_ones_instance_answers_until_the_installation_ends()
     {
         var preferences = Open();
-        UserPreferences.Install(preferences);
+        var installation = UserPreferences.Install(preferences);
 
         Assert.Same(preferences, UserPreferences.Instance);
-        UserPreferences.Uninstall();
+        installation.Dispose();
         Assert.False(UserPreferences.IsInstalled);
     }
 

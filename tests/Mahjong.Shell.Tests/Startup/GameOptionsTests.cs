@@ -1,10 +1,8 @@
 using Mahjong.Shell.Preferences;
 using Mahjong.Shell.Startup;
-using Mahjong.Shell.Tests.Preferences;
 
 namespace Mahjong.Shell.Tests.Startup;
 
-[Collection(GameLogCollection.NAME)]
 public sealed class GameOptionsTests
 {
     [Fact]

@@ -3,11 +3,9 @@ using Mahjong.Core.Messaging;
 using Mahjong.Platform.Headless.Timing;
 using Mahjong.Platform.Timing;
 using Mahjong.Shell.Startup;
-using Mahjong.Shell.Tests.Preferences;
 
 namespace Mahjong.Shell.Tests.Startup;
 
-[Collection(GameLogCollection.NAME)]
 public sealed class SplashScreenTests
 {
     [Theory]
@@ -22,14 +20,14 @@ public sealed class SplashScreenTests
     [Fact]
     public void Hiding_waits_then_fades_and_leaves_the_bus()
     {
-        MessageDispatcher.Instance.Destroy();
+        var bus = new MessageDispatcher();
         var backend = new HeadlessFrameBackend();
         var loop = new GameLoop(backend);
         var scene = loop.CreateScene("splash", 100);
-        var splash = scene.Add(new SplashScreen(null, static () => null, static () => 0.5f));
+        var splash = scene.Add(new SplashScreen(bus, null, static () => null, static () => 0.5f));
         loop.Step(backend, 0.02, 5);
 
-        MessageDispatcher.Instance.PostMessage(MessageHideSplashScreen.Create());
+        bus.PostMessage(MessageHideSplashScreen.Create());
         loop.Step(backend, 0.02, 14); // 0.28 s: still waiting
         Assert.Equal(1, splash.Alpha);
         loop.Step(backend, 0.02, 10);
@@ -38,9 +36,8 @@ public sealed class SplashScreenTests
 
         Assert.True(splash.IsHidden);
         Assert.True(scene.IsClosed);
-        MessageDispatcher.Instance.PostMessage(MessageHideSplashScreen.Create()); // a late request starts nothing
+        bus.PostMessage(MessageHideSplashScreen.Create()); // a late request starts nothing
         loop.Step(backend, 0.02, 2);
         Assert.Equal(0, splash.Alpha);
-        MessageDispatcher.Instance.Destroy();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mahjong.Core.Composition;
 using Mahjong.Core.Diagnostics;
 using Mahjong.Core.Input;
 using Mahjong.Core.Messages;
@@ -32,18 +33,17 @@ internal sealed class StartupFixture : IMessageObserver, IDisposable
     public const float FRAME = 0.02f;
 
     private readonly UiFont _font;
+    private readonly InstallationScope _installations;
 
     public StartupFixture(GameOptions? options = null, string? folder = null)
     {
-        MessageDispatcher.Instance.Destroy();
-        GameLog.Sink = Log;
+        _installations = InstallationScope.Of(MessageDispatcher.Install(Bus), GameLog.Install(Log), MahjongManager.Install(Manager));
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "mahjong-startup-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         Preferences = UserPreferences.Open(Folder);
         Themes = new ScriptedThemes(Preferences);
-        MahjongManager.Install(Manager);
-        Session = new MahjongManagementBehaviour(Manager, Preferences, NoSoundLookup.Instance, new FixedSeedSource(5));
-        var boardInput = new MahjongInputManagementBehaviour(Manager, NoSoundLookup.Instance);
+        Session = new MahjongManagementBehaviour(Bus, Manager, Preferences, NoSoundLookup.Instance, new FixedSeedSource(5));
+        var boardInput = new MahjongInputManagementBehaviour(Bus, Manager, NoSoundLookup.Instance);
         var localisation = new LocalisationService();
         localisation.LoadFolder(Path.Combine(AppContext.BaseDirectory, "Localisation"));
         _font = new UiFont(new BoxGlyphRasteriser(), static (w, h) => new MemoryTexture(w, h));
@@ -53,18 +53,20 @@ internal sealed class StartupFixture : IMessageObserver, IDisposable
         Loop = new GameLoop(Platform.Backend);
         var main = Loop.CreateScene("main");
         main.Add(new UiComponent(Ui, () => new Vector2(1280, 800)));
-        Toolbar = main.Add(new MainToolbarController(canvas, Manager, boardInput, NoSoundLookup.Instance, Themes, () => Quits++));
+        Toolbar = main.Add(new MainToolbarController(Bus, canvas, Manager, boardInput, NoSoundLookup.Instance, Themes, () => Quits++));
         ErrorScreen = canvas.Add(new StartupErrorScreen(() => Quits++));
         main.Add(new SessionDriver(Session, Manager));
         main.Add(Board);
-        Global = main.Add(new GlobalBehaviour(Preferences, Themes, Toolbar, Skin, ErrorScreen, options ?? new GameOptions(), Themes, Folder, Manager, Session, Window, Screen, Board));
-        MessageDispatcher.Instance.AttachObserver(this, typeof(MessageHideSplashScreen));
-        MessageDispatcher.Instance.AttachObserver(this, typeof(MessageLoadNewGameLayout));
+        Global = main.Add(new GlobalBehaviour(Bus, Preferences, Themes, Toolbar, Skin, ErrorScreen, options ?? new GameOptions(), Themes, Folder, Manager, Session, Window, Screen, Board));
+        Bus.AttachObserver(this, typeof(MessageHideSplashScreen));
+        Bus.AttachObserver(this, typeof(MessageLoadNewGameLayout));
     }
 
     public static UiAtlas BuiltInAtlas { get; } = new("builtin", new MemoryTexture(4, 4), []);
 
     public string Folder { get; }
+
+    public MessageDispatcher Bus { get; } = new();
 
     public RecordingGameLog Log { get; } = new();
 
@@ -110,7 +112,7 @@ internal sealed class StartupFixture : IMessageObserver, IDisposable
     /// <summary>The theme load ends (as the load queue announces it).</summary>
     public void ThemeLoaded(bool success)
     {
-        MessageDispatcher.Instance.PostMessage(MessageThemeLoaded.Create(success));
+        Bus.PostMessage(MessageThemeLoaded.Create(success));
         Frames(1);
     }
 
@@ -124,7 +126,7 @@ internal sealed class StartupFixture : IMessageObserver, IDisposable
     {
         Ui.Dispose();
         _font.Dispose();
-        MessageDispatcher.Instance.Destroy();
+        _installations.Dispose();
         try
         {
             Directory.Delete(Folder, recursive: true);

@@ -3,11 +3,9 @@ using Mahjong.Platform.Headless.Ui;
 using Mahjong.Platform.Ui.Skin;
 using Mahjong.Shell.Preferences;
 using Mahjong.Shell.Startup;
-using Mahjong.Shell.Tests.Preferences;
 
 namespace Mahjong.Shell.Tests.Startup;
 
-[Collection(GameLogCollection.NAME)]
 public sealed class StartupTests : IDisposable
 {
     private readonly StartupFixture _f = new();
@@ -116,7 +114,7 @@ public sealed class StartupTests : IDisposable
         _f.Frames(1);
         Assert.False(_f.Board.Enabled); // waiting for an answer, the board stands still
         _f.Toolbar.MessageBox.OnButtonNo();
-        Mahjong.Core.Messaging.MessageDispatcher.Instance.PostMessage(Mahjong.Core.Messages.MessageMahjongGameIsWon.Create());
+        _f.Bus.PostMessage(Mahjong.Core.Messages.MessageMahjongGameIsWon.Create());
         _f.Frames(1);
         Assert.True(_f.Board.Enabled); // the win particles fly over the board under the game's end
     }
@@ -135,7 +133,6 @@ public sealed class StartupTests : IDisposable
     }
 }
 
-[Collection(GameLogCollection.NAME)]
 public sealed class StartupWithOptionsTests
 {
     [Fact]

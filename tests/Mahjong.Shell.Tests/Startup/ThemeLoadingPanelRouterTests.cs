@@ -1,9 +1,7 @@
 using Mahjong.Shell.Composition;
-using Mahjong.Shell.Tests.Preferences;
 
 namespace Mahjong.Shell.Tests.Startup;
 
-[Collection(GameLogCollection.NAME)]
 public sealed class ThemeLoadingPanelRouterTests : IDisposable
 {
     private readonly StartupFixture _f = new();

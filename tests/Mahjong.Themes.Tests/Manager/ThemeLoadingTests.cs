@@ -7,6 +7,7 @@ using Mahjong.Themes.Tests.Support;
 
 namespace Mahjong.Themes.Tests.Manager;
 
+[Collection(ProcessMemoryCollection.NAME)]
 public sealed class ThemeLoadingTests : IDisposable
 {
     private readonly LoadHarness _h = new();
@@ -15,7 +16,7 @@ public sealed class ThemeLoadingTests : IDisposable
 
     public ThemeLoadingTests()
     {
-        _manager = _h.Scene.Add(new ThemeManager(_h.Textures));
+        _manager = _h.Scene.Add(new ThemeManager(_h.Bus, _h.Textures));
         _loaded = new ThemeLoadedRecorder(_h, _manager);
     }
 
@@ -223,7 +224,7 @@ public sealed class ThemeLoadingTests : IDisposable
     {
         var first = _h.Textures.CreateTexture(new DecodedImage(1, 1, [default]), false);
         var second = _h.Textures.CreateTexture(new DecodedImage(1, 1, [default]), false);
-        var cache = new ThemeStructureCache(null, "asian");
+        var cache = new ThemeStructureCache(_h.Bus, null, "asian");
 
         Assert.True(cache.AddTexture("TILES_DIFFUSE", first));
         Assert.False(cache.AddTexture("TILES_DIFFUSE", second));
@@ -240,8 +241,8 @@ public sealed class ThemeLoadingTests : IDisposable
     {
         var shared = _h.Textures.CreateTexture(new DecodedImage(1, 1, [default]), false);
         var own = _h.Textures.CreateTexture(new DecodedImage(1, 1, [default]), false);
-        var leaving = new ThemeStructureCache(null, "asian");
-        var staying = new ThemeStructureCache(null, "future");
+        var leaving = new ThemeStructureCache(_h.Bus, null, "asian");
+        var staying = new ThemeStructureCache(_h.Bus, null, "future");
         leaving.AddTexture("A", shared);
         leaving.AddTexture("B", own);
         staying.AddTexture("C", shared);

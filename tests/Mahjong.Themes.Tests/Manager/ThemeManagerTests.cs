@@ -31,7 +31,7 @@ public sealed class ThemeManagerTests : IDisposable
     public void Start_up_loads_the_stored_theme_or_the_first_one(string? stored, string loaded, string storedAfter)
     {
         var preferences = new Preferences { Theme = stored };
-        var manager = _h.Scene.Add(new ThemeManager(_h.Textures, preferences: preferences));
+        var manager = _h.Scene.Add(new ThemeManager(_h.Bus, _h.Textures, preferences: preferences));
 
         manager.LoadAvailableThemes();
 
@@ -49,7 +49,7 @@ public sealed class ThemeManagerTests : IDisposable
     [Fact]
     public void No_theme_folder_is_ever_deleted_and_no_theme_answers_nothing()
     {
-        var manager = _h.Scene.Add(new ThemeManager(_h.Textures));
+        var manager = _h.Scene.Add(new ThemeManager(_h.Bus, _h.Textures));
         manager.LoadAvailableThemes();
 
         Assert.Null(manager.DeleteThemeFromDisk("asian"));
@@ -69,14 +69,19 @@ public sealed class ThemeManagerTests : IDisposable
             File.WriteAllBytes(Path.Combine(folder, name + ".png"), ThemeFixture.Png(2, 2));
         }
 
-        var manager = new ThemeManager(_h.Textures, new BuiltInResources(Path.Combine(_h.Installation, "builtin")));
+        var manager = new ThemeManager(_h.Bus, _h.Textures, new BuiltInResources(Path.Combine(_h.Installation, "builtin")));
         manager.LoadDefaultTextures();
 
         Assert.Equal(2, manager.WhiteTexture!.Width);
         Assert.NotNull(manager.DummyTexture);
         Assert.NotNull(manager.ErrorLoadingTexture);
         Assert.NotNull(manager.PlayerDefaultAvatarTexture);
-        Assert.Same(manager, ThemeManager.Instance);
+        using (ThemeManager.Install(manager))
+        {
+            Assert.Same(manager, ThemeManager.Instance);
+        }
+
+        Assert.Null(ThemeManager.Instance);
     }
 
     private sealed class Preferences : IThemePreferences

@@ -1,3 +1,4 @@
+using Mahjong.Core.Composition;
 using Mahjong.Core.Diagnostics;
 using Mahjong.Core.Messaging;
 using Mahjong.Platform.Headless.Timing;
@@ -11,18 +12,19 @@ namespace Mahjong.Themes.Tests.Support;
 
 /// <summary>
 /// A headless frame loop with the request service and the load queue, over a temporary installation
-/// folder and persistent data folder; the game log is recorded. One per test (the bus is process-wide).
+/// folder and persistent data folder, on a bus of its own; the bus and the recording game log are installed
+/// while the harness lives.
 /// </summary>
 public sealed class LoadHarness : IDisposable
 {
     public const double FRAME = 1.0 / 60;
 
     private readonly TempFolder _root = new();
+    private readonly InstallationScope _installations;
 
     public LoadHarness()
     {
-        MessageDispatcher.Instance.Destroy();
-        GameLog.Sink = Log;
+        _installations = InstallationScope.Of(MessageDispatcher.Install(Bus), GameLog.Install(Log));
         Installation = Path.Combine(_root.Path, "install");
         Persistent = Path.Combine(_root.Path, "user");
         Directory.CreateDirectory(Installation);
@@ -31,9 +33,11 @@ public sealed class LoadHarness : IDisposable
         Loop = new GameLoop(Backend);
         Loop.AddService(Requests);
         Scene = Loop.CreateScene("main");
-        Queue = Scene.Add(new GlobalFilesBehaviour(Requests, Places, Textures, () => CurrentTheme));
+        Queue = Scene.Add(new GlobalFilesBehaviour(Bus, Requests, Places, Textures, () => CurrentTheme));
         Loop.Step(Backend, FRAME);
     }
+
+    public MessageDispatcher Bus { get; } = new();
 
     public RecordingGameLog Log { get; } = new();
 
@@ -93,8 +97,7 @@ public sealed class LoadHarness : IDisposable
     public void Dispose()
     {
         Requests.Dispose();
-        MessageDispatcher.Instance.Destroy();
-        GameLog.Sink = null!;
+        _installations.Dispose();
         _root.Dispose();
     }
 }

@@ -14,7 +14,7 @@ public sealed class ThemeLoadedRecorder : IMessageObserver
     {
         _harness = harness;
         _manager = manager;
-        MessageDispatcher.Instance.AttachObserver(this, typeof(MessageThemeLoaded));
+        harness.Bus.AttachObserver(this, typeof(MessageThemeLoaded));
     }
 
     public List<(bool Success, long Frame, string? Shown)> Results { get; } = [];

@@ -11,20 +11,16 @@ public sealed class GlobalAsyncActionsTests : IDisposable
     private readonly HeadlessFrameBackend _backend = new();
     private readonly GameLoop _loop;
     private readonly GlobalAsyncActions _runner;
+    private readonly MessageDispatcher _bus = new();
 
     public GlobalAsyncActionsTests()
     {
-        MessageDispatcher.Instance.Destroy();
         _loop = new GameLoop(_backend);
-        _runner = _loop.CreateScene("main").Add(new GlobalAsyncActions());
+        _runner = _loop.CreateScene("main").Add(new GlobalAsyncActions(_bus));
         _loop.Step(_backend, 1.0 / 60);
     }
 
-    public void Dispose()
-    {
-        MessageDispatcher.Instance.Destroy();
-        _folder.Dispose();
-    }
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void A_posted_task_runs_on_a_worker_and_completes_once_on_the_main_thread_in_a_later_frame()
@@ -33,9 +29,9 @@ public sealed class GlobalAsyncActionsTests : IDisposable
         string path = _folder.File("deep/folder/stats");
         var completions = new List<(bool Success, int Thread, long Frame)>();
         var task = new ProbeTask(() => File.Exists(path));
-        MessageDispatcher.Instance.PostMessage(MessageAsyncAction.Create(
+        _bus.PostMessage(MessageAsyncAction.Create(
             new AsyncTaskWriteLinesToFile(["a", "b"], path, ok => completions.Add((ok, Environment.CurrentManagedThreadId, _loop.Clock.FrameCount)))));
-        MessageDispatcher.Instance.PostMessage(MessageAsyncAction.Create(task));
+        _bus.PostMessage(MessageAsyncAction.Create(task));
         long postedIn = _loop.Clock.FrameCount;
 
         RunUntil(() => completions.Count > 0 && task.Completions > 0);

@@ -12,7 +12,7 @@ internal sealed class AutoplayCommand : ICliCommand
 
     public int Run(string[] args, CliContext context)
     {
-        var game = HeadlessGame.Start(args, context, out int exitCode);
+        using var game = HeadlessGame.Start(args, context, out int exitCode);
         if (game is null)
         {
             return exitCode;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Mahjong.Core.Composition;
 using Mahjong.Core.Diagnostics;
 using Mahjong.Core.Input;
 using Mahjong.Core.Messages;
@@ -11,7 +12,7 @@ namespace Mahjong.Cli.Commands;
 /// One game played without a screen: the session and the board input on the message bus, a
 /// clock that only the commands move, and the deal of one layout from one seed.
 /// </summary>
-internal sealed class HeadlessGame
+internal sealed class HeadlessGame : IDisposable
 {
     /// <summary>Longest frame of a wait, seconds.</summary>
     public const float FRAME = 1f / 60;
@@ -19,16 +20,19 @@ internal sealed class HeadlessGame
     /// <summary>Longest wait accepted, seconds.</summary>
     public const double MAX_WAIT = 3600;
 
+    private readonly MessageDispatcher _bus = new();
+    private readonly InstallationScope? _log;
     private readonly MahjongManager _manager;
     private readonly MahjongManagementBehaviour _session;
     private readonly MahjongInputManagementBehaviour _input;
     private double _now;
 
-    private HeadlessGame(int difficulty, int seed)
+    private HeadlessGame(int difficulty, int seed, IGameLog? log)
     {
-        _manager = MahjongManager.Install(new MahjongManager());
-        _session = new MahjongManagementBehaviour(_manager, new InMemorySessionPreferences(difficulty), NoSoundLookup.Instance, new FixedSeedSource(seed));
-        _input = new MahjongInputManagementBehaviour(_manager, NoSoundLookup.Instance);
+        _log = log is null ? null : GameLog.Install(log);
+        _manager = new MahjongManager();
+        _session = new MahjongManagementBehaviour(_bus, _manager, new InMemorySessionPreferences(difficulty), NoSoundLookup.Instance, new FixedSeedSource(seed));
+        _input = new MahjongInputManagementBehaviour(_bus, _manager, NoSoundLookup.Instance);
     }
 
     /// <summary>Difficulty by name: novice 1, normal 2, expert 3; 0 for an unknown name.</summary>
@@ -67,19 +71,16 @@ internal sealed class HeadlessGame
         }
 
         string description = File.ReadAllText(args[0]).Trim();
-        GameLog.Sink = new ErrorsToStream(context.Error);
-
-        // One game per bus: observers of an earlier game in this process would score twice.
-        MessageDispatcher.Instance.Destroy();
-        var game = new HeadlessGame(difficulty, seed);
+        var game = new HeadlessGame(difficulty, seed, new ErrorsToStream(context.Error));
         game._session.LoadNewGameLayout(0, Path.GetFileNameWithoutExtension(args[0]), description);
         if (game._manager.MahjongGrid is null)
         {
             context.Fail($"no game could be dealt from \"{args[0]}\" with seed {seed}");
+            game.Dispose();
             return null;
         }
 
-        MessageDispatcher.Instance.PostMessage(MessageEnableInputs.Create());
+        game._bus.PostMessage(MessageEnableInputs.Create());
         game._session.Update(0);
         exitCode = 0;
         return game;
@@ -111,7 +112,7 @@ internal sealed class HeadlessGame
                 return Published(_input.OnButtonAdvice() ? BoardEventBits.ADVICE : 0);
             case ["undo"]:
                 int before = grid.GetCurrentHistoryPosition();
-                MessageDispatcher.Instance.PostMessage(MessageMahjongAskForUndo.Create());
+                _bus.PostMessage(MessageMahjongAskForUndo.Create());
                 return Published(grid.GetCurrentHistoryPosition() < before ? BoardEventBits.UNDO : 0);
             case ["redo"]:
                 return Published(_input.CommandRedo() ? BoardEventBits.REDO : 0);
@@ -132,6 +133,9 @@ internal sealed class HeadlessGame
         }
     }
 
+    /// <summary>Ends the game's log installation.</summary>
+    public void Dispose() => _log?.Dispose();
+
     /// <summary>Plays hint pairs until the game ends; returns the bits of the last step.</summary>
     public int AutoPlay()
     {
@@ -146,20 +150,18 @@ internal sealed class HeadlessGame
 
     /// <summary>
     /// Deals the layout <paramref name="description"/> from <paramref name="seed"/> and switches board input
-    /// on; none when no game can be dealt. Each game gets a fresh bus.
+    /// on; none when no game can be dealt. Each game has a bus of its own and logs where the caller does.
     /// </summary>
     public static HeadlessGame? Deal(string layoutName, string description, int difficulty, int seed)
     {
-        // One game per bus: observers of an earlier game in this process would score twice.
-        MessageDispatcher.Instance.Destroy();
-        var game = new HeadlessGame(difficulty, seed);
+        var game = new HeadlessGame(difficulty, seed, null);
         game._session.LoadNewGameLayout(0, layoutName, description);
         if (game._manager.MahjongGrid is null)
         {
             return null;
         }
 
-        MessageDispatcher.Instance.PostMessage(MessageEnableInputs.Create());
+        game._bus.PostMessage(MessageEnableInputs.Create());
         game._session.Update(0);
         return game;
     }

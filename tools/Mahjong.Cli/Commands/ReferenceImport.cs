@@ -1,4 +1,5 @@
 using System.Globalization;
+using Mahjong.Core.Messaging;
 using Mahjong.Players.Statistics;
 using Mahjong.Themes.Tasks;
 
@@ -23,7 +24,7 @@ internal static class ReferenceImport
     /// <summary>Reads the stored file, plays the games and writes the file once; returns the counts for the report line.</summary>
     public static (int Added, int Present, int Lost) Run(IReadOnlyList<ReferenceLayout> layouts, string dataDir, int seed, int date)
     {
-        var runner = new GlobalAsyncActions();
+        var runner = new GlobalAsyncActions(new MessageDispatcher());
         var manager = new StatisticsManager(dataDir, runner.Enqueue);
         var deals = new Random(seed);
         var known = manager.LoadPlayerStatistics(PLAYER).Statistics.Select(Key).ToHashSet(StringComparer.Ordinal);
@@ -75,7 +76,7 @@ internal static class ReferenceImport
         for (int attempt = 0; attempt < ATTEMPTS; attempt++)
         {
             int seed = deals.Next();
-            var game = HeadlessGame.Deal(layout.Name, layout.Description, difficulty, seed);
+            using var game = HeadlessGame.Deal(layout.Name, layout.Description, difficulty, seed);
             if (game is null)
             {
                 continue;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Mahjong.Core.Composition;
 using Mahjong.Core.Diagnostics;
 using Mahjong.Core.Globals;
 using Mahjong.Core.Messages;
@@ -156,7 +157,7 @@ internal sealed class ThemeCommand : ICliCommand
     }
 
     /// <summary>The game's theme loading on a headless frame loop, with a throw-away persistent folder.</summary>
-    private sealed class HeadlessThemeRun : IMessageObserver, IDisposable
+    private sealed class HeadlessThemeRun : IDisposable
     {
         private readonly HeadlessFrameBackend? _headless;
         private readonly RaylibHost? _host;
@@ -169,6 +170,8 @@ internal sealed class ThemeCommand : ICliCommand
         private readonly RecordingGameLog _log = new();
         private readonly IAudioDevice _audio;
         private readonly bool _fast;
+        private readonly MessageDispatcher _bus = new();
+        private readonly InstallationScope _installations;
         private bool? _result;
 
         /// <param name="host">A window to load into (real texture uploads); none runs headless with textures in memory.</param>
@@ -176,7 +179,7 @@ internal sealed class ThemeCommand : ICliCommand
         {
             _fast = fast;
             _host = host;
-            GameLog.Sink = _log;
+            var installLog = GameLog.Install(_log);
             Directory.CreateDirectory(_persistent);
             ITextureFactory textures;
             if (host is null)
@@ -197,22 +200,15 @@ internal sealed class ThemeCommand : ICliCommand
 
             _loop.AddService(_requests);
             var scene = _loop.CreateScene("main");
-            _manager = scene.Add(new ThemeManager(textures, audio: _audio));
-            scene.Add(new GlobalFilesBehaviour(_requests, new ThemePlaces(installation, _persistent), textures, () => _manager.GetThemeIdentifier()));
-            MessageDispatcher.Instance.AttachObserver(this, typeof(MessageThemeLoaded));
+            _manager = scene.Add(new ThemeManager(_bus, textures, audio: _audio));
+            _installations = InstallationScope.Of(installLog, MessageDispatcher.Install(_bus), ThemeManager.Install(_manager));
+            scene.Add(new GlobalFilesBehaviour(_bus, _requests, new ThemePlaces(installation, _persistent), textures, () => _manager.GetThemeIdentifier()));
+            _bus.Subscribe<MessageThemeLoaded>(loaded => _result = loaded.IsSuccess);
             Frame();
         }
 
         /// <summary>Textures alive in memory (headless only; -1 in a window).</summary>
         public int LiveTextures => _memoryTextures?.LiveTextures ?? -1;
-
-        public void OnMessage(IMessage msg)
-        {
-            if (msg is MessageThemeLoaded loaded)
-            {
-                _result = loaded.IsSuccess;
-            }
-        }
 
         private void Frame()
         {
@@ -272,13 +268,12 @@ internal sealed class ThemeCommand : ICliCommand
 
         public void Dispose()
         {
-            MessageDispatcher.Instance.DetachObserver(this);
             _requests.Dispose();
             if (_host is null)
             {
                 _audio.Dispose();
             }
-            GameLog.Sink = null!;
+            _installations.Dispose();
             try
             {
                 Directory.Delete(_persistent, recursive: true);
