@@ -14,11 +14,14 @@ using Mahjong.Platform.Secrets;
 using Mahjong.Platform.Timing;
 using Mahjong.Platform.Ui;
 using Mahjong.Platform.Window;
+using Mahjong.Players.Medals;
+using Mahjong.Players.Statistics;
 using Mahjong.Render.Scene;
 using Mahjong.Screen.Toolbar;
 using Mahjong.Shell.Audio;
 using Mahjong.Shell.Board;
 using Mahjong.Shell.Globals;
+using Mahjong.Shell.Players;
 using Mahjong.Shell.Preferences;
 using Mahjong.Shell.Startup;
 using Mahjong.Themes.Cache;
@@ -92,9 +95,13 @@ public sealed class GameShell : IDisposable
         var main = loop.CreateScene("Main", drawOrder: 0);
         _requests = new RequestService(log);
         loop.AddService(_requests);
-        main.Add(new GlobalAsyncActions(Bus));
+        var fileTasks = main.Add(new GlobalAsyncActions(Bus));
         Themes = main.Add(new ThemeManager(Bus, textures, builtIn, new ThemePreferencesAdapter(Preferences), devices.Audio));
-        _installations = InstallationScope.Of(installBus, installLog, installPreferences, installManager, ThemeManager.Install(Themes));
+        var paths = new GlobalPaths(dataFolder);
+        Statistics = new StatisticsManager(paths.FINAL_APPLICATION_PERSISTENT_DATA_PATH, fileTasks.Enqueue);
+        Evaluator = new PlayerStatisticsEvaluator();
+        _installations = InstallationScope.Of(installBus, installLog, installPreferences, installManager, ThemeManager.Install(Themes),
+            StatisticsManager.Install(Statistics), PlayerStatisticsEvaluator.Install(Evaluator));
         var theme = new ThemeManagerAdapters(Themes);
         Splash = splashScene.Add(new SplashScreen(Bus, graphics, () => LoadPicture(graphics, builtIn, "common/textures/splash"), () => theme.LoadingProgress));
         var sounds = new ThemeSoundLookup(theme);
@@ -118,6 +125,8 @@ public sealed class GameShell : IDisposable
         Board.PauseCommand = Toolbar.OnButtonPause;
         main.Add(new SessionDriver(Session, Manager));
         main.Add(Toolbar);
+        PlayerStatistics = main.Add(new PlayerStatisticsBehaviour(Bus, Statistics, Evaluator, Preferences, Manager, new LocalDate(TimeProvider.System), paths, graphics));
+        Toolbar.ScorePanel.PlayerResults = PlayerStatistics;
         Audio = main.Add(new GlobalAudioBehaviour(Bus, devices.Audio, theme, sounds, Preferences.GetLastFxVolume(), Preferences.GetLastMusicVolume(), new ClockSeededRandom(TimeProvider.System)));
         var errorScreen = canvas.Add(new StartupErrorScreen(() => devices.Window.RequestClose()));
         Global = main.Add(new GlobalBehaviour(Bus, Preferences, theme, Toolbar, _ui.Skin, errorScreen, options, theme, dataFolder, Manager, Session, devices.Window, devices.Screen, Board));
@@ -145,6 +154,12 @@ public sealed class GameShell : IDisposable
     public BoardSceneComponent Board { get; }
 
     public GlobalAudioBehaviour Audio { get; }
+
+    public StatisticsManager Statistics { get; }
+
+    public PlayerStatisticsEvaluator Evaluator { get; }
+
+    public PlayerStatisticsBehaviour PlayerStatistics { get; }
 
     public GlobalBehaviour Global { get; }
 

@@ -17,9 +17,10 @@ using Mahjong.Render.Tests.Support;
 namespace Mahjong.Render.Tests.Pixels;
 
 /// <summary>
-/// Draw calls of a 144-tile board in a real window: the idle board is its three static meshes and the
-/// background, and the board's per-frame update allocates nothing, idle or busy (a pair removed, a hint,
-/// an undo, with the frames of their animations); five removed pairs add their fading components. Frame times are written next to the
+/// Draw calls of a 144-tile board in a real window: the board is drawn as its three static meshes and the
+/// background into its cache, and an idle frame draws the cached picture only; the board's per-frame update
+/// allocates nothing, idle or busy (a pair removed, a hint and its end, an undo, with the frames of their
+/// animations); five removed pairs add their fading components. Frame times are written next to the
 /// screenshots (MAHJONG_RENDER_SHOTS) for the record, never asserted.
 /// </summary>
 public sealed class BoardFrameFigures
@@ -71,7 +72,8 @@ public sealed class BoardFrameFigures
 
         Frames(view, device, world, screen, 10);
         var idle = Frames(view, device, world, screen, 100);
-        Assert.Equal(4, device.LastFrame.DrawCalls);
+        // Nothing of the board changes: the frame is the board's cached picture, one draw.
+        Assert.Equal(1, device.LastFrame.DrawCalls);
         Assert.Equal(0, idle.Bytes);
 
         for (int pair = 0; pair < 5; pair++)
@@ -79,9 +81,20 @@ public sealed class BoardFrameFigures
             bus.PostMessage(MessageMahjongEventNewAssociation.Create(2 * pair, (2 * pair) + 1));
         }
 
+        // The board is drawn again into its cache: the static meshes and background, the fades, then the picture.
         var busy = Frames(view, device, world, screen, 1);
-        Assert.Equal(4 + 5 + 5, device.LastFrame.DrawCalls);
+        Assert.Equal(4 + 5 + 5 + 1, device.LastFrame.DrawCalls);
         int busyCalls = device.LastFrame.DrawCalls;
+
+        // While the pairs fade, and with a hint on, the frames (update and draw) allocate nothing.
+        Frames(view, device, world, screen, 5);
+        var fading = Frames(view, device, world, screen, 10);
+        bus.PostMessage(MessageShowGameAdvice.Create(20, 21));
+        Frames(view, device, world, screen, 1);
+        var hinted = Frames(view, device, world, screen, 10);
+        Assert.Equal((0L, 0L, 0L, 0L, 0L), (idle.DrawBytes, fading.Bytes, fading.DrawBytes, hinted.Bytes, hinted.DrawBytes));
+        EndHint(grid, 20);
+        EndHint(grid, 21);
         Frames(view, device, world, screen, 120);
 
         // Busy frames as a game has them: a pair removed, a hint, an undo, each delivered as the game posts
@@ -89,7 +102,7 @@ public sealed class BoardFrameFigures
         var allocated = new Dictionary<string, long>();
         for (int round = 0; round < 2; round++)
         {
-            int a = 20 + (6 * round);
+            int a = 30 + (6 * round);
             allocated["pair removed"] = Busy(view, device, world, screen, () =>
             {
                 SetAssociated(grid, a, a + 1, true);
@@ -132,21 +145,23 @@ public sealed class BoardFrameFigures
         grid.InitializeTilesAssociability();
     }
 
-    /// <summary>Bytes allocated by delivering <paramref name="post"/> and by the board's updates of the 90 frames after it.</summary>
+    /// <summary>Bytes allocated by delivering <paramref name="post"/> and by the 90 frames after it (update and draw).</summary>
     private static long Busy(BoardView view, Mahjong.Platform.Raylib.Graphics.RaylibGraphicsDevice device, RenderWorld world, Vector2 screen, Action post)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
         post();
         long delivery = GC.GetAllocatedBytesForCurrentThread() - before;
-        return delivery + Frames(view, device, world, screen, 90).Bytes;
+        var frames = Frames(view, device, world, screen, 90);
+        return delivery + frames.Bytes + frames.DrawBytes;
     }
 
-    private static (double MedianMs, double FullMs, double CpuMsPerFrame, long Bytes) Frames(BoardView view, Mahjong.Platform.Raylib.Graphics.RaylibGraphicsDevice device, RenderWorld world, Vector2 screen, int count)
+    private static (double MedianMs, double FullMs, double CpuMsPerFrame, long Bytes, long DrawBytes) Frames(BoardView view, Mahjong.Platform.Raylib.Graphics.RaylibGraphicsDevice device, RenderWorld world, Vector2 screen, int count)
     {
-        var times = new List<double>();
-        var full = new List<double>();
+        var times = new List<double>(count);
+        var full = new List<double>(count);
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         long bytes = 0;
+        long drawBytes = 0;
         for (int i = 0; i < count; i++)
         {
             long start = Stopwatch.GetTimestamp();
@@ -154,21 +169,23 @@ public sealed class BoardFrameFigures
             view.Update(1f / 60f, screen);
             view.LateUpdate(1f / 60f, screen);
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            before = GC.GetAllocatedBytesForCurrentThread();
             device.BeginFrame(world.ClearColor);
             world.DrawContents(device);
             Raylib_cs.Rlgl.DrawRenderBatchActive();
             times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             device.EndFrame();
+            drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             full.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
 
         var cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / count;
         times.Sort();
         full.Sort();
-        return (times[times.Count / 2], full[full.Count / 2], cpuMs, bytes);
+        return (times[times.Count / 2], full[full.Count / 2], cpuMs, bytes, drawBytes);
     }
 
-    private static void Record((double MedianMs, double FullMs, double CpuMsPerFrame, long Bytes) idle, (double MedianMs, double FullMs, double CpuMsPerFrame, long Bytes) busy, int busyCalls, double flyingMs, double buildMs)
+    private static void Record((double MedianMs, double FullMs, double CpuMsPerFrame, long Bytes, long DrawBytes) idle, (double MedianMs, double FullMs, double CpuMsPerFrame, long Bytes, long DrawBytes) busy, int busyCalls, double flyingMs, double buildMs)
     {
         var folder = Environment.GetEnvironmentVariable("MAHJONG_RENDER_SHOTS");
         if (string.IsNullOrEmpty(folder))
