@@ -23,5 +23,10 @@ if [ $stale = 0 ]; then
 fi
 if [ $stale = 1 ]; then
   echo "generating theme content (missing or made from other sources)..." >&2
-  "$root/mahjong" content build >/dev/null
+  # The tool's build and its report are shown only when something fails.
+  if ! report=$("$root/mahjong" content build 2>&1); then
+    echo "failed: generating theme content" >&2
+    echo "$report" >&2
+    exit 1
+  fi
 fi

@@ -13,14 +13,16 @@ internal sealed record CommandLine
           --window WxH         open the window at this size (for example 1280x800)
           --fullscreen         start in fullscreen (F11 switches at any time)
           --data-dir DIR       keep the user's files (settings, window placement, logs) in DIR
+          --verbose            also show the game's log on the terminal (it always goes to log.txt in the data folder)
 
-        Keys: F11 fullscreen, Ctrl+Q quit.
+        Keys: F11 fullscreen, Ctrl+Q quit, ? the list of keys (see README.md, "How to play").
         """;
 
     public bool Help { get; init; }
     public int? Width { get; init; }
     public int? Height { get; init; }
     public bool Fullscreen { get; init; }
+    public bool Verbose { get; init; }
     public string? DataDir { get; init; }
 
     /// <summary>Reads the arguments; null with an error text when they are not understood.</summary>
@@ -46,6 +48,9 @@ internal sealed record CommandLine
                     break;
                 case "--fullscreen":
                     result = result with { Fullscreen = true };
+                    break;
+                case "--verbose" or "-v":
+                    result = result with { Verbose = true };
                     break;
                 case "--data-dir":
                     var dir = Next();
