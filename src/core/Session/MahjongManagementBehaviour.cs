@@ -118,7 +118,7 @@ public sealed partial class MahjongManagementBehaviour
         }
         else
         {
-            GameLog.Error("Layout description is corrupted: " + Excerpt(layoutDescription));
+            GameLog.Error(LogTexts.LAYOUT_DESCRIPTION_IS_CORRUPTED + Excerpt(layoutDescription));
             if (problem is not null)
             {
                 GameLog.Warning("The layout was refused: " + problem);

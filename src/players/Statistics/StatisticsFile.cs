@@ -114,7 +114,7 @@ public static class StatisticsFile
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            GameLog.Warning("Error while reading file: " + BoundedFile.OneLine(ex, path));
+            GameLog.Warning(LogTexts.ERROR_WHILE_READING_FILE + BoundedFile.OneLine(ex, path));
             return null;
         }
     }

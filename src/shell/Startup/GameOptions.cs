@@ -14,11 +14,11 @@ namespace Mahjong.Shell.Startup;
 /// </summary>
 public sealed record GameOptions
 {
-    public const string USAGE = """
+    public static readonly string USAGE = $"""
 
 
         Game:
-          --theme NAME         start with this theme (asian, halloween, easter, future, wonderland, christmas)
+          --theme NAME         start with this theme ({string.Join(", ", GlobalUtils.THEME_IDENTIFIERS)})
           --layout NAME|FILE   start this layout of the theme at once (its name, or a layout text file)
           --seed N             deal the first game from this seed (0 to 2147483647)
           --difficulty LEVEL   novice, normal or expert

@@ -1,3 +1,4 @@
+using Mahjong.Core.Themes;
 using Mahjong.Platform.Graphics;
 using Mahjong.Themes.Cache;
 using Mahjong.Themes.Descriptions;

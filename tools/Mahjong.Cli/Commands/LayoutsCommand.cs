@@ -4,6 +4,7 @@ using System.Text;
 using Mahjong.ContentGen.Packaging;
 using Mahjong.Core.Layout;
 using Mahjong.Platform.Files;
+using Mahjong.Core.Themes;
 using Mahjong.Themes.Descriptions;
 
 namespace Mahjong.Cli.Commands;
