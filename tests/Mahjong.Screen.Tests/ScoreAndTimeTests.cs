@@ -69,4 +69,34 @@ public sealed class ScoreAndTimeTests : IDisposable
         Assert.Equal(["Time: 0:01", "Time: 0:02"], changes);
         Assert.Equal("Score: 1 234", Panel.ScoreLabel.Text);
     }
+
+    [Theory]
+    [InlineData(12345, 247, "Score: 0/(12 345)", "Time: 0:00/(4:07)")]
+    [InlineData(0, 0, "Score: 0", "Time: 0:00")] // a won game with no points leaves no suffix
+    [InlineData(-1, -1, "Score: 0", "Time: 0:00")] // never won
+    public void A_new_game_shows_the_players_bests_as_suffixes(int bestScore, int bestTime, string score, string time)
+    {
+        Panel.PlayerResults = new FixedResults(bestScore, bestTime, null);
+        _f.StartGame();
+        Assert.Equal((score, time), (Panel.ScoreLabel.Text, Panel.TimeLabel.Text));
+    }
+
+    [Theory]
+    [InlineData(33, true)]
+    [InlineData(32, false)]
+    public void The_players_photo_shows_only_when_wider_than_32_pixels(int width, bool shown)
+    {
+        var photo = new Mahjong.Platform.Headless.Ui.MemoryTexture(width, width);
+        Panel.PlayerResults = new FixedResults(-1, -1, photo);
+        _f.StartGame();
+        Assert.Equal(shown, Panel.AvatarTexture.Active);
+        Assert.Equal(shown ? photo : null, Panel.AvatarTexture.Texture);
+    }
+
+    private sealed class FixedResults(int bestScore, int bestTime, Mahjong.Platform.Graphics.ITexture? photo) : IPlayerResults
+    {
+        public (int BestScore, int BestTime) GetBestResultsOnCurrentLayout() => (bestScore, bestTime);
+
+        public Mahjong.Platform.Graphics.ITexture? LoadPlayerPhoto() => photo;
+    }
 }

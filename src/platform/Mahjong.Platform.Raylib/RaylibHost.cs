@@ -57,6 +57,7 @@ public sealed class RaylibHost : IFrameBackend, IPlatformDevices, IDisposable
     private readonly RaylibInput _input = new();
     private readonly IAudioDevice _audio;
     private readonly X11Wakeup? _wakeup;
+    private Timer? _wakeTimer;
     private readonly nint _windowHandle;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly double _minFrameInterval;
@@ -202,12 +203,19 @@ public sealed class RaylibHost : IFrameBackend, IPlatformDevices, IDisposable
             Thread.Sleep(TimeSpan.FromSeconds(Math.Min(seconds, 0.02)));
             return;
         }
-        using var timer = double.IsPositiveInfinity(seconds)
-            ? null
-            : new Timer(static state => ((X11Wakeup)state!).Wake(), _wakeup, TimeSpan.FromSeconds(seconds), Timeout.InfiniteTimeSpan);
+        bool timed = !double.IsPositiveInfinity(seconds);
+        if (timed)
+        {
+            _wakeTimer ??= new Timer(static state => ((X11Wakeup)state!).Wake(), _wakeup, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+            _wakeTimer.Change(TimeSpan.FromSeconds(seconds), Timeout.InfiniteTimeSpan);
+        }
         RlRaylib.EnableEventWaiting();
         RlRaylib.PollInputEvents();
         RlRaylib.DisableEventWaiting();
+        if (timed)
+        {
+            _wakeTimer!.Change(Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+        }
         _prepolledEvents = AfterPoll();
         _prepolled = true;
     }
@@ -225,6 +233,7 @@ public sealed class RaylibHost : IFrameBackend, IPlatformDevices, IDisposable
         _window.SavePlacement();
         _audio.Dispose();
         _graphics.Dispose();
+        _wakeTimer?.Dispose();
         _wakeup?.Dispose();
         _input.Dispose();
         RlRaylib.CloseWindow();
@@ -237,8 +246,10 @@ public sealed class RaylibHost : IFrameBackend, IPlatformDevices, IDisposable
         if (_shortcuts)
         {
             var input = _input.State;
-            foreach (var key in input.KeysPressed)
+            var keys = input.KeysPressed;
+            for (var i = 0; i < keys.Count; i++)
             {
+                var key = keys[i];
                 if (key == Key.F11)
                 {
                     _window.SetFullscreen(!_window.IsFullscreen);

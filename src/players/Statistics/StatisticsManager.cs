@@ -184,6 +184,7 @@ public sealed class StatisticsManager
 
             string path = GetPlayerStatisticsPath(playerID)!;
             StatisticEntry[]? last = writes.Pending;
+            bool written = false;
             if (!task.IsStarted())
             {
                 last ??= writes.InFlightSnapshot;
@@ -195,13 +196,17 @@ public sealed class StatisticsManager
                     Thread.Sleep(2);
                 }
 
-                all &= task.IsDone() && task.IsSuccess();
+                if (!task.IsDone())
+                {
+                    // A second writer of the same file could end before the late one and lose to it.
+                    all = false;
+                    continue;
+                }
+
+                written = task.IsSuccess();
             }
 
-            if (last is not null)
-            {
-                all &= AsyncTaskWritePlayerStatistics.Write(last, path);
-            }
+            all &= last is not null ? AsyncTaskWritePlayerStatistics.Write(last, path) : written;
 
             writes.InFlight = null;
             writes.Pending = null;

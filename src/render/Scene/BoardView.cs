@@ -44,6 +44,9 @@ public sealed class BoardView : IDisposable
         lighting.AmbientColor = Vector4.One;
         lighting.AmbientIntensity = AMBIENT_INTENSITY;
         lighting.MainLight = TilesLight;
+        // The background and the board are drawn again only when something of theirs changes: a frame
+        // that only changes a label or a button above them reuses their last picture.
+        context.World.CachedBelowLayer = RenderLayer.BackdropWidgets;
         CameraProjection = new MahjongCameraProjection(context.Bus, context.Camera);
         Tiles = new TilesBehaviour(context);
         Symbols = new SymbolsBehaviour(context);

@@ -20,8 +20,12 @@ public sealed class ScoreAndTime : Panel
     public const float COMBO_FADE = 0.3f;
     public const float COMBO_SHOWN = 3f;
     public const int LOW_COMBO_LIMIT = 300;
+
+    /// <summary>A photo this wide or narrower is not shown.</summary>
+    public const int MIN_PHOTO_WIDTH = 32;
     private const int NOT_SHOWN = -789;
     private const int RESET = -10;
+    private const float AVATAR_SIZE = 96;
 
     private int _lastScore = NOT_SHOWN;
     private int _lastMinutes = NOT_SHOWN;
@@ -42,6 +46,7 @@ public sealed class ScoreAndTime : Panel
         ComboLabel.HorizontalAlign = TextAlign.Start;
         ComboLabel.Alpha = 0;
         AvatarTexture = Add(new TextureView("avatar") { Active = false });
+        AvatarTexture.Anchor(new Vector2(0, 0), new Vector2(-AVATAR_SIZE - 8, 0), new Vector2(AVATAR_SIZE, AVATAR_SIZE));
         Alpha = 0;
         ArgumentNullException.ThrowIfNull(bus);
         bus.Subscribe<MessageCreateNewGameFromCurrentLayout>(_ => PrepareNewGame());
@@ -56,16 +61,16 @@ public sealed class ScoreAndTime : Panel
 
     public Label ComboLabel { get; }
 
-    /// <summary>The player's photo. Stub until players exist: no photo is ever loaded, the widget stays hidden.</summary>
+    /// <summary>The player's photo, beside the panel; hidden while the player has none.</summary>
     public TextureView AvatarTexture { get; }
 
-    /// <summary>
-    /// The best-score suffix, "/(score)". Stub until statistics exist: always empty, as for a layout
-    /// without a won game.
-    /// </summary>
+    /// <summary>The current player's bests and photo; none shows no suffix and no photo.</summary>
+    public IPlayerResults? PlayerResults { get; set; }
+
+    /// <summary>The best-score suffix, "/(score)"; empty without a won game on the layout.</summary>
     public string BestScoreString { get; private set; } = string.Empty;
 
-    /// <summary>The best-time suffix, "/(m:ss)". Stub until statistics exist: always empty.</summary>
+    /// <summary>The best-time suffix, "/(m:ss)"; empty without a won game on the layout.</summary>
     public string BestTimeString { get; private set; } = string.Empty;
 
     /// <summary>True while the combo label is shown or fading.</summary>
@@ -113,15 +118,43 @@ public sealed class ScoreAndTime : Panel
         _comboClock = -1;
         TweenAlpha.Begin(ComboLabel, COMBO_FADE, 0);
 
-        // Best results come from the player's statistics, which do not exist yet: no suffix.
         BestScoreString = string.Empty;
         BestTimeString = string.Empty;
+        if (PlayerResults is { } results)
+        {
+            var (bestScore, bestTime) = results.GetBestResultsOnCurrentLayout();
+            if (bestScore > 0)
+            {
+                BestScoreString = "/(" + GlobalUtils.ConvertScore(bestScore) + ")";
+            }
+
+            if (bestTime > 0)
+            {
+                BestTimeString = "/(" + GlobalUtils.ConvertToMinutesSeconds(bestTime) + ")";
+            }
+        }
+
         _lastScore = _lastMinutes = _lastSeconds = RESET;
         OnScoreUpdated(0);
         OnTimeUpdated(0);
 
-        // The player's photo: none until players exist.
+        // The player's photo: the previous one goes, the current player's is shown when it is wide enough.
         AvatarTexture.Active = false;
+        var previous = AvatarTexture.Texture;
+        AvatarTexture.Texture = null;
+        previous?.Dispose();
+        if (PlayerResults?.LoadPlayerPhoto() is { } photo)
+        {
+            if (photo.Width > MIN_PHOTO_WIDTH)
+            {
+                AvatarTexture.Texture = photo;
+                AvatarTexture.Active = true;
+            }
+            else
+            {
+                photo.Dispose();
+            }
+        }
     }
 
     protected override void OnUpdate(float deltaTime)

@@ -272,9 +272,14 @@ public sealed partial class MainToolbarController : Component
     protected override void OnUpdate()
     {
         Bar.Refresh(_boardInput.IsUndoPossible(), _boardInput.IsRedoPossible(), _manager.MahjongGrid is not null);
-        foreach (var key in Canvas.System?.Input.KeysPressed ?? [])
+        if (Canvas.System?.Input.KeysPressed is not { } keys)
         {
-            if (key == Key.Escape)
+            return;
+        }
+
+        for (int i = 0; i < keys.Count; i++)
+        {
+            if (keys[i] == Key.Escape)
             {
                 OnBackKey();
             }

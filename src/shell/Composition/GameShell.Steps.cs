@@ -8,12 +8,16 @@ using Mahjong.Platform.Input;
 using Mahjong.Platform.Localisation;
 using Mahjong.Platform.Logging;
 using Mahjong.Platform.Scenes;
+using Mahjong.Platform.Timing;
 using Mahjong.Platform.Ui;
 using Mahjong.Platform.Window;
+using Mahjong.Players.Medals;
+using Mahjong.Players.Statistics;
 using Mahjong.Screen.Toolbar;
 using Mahjong.Shell.Audio;
 using Mahjong.Shell.Board;
 using Mahjong.Shell.Globals;
+using Mahjong.Shell.Players;
 using Mahjong.Shell.Preferences;
 using Mahjong.Shell.Startup;
 using Mahjong.Themes.Cache;
@@ -64,10 +68,10 @@ public sealed partial class GameShell
     /// <summary>Themes: the file task runner and the theme manager on the game's bus, and the theme's sounds.</summary>
     private ThemeParts AddThemes(MessageDispatcher bus, Scene main, ITextureFactory textures, BuiltInResources builtIn, IAudioDevice audio)
     {
-        main.Add(new GlobalAsyncActions(bus));
+        var fileTasks = main.Add(new GlobalAsyncActions(bus));
         var manager = main.Add(new ThemeManager(bus, textures, builtIn, new ThemePreferencesAdapter(Preferences), audio));
         var theme = new ThemeManagerAdapters(manager);
-        return new ThemeParts(manager, theme, new ThemeSoundLookup(theme));
+        return new ThemeParts(manager, theme, new ThemeSoundLookup(theme), fileTasks);
     }
 
     /// <summary>Screen: the built-in dialog skin, the dialog canvas, the widget system and the toolbar (added to the scene later).</summary>
@@ -97,6 +101,14 @@ public sealed partial class GameShell
         return board;
     }
 
+    /// <summary>Players: the statistics of the current player, shown on the score panel.</summary>
+    private PlayerStatisticsBehaviour AddPlayers(Scene main, GlobalPaths paths, IGraphicsDevice graphics)
+    {
+        var statistics = main.Add(new PlayerStatisticsBehaviour(Bus, Statistics, Evaluator, Preferences, Manager, new LocalDate(TimeProvider.System), paths, graphics));
+        Toolbar.ScorePanel.PlayerResults = statistics;
+        return statistics;
+    }
+
     /// <summary>Audio: music, ambient and event sounds at the stored volumes.</summary>
     private GlobalAudioBehaviour AddAudio(Scene main, IAudioDevice audio) =>
         main.Add(new GlobalAudioBehaviour(Bus, audio, _theme, _sounds, Preferences.GetLastFxVolume(), Preferences.GetLastMusicVolume(), new ClockSeededRandom(TimeProvider.System)));
@@ -109,5 +121,5 @@ public sealed partial class GameShell
             devices.Window, devices.Screen, Board));
     }
 
-    private sealed record ThemeParts(ThemeManager Manager, ThemeManagerAdapters Theme, ThemeSoundLookup Sounds);
+    private sealed record ThemeParts(ThemeManager Manager, ThemeManagerAdapters Theme, ThemeSoundLookup Sounds, GlobalAsyncActions FileTasks);
 }

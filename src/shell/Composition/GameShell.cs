@@ -14,11 +14,14 @@ using Mahjong.Platform.Secrets;
 using Mahjong.Platform.Timing;
 using Mahjong.Platform.Ui;
 using Mahjong.Platform.Window;
+using Mahjong.Players.Medals;
+using Mahjong.Players.Statistics;
 using Mahjong.Render.Scene;
 using Mahjong.Screen.Toolbar;
 using Mahjong.Shell.Audio;
 using Mahjong.Shell.Board;
 using Mahjong.Shell.Globals;
+using Mahjong.Shell.Players;
 using Mahjong.Shell.Preferences;
 using Mahjong.Shell.Startup;
 using Mahjong.Themes.Cache;
@@ -75,8 +78,12 @@ public sealed partial class GameShell : IDisposable
         ThemeParts? themes = null;
         Core = new GameCore(Preferences, new SeedSequence(options.Seed ?? SeedFromClock()),
             bus => (themes = AddThemes(bus, main, textures, builtIn, devices.Audio)).Sounds, Preferences);
-        (Themes, _theme, _sounds) = themes!;
-        _installations = InstallationScope.Of(installLog, installPreferences, Core, ThemeManager.Install(Themes));
+        (Themes, _theme, _sounds, var fileTasks) = themes!;
+        var paths = new GlobalPaths(dataFolder);
+        Statistics = new StatisticsManager(paths.FINAL_APPLICATION_PERSISTENT_DATA_PATH, fileTasks.Enqueue);
+        Evaluator = new PlayerStatisticsEvaluator();
+        _installations = InstallationScope.Of(installLog, installPreferences, Core, ThemeManager.Install(Themes),
+            StatisticsManager.Install(Statistics), PlayerStatisticsEvaluator.Install(Evaluator));
         Splash = splashScene.Add(new SplashScreen(Bus, graphics, () => LoadPicture(graphics, builtIn, "common/textures/splash"), () => _theme.LoadingProgress));
         var canvas = AddScreen(main, graphics, builtIn, log, () => devices.Window.RequestClose(), out var toolbar);
         Toolbar = toolbar;
@@ -86,6 +93,7 @@ public sealed partial class GameShell : IDisposable
         _events = new GameEventLog(Bus, Manager, _board.View.Context.Camera, () => graphics.ScreenSize);
         main.Add(new SessionDriver(Session, Manager));
         main.Add(Toolbar);
+        PlayerStatistics = AddPlayers(main, paths, graphics);
         Audio = AddAudio(main, devices.Audio);
         Global = AddStartUp(main, canvas, options, dataFolder, devices);
     }
@@ -118,6 +126,12 @@ public sealed partial class GameShell : IDisposable
     public BoardView BoardView => _board.View;
 
     public GlobalAudioBehaviour Audio { get; }
+
+    public StatisticsManager Statistics { get; }
+
+    public PlayerStatisticsEvaluator Evaluator { get; }
+
+    public PlayerStatisticsBehaviour PlayerStatistics { get; }
 
     public GlobalBehaviour Global { get; }
 

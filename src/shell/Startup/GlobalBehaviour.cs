@@ -198,6 +198,9 @@ public sealed class GlobalBehaviour : Component
         double ms = (DateTime.Now - process.StartTime).TotalMilliseconds;
         GameLog.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"First screen ready {ms:0} ms after the process started; resident memory {process.WorkingSet64 / (1024.0 * 1024.0):0.#} MB"));
+        var gc = GC.GetGCMemoryInfo();
+        GameLog.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Managed heap at the first screen: {GC.GetTotalMemory(false) / (1024.0 * 1024.0):0.#} MB in use, {gc.TotalCommittedBytes / (1024.0 * 1024.0):0.#} MB committed"));
     }
 
     private void OnThemeFailed()

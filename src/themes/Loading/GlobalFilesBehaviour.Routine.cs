@@ -143,14 +143,27 @@ public sealed partial class GlobalFilesBehaviour
         else if (fetched && _preparer is not null && ThemeFilePreparer.NeedsPreparation(record.InitialResourcePath))
         {
             string path = record.InitialResourcePath!;
-            byte[]? bytes = record.AssetBundle is { } bundle ? bundle.LoadBytes(record.GetResourceNameForAssetBundle(), out _) : record.Www?.Bytes;
-            if (bytes is not null)
+            Task<PreparedContent>? prepare = null;
+            if (_prefetched.Remove(element, out var prefetched) && record.AssetBundle is not null)
+            {
+                prepare = prefetched;
+            }
+            else if ((record.AssetBundle is { } bundle ? bundle.LoadBytes(record.GetResourceNameForAssetBundle(), out _) : record.Www?.Bytes) is { } bytes)
             {
                 var archiveOfFile = record.AssetBundle;
                 string? address = record.FinalResourcePath;
                 bool mipMaps = Cache.TexturesUtils.NeedsMipMaps(record.Identifier ?? path);
-                var prepare = Task.Run(() => _preparer.Prepare(path, bytes, archiveOfFile, address, mipMaps));
-                yield return Wait.Until(() => prepare.IsCompleted || record.AbortFileTransfert);
+                prepare = Task.Run(() => _preparer.Prepare(path, bytes, archiveOfFile, address, mipMaps));
+            }
+
+            if (prepare is not null)
+            {
+                // A picture decoded ahead is taken in the same frame; otherwise the frames go on meanwhile.
+                if (!prepare.IsCompleted)
+                {
+                    yield return Wait.Until(() => prepare.IsCompleted || record.AbortFileTransfert);
+                }
+
                 record.Prepared = prepare.IsCompletedSuccessfully ? prepare.Result : PreparedContent.Failed(path + " could not be prepared");
             }
         }
@@ -249,6 +262,7 @@ public sealed partial class GlobalFilesBehaviour
         }
         finally
         {
+            _prefetched.Remove(element);
             _list.Remove(element.Wwworv);
             if (ReferenceEquals(_elementCurrentlyDownloaded, element))
             {

@@ -12,11 +12,14 @@ namespace Mahjong.Themes.Loading;
 
 /// <summary>
 /// The load queue: every file the game loads at run time (theme archives, theme files, player photos)
-/// goes through it, strictly one at a time and in arrival order, at most one started per frame. Theme
-/// files are searched at the places of <see cref="ThemePlaces"/>, the place that served last is tried
-/// first; files listed by an opened archive are served from it. Pictures and dialog skins are decoded on
-/// a worker thread before their callback, so the main thread only uploads them. Every accepted request
-/// gets exactly one callback unless it is cancelled.
+/// goes through it, strictly one at a time and in arrival order: each callback runs after the previous
+/// one. Within a frame the queue goes on to the next element while the elements finish at once and the
+/// frame's time budget (<see cref="FRAME_BUDGET_SECONDS"/>) lasts. Theme files are searched at the places
+/// of <see cref="ThemePlaces"/>, the place that served last is tried first; files listed by an opened
+/// archive are served from it. Pictures and dialog skins are decoded on worker threads before their
+/// callback, up to <see cref="PrefetchWindow"/> queued archive entries ahead of the current one, so the
+/// main thread mostly only uploads them. Every accepted request gets exactly one callback unless it is
+/// cancelled.
 /// </summary>
 public sealed partial class GlobalFilesBehaviour : Component
 {
@@ -35,6 +38,16 @@ public sealed partial class GlobalFilesBehaviour : Component
         Location.SomewhereOnHardDrive,
     ];
 
+    /// <summary>Main-thread time the queue may use per frame for elements that finish at once.</summary>
+    public const double FRAME_BUDGET_SECONDS = 0.008;
+
+    /// <summary>Main-thread time per frame for elements that finish at once; 0 takes one element a frame.</summary>
+    public double FrameBudgetSeconds { get; set; } = FRAME_BUDGET_SECONDS;
+
+    /// <summary>Queued archive entries whose decoding may run ahead of the current one.</summary>
+    public static int PrefetchWindow => Math.Clamp(Environment.ProcessorCount - 1, 1, 6);
+
+    private readonly Dictionary<ElementToDownload, Task<PreparedContent>> _prefetched = [];
     private ElementToDownload? _elementCurrentlyDownloaded;
     private int _maxCountOfFilesToDownload;
     private readonly MessageDispatcher _bus;
@@ -91,7 +104,10 @@ public sealed partial class GlobalFilesBehaviour : Component
         }
 
         _assetBundlesFiles.Clear();
-        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        _prefetched.Clear();
+        // The archives' bytes and the decoded pictures (uploaded by now) are garbage: a load ends here, so
+        // the memory they held is handed back to the system at once rather than kept for later use.
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     protected override void OnCreate()
@@ -118,9 +134,69 @@ public sealed partial class GlobalFilesBehaviour : Component
 
     protected override void OnUpdate()
     {
-        ContinueQueue();
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        do
+        {
+            Prefetch();
+            ContinueQueue();
+        }
+        while (_elementCurrentlyDownloaded is null && _list.Count > 0
+            && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds < FrameBudgetSeconds);
+
         RefreshPanel();
         KeepFramesComing();
+    }
+
+    /// <summary>Starts decoding the next queued pictures that an opened archive serves, on workers.</summary>
+    private void Prefetch()
+    {
+        if (_preparer is null || _assetBundlesFiles.Count == 0)
+        {
+            return;
+        }
+
+        var queue = _list.LoadingQueue;
+        int window = Math.Min(queue.Count, PrefetchWindow + 1);
+        int running = 0;
+        foreach (var task in _prefetched.Values)
+        {
+            running += task.IsCompleted ? 0 : 1;
+        }
+
+        for (int i = 0; i < window && running < PrefetchWindow; i++)
+        {
+            ElementToDownload element = queue[i];
+            WWWOrv record = element.Wwworv;
+            if (_prefetched.ContainsKey(element) || ReferenceEquals(element, _elementCurrentlyDownloaded) || element.ActionOnSuccess is null
+                || element.ListOfFiles is not null || record.AbortFileTransfert || !IsArchiveServed(record.RequestType)
+                || !ThemeFilePreparer.NeedsPreparation(record.InitialResourcePath)
+                || FindOpenedArchiveListing(record.InitialResourcePath) is not { } archive)
+            {
+                continue;
+            }
+
+            _prefetched[element] = StartPreparation(record, archive);
+            running++;
+        }
+    }
+
+    private static bool IsArchiveServed(WWWOrv.Type type) =>
+        type is not (WWWOrv.Type.TypeDummy or WWWOrv.Type.TypeWebFile or WWWOrv.Type.TypeLocalMachineAbsolutePath);
+
+    /// <summary>The decoding of an archive entry on a worker (the entry's bytes are read here, on the main thread).</summary>
+    private Task<PreparedContent> StartPreparation(WWWOrv record, AssetArchive archive)
+    {
+        string path = record.InitialResourcePath!;
+        byte[]? bytes = archive.LoadBytes(record.GetResourceNameForAssetBundle(), out _);
+        if (bytes is null)
+        {
+            return Task.FromResult(PreparedContent.Failed(path + " could not be read from its archive"));
+        }
+
+        string? address = record.FinalResourcePath;
+        bool mipMaps = TexturesUtils.NeedsMipMaps(record.Identifier ?? path);
+        var preparer = _preparer!;
+        return Task.Run(() => preparer.Prepare(path, bytes, archive, address, mipMaps));
     }
 
     private void ContinueQueue()

@@ -62,6 +62,22 @@ public sealed class UiPixelTests(VirtualDisplay display)
         Assert.InRange(white, 200, 260 * 60 / 2); // the label's glyphs are drawn inside its box, on the panel
         Assert.Equal(0, CountBright(frame, new ScreenRect(120, 262, 260, 30)));
         Assert.Equal(0, CountBright(frame, new ScreenRect(0, 0, 640, 98)));
+
+        // In steady state a frame with the dialog open, its widgets' step and its drawing, allocates nothing.
+        var device = host.RaylibGraphics;
+        long bytes = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.PollEvents();
+            ui.Update(0.02f, host.Graphics.ScreenSize);
+            device.BeginFrame(world.ClearColor);
+            world.DrawContents(device);
+            device.EndFrame();
+            bytes += i >= 10 ? GC.GetAllocatedBytesForCurrentThread() - before : 0;
+        }
+
+        Assert.Equal(0, bytes);
     }
 
     private static ITexture SkinTexture(IGraphicsDevice graphics)

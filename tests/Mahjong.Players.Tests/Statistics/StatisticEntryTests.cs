@@ -25,6 +25,16 @@ public sealed class StatisticEntryTests
     }
 
     [Theory]
+    [InlineData("1;;2;;asian;;Turtle;;924;;20141215;;1;;560;;388;;12345;;528540383")]
+    [InlineData("1;;2;;;;;;-1;;-1;;0;;-1;;-1;;-1;;717844239")] // names absent or empty: the same record, the same number
+    public void Stored_records_keep_their_frozen_check_numbers(string record)
+    {
+        var entry = StatisticEntry.CreateFromString(record);
+        Assert.NotNull(entry);
+        Assert.Equal(record, entry.ToString());
+    }
+
+    [Theory]
     [InlineData(0, "2")]
     [InlineData(1, "3")]
     [InlineData(2, "asiaN")]

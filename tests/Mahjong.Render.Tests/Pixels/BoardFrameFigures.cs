@@ -17,8 +17,9 @@ using Mahjong.Render.Tests.Support;
 namespace Mahjong.Render.Tests.Pixels;
 
 /// <summary>
-/// Draw calls of a 144-tile board in a real window: the idle board is its three static meshes and the
-/// background, and the board's per-frame update allocates nothing; five removed pairs add their fading components. Frame times are written next to the
+/// Draw calls of a 144-tile board in a real window: the board is drawn as its three static meshes and the
+/// background into its cache, and an idle frame draws the cached picture only; the board's per-frame update
+/// allocates nothing; five removed pairs add their fading components. Frame times are written next to the
 /// screenshots (MAHJONG_RENDER_SHOTS) for the record, never asserted.
 /// </summary>
 public sealed class BoardFrameFigures
@@ -70,7 +71,8 @@ public sealed class BoardFrameFigures
 
         Frames(view, device, world, screen, 10);
         var idle = Frames(view, device, world, screen, 100);
-        Assert.Equal(4, device.LastFrame.DrawCalls);
+        // Nothing of the board changes: the frame is the board's cached picture, one draw.
+        Assert.Equal(1, device.LastFrame.DrawCalls);
         Assert.Equal(0, idle.Bytes);
 
         for (int pair = 0; pair < 5; pair++)
@@ -78,17 +80,27 @@ public sealed class BoardFrameFigures
             bus.PostMessage(MessageMahjongEventNewAssociation.Create(2 * pair, (2 * pair) + 1));
         }
 
+        // The board is drawn again into its cache: the static meshes and background, the fades, then the picture.
         var busy = Frames(view, device, world, screen, 1);
-        Assert.Equal(4 + 5 + 5, device.LastFrame.DrawCalls);
+        Assert.Equal(4 + 5 + 5 + 1, device.LastFrame.DrawCalls);
+
+        // While the pairs fade, and with a hint on, the frames (update and draw) allocate nothing.
+        Frames(view, device, world, screen, 5);
+        var fading = Frames(view, device, world, screen, 10);
+        bus.PostMessage(MessageShowGameAdvice.Create(20, 21));
+        Frames(view, device, world, screen, 1);
+        var hinted = Frames(view, device, world, screen, 10);
+        Assert.Equal((0L, 0L, 0L, 0L, 0L), (idle.DrawBytes, fading.Bytes, fading.DrawBytes, hinted.Bytes, hinted.DrawBytes));
         Record(idle, busy, device.LastFrame.DrawCalls, flying.FullMs, buildMs);
     }
 
-    private static (double MedianMs, double FullMs, double CpuMsPerFrame, long Bytes) Frames(BoardView view, Mahjong.Platform.Raylib.Graphics.RaylibGraphicsDevice device, RenderWorld world, Vector2 screen, int count)
+    private static (double MedianMs, double FullMs, double CpuMsPerFrame, long Bytes, long DrawBytes) Frames(BoardView view, Mahjong.Platform.Raylib.Graphics.RaylibGraphicsDevice device, RenderWorld world, Vector2 screen, int count)
     {
-        var times = new List<double>();
-        var full = new List<double>();
+        var times = new List<double>(count);
+        var full = new List<double>(count);
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         long bytes = 0;
+        long drawBytes = 0;
         for (int i = 0; i < count; i++)
         {
             long start = Stopwatch.GetTimestamp();
@@ -96,21 +108,23 @@ public sealed class BoardFrameFigures
             view.Update(1f / 60f, screen);
             view.LateUpdate(1f / 60f, screen);
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            before = GC.GetAllocatedBytesForCurrentThread();
             device.BeginFrame(world.ClearColor);
             world.DrawContents(device);
             Raylib_cs.Rlgl.DrawRenderBatchActive();
             times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             device.EndFrame();
+            drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             full.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
 
         var cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / count;
         times.Sort();
         full.Sort();
-        return (times[times.Count / 2], full[full.Count / 2], cpuMs, bytes / count);
+        return (times[times.Count / 2], full[full.Count / 2], cpuMs, bytes / count, drawBytes / count);
     }
 
-    private static void Record((double MedianMs, double FullMs, double CpuMsPerFrame, long Bytes) idle, (double MedianMs, double FullMs, double CpuMsPerFrame, long Bytes) busy, int busyCalls, double flyingMs, double buildMs)
+    private static void Record((double MedianMs, double FullMs, double CpuMsPerFrame, long Bytes, long DrawBytes) idle, (double MedianMs, double FullMs, double CpuMsPerFrame, long Bytes, long DrawBytes) busy, int busyCalls, double flyingMs, double buildMs)
     {
         var folder = Environment.GetEnvironmentVariable("MAHJONG_RENDER_SHOTS");
         if (string.IsNullOrEmpty(folder))

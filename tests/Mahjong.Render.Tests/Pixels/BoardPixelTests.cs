@@ -118,6 +118,21 @@ public sealed class BoardPixelTests
         // The selected tile's target (a white ring, tinted cyan at this phase) reaches above the tile.
         var target = Probe(frame, At(right, 0, 115));
         Assert.True(target.G > 120 && target.B > 120 && target.R < target.G, "target: " + target);
+
+        // The board's layers came from the layer cache; drawn directly, and again from the cache (nothing
+        // changed), they show the same picture in every pixel (colour channels: the window's alpha is not shown).
+        int cachedBelow = world.CachedBelowLayer;
+        Assert.NotEqual(int.MinValue, cachedBelow);
+        world.CachedBelowLayer = int.MinValue;
+        var direct = DrawAndCapture(host, world);
+        world.CachedBelowLayer = cachedBelow;
+        var again = DrawAndCapture(host, world);
+        foreach (var other in new[] { direct, again })
+        {
+            int differing = Enumerable.Range(0, frame.Pixels.Length)
+                .Count(i => frame.Pixels[i] with { A = 0 } != other.Pixels[i] with { A = 0 });
+            Assert.Equal(0, differing);
+        }
     }
 
     private static DecodedImage DrawAndCapture(RaylibHost host, RenderWorld world)

@@ -17,10 +17,15 @@ using Mahjong.Platform.Timing;
 using Mahjong.Platform.Ui;
 using Mahjong.Platform.Ui.Skin;
 using Mahjong.Platform.Ui.Text;
+using Mahjong.Players.Medals;
+using Mahjong.Players.Statistics;
 using Mahjong.Screen.Toolbar;
 using Mahjong.Shell.Composition;
+using Mahjong.Shell.Globals;
+using Mahjong.Shell.Players;
 using Mahjong.Shell.Preferences;
 using Mahjong.Shell.Startup;
+using Mahjong.Themes.Tasks;
 
 namespace Mahjong.Shell.Tests.Startup;
 
@@ -53,11 +58,15 @@ internal sealed class StartupFixture : IMessageObserver, IDisposable
         var canvas = Ui.CreateCanvas("screen", null, RenderLayer.Dialogs);
         Loop = new GameLoop(Platform.Backend);
         var main = Loop.CreateScene("main");
+        var fileTasks = main.Add(new GlobalAsyncActions(Bus));
+        Statistics = new StatisticsManager(Folder, fileTasks.Enqueue);
         main.Add(new UiComponent(Ui, () => new Vector2(1280, 800)));
         Toolbar = main.Add(new MainToolbarController(Bus, canvas, Manager, boardInput, NoSoundLookup.Instance, Themes, () => Quits++));
         ErrorScreen = canvas.Add(new StartupErrorScreen(() => Quits++));
         main.Add(new SessionDriver(Session, Manager));
         main.Add(Board);
+        PlayerStatistics = main.Add(new PlayerStatisticsBehaviour(Bus, Statistics, Evaluator, Preferences, Manager, new LocalDate(TimeProvider.System), new GlobalPaths(Folder), null));
+        Toolbar.ScorePanel.PlayerResults = PlayerStatistics;
         Global = main.Add(new GlobalBehaviour(Bus, Preferences, Themes, Toolbar, Skin, ErrorScreen, options ?? new GameOptions(), Themes, Folder, Manager, Session, Window, Screen, Board));
         Bus.AttachObserver(this, typeof(MessageHideSplashScreen));
         Bus.AttachObserver(this, typeof(MessageLoadNewGameLayout));
@@ -85,6 +94,17 @@ internal sealed class StartupFixture : IMessageObserver, IDisposable
     public MahjongManager Manager => Core.Manager;
 
     public MahjongManagementBehaviour Session => Core.Session;
+
+    public MahjongInputManagementBehaviour BoardInput => Core.Input;
+
+    public StatisticsManager Statistics { get; }
+
+    public PlayerStatisticsEvaluator Evaluator { get; } = new();
+
+    public PlayerStatisticsBehaviour PlayerStatistics { get; }
+
+    /// <summary>Keep the data folder at dispose (a next start of the game reads it).</summary>
+    public bool KeepFolder { get; set; }
 
     public UiSkin Skin { get; }
 
@@ -130,6 +150,11 @@ internal sealed class StartupFixture : IMessageObserver, IDisposable
         Ui.Dispose();
         _font.Dispose();
         _installations.Dispose();
+        if (KeepFolder)
+        {
+            return;
+        }
+
         try
         {
             Directory.Delete(Folder, recursive: true);

@@ -53,6 +53,50 @@ public sealed class LoadQueueTests : IDisposable
     }
 
     [Fact]
+    public void Within_the_frame_budget_the_entries_of_an_opened_archive_complete_in_one_frame_and_in_order()
+    {
+        _h.Queue.FrameBudgetSeconds = double.PositiveInfinity;
+        string folder = _h.PackagedThemeFolder("asian");
+        Directory.CreateDirectory(folder);
+        var entries = new List<(string, byte[])> { ("layouts/one.txt", "1"u8.ToArray()), ("layouts/two.txt", "2"u8.ToArray()) };
+        for (int i = 0; i < 8; i++)
+        {
+            entries.Add(("textures/p" + i + ".png", ThemeFixture.Png(4 + i, 2)));
+        }
+
+        File.WriteAllBytes(Path.Combine(folder, "bundle.zip"), ThemeFixture.Zip(entries));
+        var order = new List<string>();
+        long bundleFrame = -1;
+        var record = new WWWOrv(WWWOrv.Type.TypeAssetFile, "bundle.zip", "bundle.zip", "asian");
+        MessageDispatcher.Instance.PostMessage(MessageDownloadAssetBundle.Create(record, _ =>
+        {
+            bundleFrame = _h.Loop.Clock.FrameCount;
+            foreach (var (path, _) in entries)
+            {
+                var file = new WWWOrv(WWWOrv.Type.TypeAssetFile, path, path, "asian");
+                MessageDispatcher.Instance.PostMessage(MessageDownloadFile.Create(file, r =>
+                {
+                    order.Add(path + (r.Prepared is { Image.Width: var w } ? " " + w : ""));
+                    _frames.Add(_h.Loop.Clock.FrameCount);
+                }, _ => order.Add("failed " + path)));
+            }
+
+            var marker = new WWWOrv(WWWOrv.Type.TypeDummy, null, null);
+            MessageDispatcher.Instance.PostMessage(MessageDownloadFile.Create(marker, _ => order.Add("marker"), _ => order.Add("marker failed")));
+        }, _ => order.Add("bundle failed"), entries.Select(e => e.Item1).ToArray()));
+
+        Assert.True(_h.RunUntil(() => order.Count == entries.Count + 1));
+
+        // Every callback in the order of the queue, the pictures decoded (4 to 11 pixels wide), the marker last.
+        string[] expected = ["layouts/one.txt", "layouts/two.txt", .. Enumerable.Range(0, 8).Select(i => "textures/p" + i + ".png " + (4 + i)), "marker"];
+        Assert.Equal(expected, order);
+        // Entries that finish at once share a frame (before, each took a frame of its own).
+        Assert.Equal(_frames[0], _frames[1]);
+        Assert.True(_frames[0] > bundleFrame);
+        Assert.Equal(0, _h.Queue.GetCountOfElementsToDownload());
+    }
+
+    [Fact]
     public void A_file_served_from_the_application_package_is_read_through_a_jar_address()
     {
         string archive = Path.Combine(_h.Places.ApplicationPackagePath);

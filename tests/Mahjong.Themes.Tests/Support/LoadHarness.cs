@@ -34,7 +34,8 @@ public sealed class LoadHarness : IDisposable
         Loop = new GameLoop(Backend);
         Loop.AddService(Requests);
         Scene = Loop.CreateScene("main");
-        Queue = Scene.Add(new GlobalFilesBehaviour(Bus, Requests, Places, Textures, () => CurrentTheme));
+        // One element a frame, so that tests can look between the files of a load.
+        Queue = Scene.Add(new GlobalFilesBehaviour(Bus, Requests, Places, Textures, () => CurrentTheme) { FrameBudgetSeconds = 0 });
         Loop.Step(Backend, FRAME);
     }
 

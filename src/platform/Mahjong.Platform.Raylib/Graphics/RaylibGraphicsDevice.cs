@@ -16,6 +16,8 @@ public sealed class RaylibGraphicsDevice : GraphicsDeviceBase, IDisposable
     private readonly Raylib2DRenderer _renderer2D;
     private readonly ILog _log;
     private Lighting? _lighting;
+    private RenderTexture2D _layerCache;
+    private bool _hasLayerCache;
     private int _shaderVersion;
     private long _frameStart;
 
@@ -59,11 +61,74 @@ public sealed class RaylibGraphicsDevice : GraphicsDeviceBase, IDisposable
 
     public void Dispose()
     {
+        DisposePrograms();
+        ReleaseLayerCache();
+    }
+
+    private void DisposePrograms()
+    {
         foreach (var program in _programs.Values)
         {
             program.Dispose();
         }
         _programs.Clear();
+    }
+
+    public override bool BeginLayerCache(Color32 clearColor)
+    {
+        int width = global::Raylib_cs.Raylib.GetScreenWidth();
+        int height = global::Raylib_cs.Raylib.GetScreenHeight();
+        if (width <= 0 || height <= 0)
+        {
+            return false;
+        }
+        if (!_hasLayerCache || _layerCache.Texture.Width != width || _layerCache.Texture.Height != height)
+        {
+            ReleaseLayerCache();
+            _layerCache = global::Raylib_cs.Raylib.LoadRenderTexture(width, height);
+            if (_layerCache.Id == 0)
+            {
+                return false;
+            }
+            _hasLayerCache = true;
+        }
+        Rlgl.DrawRenderBatchActive();
+        global::Raylib_cs.Raylib.BeginTextureMode(_layerCache);
+        global::Raylib_cs.Raylib.ClearBackground(new Color(clearColor.R, clearColor.G, clearColor.B, clearColor.A));
+        return true;
+    }
+
+    public override void EndLayerCache()
+    {
+        Rlgl.DrawRenderBatchActive();
+        global::Raylib_cs.Raylib.EndTextureMode();
+    }
+
+    public override bool DrawLayerCache()
+    {
+        int width = global::Raylib_cs.Raylib.GetScreenWidth();
+        int height = global::Raylib_cs.Raylib.GetScreenHeight();
+        if (!_hasLayerCache || _layerCache.Texture.Width != width || _layerCache.Texture.Height != height)
+        {
+            return false;
+        }
+        // A plain copy: the cached pixels replace the frame's (render textures hold their rows bottom up).
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableColorBlend();
+        global::Raylib_cs.Raylib.DrawTextureRec(_layerCache.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Color.White);
+        CountDrawCall();
+        RestoreDefaultState();
+        return true;
+    }
+
+    private void ReleaseLayerCache()
+    {
+        if (_hasLayerCache)
+        {
+            global::Raylib_cs.Raylib.UnloadRenderTexture(_layerCache);
+            _hasLayerCache = false;
+        }
     }
 
     public override void SetLighting(Lighting lighting) => _lighting = lighting;
@@ -115,7 +180,7 @@ public sealed class RaylibGraphicsDevice : GraphicsDeviceBase, IDisposable
         if (Shaders.Version != _shaderVersion)
         {
             _shaderVersion = Shaders.Version;
-            Dispose();
+            DisposePrograms();
         }
         _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         global::Raylib_cs.Raylib.BeginDrawing();
@@ -145,10 +210,10 @@ public sealed class RaylibGraphicsDevice : GraphicsDeviceBase, IDisposable
         }
         if (_lighting is not null)
         {
-            foreach (var (name, value) in _lighting.ShaderValues())
-            {
-                program.SetVector(name, value);
-            }
+            var (ambient, direction, color) = _lighting.ShaderVectors();
+            program.SetVector("_AmbientColor", ambient);
+            program.SetVector("_LightDirection0", direction);
+            program.SetVector("_LightColor0", color);
         }
         var rlMaterial = program.Bind(material, Rlgl.GetTextureIdDefault());
         global::Raylib_cs.Raylib.DrawMesh(native, rlMaterial, model);

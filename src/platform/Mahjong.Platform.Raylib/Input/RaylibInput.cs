@@ -97,7 +97,7 @@ internal sealed class RaylibInput : IDisposable
         }
 
         _held.Clear();
-        _held.AddRange(state.HeldKeys());
+        state.CollectHeldKeys(_held);
         foreach (var modifier in Modifiers)
         {
             if (!_held.Contains(modifier))

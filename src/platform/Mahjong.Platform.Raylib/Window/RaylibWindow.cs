@@ -157,6 +157,11 @@ public sealed class RaylibWindow : IWindow
             return;
         }
         var position = RlRaylib.GetWindowPosition();
-        _windowed = new WindowPlacement(Width, Height, (int)position.X, (int)position.Y, false, false);
+        int x = (int)position.X, y = (int)position.Y, width = Width, height = Height;
+        // Checked every frame: a new record only when the placement moved.
+        if (_windowed is not { Maximized: false, Fullscreen: false } w || w.Width != width || w.Height != height || w.X != x || w.Y != y)
+        {
+            _windowed = new WindowPlacement(width, height, x, y, false, false);
+        }
     }
 }

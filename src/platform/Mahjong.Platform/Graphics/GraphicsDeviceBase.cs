@@ -69,8 +69,9 @@ public abstract class GraphicsDeviceBase : IGraphicsDevice, IRenderPass
     public void Draw(IReadOnlyList<Scene> scenes)
     {
         var first = true;
-        foreach (var scene in scenes)
+        for (int i = 0; i < scenes.Count; i++)
         {
+            Scene scene = scenes[i];
             if (!_worlds.TryGetValue(scene, out var world))
             {
                 continue;
@@ -109,6 +110,17 @@ public abstract class GraphicsDeviceBase : IGraphicsDevice, IRenderPass
     }
 
     public abstract void SetLighting(Lighting lighting);
+
+    /// <inheritdoc cref="IRenderPass.BeginLayerCache"/>
+    public virtual bool BeginLayerCache(Color32 clearColor) => false;
+
+    /// <inheritdoc cref="IRenderPass.EndLayerCache"/>
+    public virtual void EndLayerCache()
+    {
+    }
+
+    /// <inheritdoc cref="IRenderPass.DrawLayerCache"/>
+    public virtual bool DrawLayerCache() => false;
 
     public abstract void BeginCamera(Camera camera);
 

@@ -61,4 +61,18 @@ public interface IRenderPass
     void End2D();
 
     void EndFrame();
+
+    /// <summary>
+    /// Starts drawing into the layer cache, a picture of the frame's size kept for later frames, cleared
+    /// to <paramref name="clearColor"/>; false when the pass keeps none (then everything is drawn directly).
+    /// </summary>
+    bool BeginLayerCache(Color32 clearColor) => false;
+
+    /// <summary>Ends the drawing that <see cref="BeginLayerCache"/> started; the frame's own target is drawn to again.</summary>
+    void EndLayerCache()
+    {
+    }
+
+    /// <summary>Draws the cached picture over the whole frame; false when none fits the frame (never drawn, resized).</summary>
+    bool DrawLayerCache() => false;
 }

@@ -39,20 +39,25 @@ public sealed class Lighting
     /// <summary>The values the frame sets, by uniform name.</summary>
     public IEnumerable<KeyValuePair<string, Vector4>> ShaderValues()
     {
+        var (ambient, direction, color) = ShaderVectors();
+        yield return new("_AmbientColor", ambient);
+        yield return new("_LightDirection0", direction);
+        yield return new("_LightColor0", color);
+    }
+
+    /// <summary>The values of "_AmbientColor", "_LightDirection0" and "_LightColor0" (no allocation).</summary>
+    public (Vector4 Ambient, Vector4 Direction, Vector4 Color) ShaderVectors()
+    {
         var ambient = AmbientColor * AmbientIntensity;
-        yield return new("_AmbientColor", new Vector4(ambient.X, ambient.Y, ambient.Z, AmbientColor.W));
+        var ambientColor = new Vector4(ambient.X, ambient.Y, ambient.Z, AmbientColor.W);
         var light = MainLight;
         if (light is { Enabled: true })
         {
             var d = light.Direction.LengthSquared() > 0 ? Vector3.Normalize(light.Direction) : -Vector3.UnitZ;
-            yield return new("_LightDirection0", new Vector4(d, 0));
             var c = light.Color * light.Intensity;
-            yield return new("_LightColor0", new Vector4(c.X, c.Y, c.Z, light.Color.W));
+            return (ambientColor, new Vector4(d, 0), new Vector4(c.X, c.Y, c.Z, light.Color.W));
         }
-        else
-        {
-            yield return new("_LightDirection0", new Vector4(0, 0, -1, 0));
-            yield return new("_LightColor0", Vector4.Zero);
-        }
+
+        return (ambientColor, new Vector4(0, 0, -1, 0), Vector4.Zero);
     }
 }

@@ -103,9 +103,9 @@ public sealed class Material
         set => SetTexture("_MainTex", value);
     }
 
-    public IReadOnlyDictionary<string, Vector4> Vectors => _vectors;
-    public IReadOnlyDictionary<string, float> Floats => _floats;
-    public IReadOnlyDictionary<string, ITexture?> Textures => _textures;
+    public NamedValues<Vector4> Vectors => new(_vectors);
+    public NamedValues<float> Floats => new(_floats);
+    public NamedValues<ITexture?> Textures => new(_textures);
 
     /// <summary>Sets a colour, RGBA 0..1 (sent to the shader as a vec4).</summary>
     public void SetColor(string name, Vector4 rgba) => SetVector(name, rgba);

@@ -12,10 +12,14 @@ public sealed class RenderWorld
     private readonly List<Overlay> _overlays = [];
     private readonly List<ParticleSystem> _particles = [];
     private readonly List<(RenderItem Item, float Depth)> _sortBuffer = [];
-    private readonly SortedSet<int> _layers = [];
+    private readonly List<Camera> _cameras = [];
+    private readonly List<Overlay> _layerOverlays = [];
+    private readonly List<int> _layers = []; // ascending, each once (enumerated without allocation)
     private int _sequence;
     private long _drawnSignature = -1;
+    private long _cachedSignature = -1;
     private bool _invalidated = true;
+    private bool _cacheInvalidated = true;
 
     public Lighting Lighting { get; } = new();
 
@@ -23,11 +27,19 @@ public sealed class RenderWorld
 
     public IReadOnlyList<RenderItem> Items => _items;
 
+    /// <summary>
+    /// Layers below this one are drawn once into the pass's layer cache and its picture is reused by
+    /// later frames until a mesh, material, camera or texture of those layers changes (or they are
+    /// invalidated): a frame in which only higher layers changed (a label, a button) draws the cached
+    /// picture and the higher layers. <see cref="int.MinValue"/>: no cache.
+    /// </summary>
+    public int CachedBelowLayer { get; set; } = int.MinValue;
+
     public RenderItem Add(Mesh mesh, Material material, Camera camera, int layer)
     {
         var item = new RenderItem(mesh, material, camera, layer, _sequence++);
         _items.Add(item);
-        _layers.Add(layer);
+        AddLayer(layer);
         _invalidated = true;
         return item;
     }
@@ -45,9 +57,18 @@ public sealed class RenderWorld
     {
         var overlay = new Overlay(this, layer, order, _sequence++, draw);
         _overlays.Add(overlay);
-        _layers.Add(layer);
-        _invalidated = true;
+        AddLayer(layer);
+        Invalidate(layer);
         return overlay;
+    }
+
+    private void AddLayer(int layer)
+    {
+        int index = _layers.BinarySearch(layer);
+        if (index < 0)
+        {
+            _layers.Insert(~index, layer);
+        }
     }
 
     /// <summary>Registers a particle system: its billboards are rebuilt for its camera before each frame.</summary>
@@ -57,8 +78,22 @@ public sealed class RenderWorld
         return system.Item = Add(system.Mesh, system.Material, camera, layer);
     }
 
-    /// <summary>Asks for a frame although no mesh, material or camera changed (2D widgets call this).</summary>
-    public void Invalidate() => _invalidated = true;
+    /// <summary>Asks for a frame although no mesh, material or camera changed; the layer cache is drawn anew.</summary>
+    public void Invalidate()
+    {
+        _invalidated = true;
+        _cacheInvalidated = true;
+    }
+
+    /// <summary>Asks for a frame because the 2D contents of <paramref name="layer"/> changed (2D widgets call this).</summary>
+    public void Invalidate(int layer)
+    {
+        _invalidated = true;
+        if (layer < CachedBelowLayer)
+        {
+            _cacheInvalidated = true;
+        }
+    }
 
     /// <summary>True when the next frame would differ from the last drawn one.</summary>
     public bool NeedsRedraw
@@ -99,31 +134,70 @@ public sealed class RenderWorld
             }
         }
         pass.SetLighting(Lighting);
-        var cameras = CamerasByDepth();
+        CamerasByDepth();
+        int cachedBelow = DrawLayerCache(pass);
         foreach (var layer in _layers)
         {
-            foreach (var camera in cameras)
+            if (layer < cachedBelow)
             {
-                DrawLayerMeshes(pass, layer, camera);
+                continue;
             }
-            DrawOverlays(pass, layer);
+            DrawLayer(pass, layer);
         }
         _drawnSignature = Signature();
         _invalidated = false;
     }
 
-    private List<Camera> CamerasByDepth()
+    /// <summary>Draws the cached layers (anew when they changed); the layer from which drawing goes on.</summary>
+    private int DrawLayerCache(IRenderPass pass)
     {
-        var cameras = new List<Camera>();
+        if (CachedBelowLayer == int.MinValue)
+        {
+            return int.MinValue;
+        }
+        long signature = Signature(CachedBelowLayer);
+        if (!_cacheInvalidated && signature == _cachedSignature && pass.DrawLayerCache())
+        {
+            return CachedBelowLayer;
+        }
+        if (!pass.BeginLayerCache(ClearColor))
+        {
+            return int.MinValue;
+        }
+        foreach (var layer in _layers)
+        {
+            if (layer >= CachedBelowLayer)
+            {
+                break;
+            }
+            DrawLayer(pass, layer);
+        }
+        pass.EndLayerCache();
+        _cachedSignature = signature;
+        _cacheInvalidated = false;
+        return pass.DrawLayerCache() ? CachedBelowLayer : int.MinValue;
+    }
+
+    private void DrawLayer(IRenderPass pass, int layer)
+    {
+        foreach (var camera in _cameras)
+        {
+            DrawLayerMeshes(pass, layer, camera);
+        }
+        DrawOverlays(pass, layer);
+    }
+
+    private void CamerasByDepth()
+    {
+        _cameras.Clear();
         foreach (var item in _items)
         {
-            if (item.Camera.Enabled && !cameras.Contains(item.Camera))
+            if (item.Camera.Enabled && !_cameras.Contains(item.Camera))
             {
-                cameras.Add(item.Camera);
+                _cameras.Add(item.Camera);
             }
         }
-        cameras.Sort((a, b) => a.Depth.CompareTo(b.Depth));
-        return cameras;
+        _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
     }
 
     private void DrawLayerMeshes(IRenderPass pass, int layer, Camera camera)
@@ -161,30 +235,37 @@ public sealed class RenderWorld
 
     private void DrawOverlays(IRenderPass pass, int layer)
     {
-        I2DRenderer? renderer = null;
-        foreach (var overlay in SortedOverlays(layer))
+        _layerOverlays.Clear();
+        foreach (var overlay in _overlays)
         {
-            renderer ??= pass.Begin2D();
+            if (overlay.Layer == layer)
+            {
+                _layerOverlays.Add(overlay);
+            }
+        }
+        if (_layerOverlays.Count == 0)
+        {
+            return;
+        }
+        _layerOverlays.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence));
+        var renderer = pass.Begin2D();
+        foreach (var overlay in _layerOverlays)
+        {
             overlay.Draw(renderer);
         }
-        if (renderer is not null)
-        {
-            pass.End2D();
-        }
+        pass.End2D();
     }
 
-    private List<Overlay> SortedOverlays(int layer)
-    {
-        var list = _overlays.FindAll(o => o.Layer == layer);
-        list.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence));
-        return list;
-    }
-
-    private long Signature()
+    /// <summary>A hash of the versions of every item below <paramref name="belowLayer"/> (all items by default).</summary>
+    private long Signature(int belowLayer = int.MaxValue)
     {
         long hash = _items.Count;
         foreach (var item in _items)
         {
+            if (item.Layer >= belowLayer)
+            {
+                continue;
+            }
             hash = (hash * 31) + item.Version;
             hash = (hash * 31) + item.Mesh.Version;
             hash = (hash * 31) + item.Material.Version;
@@ -210,7 +291,7 @@ public sealed class RenderWorld
         {
             if (world._overlays.Remove(this))
             {
-                world._invalidated = true;
+                world.Invalidate(Layer);
             }
         }
     }

@@ -172,6 +172,18 @@ public sealed class InputState : IInput
     public void EndFrame() => _textTyped = _text.ToString();
 
     /// <summary>The held keys (for a backend that must watch their release).</summary>
+    /// <summary>Adds the keys held now to <paramref name="keys"/> (no allocation).</summary>
+    public void CollectHeldKeys(List<Key> keys)
+    {
+        for (var i = 0; i < KeyCount; i++)
+        {
+            if (_keyHeld[i])
+            {
+                keys.Add((Key)i);
+            }
+        }
+    }
+
     public IEnumerable<Key> HeldKeys()
     {
         for (var i = 0; i < KeyCount; i++)

@@ -261,8 +261,10 @@ public sealed class GameLoop
     {
         foreach (Scene scene in _scenes)
         {
-            foreach (Component component in scene.Components)
+            IReadOnlyList<Component> components = scene.Components;
+            for (int i = 0; i < components.Count; i++)
             {
+                Component component = components[i];
                 if (component.Enabled && !component.IsDestroyed && component.IsStarted && SafeIsAnimating(component))
                 {
                     return true;

@@ -19,6 +19,7 @@ public sealed class UiSystem : IDisposable
 {
     private readonly List<UiCanvas> _canvases = [];
     private readonly List<Tween> _running = [];
+    private readonly List<UiCanvas> _updating = [];
     private readonly IDisposable _hitTest;
     private bool _redraw = true;
     private Vector2 _lastPointer = new(float.NaN);
@@ -161,7 +162,7 @@ public sealed class UiSystem : IDisposable
         {
             foreach (var canvas in _canvases)
             {
-                canvas.World?.Invalidate();
+                canvas.World?.Invalidate(canvas.Layer);
             }
         }
         return redraw;
@@ -177,11 +178,15 @@ public sealed class UiSystem : IDisposable
         HandlePointer();
         HandleKeys();
         _running.Clear();
-        foreach (var canvas in _canvases.ToArray())
+        // A widget's update may add or remove canvases: the frame walks the ones it started with.
+        _updating.Clear();
+        _updating.AddRange(_canvases);
+        foreach (var canvas in _updating)
         {
             canvas.UpdateTree(deltaTime, _running);
             canvas.Popup?.UpdateTree(deltaTime, _running);
         }
+        _updating.Clear();
         foreach (var tween in _running)
         {
             tween.Step(deltaTime);
@@ -349,8 +354,10 @@ public sealed class UiSystem : IDisposable
         {
             SetFocus(null);
         }
-        foreach (var key in Input.KeysPressed)
+        var keys = Input.KeysPressed;
+        for (var i = 0; i < keys.Count; i++)
         {
+            var key = keys[i];
             if (key == Key.Tab)
             {
                 MoveFocus(!Input.Shift);

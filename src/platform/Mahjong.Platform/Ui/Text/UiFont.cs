@@ -239,6 +239,14 @@ public static class TextLines
     public static List<Line> Split(UiFont font, string text, int pixelSize, float maxWidth)
     {
         var lines = new List<Line>();
+        Split(font, text, pixelSize, maxWidth, lines);
+        return lines;
+    }
+
+    /// <summary>The lines of <paramref name="text"/> into <paramref name="lines"/> (emptied first), without allocation.</summary>
+    public static void Split(UiFont font, string text, int pixelSize, float maxWidth, List<Line> lines)
+    {
+        lines.Clear();
         var start = 0;
         while (true)
         {
@@ -251,7 +259,6 @@ public static class TextLines
             }
             start = end + 1;
         }
-        return lines;
     }
 
     private static void WrapParagraph(UiFont font, string text, int start, int end, int pixelSize, float maxWidth, List<Line> lines)

@@ -41,6 +41,7 @@ public class Label : Widget
     private TextAlign _horizontal = TextAlign.Start;
     private TextAlign _vertical = TextAlign.Center;
     private bool _wrap;
+    private readonly List<TextLines.Line> _lines = [];
     private TextEffect _effect;
     private Color32 _effectColor = new(0, 0, 0, 160);
     private Vector2 _effectDistance = new(1, 1);
@@ -123,8 +124,14 @@ public class Label : Widget
         }
         var uiScale = Canvas?.UiScale ?? 1;
         var pixelSize = PixelSize(uiScale);
-        var lines = TextLines.Split(font, Text, pixelSize, _wrap ? LocalRect.Width * uiScale : 0);
-        var width = lines.Count == 0 ? 0 : lines.Max(static l => l.Width);
+        var lines = _lines;
+        TextLines.Split(font, Text, pixelSize, _wrap ? LocalRect.Width * uiScale : 0, lines);
+        float width = 0;
+        foreach (var line in lines)
+        {
+            width = Math.Max(width, line.Width);
+        }
+
         return new Vector2(width, lines.Count * pixelSize) / uiScale;
     }
 
@@ -139,7 +146,8 @@ public class Label : Widget
         var pixelSize = PixelSize(uiScale);
         var drawScale = ScreenScale / uiScale;
         var rect = ScreenRect;
-        var lines = TextLines.Split(font, text, pixelSize, _wrap ? rect.Width / drawScale.X : 0);
+        var lines = _lines;
+        TextLines.Split(font, text, pixelSize, _wrap ? rect.Width / drawScale.X : 0, lines);
         var lineHeight = pixelSize * drawScale.Y;
         var y = Align(_vertical, rect.Y, rect.Height, lines.Count * lineHeight);
         var color = WithOpacity(Color, opacity);

@@ -1,0 +1,140 @@
+using Mahjong.Core.Diagnostics;
+using Mahjong.Core.Messages;
+using Mahjong.Core.Messaging;
+using Mahjong.Core.Session;
+using Mahjong.Platform.Graphics;
+using Mahjong.Platform.Scenes;
+using Mahjong.Players.Medals;
+using Mahjong.Players.Statistics;
+using Mahjong.Screen;
+using Mahjong.Shell.Globals;
+using Mahjong.Shell.Preferences;
+
+namespace Mahjong.Shell.Players;
+
+/// <summary>
+/// Keeps the current player's statistics in play: they are read at start and handed to the evaluator; a
+/// won game becomes an entry (the score with its time bonus, whole seconds, the deal's seed), added to the
+/// player's statistics and written on a worker, and the evaluator forgets its answers. At quit the writes
+/// still running or waiting are finished (bounded). It also answers the score panel's questions.
+/// </summary>
+public sealed class PlayerStatisticsBehaviour : Component, IPlayerResults
+{
+    /// <summary>The longest the quit waits for statistics writes.</summary>
+    public static readonly TimeSpan QUIT_WRITE_TIMEOUT = TimeSpan.FromSeconds(3);
+
+    private readonly MessageDispatcher _bus;
+    private readonly StatisticsManager _statistics;
+    private readonly PlayerStatisticsEvaluator _evaluator;
+    private readonly UserPreferences _preferences;
+    private readonly MahjongManager _manager;
+    private readonly ILocalDate _date;
+    private readonly GlobalPaths _paths;
+    private readonly IGraphicsDevice? _graphics;
+    private IDisposable? _subscription;
+
+    public PlayerStatisticsBehaviour(MessageDispatcher bus, StatisticsManager statistics, PlayerStatisticsEvaluator evaluator, UserPreferences preferences, MahjongManager manager,
+        ILocalDate date, GlobalPaths paths, IGraphicsDevice? graphics)
+    {
+        _bus = bus ?? throw new ArgumentNullException(nameof(bus));
+        _statistics = statistics;
+        _evaluator = evaluator;
+        _preferences = preferences;
+        _manager = manager;
+        _date = date;
+        _paths = paths;
+        _graphics = graphics;
+    }
+
+    /// <summary>The entry recorded for the last won game, if any.</summary>
+    public StatisticEntry? LastEntry { get; private set; }
+
+    /// <summary>Records the game just won for the current player and rewrites the player's file on a worker.</summary>
+    public void OnGameIsWon()
+    {
+        string player = _preferences.GetCurrentPlayerID();
+        var entry = TimeBonus.CreateWonEntry((StatisticEntry.Difficulty)_preferences.GetCurrentDifficulty(), _preferences.GetCurrentTheme(),
+            _preferences.GetLastLayoutPlayedName(), _preferences.GetLastLayoutPlayedCRC(), _date.GetTodayAsYYYYMMDD(), _manager.GetCurrentScore(),
+            _manager.GetCurrentTime(), _manager.MahjongGrid?.GetSeed() ?? 0);
+        _statistics.AddPlayerStatisticEntry(player, entry);
+        LastEntry = entry;
+        _statistics.WritePlayerStatistics(player, ok =>
+        {
+            if (ok)
+            {
+                GameLog.Info("Player statistics written on disk");
+            }
+            else
+            {
+                GameLog.Error("Failed to write player statistics on disk");
+            }
+        });
+
+        var held = _statistics.GetHeldStatistics(player);
+        if (!ReferenceEquals(held, _evaluator.PlayerStatistics))
+        {
+            _evaluator.Initialize(held);
+        }
+        else
+        {
+            _evaluator.ClearCaches();
+        }
+    }
+
+    public (int BestScore, int BestTime) GetBestResultsOnCurrentLayout()
+    {
+        if (!_evaluator.IsReady())
+        {
+            return (-1, -1);
+        }
+
+        string theme = _preferences.GetCurrentTheme();
+        string layout = _preferences.GetLastLayoutPlayedName();
+        var difficulty = (StatisticEntry.Difficulty)_preferences.GetCurrentDifficulty();
+        const StatisticEntry.Mode SINGLE = StatisticEntry.Mode.MODE_SINGLE_PLAYER;
+        const StatisticEntry.State WON = StatisticEntry.State.STATE_WON;
+        return (_evaluator.GetLayoutBestScore(theme, layout, SINGLE, WON, difficulty), _evaluator.GetLayoutBestTime(theme, layout, SINGLE, WON, difficulty));
+    }
+
+    public ITexture? LoadPlayerPhoto()
+    {
+        if (_graphics is null)
+        {
+            return null;
+        }
+
+        string path = _paths.GetPlayerPhotoPath(_preferences.GetCurrentPlayerID());
+        try
+        {
+            if (!File.Exists(path) || _graphics.DecodeImage(File.ReadAllBytes(path)) is not { } image)
+            {
+                return null;
+            }
+
+            return _graphics.CreateTexture(image, mipMaps: false);
+        }
+        catch (IOException ex)
+        {
+            GameLog.Warning("The player's photo cannot be read: " + path + " " + ex.Message);
+            return null;
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        _subscription = _bus.Subscribe<MessageMahjongGameIsWon>(_ => OnGameIsWon());
+
+        // The current player's statistics, read before any game can end: the evaluator answers from them.
+        _statistics.GetPlayerStatistics(_preferences.GetCurrentPlayerID(), _evaluator.Initialize);
+    }
+
+    protected override void OnQuit()
+    {
+        if (_statistics.HasPendingWrites && !_statistics.FlushPendingWrites(QUIT_WRITE_TIMEOUT))
+        {
+            GameLog.Error("Failed to write player statistics on disk");
+        }
+    }
+
+    protected override void OnDestroy() => _subscription?.Dispose();
+}

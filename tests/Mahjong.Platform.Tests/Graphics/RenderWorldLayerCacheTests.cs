@@ -1,0 +1,143 @@
+using System.Numerics;
+using Mahjong.Platform.Graphics;
+using Mahjong.Platform.Headless.Graphics;
+
+namespace Mahjong.Platform.Tests.Graphics;
+
+/// <summary>
+/// The world's layer cache: layers below the limit are drawn into the pass's cache once and reused while
+/// nothing of theirs changes; higher layers are drawn every frame.
+/// </summary>
+public sealed class RenderWorldLayerCacheTests
+{
+    private const int CachedBelow = 200;
+    private readonly HeadlessGraphicsDevice _device = new();
+    private readonly CachingPass _pass;
+    private readonly RenderWorld _world = new() { CachedBelowLayer = CachedBelow };
+    private readonly Mesh _board;
+    private int _overlayDraws;
+
+    public RenderWorldLayerCacheTests()
+    {
+        _pass = new CachingPass(_device);
+        _board = _device.CreateMesh();
+        _board.SetVertices([new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(0, 1, 0)]);
+        _board.SetTriangles([0, 1, 2]);
+        _world.Add(_board, new Material(ShaderLibrary.UnlitTexture), new Camera("board"), layer: 100);
+        _world.AddOverlay(400, 0, _ => _overlayDraws++);
+    }
+
+    [Fact]
+    public void Lower_layers_are_drawn_again_only_when_something_of_theirs_changed()
+    {
+        _world.Render(_pass);
+        Assert.Equal((1, 1, 1), (_pass.Fills, _pass.MeshDrawsIntoCache, _pass.CacheDraws));
+        Assert.Equal(0, _pass.MeshDrawsDirect);
+        Assert.Equal(1, _overlayDraws);
+
+        // A label above the cached layers changed: the board's picture is reused, the overlay drawn.
+        _world.Invalidate(400);
+        Assert.True(_world.NeedsRedraw);
+        _world.Render(_pass);
+        Assert.Equal((1, 1, 2), (_pass.Fills, _pass.MeshDrawsIntoCache, _pass.CacheDraws));
+        Assert.Equal(2, _overlayDraws);
+
+        // The board's mesh changed.
+        _board.SetColors([Color32.White, Color32.White, Color32.White]);
+        _world.Render(_pass);
+        Assert.Equal((2, 2, 3), (_pass.Fills, _pass.MeshDrawsIntoCache, _pass.CacheDraws));
+
+        // A whole-world invalidation, and 2D contents of a cached layer.
+        _world.Invalidate();
+        _world.Render(_pass);
+        _world.Invalidate(0);
+        _world.Render(_pass);
+        Assert.Equal(4, _pass.Fills);
+
+        // The cached picture no longer fits the frame (a resize): drawn again.
+        _pass.Forget();
+        _world.Render(_pass);
+        Assert.Equal(5, _pass.Fills);
+        Assert.Equal(0, _pass.MeshDrawsDirect);
+    }
+
+    [Fact]
+    public void A_pass_without_a_cache_draws_every_layer_directly()
+    {
+        _pass.Refuse = true;
+        _world.Render(_pass);
+        _world.Invalidate(400);
+        _world.Render(_pass);
+        Assert.Equal((0, 2, 0), (_pass.MeshDrawsIntoCache, _pass.MeshDrawsDirect, _pass.CacheDraws));
+        Assert.Equal(2, _overlayDraws);
+    }
+
+    /// <summary>A pass that keeps a pretend cache and counts where meshes were drawn.</summary>
+    private sealed class CachingPass(HeadlessGraphicsDevice device) : IRenderPass
+    {
+        private readonly IRenderPass _inner = device;
+        private bool _filling;
+        private bool _hasCache;
+
+        public bool Refuse { get; set; }
+        public int Fills { get; private set; }
+        public int CacheDraws { get; private set; }
+        public int MeshDrawsIntoCache { get; private set; }
+        public int MeshDrawsDirect { get; private set; }
+
+        public void Forget() => _hasCache = false;
+
+        public void BeginFrame(Color32 clearColor) => _inner.BeginFrame(clearColor);
+
+        public void SetLighting(Lighting lighting) => _inner.SetLighting(lighting);
+
+        public void BeginCamera(Camera camera) => _inner.BeginCamera(camera);
+
+        public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 model)
+        {
+            if (_filling)
+            {
+                MeshDrawsIntoCache++;
+            }
+            else
+            {
+                MeshDrawsDirect++;
+            }
+        }
+
+        public void EndCamera() => _inner.EndCamera();
+
+        public I2DRenderer Begin2D() => _inner.Begin2D();
+
+        public void End2D() => _inner.End2D();
+
+        public void EndFrame() => _inner.EndFrame();
+
+        public bool BeginLayerCache(Color32 clearColor)
+        {
+            if (Refuse)
+            {
+                return false;
+            }
+            Fills++;
+            _filling = true;
+            return true;
+        }
+
+        public void EndLayerCache()
+        {
+            _filling = false;
+            _hasCache = true;
+        }
+
+        public bool DrawLayerCache()
+        {
+            if (!_hasCache)
+            {
+                return false;
+            }
+            CacheDraws++;
+            return true;
+        }
+    }
+}
