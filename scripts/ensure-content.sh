@@ -15,5 +15,10 @@ for theme in asian halloween easter future wonderland christmas; do
 done
 if [ $stale = 1 ]; then
   echo "generating theme content (missing or made from other sources)..." >&2
-  "$root/mahjong" content build >/dev/null
+  # The tool's build and its report are shown only when something fails.
+  if ! report=$("$root/mahjong" content build 2>&1); then
+    echo "failed: generating theme content" >&2
+    echo "$report" >&2
+    exit 1
+  fi
 fi

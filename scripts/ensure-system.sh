@@ -26,8 +26,15 @@ if [ ${#need[@]} -eq 0 ]; then exit 0; fi
 if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
   echo "installing system packages: ${need[*]}" >&2
   export DEBIAN_FRONTEND=noninteractive
-  apt-get update -qq >/dev/null
-  apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null
+  # apt's own output is shown only when it fails.
+  report="$(mktemp)"
+  if ! { apt-get update -qq && apt-get install -y -qq --no-install-recommends "${need[@]}"; } >"$report" 2>&1; then
+    echo "failed: installing system packages" >&2
+    cat "$report" >&2
+    rm -f "$report"
+    exit 1
+  fi
+  rm -f "$report"
 else
   echo "warning: missing system packages (${need[*]}); install them to run the window and its tests" >&2
 fi

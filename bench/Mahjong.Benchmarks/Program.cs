@@ -5,7 +5,8 @@ namespace Mahjong.Benchmarks;
 internal static class Program
 {
     /// <summary>
-    /// "solver-stats [SEEDS [BUDGET]]" prints the solver's median and worst time over 100 seeds; anything else goes
+    /// "solver-stats [SEEDS [BUDGET]]" prints the solver's median and worst time over 100 seeds;
+    /// "solver-shipped [BUDGET]" the same over every shipped layout at seeds 1 to 10 and boards of every even size; anything else goes
     /// to BenchmarkDotNet (for example --filter '*Deal*' --job short).
     /// </summary>
     private static void Main(string[] args)
@@ -16,6 +17,14 @@ internal static class Program
             int seeds = rest.Length > 0 ? int.Parse(rest[0], System.Globalization.CultureInfo.InvariantCulture) : 100;
             long budget = rest.Length > 1 ? long.Parse(rest[1], System.Globalization.CultureInfo.InvariantCulture) : Core.Solver.MahjongSolver.DEFAULT_NODE_BUDGET;
             SolverStats.Run(Console.Out, seeds, budget);
+            return;
+        }
+
+        if (args is ["solver-shipped", .. var options])
+        {
+            // Optional: the node budget.
+            long budget = options.Length > 0 ? long.Parse(options[0], System.Globalization.CultureInfo.InvariantCulture) : Core.Solver.MahjongSolver.DEFAULT_NODE_BUDGET;
+            ShippedSolverStats.Run(Console.Out, budget);
             return;
         }
 

@@ -13,19 +13,21 @@ internal sealed record CommandLine
           --window WxH         open the window at this size (for example 1280x800)
           --fullscreen         start in fullscreen (F11 switches at any time)
           --data-dir DIR       keep the user's files (settings, window placement, logs) in DIR
+          --verbose            also show the game's log on the terminal (it always goes to log.txt in the data folder)
           --probe-input        test mode: print every pointer and key event received, one per line
           --probe-scene        test mode: draw a known scene for screenshot probes, print where its points are
           --probe-audio FILE   test mode: play an Ogg clip through the sound device, print what it reports, exit
           --probe-start        measure the start (window mapped, first frame drawn, memory), print it and exit
           --probe-perf         measure start-up, frame time, idle CPU use and memory, print them and exit
 
-        Keys: F11 fullscreen, Ctrl+Q quit.
+        Keys: F11 fullscreen, Ctrl+Q quit, ? the list of keys (see README.md, "How to play").
         """;
 
     public bool Help { get; init; }
     public int? Width { get; init; }
     public int? Height { get; init; }
     public bool Fullscreen { get; init; }
+    public bool Verbose { get; init; }
     public string? DataDir { get; init; }
     public bool ProbeInput { get; init; }
     public bool ProbePerf { get; init; }
@@ -56,6 +58,9 @@ internal sealed record CommandLine
                     break;
                 case "--fullscreen":
                     result = result with { Fullscreen = true };
+                    break;
+                case "--verbose" or "-v":
+                    result = result with { Verbose = true };
                     break;
                 case "--probe-input":
                     result = result with { ProbeInput = true };

@@ -27,7 +27,7 @@ internal static class Program
             return 0;
         }
         var dataDir = UserDataFolder.Resolve(commandLine.DataDir);
-        var log = new ConsoleLog();
+        var log = new ConsoleLog(commandLine.Verbose);
         var options = new RaylibHostOptions
         {
             PlacementStore = new JsonWindowPlacementStore(dataDir),

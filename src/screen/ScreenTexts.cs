@@ -39,6 +39,8 @@ public static class ScreenTexts
     public const string GAME_LOST = "dialog.gameend.lost";
     public const string WIN_CLOSE = "dialog.win.button.close";
     public const string WIN_PLAY_AGAIN = "dialog.win.button.playagain";
+    public const string KEYS_TITLE = "dialog.keys.title";
+    public const string KEYS_BODY = "dialog.keys.body";
     public const string START_ERROR_TITLE = "startup.error.title";
     public const string START_ERROR_BODY = "startup.error.body";
     public const string START_ERROR_QUIT = "startup.error.button.quit";

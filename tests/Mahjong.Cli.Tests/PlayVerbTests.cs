@@ -19,15 +19,14 @@ public sealed class PlayVerbTests : IDisposable
     [Fact]
     public void Play_prints_one_status_line_per_command_and_reports_bad_commands_on_standard_error()
     {
-        var (code, output, error) = Run("hint\npick 0\nwait 0.6\npick 0\npick 1\nundo\nredo\nbogus\npick 7\nwait -1\nwait nan\nwait 3601\nwait 1.5\n", "play", Layout(TWO), "3");
+        var (code, output, error) = Run("hint\npick 0\nwait 0.6\npick 1\nundo\nredo\nbogus\npick 7\nwait -1\nwait nan\nwait 3601\nwait 1.5\n", "play", Layout(TWO), "3");
 
         Assert.Equal(0, code);
         Assert.Equal(
             """
             events 32 score 0 pairs 0 moves 1 state playing shuffles 1 time 0.00
             events 17 score 0 pairs 0 moves 1 state playing shuffles 1 time 0.00
-            events 0 score 0 pairs 0 moves 1 state playing shuffles 1 time 0.00
-            events 3 score 0 pairs 0 moves 1 state playing shuffles 1 time 0.00
+            events 2 score 0 pairs 0 moves 1 state playing shuffles 1 time 0.00
             events 7 score 4 pairs 1 moves 0 state won shuffles 1 time 0.00
             events 64 score 2 pairs 0 moves 1 state won shuffles 1 time 0.00
             events 128 score 2 pairs 1 moves 0 state won shuffles 1 time 0.00

@@ -54,8 +54,15 @@ internal sealed class DesktopProgram : IDisposable
         _process.BeginErrorReadLine();
     }
 
-    /// <summary>Starts the program on a display with its own data folder.</summary>
+    /// <summary>
+    /// Starts the program on a display with its own data folder, its log shown on standard error
+    /// (<see cref="Errors"/>) for the tests that wait on its lines.
+    /// </summary>
     public static DesktopProgram Start(VirtualDisplay display, string dataDir, params string[] args) =>
+        new(display.Start(DesktopTools.Program, ["--data-dir", dataDir, "--verbose", .. args]));
+
+    /// <summary>Starts the program as a player does: no log on the terminal.</summary>
+    public static DesktopProgram StartQuiet(VirtualDisplay display, string dataDir, params string[] args) =>
         new(display.Start(DesktopTools.Program, ["--data-dir", dataDir, .. args]));
 
     /// <summary>Starts the program as prepared (see <see cref="VirtualDisplay.Start"/>).</summary>

@@ -32,7 +32,7 @@ public sealed partial class GameEndToEndTests(VirtualDisplay display) : IDisposa
             string window = Window();
             Thread.Sleep(800); // the splash fades out
 
-            Click(window, 460, 230); // the first layout of the list
+            QuickClick(window, 460, 230); // the first layout of the list, pressed and released at once
             WaitForLog(first, "Game: board ready for play");
 
             Key(window, "h");
@@ -85,6 +85,29 @@ public sealed partial class GameEndToEndTests(VirtualDisplay display) : IDisposa
         Assert.True(File.Exists(Path.Combine(_dataDir, "preferences.kv")));
     }
 
+    [DesktopFact]
+    public void A_normal_start_keeps_the_log_in_the_data_folder_and_off_the_terminal()
+    {
+        using var program = DesktopProgram.StartQuiet(display, _dataDir, "--window", "900x600");
+        string log = Path.Combine(_dataDir, "log.txt");
+        var clock = Stopwatch.StartNew();
+        while (!(File.Exists(log) && File.ReadAllText(log).Contains("First screen ready", StringComparison.Ordinal)) && clock.Elapsed < Wait)
+        {
+            Thread.Sleep(50);
+        }
+
+        var (code, pid) = display.Run("xdotool", "getwindowpid", Window());
+        Assert.True(code == 0, pid);
+        display.Run("kill", "-TERM", pid.Trim());
+
+        Assert.Equal(0, program.WaitForExit());
+        Assert.Contains("Current theme asian, difficulty 2", File.ReadAllText(log), StringComparison.Ordinal);
+        Assert.Equal(string.Empty, program.Output.Trim());
+        // Only what a player needs: here, at most that there is no sound device.
+        Assert.All(program.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
+            line => Assert.StartsWith("warning: ", line, StringComparison.Ordinal));
+    }
+
     public void Dispose() => Directory.Delete(_dataDir, recursive: true);
 
     [GeneratedRegex(@"hint \d+@(\d+),(\d+) \d+@(\d+),(\d+)")]
@@ -128,6 +151,15 @@ public sealed partial class GameEndToEndTests(VirtualDisplay display) : IDisposa
         var (code, output) = display.Run("xdotool", "mousemove", "--window", window, px, py, "sleep", "0.1", "mousedown", "1", "sleep", "0.05", "mouseup", "1");
         Assert.True(code == 0, output);
         Thread.Sleep(300);
+    }
+
+    /// <summary>A click as xdotool's own: press and release with no pause, inside one frame of the game.</summary>
+    private void QuickClick(string window, float x, float y)
+    {
+        string px = ((int)MathF.Round(x * UI_SCALE)).ToString(CultureInfo.InvariantCulture);
+        string py = ((int)MathF.Round(y * UI_SCALE)).ToString(CultureInfo.InvariantCulture);
+        var (code, output) = display.Run("xdotool", "mousemove", "--window", window, px, py, "sleep", "0.1", "click", "1");
+        Assert.True(code == 0, output);
     }
 
     private void Key(string window, string key)

@@ -331,6 +331,27 @@ public sealed class ToolbarCommandTests : IDisposable
         Assert.Same(_f.Toolbar.MessageBox, _f.Toolbar.TopDialog);
     }
 
+    [Fact]
+    public void Question_mark_shows_the_list_of_keys_over_the_game_and_hides_it_again_as_escape_does()
+    {
+        _f.StartGame();
+        void Type(char c)
+        {
+            _f.Platform.Inject(i => i.ReportChar(c));
+            _f.Frames(1);
+        }
+
+        Type('?');
+        Assert.Same(_f.Toolbar.KeysPanel, _f.Toolbar.TopDialog);
+        Assert.Contains("Ctrl+Z", _f.Toolbar.KeysPanel.Body.Text, StringComparison.Ordinal);
+        Type('?');
+        Assert.Equal(0, _f.Toolbar.GetClosingStackSize());
+
+        Type('?');
+        _f.Key(Key.Escape);
+        Assert.Equal(0, _f.Toolbar.GetClosingStackSize());
+    }
+
     private static Widget ButtonOf(ToolbarBar bar, ToolbarCommand command) => command switch
     {
         ToolbarCommand.NewGame => bar.NewGameButton,

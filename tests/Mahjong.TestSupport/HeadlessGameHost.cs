@@ -157,7 +157,20 @@ public sealed class HeadlessGameHost : IDisposable
         }
         else
         {
-            Platform.Chord([.. modifiers, key]);
+            Platform.Inject(s =>
+            {
+                foreach (var modifier in modifiers)
+                {
+                    s.ReportKeyPressed(modifier);
+                }
+
+                s.ReportKeyPressed(key);
+                s.ReportKeyHeld(key, held: false);
+                foreach (var modifier in modifiers)
+                {
+                    s.ReportKeyHeld(modifier, held: false);
+                }
+            });
         }
 
         Frames(1);

@@ -104,6 +104,7 @@ public sealed partial class MahjongGrid
     {
         ResultLastAdviceTile1 = -1;
         ResultLastAdviceTile2 = -1;
+        _clickAwaitingHintEnd = -1;
         AllocateMatrix3D();
         CurrentHistoryPosition = 0;
         SetRandomSeed(seed);

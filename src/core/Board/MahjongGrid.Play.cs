@@ -3,6 +3,9 @@ namespace Mahjong.Core.Board;
 /// <summary>The per-frame state update: animation clocks, hover, picking and the removal of a matching pair.</summary>
 public sealed partial class MahjongGrid
 {
+    /// <summary>Absolute index of a hinted tile whose click was refused during its flash, picked when the flash ends; -1 for none.</summary>
+    private int _clickAwaitingHintEnd = -1;
+
     /// <summary>
     /// Matching rule on two absolute indexes: equal types within 1..7, and equal values except for
     /// flowers and seasons, where any flower matches any flower and any season any season.
@@ -56,6 +59,12 @@ public sealed partial class MahjongGrid
             return BoardEvent.BOARD_EVENT_NONE;
         }
 
+        if (isMouseClick)
+        {
+            // A newer click replaces one that waits for a hint to end.
+            _clickAwaitingHintEnd = -1;
+        }
+
         int size = GetAbsoluteIndexOfTileDescription(1);
         int hover = GetFirstTileFromTopWithMatrixPosition(mouseX, mouseY);
         int events = BoardEvent.BOARD_EVENT_NONE;
@@ -103,6 +112,10 @@ public sealed partial class MahjongGrid
                         {
                             ResultTile1 = tile;
                             events |= BoardEvent.BOARD_EVENT_FAILED_TO_SELECT;
+                            if (isFree)
+                            {
+                                _clickAwaitingHintEnd = abs;
+                            }
                         }
                         else
                         {
@@ -181,6 +194,18 @@ public sealed partial class MahjongGrid
                     if (advice >= maxAdviceTime && isStopAdviceOnMaxTimeReached)
                     {
                         SetIsAdviceOfTileDescription(abs, false);
+                        if (abs == _clickAwaitingHintEnd)
+                        {
+                            _clickAwaitingHintEnd = -1;
+                            if (!isAssociated && ExtractIsAssociableOfTileDescription(abs) && !ExtractIsFullySelectedOfTileDescription(abs))
+                            {
+                                // The click refused during the flash picks the tile now.
+                                SetIsFullySelectedOfTileDescription(abs, true);
+                                ResultTile1 = tile;
+                                newlyPicked = abs;
+                                events |= BoardEvent.BOARD_EVENT_NEW_FULLY_SELECTED;
+                            }
+                        }
                     }
                 }
             }

@@ -194,7 +194,14 @@ public sealed partial class MahjongGrid
             SetIsUndoOfTileDescription(abs, true);
             SetUndoTimeOfTileDescription(abs, 0);
             SetUndoTimeCoef01OfTileDescription(abs, 0);
+
+            // A pair removed by automatic play still carries its hint: put back, it is not a hint.
+            SetIsAdviceOfTileDescription(abs, false);
+            SetAdviceTimeOfTileDescription(abs, 0);
+            SetAdviceTimeCoef01OfTileDescription(abs, 0);
         }
+
+        _clickAwaitingHintEnd = -1;
 
         int count = GetCountOfTiles();
         for (int tile = 0; tile < count; tile++)

@@ -156,6 +156,9 @@ public sealed partial class MahjongManagementBehaviour
         MessageWinLostSent = false;
         IsGameWon = false;
         IsGameLost = false;
+
+        // A deal completed by its last attempt can leave no free pair: it ends like a stuck board.
+        CheckEndOfGame(isAfterRemoval: false);
         return true;
     }
 
@@ -185,7 +188,14 @@ public sealed partial class MahjongManagementBehaviour
     /// with no move left shuffle while shuffles remain; otherwise the game is lost, or won when
     /// the board is empty.
     /// </summary>
-    public void CheckEndOfGame()
+    public void CheckEndOfGame() => CheckEndOfGame(isAfterRemoval: true);
+
+    /// <summary>
+    /// The end test. While moves remain (or the end was announced) it reports the tiles left after
+    /// a removal and does nothing after a deal. With no move left it shuffles while shuffles remain
+    /// and tests each shuffled board the same way; then the game is lost, or won when the board is empty.
+    /// </summary>
+    private void CheckEndOfGame(bool isAfterRemoval)
     {
         var grid = _manager.MahjongGrid;
         if (grid is null)
@@ -197,6 +207,11 @@ public sealed partial class MahjongManagementBehaviour
         int restingTiles = grid.CommandGetCountOfRestingTiles();
         if (MessageWinLostSent || grid.CommandAddNewAdvices(false) > 0)
         {
+            if (!isAfterRemoval)
+            {
+                return;
+            }
+
             bus.PostMessage(MessageMahjongGameRestingTiles.Create(restingTiles));
             if (restingTiles == 2)
             {
@@ -213,14 +228,17 @@ public sealed partial class MahjongManagementBehaviour
 
         if (restingTiles > 0)
         {
-            if (CountOfShuffles > 0 && TryShuffle(grid))
+            while (CountOfShuffles > 0 && TryShuffle(grid))
             {
                 bus.PostMessage(MessageMahjongUpdateTilesUV.Create());
                 bus.PostMessage(MessageComputeNewGameShadows.Create());
                 bus.PostMessage(MessageMahjongGameIsBeingShuffled.Create());
                 PlaySound(GameSoundIdentifiers.GAMEEVENT_FX_TILES_COMBO);
                 CountOfShuffles--;
-                return;
+                if (grid.CommandAddNewAdvices(false) > 0)
+                {
+                    return;
+                }
             }
 
             _manager.PauseTime(true);

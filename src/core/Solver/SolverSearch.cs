@@ -8,6 +8,9 @@ namespace Mahjong.Core.Solver;
 /// - Free rule: not covered by a tile one level up, and not blocked on both sides.
 /// - Safe moves first: when every remaining tile of a class is free, removing them all now never
 ///   hurts (removing tiles only ever frees others, and those tiles can only pair among themselves).
+/// - Loose tiles (free, and no remaining tile's free test depends on them) stay free and harmless,
+///   so two of them are never paired while others of their class remain (they can partner those
+///   later), and one loose tile of a class stands for all of them as a partner.
 /// - Failed states are remembered by a 64-bit hash of the set of removed tiles.
 /// - Moves are tried best first: pairs whose removal uncovers or unblocks the most tiles.
 /// - The number of search nodes is bounded; running out gives "unknown", never a wrong answer
@@ -15,7 +18,7 @@ namespace Mahjong.Core.Solver;
 /// </summary>
 internal sealed class SolverSearch
 {
-    private const long RestartBaseNodes = 256;
+    private const long RestartBaseNodes = 32;
 
     private readonly int _count;
     private readonly int[] _class;
@@ -41,8 +44,12 @@ internal sealed class SolverSearch
     private readonly long _budget;
     private long _limit;
     private ulong _noiseState;
+    private ulong _noiseMask;
     private ulong _hash;
     private int _remaining;
+
+    /// <summary>The free tiles grouped by class still describe the current state (no tile removed or restored since).</summary>
+    private bool _isGroupingCurrent;
 
     /// <param name="x">Column of each tile taking part.</param>
     /// <param name="y">Lower row of each tile.</param>
@@ -119,13 +126,16 @@ internal sealed class SolverSearch
 
         // Restarts: a wrong choice near the root can hide every solution behind a huge subtree, so
         // the search runs again and again with growing node limits (1, 1, 2, 1, 1, 2, 4, ... times
-        // a base), each run after the first breaking ties between moves in another fixed way.
+        // a base), each run after the first reordering moves in another fixed way: a pseudo-random
+        // amount of 0..15, 0..31, 0..63 or 0..127 (in turn) added to each move's priority, so runs
+        // range from close variations of the best-first order to far-off ones.
         // States proven lost stay proven across runs; a run that ends without hitting its limit
         // has explored everything, so its answer is final.
         for (int run = 0; ; run++)
         {
             _limit = Math.Min(_budget, NodesVisited + (RestartBaseNodes * Luby(run + 1)));
             _noiseState = run == 0 ? 0 : 0x2545F4914F6CDD1DUL * (ulong)run;
+            _noiseMask = (16UL << (run % 4)) - 1;
             bool found = Search(out bool aborted);
             if (found)
             {
@@ -271,18 +281,48 @@ internal sealed class SolverSearch
     /// <summary>Every pair of free tiles of one class, as (priority, a, b) packed so that ascending order is best first.</summary>
     private void CollectCandidates()
     {
-        GroupFreeTilesByClass();
+        if (!_isGroupingCurrent)
+        {
+            GroupFreeTilesByClass();
+        }
+
         for (int c = 0; c < _classRemaining.Length; c++)
         {
             int s = _freeByClassStart[c];
             int k = _freeByClassCount[c];
+            bool isLooseSeen = false;
             for (int i = 0; i < k; i++)
             {
                 int a = _freeTiles[s + i];
+                bool isLooseA = IsLoose(a);
+                if (isLooseA)
+                {
+                    // Loose free tiles of one class are interchangeable: one of them stands for all.
+                    if (isLooseSeen)
+                    {
+                        continue;
+                    }
+
+                    isLooseSeen = true;
+                }
+
                 int ga = Gain(a);
+                bool isLooseBSeen = false;
                 for (int j = i + 1; j < k; j++)
                 {
                     int b = _freeTiles[s + j];
+                    if (IsLoose(b))
+                    {
+                        // Two loose tiles are never worth pairing while others of their class remain:
+                        // they stay free and harmless, so they can partner those others later.
+                        if (isLooseA || isLooseBSeen)
+                        {
+                            continue;
+                        }
+
+                        isLooseBSeen = true;
+                    }
+
                     int priority = Math.Clamp(0x7FFF - (ga + Gain(b)) + Noise(), 0, 0x7FFF);
                     _candidates.Add(((long)priority << 32) | ((long)a << 16) | (uint)b);
                 }
@@ -347,6 +387,8 @@ internal sealed class SolverSearch
                 _freeTiles[_freeByClassStart[c] + _freeByClassCount[c]++] = t;
             }
         }
+
+        _isGroupingCurrent = true;
     }
 
     /// <summary>
@@ -453,10 +495,25 @@ internal sealed class SolverSearch
         return false;
     }
 
+    /// <summary>True when no remaining tile's free test depends on <paramref name="t"/> (it covers and flanks nothing left).</summary>
+    private bool IsLoose(int t)
+    {
+        for (int e = _neighbourhood.Start[t]; e < _neighbourhood.Start[t + 1]; e++)
+        {
+            if (!_removed[_neighbourhood.Target[e]])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     private bool IsFree(int t) => !_removed[t] && _cover[t] == 0 && !(_left[t] > 0 && _right[t] > 0);
 
     private void Remove(int t)
     {
+        _isGroupingCurrent = false;
         _removed[t] = true;
         _remaining--;
         _classRemaining[_class[t]]--;
@@ -469,6 +526,7 @@ internal sealed class SolverSearch
 
     private void Restore(int t)
     {
+        _isGroupingCurrent = false;
         _removed[t] = false;
         _remaining++;
         _classRemaining[_class[t]]++;
@@ -505,7 +563,7 @@ internal sealed class SolverSearch
         }
     }
 
-    /// <summary>0 in the first run; later a fixed pseudo-random 0..15 that reorders moves of close priority.</summary>
+    /// <summary>0 in the first run; later a fixed pseudo-random amount within the run's range that reorders moves.</summary>
     private int Noise()
     {
         if (_noiseState == 0)
@@ -516,7 +574,7 @@ internal sealed class SolverSearch
         _noiseState ^= _noiseState << 13;
         _noiseState ^= _noiseState >> 7;
         _noiseState ^= _noiseState << 17;
-        return (int)(_noiseState & 15);
+        return (int)(_noiseState & _noiseMask);
     }
 
     private static ulong SplitMix(ref ulong state)

@@ -77,25 +77,6 @@ public sealed class HeadlessPlatform : IPlatformDevices
         });
     }
 
-    /// <summary>
-    /// Keys pressed in order and all released within one frame, as a quick chord (Ctrl+Z) reaches the
-    /// key queue when it is over before the next poll.
-    /// </summary>
-    public void Chord(params Key[] keys)
-    {
-        Inject(s =>
-        {
-            foreach (var key in keys)
-            {
-                s.ReportKeyPressed(key);
-            }
-            foreach (var key in keys)
-            {
-                s.ReportKeyHeld(key, held: false);
-            }
-        });
-    }
-
     /// <summary>A left click pressed and released within one frame (a quick click or a tap).</summary>
     public void QuickClick(float x, float y)
     {

@@ -252,7 +252,9 @@ public sealed class RaylibHost : IFrameBackend, IPlatformDevices, IDisposable
                 var key = keys[i];
                 if (key == Key.F11)
                 {
+                    // Remembered at once: the next start opens the same way even after a crash or a kill.
                     _window.SetFullscreen(!_window.IsFullscreen);
+                    _window.SaveState();
                 }
                 else if (key == Key.Q && input.Control)
                 {

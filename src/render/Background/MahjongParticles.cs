@@ -93,7 +93,13 @@ public sealed class MahjongParticles : IDisposable
     public void Update(float dt)
     {
         float step = dt / BACKDROP_FADE;
-        _backdropAlpha = _backdropAlpha < _backdropTarget ? MathF.Min(_backdropTarget, _backdropAlpha + step) : MathF.Max(_backdropTarget, _backdropAlpha - step);
+        float alpha = _backdropAlpha < _backdropTarget ? MathF.Min(_backdropTarget, _backdropAlpha + step) : MathF.Max(_backdropTarget, _backdropAlpha - step);
+        if (alpha != _backdropAlpha)
+        {
+            // The backdrop lies among the layers the world keeps as a cached picture: it must be drawn anew.
+            _backdropAlpha = alpha;
+            _context.World.Invalidate(BACKDROP_LAYER);
+        }
         for (int i = 0; i < _systems.Count; i++)
         {
             if (_items[i].Visible)

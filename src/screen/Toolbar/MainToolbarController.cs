@@ -68,6 +68,7 @@ public sealed partial class MainToolbarController : Component
         WinPanel = canvas.Add(new GameEndDialog(this, manager));
         MessageBox = canvas.Add(new MessageBoxController(this));
         MessageBoxPanel = MessageBox;
+        KeysPanel = canvas.Add(new KeysDialog(this));
         _subscriptions = new Subscriptions(bus)
             .On<MessageMahjongGameIsBeingShuffled>(_ => ShowBottomInformation(null, ScreenTexts.SHUFFLE, 5, false))
             .On<MessageMahjongGameIsWon>(_ => OnGameEnded(won: true))
@@ -116,6 +117,9 @@ public sealed partial class MainToolbarController : Component
     public MessageBoxController MessageBox { get; }
 
     public Widget MessageBoxPanel { get; }
+
+    /// <summary>The list of keys, opened with "?".</summary>
+    public KeysDialog KeysPanel { get; }
 
     /// <summary>The topmost open dialog, or none.</summary>
     public Widget? TopDialog => _closingStack.Count == 0 ? null : _closingStack[^1].First;
@@ -283,6 +287,28 @@ public sealed partial class MainToolbarController : Component
             {
                 OnBackKey();
             }
+        }
+
+        // "?" as typed, whatever the keyboard layout, unless a text field takes it.
+        if (Canvas.System is { } ui && ui.Input.TextTyped.Contains('?', StringComparison.Ordinal) && ui.Focused is not TextInput)
+        {
+            ToggleKeysDialog();
+        }
+    }
+
+    /// <summary>Opens the list of keys over whatever is shown, or closes it when it is the top dialog.</summary>
+    public void ToggleKeysDialog()
+    {
+        if (ReferenceEquals(TopDialog, KeysPanel))
+        {
+            CloseTopDialog(true);
+            return;
+        }
+
+        if (!IsOpen(KeysPanel))
+        {
+            OnHideMainToolBar();
+            OpenTopDialog(KeysPanel);
         }
     }
 

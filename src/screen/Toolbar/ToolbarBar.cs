@@ -20,7 +20,8 @@ public sealed class ToolbarBar : Panel
     /// <summary>Slid up, out of the way of a dialog.</summary>
     public static readonly Vector2 HIDDEN_POSITION = new(0, -HEIGHT);
 
-    private static readonly Color32 Greyed = new(125, 125, 125, 255);
+    /// <summary>Label colour of a greyed or disabled button: dimmed to read as out of use, still legible on the disabled face.</summary>
+    private static readonly Color32 Greyed = new(150, 146, 138, 255);
     private bool? _undoPossible;
     private bool? _redoPossible;
 
@@ -86,10 +87,20 @@ public sealed class ToolbarBar : Panel
     /// </summary>
     internal void Refresh(bool undoPossible, bool redoPossible, bool hasBoard)
     {
-        ReplayButton.Interactable = hasBoard;
-        HintButton.Interactable = hasBoard;
-        PauseButton.Interactable = hasBoard;
-        NewGameButton.Interactable = hasBoard;
+        foreach (var button in (ReadOnlySpan<Button>)[ReplayButton, HintButton, PauseButton, NewGameButton])
+        {
+            if (button.Interactable != hasBoard)
+            {
+                button.Interactable = hasBoard;
+                if (DialogWidgets.LabelOf(button) is { } buttonLabel)
+                {
+                    buttonLabel.Color = hasBoard ? DialogWidgets.TextColor : Greyed;
+                }
+
+                Canvas?.System?.RequestRedraw();
+            }
+        }
+
         if (_undoPossible != undoPossible)
         {
             _undoPossible = undoPossible;

@@ -52,6 +52,61 @@ public sealed class SkinContrastTests(ThemeArtFixture fixture) : IClassFixture<T
         }
     }
 
+    /// <summary>
+    /// A disabled button must read as such at a glance beside an active one, in every skin: its face
+    /// differs in brightness from the normal face by a ratio of 1.5 or more (mean luminance of the
+    /// face), its label is dimmed to at most half the luminance of the active label, and it stays
+    /// legible on its face (contrast 2 or more).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Skins))]
+    public void Disabled_buttons_stand_apart_from_active_ones_and_stay_legible(string theme)
+    {
+        var (rects, picture) = Load(theme);
+        using (picture)
+        {
+            double normal = MeanLuminance(picture, rects["button_normal"]);
+            double disabled = MeanLuminance(picture, rects["button_disabled"]);
+            double faces = (Math.Max(normal, disabled) + 0.05) / (Math.Min(normal, disabled) + 0.05);
+            Assert.True(faces >= 1.5, $"{theme}: disabled face luminance {disabled:0.000} against normal {normal:0.000} (ratio {faces:0.00})");
+
+            double label = Luminance(UiSkinPainter.LabelColor);
+            double dimmed = Luminance(UiSkinPainter.DisabledLabelColor);
+            Assert.True(dimmed <= label / 2, $"disabled label luminance {dimmed:0.000} against {label:0.000}");
+            double legible = (Math.Max(dimmed, disabled) + 0.05) / (Math.Min(dimmed, disabled) + 0.05);
+            Assert.True(legible >= 2, $"{theme}: disabled label contrast {legible:0.00} on its face");
+        }
+    }
+
+    private (Dictionary<string, SKRectI> Rects, SKBitmap Picture) Load(string theme)
+    {
+        var (description, texture) = theme == BUILT_IN ? BuiltInSkin() : (fixture.Entry(theme, ThemeArt.UiAtlasEntry(theme)), fixture.Entry(theme, ThemeArt.UiAtlasTextureEntry(theme)));
+        using var json = JsonDocument.Parse(description);
+        var rects = json.RootElement.GetProperty("sprites").EnumerateArray().ToDictionary(
+            s => s.GetProperty("name").GetString()!,
+            s => new SKRectI(s.GetProperty("x").GetInt32(), s.GetProperty("y").GetInt32(),
+                s.GetProperty("x").GetInt32() + s.GetProperty("w").GetInt32(), s.GetProperty("y").GetInt32() + s.GetProperty("h").GetInt32()));
+        return (rects, SKBitmap.Decode(texture) ?? throw new InvalidDataException("skin picture does not decode"));
+    }
+
+    /// <summary>Mean luminance of the face inside the edge stroke, each pixel seen over the dark toolbar (alpha-weighted).</summary>
+    private static double MeanLuminance(SKBitmap picture, SKRectI r)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int y = r.Top + 12; y < r.Bottom - 12; y++)
+        {
+            for (int x = r.Left + 12; x < r.Right - 12; x++)
+            {
+                var c = picture.GetPixel(x, y);
+                sum += Luminance(c) * c.Alpha / 255.0;
+                n++;
+            }
+        }
+
+        return sum / n;
+    }
+
     private static (byte[] Description, byte[] Texture) BuiltInSkin()
     {
         var files = BuiltInArt.Build();

@@ -27,13 +27,38 @@ public sealed class HintTests
         grid.CommandAddNewAdvices(true);
         Wait(grid, 0.55f);
         Assert.True(grid.IsTileAdvice(1));
-        Assert.Equal(BoardEvent.BOARD_EVENT_FAILED_TO_SELECT, Update(grid, 1, true) & BoardEvent.BOARD_EVENT_FAILED_TO_SELECT);
+        Assert.Equal(BoardEvent.BOARD_EVENT_FAILED_TO_SELECT, Update(grid, 3, true) & BoardEvent.BOARD_EVENT_FAILED_TO_SELECT);
+        Assert.False(grid.IsTileFullySelected(3));
+        Update(grid, -1, true); // a click off the board: the refused click is dropped
         Wait(grid, 0.1f);
         Assert.False(grid.IsTileAdvice(1));
+        Assert.False(grid.IsTileFullySelected(3));
         Assert.True(grid.GetAdviceTimeOfTile(1) > 0);
         Assert.Equal(BoardEvent.BOARD_EVENT_NEW_FULLY_SELECTED, Update(grid, 1, true) & BoardEvent.BOARD_EVENT_NEW_FULLY_SELECTED);
         Wait(grid, 0.65f);
         Assert.Equal(0f, grid.GetAdviceTimeOfTile(1));
+    }
+
+    [Fact]
+    public void A_click_refused_during_the_flash_picks_its_tile_when_the_flash_ends()
+    {
+        var grid = WithFaces(FOUR, (B, 1), (C, 1), (B, 1), (C, 1));
+        grid.CommandAddNewAdvices(true);
+        Assert.Equal(BoardEvent.BOARD_EVENT_FAILED_TO_SELECT, Update(grid, 1, true, 0.1f) & BoardEvent.BOARD_EVENT_FAILED_TO_SELECT);
+        Assert.False(grid.IsTileFullySelected(1));
+
+        int events = 0;
+        for (int frame = 0; frame < 40 && (events & BoardEvent.BOARD_EVENT_NEW_FULLY_SELECTED) == 0; frame++)
+        {
+            Assert.False(grid.IsTileFullySelected(1));
+            events = Update(grid, -1, false, 1f / 60);
+        }
+
+        // Picked in the frame the hint ends, with the pointer elsewhere; the partner then removes the pair.
+        Assert.False(grid.IsTileAdvice(1));
+        Assert.Equal((BoardEvent.BOARD_EVENT_NEW_FULLY_SELECTED, 1), (events & BoardEvent.BOARD_EVENT_NEW_FULLY_SELECTED, grid.GetResultTile1()));
+        Assert.True(grid.IsTileFullySelected(1));
+        Assert.Equal(BoardEvent.BOARD_EVENT_NEW_ASSOCIATION, Update(grid, 3, true) & BoardEvent.BOARD_EVENT_NEW_ASSOCIATION);
     }
 
     [Fact]

@@ -35,6 +35,18 @@ public sealed class UndoRedoTests
     }
 
     [Fact]
+    public void A_pair_removed_by_automatic_play_comes_back_without_its_hint()
+    {
+        var grid = TowerBoard();
+        Assert.True(grid.CommandServerAssociateNextMahjongAdvice());
+        Assert.True(grid.CommandUnveilOneStepBackInHistory());
+        int back = grid.ResultLastUndoTile1;
+        Assert.False(grid.IsTileAdvice(back) || grid.IsTileAdvice(grid.ResultLastUndoTile2));
+        Wait(grid, 0.45f);
+        Assert.Equal(BoardEvent.BOARD_EVENT_NEW_FULLY_SELECTED, Update(grid, back, true) & (BoardEvent.BOARD_EVENT_NEW_FULLY_SELECTED | BoardEvent.BOARD_EVENT_FAILED_TO_SELECT));
+    }
+
+    [Fact]
     public void A_tile_covered_again_by_an_undo_is_blocked_at_once()
     {
         var grid = TowerBoard();

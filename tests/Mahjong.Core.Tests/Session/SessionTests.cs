@@ -104,6 +104,39 @@ public sealed class SessionTests
     }
 
     [Fact]
+    public void A_deal_that_leaves_no_free_pair_ends_at_once()
+    {
+        // A tower of four: only its last attempt deals it, and with seed 6 that attempt leaves the
+        // faces C3 B1 C3 B1 from the bottom up, so only the top tile is free; no shuffle can help.
+        using var h = new SessionHarness(difficulty: 1);
+        h.Session.LoadNewGameLayout(0, "Tower", "c4i0,1,0i0,1,1i0,1,2i0,1,3");
+        h.Messages.Clear();
+        Assert.True(h.Session.CreateNewMahjongGridFromCurrentLayout(6));
+
+        Assert.Equal(0, h.Grid.GetCountOfMovesLeft());
+        Assert.True(h.Session.IsGameLost);
+        Assert.Equal("MahjongGameIsLost", h.Messages.Single(m => m.Contains("Mahjong" + "GameIs", StringComparison.Ordinal)));
+        Assert.True(h.Manager.IsTimePaused);
+    }
+
+    [Fact]
+    public void A_shuffle_that_leaves_no_free_pair_is_tested_again()
+    {
+        // The tower of four again: shuffled from seed 6 it is dealt by the last attempt, still
+        // without a free pair; the next shuffle (from the seed moved on by the attempts) fails.
+        using var h = new SessionHarness(difficulty: 1);
+        h.Session.LoadNewGameLayout(0, "Flat", Flat144Description());
+        h.Install(WithFaces("c4i0,1,0i0,1,1i0,1,2i0,1,3", (B, 1), (B, 2), (B, 1), (B, 2)));
+        h.Grid.SetRandomSeed(6);
+        h.Messages.Clear();
+        h.Session.CheckEndOfGame();
+
+        Assert.Equal(1, h.Messages.Count(m => m == "MahjongGameIsBeingShuffled"));
+        Assert.Equal(9, h.Session.CountOfShuffles);
+        Assert.True(h.Session.IsGameLost);
+    }
+
+    [Fact]
     public void A_failed_shuffle_restores_the_board_before_the_loss()
     {
         using var h = new SessionHarness();

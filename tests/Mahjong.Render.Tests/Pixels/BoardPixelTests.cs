@@ -21,7 +21,7 @@ public sealed class BoardPixelTests
     private static readonly Color32 Clear = new(10, 10, 40, 255);
 
     [DisplayFact]
-    public void SidesFacesReliefShadowsAndTargetsShowWhereTheyBelong()
+    public void SidesFacesReliefShadowsTargetsHintMarksAndTheEndEffectShowWhereTheyBelong()
     {
         var options = new RaylibHostOptions
         {
@@ -133,6 +133,31 @@ public sealed class BoardPixelTests
                 .Count(i => frame.Pixels[i] with { A = 0 } != other.Pixels[i] with { A = 0 });
             Assert.Equal(0, differing);
         }
+
+        // A hint marks both of its tiles with the same ring while it lasts.
+        Assert.True(grid.CommandAddNewAdvices(true) > 0);
+        int hinted = grid.ResultLastAdviceTile1 == left || grid.ResultLastAdviceTile2 == left ? left
+            : grid.ResultLastAdviceTile1 == top ? top : grid.ResultLastAdviceTile1;
+        var ringAbove = Probe(frame, At(hinted, 0, 115));
+        bus.PostMessage(MessageShowGameAdvice.Create(grid.ResultLastAdviceTile1, grid.ResultLastAdviceTile2));
+        grid.CommandUpdateMahjongState(0.3f, false, 0, 0, 0.75f, 100000f, 0.75f, 100000f, 0.5f, 0.6f, 0.4f, 0.4f, true);
+        view.Update(0.3f, screen);
+        view.LateUpdate(0.016f, screen);
+        frame = DrawAndCapture(host, world);
+        Keep(frame, "small-board-hint.png");
+        var mark = Probe(frame, At(hinted, 0, 115));
+        Assert.True(mark.G > 120 && mark.B > 120 && mark.R < mark.G && mark != ringAbove, "hint mark: " + mark + " over " + ringAbove);
+
+        // The end effect dims the background, never the tiles still in play.
+        var face = Probe(frame, At(left, 0, 40));
+        var clear = Probe(frame, new Vector2(20, 20));
+        bus.PostMessage(MessageMahjongGameShowParticles.Create(true));
+        view.Update(2f, screen);
+        view.LateUpdate(0.016f, screen);
+        frame = DrawAndCapture(host, world);
+        Keep(frame, "small-board-end.png");
+        Assert.Equal(face, Probe(frame, At(left, 0, 40)));
+        Assert.True(Probe(frame, new Vector2(20, 20)).B < clear.B, "the background is dimmed");
     }
 
     private static DecodedImage DrawAndCapture(RaylibHost host, RenderWorld world)

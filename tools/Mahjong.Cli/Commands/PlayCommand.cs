@@ -14,7 +14,7 @@ internal sealed class PlayCommand : ICliCommand
         + "  After each command prints: events E score S pairs P moves M state playing|won|lost shuffles N time T\n"
         + "  events: 1 highlight, 2 pick, 4 pair removed, 8 mismatch, 16 refused click (OR over a wait);\n"
         + "  32 hint, 64 undo, 128 redo when the command did something. moves: free matching pairs.\n"
-        + "  A hinted pair refuses clicks (16) until its 0.6 s have run: wait 0.6 before picking it.\n"
+        + "  A hinted pair refuses clicks (16) until its 0.6 s have run; the refused click picks the tile then (2).\n"
         + "  A bad command or index prints an error on standard error and the game goes on.";
 
     public int Run(string[] args, CliContext context)

@@ -34,6 +34,7 @@ public static class SymbolAtlas
         DrawTarget(canvas, AtlasLayout.TargetCell, association: false);
         DrawTarget(canvas, AtlasLayout.AssociationTargetCell, association: true);
         canvas.Flush();
+        FaceDistinctness.Check(bitmap, artist.Id);
         return bitmap;
     }
 

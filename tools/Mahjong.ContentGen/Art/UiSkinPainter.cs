@@ -21,6 +21,9 @@ public static class UiSkinPainter
     /// skin's faces are kept dark enough for it to read.
     /// </summary>
     public static readonly SKColor LabelColor = new(250, 244, 228);
+
+    /// <summary>The colour of the label of a disabled (greyed) button, over the dimmed disabled face.</summary>
+    public static readonly SKColor DisabledLabelColor = new(150, 146, 138);
     private const int PAD = 2;
 
     public static readonly string[] IconNames =
@@ -108,7 +111,7 @@ public static class UiSkinPainter
             new("button_normal", 128, 64, [24, 24, 24, 24], (c, r) => Button(c, r, p.ButtonTop, p.ButtonBottom, p.PanelBorder, 0)),
             new("button_hover", 128, 64, [24, 24, 24, 24], (c, r) => Button(c, r, Ink.Lighten(p.ButtonTop, 0.1f), Ink.Lighten(p.ButtonBottom, 0.08f), Ink.Lighten(p.PanelBorder, 0.4f), 0)),
             new("button_pressed", 128, 64, [24, 24, 24, 24], (c, r) => Button(c, r, Ink.Darken(p.ButtonBottom, 0.1f), Ink.Darken(p.ButtonTop, 0.15f), p.PanelBorder, 2)),
-            new("button_disabled", 128, 64, [24, 24, 24, 24], (c, r) => Button(c, r, Grey(p.ButtonTop), Grey(p.ButtonBottom), Grey(p.PanelBorder), 0)),
+            new("button_disabled", 128, 64, [24, 24, 24, 24], (c, r) => DisabledButton(c, r, p)),
             new("slider_track", 128, 24, [12, 12, 12, 12], (c, r) => Pill(c, Inset(r, 2, 4), Ink.Darken(p.PanelDark, 0.2f), Ink.Alpha(p.PanelBorder, 0.8f))),
             new("slider_fill", 128, 24, [12, 12, 12, 12], (c, r) => Pill(c, Inset(r, 2, 4), p.Accent, Ink.Lighten(p.Accent, 0.4f))),
             new("slider_thumb", 40, 40, null, (c, r) => Knob(c, r, p.ButtonTop, p.ButtonBottom, p.PanelBorder)),
@@ -277,6 +280,22 @@ public static class UiSkinPainter
             c.DrawRoundRect(new SKRect(body.Left + 4, body.Top + 3, body.Right - 4, body.MidY), 12, 12, gloss);
         }
         using var edge = Ink.Stroke(border, 2.5f);
+        c.DrawRoundRect(Inset(body, 1.25f, 1.25f), 15, 15, edge);
+    }
+
+    /// <summary>
+    /// A disabled button: flat (no gloss), darker and greyer than the normal face, with a faint edge,
+    /// so that it reads as out of use beside the active buttons at a glance.
+    /// </summary>
+    private static void DisabledButton(SKCanvas c, SKRect r, ArtPalette p)
+    {
+        var body = Inset(r, 3, 3);
+        using (var fill = Ink.Fill(Ink.Alpha(Ink.Darken(Grey(p.ButtonBottom), 0.6f), 0.75f)))
+        {
+            c.DrawRoundRect(body, 16, 16, fill);
+        }
+
+        using var edge = Ink.Stroke(Ink.Alpha(Grey(p.PanelBorder), 0.45f), 2f);
         c.DrawRoundRect(Inset(body, 1.25f, 1.25f), 15, 15, edge);
     }
 

@@ -7,6 +7,7 @@ namespace Mahjong.ContentGen.Layouts;
 internal static class AsianLayoutShapes
 {
     private static readonly Shape TurtleShell = Ellipse(0, 0.05, 0.95, 0.7);
+    private static readonly Shape OrigamiCrane = Union(Poly(-0.55, 0.25, 0, 0.75, 0.55, 0.25, 0, 0.0), Triangle(-0.3, 0.15, 0.35, 0.15, 0.35, -1.0));
 
     public static readonly IReadOnlyList<LayoutShape> All =
     [
@@ -68,7 +69,7 @@ internal static class AsianLayoutShapes
             Dome(Union(Disc(-1.5, 0.8, 0.25), Disc(-0.5, 0.5, 0.25), Disc(0.2, -0.4, 0.25), Disc(1.5, -0.7, 0.25)), 3)),
         Layout("Kite", Pyramid(Diamond(0, -0.25, 0.75, 0.75), 3), Flat(Union(Bar(0, 0.5, 0.3, 0.8, 0.1), Bar(0.3, 0.8, 0.9, 1.0, 0.1), Disc(0.55, 0.75, 0.1)))),
         Layout("Rickshaw", Flat(Union(Ring(-0.35, 0.45, 0.55, 0.36), Bar(-0.35, 0.0, -0.35, 0.9, 0.12), Bar(-0.8, 0.45, 0.1, 0.45, 0.12), Box(0.05, -0.1, 1.5, 0.06), Box(1.3, 0.06, 1.45, 0.5), Poly(-1.1, -0.25, -1.15, -1.0, -0.55, -0.95, -0.25, -0.7, -0.75, -0.6, -0.8, -0.25))), Dome(Box(-1.0, -0.3, 0.05, 0.05), 2)),
-        Layout("Bridge", Flat(Union(Ellipse(-1.35, 0, 0.3, 0.95), Ellipse(1.35, 0, 0.3, 0.95))), Tower(Union(Box(-0.75, -0.2, -0.55, 0.2), Box(-0.1, -0.2, 0.1, 0.2), Box(0.55, -0.2, 0.75, 0.2)), 2), Deck(Box(-1.2, -0.2, 1.2, 0.2), 2), Tower(Union(Box(-1.2, -0.45, -1.05, 0.45), Box(1.05, -0.45, 1.2, 0.45)), 3)),
+        Layout("Bridge", Flat(Union(Ellipse(-1.35, 0, 0.3, 0.95), Ellipse(1.35, 0, 0.3, 0.95))), Tower(Union(Box(-0.75, -0.2, -0.55, 0.2), Box(-0.1, -0.2, 0.1, 0.2), Box(0.55, -0.2, 0.75, 0.2)), 2), Deck(Box(-0.95, -0.2, 0.95, 0.2), 2), Tower(Union(Box(-1.2, -0.45, -1.05, 0.45), Box(1.05, -0.45, 1.2, 0.45)), 3)),
         Layout("Waterfall", Tower(Box(-1.4, -1, 1.4, -0.6), 4), Flat(Union(Box(-0.5, -0.6, -0.3, 0.5), Box(0.0, -0.6, 0.2, 0.5), Box(0.5, -0.6, 0.7, 0.5),
             Ellipse(0.1, 0.75, 1.2, 0.3)))),
         Layout("Scroll", Flat(Box(-1.1, -0.7, 1.1, 0.7)), Tower(Union(Box(-1.5, -0.9, -1.15, 0.9), Box(1.15, -0.9, 1.5, 0.9)), 4)),
@@ -76,7 +77,7 @@ internal static class AsianLayoutShapes
             Bar(0.5, 0, 0.6, -1, 0.1)), 2)),
         Layout("Drum Tower", Flat(Box(-1.5, 0.5, 1.5, 1)), Tower(Box(-0.35, -1, 0.35, 0.5), 6)),
         Layout("Monkey King", Dome(Union(Disc(0, -0.05, 0.62), Disc(-0.75, -0.05, 0.25), Disc(0.75, -0.05, 0.25)), 3), Flat(Union(Ellipse(0, 0.7, 0.4, 0.25), Both(Ring(0, -0.05, 0.78, 0.64), Box(-2, -2, 2, -0.3)))), Tower(Box(-1.5, 0.88, 1.5, 1.0), 2)),
-        Layout("Origami", Flat(Union(Bar(-0.35, 0.25, -1.15, -0.55, 0.16), Triangle(-1.15, -0.65, -1.55, -0.45, -1.05, -0.4), Bar(0.35, 0.25, 1.35, -0.55, 0.16))), Pyramid(Union(Poly(-0.55, 0.25, 0, 0.75, 0.55, 0.25, 0, 0.0), Triangle(-0.3, 0.15, 0.35, 0.15, 0.35, -1.0)), 2)),
+        Layout("Origami", Flat(Minus(Union(Bar(-0.35, 0.25, -1.15, -0.55, 0.16), Triangle(-1.15, -0.65, -1.55, -0.45, -1.05, -0.4), Bar(0.35, 0.25, 1.35, -0.55, 0.16)), OrigamiCrane)), Pyramid(OrigamiCrane, 2)),
         Layout("Twin Islands", Dome(Union(Ellipse(-0.85, 0, 0.6, 0.8), Ellipse(0.85, 0, 0.6, 0.8)), 4)),
         Low("Forbidden City", Flat(Union(Minus(Box(-1.5, -1, 1.5, 1), Box(-1.3, -0.8, 1.3, 0.8)), Box(-0.9, -0.5, 0.9, 0.5), Box(-0.15, 0.5, 0.15, 1.0))), Tower(Box(-0.4, -0.3, 0.4, 0.1), 1)),
     ];

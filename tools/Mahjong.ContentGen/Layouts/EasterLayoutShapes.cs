@@ -64,7 +64,7 @@ internal static class EasterLayoutShapes
         Low("Sun", Flat(Union(Minus(Disc(0, 0, 0.55), Union(Disc(-0.2, -0.15, 0.08), Disc(0.2, -0.15, 0.08), Both(Ring(0, 0.05, 0.33, 0.22), Box(-2, 0.15, 2, 2)))), Around(Triangle(-0.13, -0.65, 0.13, -0.65, 0, -1.0), 12)))),
         Layout("Cloud", Dome(Union(Disc(-0.75, 0.05, 0.38), Disc(-0.15, -0.25, 0.5), Disc(0.55, -0.05, 0.42), Box(-1.1, 0.05, 1.0, 0.35)), 2), Flat(Union(Bar(-0.8, 0.6, -0.9, 0.98, 0.1), Bar(-0.3, 0.6, -0.4, 0.98, 0.1), Bar(0.2, 0.6, 0.1, 0.98, 0.1), Bar(0.7, 0.6, 0.6, 0.98, 0.1)))),
         Layout("Tree House", Flat(Union(Bar(0, 1.05, 0, -0.2, 0.3), Bar(0, 0.5, -0.5, 0.1, 0.15))), Dome(Ellipse(0, -0.55, 1.2, 0.5), 2),
-            Deck(Box(-0.4, -0.5, 0.7, -0.1), 3)),
+            Flat(Box(-0.4, -0.5, 0.7, -0.1))),
         Layout("Fountain", Flat(Ellipse(0, 0.7, 1.5, 0.35)), Tower(Box(-0.15, -0.6, 0.15, 0.7), 4), Dome(Both(Ellipse(0, -0.4, 0.9, 0.35), Box(-2, -0.45, 2, 2)), 2)),
         Low("Picnic", Flat(Minus(Box(-1.5, -0.65, 0.6, 1.0), Union(Box(-2, -0.15, 2, 0.0), Box(-2, 0.45, 2, 0.6), Box(-0.95, -2, -0.82, 2), Box(-0.3, -2, -0.17, 2)))), Dome(Union(Box(0.85, -0.1, 1.45, 0.55), Both(Ring(1.15, -0.1, 0.3, 0.18), Box(-2, -2, 2, -0.1))), 2)),
         Layout("Wheelbarrow", Dome(Poly(-1.0, -0.5, 0.8, -0.5, 0.5, 0.4, -0.7, 0.4), 3), Flat(Union(Ring(0.6, 0.65, 0.35, 0.18), Bar(-1.0, -0.3, -1.6, 0.2, 0.12),

@@ -85,6 +85,7 @@ public static class ThemeLayouts
 
                 List<LayoutTile> tiles = LayoutFitter.FitToCount(name, shape.Build(), TILES_PER_LAYOUT);
                 CheckNoOverlap(name, tiles);
+                CheckNoCoverAcrossEmptyLevel(name, tiles);
                 List<LayoutTile> placed = PlaceWithUnusedChecksum(name, tiles, usedChecksums);
                 layouts.Add(new LayoutSource(name, WriteDescription(placed)));
             }
@@ -118,6 +119,45 @@ public static class ThemeLayouts
             }
         }
     }
+
+    /// <summary>
+    /// Refuses a tile that lies two or more levels above another with an empty level between them:
+    /// the lower tile would be free while the upper one hides it from the pointer. Tiles between
+    /// make it sound when one cell that both share is filled on every level between, since then the
+    /// lower tile stays covered until the upper one is gone.
+    /// </summary>
+    internal static void CheckNoCoverAcrossEmptyLevel(string name, List<LayoutTile> tiles)
+    {
+        var cells = new HashSet<(int X, int Y, int Z)>();
+        foreach (LayoutTile t in tiles)
+        {
+            foreach ((int cx, int cy) in Cells(t))
+            {
+                cells.Add((cx, cy, t.Z));
+            }
+        }
+
+        foreach (LayoutTile upper in tiles)
+        {
+            foreach (LayoutTile lower in tiles)
+            {
+                if (upper.Z < lower.Z + 2 || !upper.SharesFootprint(lower))
+                {
+                    continue;
+                }
+
+                bool isBridged = Cells(upper).Intersect(Cells(lower)).Any(c =>
+                    Enumerable.Range(lower.Z + 1, upper.Z - lower.Z - 1).All(z => cells.Contains((c.X, c.Y, z))));
+                if (!isBridged)
+                {
+                    throw new InvalidOperationException(
+                        $"Layout '{name}': tile {upper} lies over tile {lower} with an empty level between them, so the lower tile could not be clicked");
+                }
+            }
+        }
+    }
+
+    private static IEnumerable<(int X, int Y)> Cells(LayoutTile t) => [(t.X, t.Y - 1), (t.X + 1, t.Y - 1), (t.X, t.Y), (t.X + 1, t.Y)];
 
     /// <summary>
     /// Puts the shape in the middle of the bounds, then tries every other position within them, nearest

@@ -148,6 +148,12 @@ public sealed class RaylibWindow : IWindow
         _store.Save(_windowed with { Fullscreen = IsFullscreen });
     }
 
+    /// <summary>
+    /// Saves the state as it is now with the windowed placement last seen (a size just asked for may not
+    /// have reached the window yet, so it is not read back here).
+    /// </summary>
+    public void SaveState() => _store.Save(_windowed with { Fullscreen = IsFullscreen });
+
     private void Remember()
     {
         var maximized = RlRaylib.IsWindowState(ConfigFlags.MaximizedWindow);

@@ -112,8 +112,9 @@ public sealed class FutureArtist : ThemeArtist
         _ = index;
     }
 
+    /// <summary>Broad segments: neighbouring numerals differ by one segment, which must show at board size.</summary>
     protected override void DrawBigNumeral(SKCanvas c, int value, SKRect box) =>
-        Segments(c, value, Ink.Box(box.MidX, box.MidY, box.Height * 0.56f, box.Height), Cyan, 17f);
+        Segments(c, value, Ink.Box(box.MidX, box.MidY, box.Height * 0.6f, box.Height), Cyan, 23f);
 
     private static readonly string[] SegmentDigits =
         ["abcdef", "bc", "abged", "abgcd", "fgbc", "afgcd", "afgedc", "abc", "abcdefg", "abcdfg"];
@@ -143,11 +144,19 @@ public sealed class FutureArtist : ThemeArtist
         Tube(c, path, color, width);
     }
 
+    /// <summary>A charge meter under the numeral: one lit bar per unit of the value, so numerals a segment apart differ more.</summary>
     protected override void DrawCharacterEmblem(SKCanvas c, SKRect box, int value)
     {
-        // A row of chevrons under the numeral.
-        Tube(c, "M6 20 L26 50 L6 80 M38 20 L58 50 L38 80 M70 20 L90 50 L70 80", Fit(box, 1.9f), Cyan, 6);
-        _ = value;
+        float step = box.Width / 9f;
+        using var bars = new SKPath();
+        for (int i = 0; i < value; i++)
+        {
+            float x = box.Left + (step * (i + 0.5f));
+            bars.MoveTo(x, box.Top + 14);
+            bars.LineTo(x, box.Bottom - 14);
+        }
+
+        Tube(c, bars, Cyan, 11);
     }
 
     protected override void DrawWind(SKCanvas c, int value)
