@@ -131,26 +131,47 @@ public sealed partial class GameEndToEndTests(VirtualDisplay display) : IDisposa
             return log[at..(end < 0 ? log.Length : end)];
         }, "\"" + text + "\"", timeout ?? Wait);
 
-    /// <summary>Clicks a tile until the game writes <paramref name="success"/>; a refused click is answered in the log too.</summary>
+    /// <summary>
+    /// Clicks a tile until the game writes <paramref name="success"/>. A click refused while the tile shows a
+    /// hint is kept by the game and applied when the hint ends, so after a refusal the test waits instead of
+    /// clicking again (a further click would pick the tile and then put it down). Only a click the game never
+    /// answered is repeated.
+    /// </summary>
     private void ClickTile(DesktopProgram program, string window, int x, int y, string tile, string success)
     {
         for (int attempt = 0; attempt < 20; attempt++)
         {
             int from = program.Errors.Length;
             Click(window, x, y, scaled: false);
-            string answer = program.WaitForLog(log =>
+            string answer;
+            try
             {
-                string tail = log[Math.Min(from, log.Length)..];
-                return tail.Contains(success, StringComparison.Ordinal) ? "done"
-                    : tail.Contains(LogTexts.GAME_TILE_REFUSED + tile + "\n", StringComparison.Ordinal) ? "refused" : null;
-            }, "about tile " + tile, Wait);
+                answer = program.WaitForLog(log =>
+                {
+                    string tail = log[Math.Min(from, log.Length)..];
+                    return tail.Contains(success, StringComparison.Ordinal) ? "done"
+                        : tail.Contains(LogTexts.GAME_TILE_REFUSED + tile + "\n", StringComparison.Ordinal) ? "refused" : null;
+                }, "about tile " + tile, TimeSpan.FromSeconds(5));
+            }
+            catch (TimeoutException)
+            {
+                continue;
+            }
+
+            if (answer == "refused")
+            {
+                program.WaitForLog(log => log[Math.Min(from, log.Length)..].Contains(success, StringComparison.Ordinal) ? "done" : null,
+                    "the refused click on tile " + tile + " applied when its hint ends", Wait);
+                return;
+            }
+
             if (answer == "done")
             {
                 return;
             }
         }
 
-        throw new TimeoutException("tile " + tile + " was refused every time; the game wrote:\n" + program.Errors);
+        throw new TimeoutException("tile " + tile + " was never answered; the game wrote:\n" + program.Errors);
     }
 
     /// <summary>Clicks until the game writes <paramref name="text"/>; each click waits a few seconds for it.</summary>

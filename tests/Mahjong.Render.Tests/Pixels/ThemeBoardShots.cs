@@ -59,7 +59,9 @@ public sealed class ThemeBoardShots
             {
                 int x = (int)at.X, y = (int)at.Y;
                 Assert.True(x > 0 && x < frame.Width && y > 0 && y < frame.Height, entry.Identifier + ": tile " + tile + " is drawn off the window at " + at);
-                if (PatchDifference(empty, frame, x, y) < 0.9)
+                // A missing tile leaves its spot equal to the bit; a face whose colours sit close to the
+                // background's (a dark symbol over a dark backdrop) still changes well over half of it.
+                if (PatchDifference(empty, frame, x, y) < 0.5)
                 {
                     missing.Add(tile + "@" + x + "," + y + ":" + PatchDifference(empty, frame, x, y).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
                 }
@@ -73,8 +75,7 @@ public sealed class ThemeBoardShots
 
     /// <summary>
     /// The share (0 to 1) of the 13 x 13 pixels around (x, y) that differ at all between the two pictures. Both
-    /// are drawn alike, so away from the board they are equal to the bit; a tile face changes its whole spot,
-    /// even a dark face over a dark background.
+    /// are drawn alike, so away from the board they are equal to the bit; a tile face changes most of its spot.
     /// </summary>
     private static double PatchDifference(DecodedImage before, DecodedImage after, int x, int y)
     {

@@ -3,8 +3,8 @@ using System.IO.Compression;
 using System.Text;
 using Mahjong.ContentGen.Packaging;
 using Mahjong.Core.Layout;
-using Mahjong.Platform.Files;
 using Mahjong.Core.Themes;
+using Mahjong.Platform.Files;
 using Mahjong.Themes.Descriptions;
 
 namespace Mahjong.Cli.Commands;
