@@ -57,9 +57,9 @@ public sealed partial class GameEndToEndTests(VirtualDisplay display) : IDisposa
             // The pause panel fades in: a click before it is ready is lost, so click until the game resumes.
             ClickUntilLogged(first, window, 640, 450, LogTexts.GAME_PAUSE_OFF); // resume
 
-            var before = Shot(window);
-            Click(window, 8 + (7 * 158) + 75, 32); // quit
-            WaitForChange(window, before, 530, 499); // the question shows where its "yes" button goes
+            // The pause panel fades out and the toolbar back in: once the spot of the question's "yes" button
+            // is still, the quit button is pressed until the question shows there.
+            ClickUntilChange(window, 8 + (7 * 158) + 75, 32, 530, 499); // quit
             ClickUntilExit(first, window, 530, 499); // yes
             Assert.Equal(0, first.WaitForExit());
         }
@@ -202,32 +202,67 @@ public sealed partial class GameEndToEndTests(VirtualDisplay display) : IDisposa
         }
     }
 
-    /// <summary>Waits (bounded) until the window's picture around (x, y), at the UI scale, differs from <paramref name="before"/>.</summary>
-    private void WaitForChange(string window, byte[] before, float x, float y)
+    /// <summary>
+    /// Waits until the picture around (<paramref name="x"/>, <paramref name="y"/>) is still, then clicks at
+    /// (<paramref name="clickX"/>, <paramref name="clickY"/>) until that spot changes.
+    /// </summary>
+    private void ClickUntilChange(string window, float clickX, float clickY, float x, float y)
     {
-        int px = (int)MathF.Round(x * UI_SCALE);
-        int py = (int)MathF.Round(y * UI_SCALE);
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < Wait)
+        var still = Shot(window);
+        for (int attempt = 0; attempt < 50; attempt++)
         {
-            var now = Shot(window);
-            int changed = 0;
-            for (int dy = -10; dy <= 10; dy++)
+            var next = Shot(window);
+            if (Changed(still, next, x, y) == 0)
             {
-                for (int dx = -30; dx <= 30; dx++)
-                {
-                    int i = ((((py + dy) * WIDTH) + px + dx) * 3);
-                    changed += Math.Abs(now[i] - before[i]) + Math.Abs(now[i + 1] - before[i + 1]) + Math.Abs(now[i + 2] - before[i + 2]) > 60 ? 1 : 0;
-                }
+                break;
             }
 
-            if (changed > 200)
+            still = next;
+        }
+
+        for (int attempt = 0; attempt < 10; attempt++)
+        {
+            Click(window, clickX, clickY);
+            if (WaitForChange(window, still, x, y, TimeSpan.FromSeconds(3)))
             {
                 return;
             }
         }
 
-        throw new TimeoutException("the window did not change around (" + px + ", " + py + ")");
+        throw new TimeoutException("clicks at (" + clickX + ", " + clickY + ") changed nothing around (" + x + ", " + y + ")");
+    }
+
+    /// <summary>How many pixels around (x, y), at the UI scale, differ clearly between two pictures of the window.</summary>
+    private static int Changed(byte[] before, byte[] now, float x, float y)
+    {
+        int px = (int)MathF.Round(x * UI_SCALE);
+        int py = (int)MathF.Round(y * UI_SCALE);
+        int changed = 0;
+        for (int dy = -10; dy <= 10; dy++)
+        {
+            for (int dx = -30; dx <= 30; dx++)
+            {
+                int i = (((py + dy) * WIDTH) + px + dx) * 3;
+                changed += Math.Abs(now[i] - before[i]) + Math.Abs(now[i + 1] - before[i + 1]) + Math.Abs(now[i + 2] - before[i + 2]) > 60 ? 1 : 0;
+            }
+        }
+
+        return changed;
+    }
+
+    /// <summary>Whether the window's picture around (x, y), at the UI scale, comes to differ from <paramref name="before"/> within the given time.</summary>
+    private bool WaitForChange(string window, byte[] before, float x, float y, TimeSpan within)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < within)
+        {
+            if (Changed(before, Shot(window), x, y) > 200)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private byte[] Shot(string window)
