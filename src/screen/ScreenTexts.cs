@@ -39,6 +39,7 @@ public static class ScreenTexts
     public const string LAYOUT_TITLE_TIME = "dialog.selectlayout2.label.titleTime";
     public const string LAYOUT_PERFORMANCE_SCORE = "dialog.selectlayout2.label.performanceScore";
     public const string LAYOUT_PERFORMANCE_TIME = "dialog.selectlayout2.label.performanceTime";
+    public const string LAYOUTS_BROKEN = "dialog.layoutlist.broken";
     public const string WIN_CLOSE = "dialog.win.button.close";
     public const string WIN_TITLE_WIN = "dialog.win.titleWin";
     public const string WIN_TITLE_LOST = "dialog.win.titleLost";

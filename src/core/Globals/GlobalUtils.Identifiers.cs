@@ -1,12 +1,14 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Mahjong.Core.Themes;
 
 namespace Mahjong.Core.Globals;
 
 /// <summary>Theme, layout and player identifier tables, folders and addresses.</summary>
 public static partial class GlobalUtils
 {
-    public const int THEME_COUNT = 6;
+    /// <summary>The number of built-in themes (the length of <see cref="THEME_IDENTIFIERS"/>).</summary>
+    public static int THEME_COUNT => BuiltInThemeTable.Themes.Count;
 
     public const int LAYOUT_COUNT_PER_THEME = 50;
 
@@ -54,13 +56,13 @@ public static partial class GlobalUtils
 
     public const string WINDOWS_STORE_URL = "https://mahjong.example.org/rate/windows";
 
-    private static readonly string[] _themeIdentifiers = ["asian", "halloween", "easter", "future", "wonderland", "christmas"];
+    private static readonly string[] _themeIdentifiers = [.. BuiltInThemeTable.Identifiers];
     private static readonly string[] _playerIdentifiers = [IDENTIFIER_PLAYER_0, IDENTIFIER_PLAYER_1, IDENTIFIER_PLAYER_2, IDENTIFIER_PLAYER_3];
     private static readonly string[] _layoutsAtlasIdentifiers = BuildLayoutAtlasIdentifiers();
 
     private static int _lastIndexOfThemeFound = -1;
 
-    /// <summary>The canonical theme order, index 0 to 5.</summary>
+    /// <summary>The canonical theme order, from the built-in theme table.</summary>
     public static IReadOnlyList<string> THEME_IDENTIFIERS => _themeIdentifiers;
 
     /// <summary>The four local player identifiers, also used in file names.</summary>

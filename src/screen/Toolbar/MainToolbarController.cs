@@ -80,7 +80,8 @@ public sealed partial class MainToolbarController : Component
                 IsGameOver = false;
             })
             .On<MessageCreateNewGameFromCurrentLayout>(_ => IsGameOver = false)
-            .On<MessageMahjongGamePause>(OnPause);
+            .On<MessageMahjongGamePause>(OnPause)
+            .On<MessageToolbarCommand>(command => RunCommand(command.Command));
     }
 
     /// <summary>The current game is won or lost (until the next deal): a new deal then loses nothing.</summary>

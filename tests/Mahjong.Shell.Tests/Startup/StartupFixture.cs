@@ -42,14 +42,14 @@ internal sealed class StartupFixture : IMessageObserver, IDisposable
 
     public StartupFixture(GameOptions? options = null, string? folder = null)
     {
-        _installations = InstallationScope.Of(MessageDispatcher.Install(Bus), GameLog.Install(Log), MahjongManager.Install(Manager));
+        var installLog = GameLog.Install(Log);
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "mahjong-startup-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         Preferences = UserPreferences.Open(Folder);
         Themes = new ScriptedThemes(Preferences);
-        Session = new MahjongManagementBehaviour(Bus, Manager, Preferences, NoSoundLookup.Instance, new FixedSeedSource(5));
-        BoardInput = new MahjongInputManagementBehaviour(Bus, Manager, NoSoundLookup.Instance);
-        var boardInput = BoardInput;
+        Core = new GameCore(Preferences, new FixedSeedSource(5));
+        _installations = InstallationScope.Of(installLog, Core);
+        var boardInput = Core.Input;
         var localisation = new LocalisationService();
         localisation.LoadFolder(Path.Combine(AppContext.BaseDirectory, "Localisation"));
         _font = new UiFont(new BoxGlyphRasteriser(), static (w, h) => new MemoryTexture(w, h));
@@ -78,7 +78,9 @@ internal sealed class StartupFixture : IMessageObserver, IDisposable
 
     public string Folder { get; }
 
-    public MessageDispatcher Bus { get; } = new();
+    public GameCore Core { get; }
+
+    public MessageDispatcher Bus => Core.Bus;
 
     public RecordingGameLog Log { get; } = new();
 
@@ -91,11 +93,11 @@ internal sealed class StartupFixture : IMessageObserver, IDisposable
 
     public ScriptedThemes Themes { get; }
 
-    public MahjongManager Manager { get; } = new();
+    public MahjongManager Manager => Core.Manager;
 
-    public MahjongManagementBehaviour Session { get; }
+    public MahjongManagementBehaviour Session => Core.Session;
 
-    public MahjongInputManagementBehaviour BoardInput { get; }
+    public MahjongInputManagementBehaviour BoardInput => Core.Input;
 
     public StatisticsManager Statistics { get; }
 

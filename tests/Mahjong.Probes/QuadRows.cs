@@ -1,11 +1,11 @@
 using System.Numerics;
 using Mahjong.Platform.Graphics;
 
-namespace Mahjong.Desktop;
+namespace Mahjong.Probes;
 
 /// <summary>
 /// A board-like load for frame measurements: quads of 60x75 units laid in rows of 18 from (-600, 300), each
-/// layer shifted by 6 units right and down and 10 units towards the camera. The desktop's frame probe draws
+/// layer shifted by 6 units right and down and 10 units towards the camera. The probe host's frame probe draws
 /// it; the frame benchmarks (the same source, linked) draw it headless.
 /// </summary>
 internal static class QuadRows

@@ -1,7 +1,7 @@
 using Mahjong.Platform.Input;
 using Mahjong.Platform.Scenes;
 
-namespace Mahjong.Desktop;
+namespace Mahjong.Probes;
 
 /// <summary>
 /// Test mode: prints each input event as a line on standard output ("ready WINDOW W H" once the first frame

@@ -3,7 +3,7 @@ using System.Globalization;
 using Mahjong.Platform.Audio;
 using Mahjong.Platform.Scenes;
 
-namespace Mahjong.Desktop;
+namespace Mahjong.Probes;
 
 /// <summary>
 /// Test mode: plays an Ogg clip through the sound device and prints what its sources report:

@@ -3,7 +3,7 @@ using System.Numerics;
 using Mahjong.Platform.Graphics;
 using Mahjong.Platform.Scenes;
 
-namespace Mahjong.Desktop;
+namespace Mahjong.Probes;
 
 /// <summary>
 /// Test mode: draws a known scene for pixel probes of a screenshot, then prints

@@ -1,21 +1,13 @@
-namespace Mahjong.Themes.Descriptions;
+namespace Mahjong.Core.Themes;
 
-/// <summary>The six built-in themes: their files, settings and layout names.</summary>
+/// <summary>
+/// The built-in themes, in the canonical order, with everything that differs from one theme to the next:
+/// the files of its description, its light values and layout names, the factor of its symbol light and
+/// the look of its win particles. Every list of themes in the game and its tools reads this table, so a
+/// new theme is one more row here plus its artwork in the content generator.
+/// </summary>
 public static class BuiltInThemeTable
 {
-    /// <summary>The event sounds, identical in every theme, in registration order.</summary>
-    public static readonly IReadOnlyList<(string Identifier, string Path)> EventSounds =
-    [
-        (ThemeStructure.GAMEEVENT_FX_GAME_IS_LOST, "audio/gameevent_game_is_lost.ogg"),
-        (ThemeStructure.GAMEEVENT_FX_GAME_IS_WON, "audio/gameevent_game_is_won.ogg"),
-        (ThemeStructure.GAMEEVENT_FX_HIGH_SELECTION, "audio/gameevent_high_selection.ogg"),
-        ("GAMEEVENT_FX_LIGHT_SELECTION", "audio/gameevent_light_selection.ogg"),
-        (ThemeStructure.GAMEEVENT_FX_TILE_MOUSE_OVER, "audio/gameevent_tile_mouse_over.ogg"),
-        (ThemeStructure.GAMEEVENT_FX_TILES_ASSOCIATION, "audio/gameevent_tiles_association.ogg"),
-        (ThemeStructure.GAMEEVENT_FX_TILES_COMBO, "audio/gameevent_tiles_combo.ogg"),
-        (ThemeStructure.GAMEEVENT_FX_WRONG_ACTION, "audio/gameevent_wrong_action.ogg"),
-    ];
-
     private static readonly string[] _fourEffects = ["audio/fx_A01.ogg", "audio/fx_A03.ogg", "audio/fx_A04.ogg", "audio/fx_A05.ogg"];
     private static readonly string[] _twoTracks = ["audio/music_Lotus.ogg", "audio/music_Shogun.ogg"];
     private static readonly string[] _fiveEffects =
@@ -35,6 +27,8 @@ public static class BuiltInThemeTable
             TilesBump: "textures/AsianTilesDecorationsBump.jpg",
             TilesBackgroundDiffuse: "textures/AsianTilesBackgrounds4.jpg",
             TilesLightIntensity: 0.75f, SymbolsLightIntensity: 1.1f, SymbolsLightBumpRx: 20f, SymbolsLightBumpDelta: 3f,
+            SymbolsLightFactor: 0.4f,
+            WinParticles: new(new(1f, 0.85f, 0.3f, 1f), new(1f, 0.3f, 0.2f, 0f), new(0, -80, 0), 250f),
             LayoutNames:
             [
                 "Turtle", "Dragon", "Pagoda", "Great Wall", "Lotus", "Bonsai", "Temple", "Fan", "Lantern", "Koi",
@@ -57,6 +51,8 @@ public static class BuiltInThemeTable
             TilesBump: "textures/HalloweenTilesDecorationBump.jpg",
             TilesBackgroundDiffuse: "textures/HalloweenTilesBackground4.jpg",
             TilesLightIntensity: 0.8f, SymbolsLightIntensity: 1.5f, SymbolsLightBumpRx: 20f, SymbolsLightBumpDelta: 5f,
+            SymbolsLightFactor: 1f,
+            WinParticles: new(new(1f, 0.6f, 0.1f, 1f), new(0.5f, 0.1f, 0.6f, 0f), new(0, 40, 0), 160f),
             LayoutNames:
             [
                 "Pumpkin", "Bat", "Witch Hat", "Cauldron", "Ghost", "Skull", "Spider Web", "Tombstone", "Black Cat", "Broomstick",
@@ -74,6 +70,8 @@ public static class BuiltInThemeTable
             TilesBump: null,
             TilesBackgroundDiffuse: "textures/EasterTilesBackground4.jpg",
             TilesLightIntensity: 0.8f, SymbolsLightIntensity: 0.6f, SymbolsLightBumpRx: 20f, SymbolsLightBumpDelta: 5f,
+            SymbolsLightFactor: 1f,
+            WinParticles: new(new(1f, 0.9f, 0.6f, 1f), new(0.6f, 1f, 0.7f, 0f), new(0, -60, 0), 220f),
             LayoutNames:
             [
                 "Flying Bell", "Big Egg", "Bunny", "Basket", "Chick", "Tulip", "Daisy", "Carrot", "Butterfly", "Lamb",
@@ -98,6 +96,8 @@ public static class BuiltInThemeTable
             TilesBump: "textures/FutureTilesDecorationsBump.jpg",
             TilesBackgroundDiffuse: "textures/FutureTilesBackgrounds4.jpg",
             TilesLightIntensity: 0.9f, SymbolsLightIntensity: 1.3f, SymbolsLightBumpRx: 10f, SymbolsLightBumpDelta: 2f,
+            SymbolsLightFactor: 0.4f,
+            WinParticles: new(new(0.4f, 0.9f, 1f, 1f), new(0.2f, 0.3f, 1f, 0f), new(0, 0, 0), 300f),
             LayoutNames:
             [
                 "Rocket", "Robot", "UFO", "Space Station", "Satellite", "Orbit", "Galaxy", "Pyramid", "Circuit", "Reactor",
@@ -115,6 +115,8 @@ public static class BuiltInThemeTable
             TilesBump: "textures/WonderlandTilesDecorationsBump.jpg",
             TilesBackgroundDiffuse: "textures/WonderlandTilesBackgrounds4.jpg",
             TilesLightIntensity: 0.7f, SymbolsLightIntensity: 2.0f, SymbolsLightBumpRx: 30f, SymbolsLightBumpDelta: 5f,
+            SymbolsLightFactor: 0.6f,
+            WinParticles: new(new(1f, 0.7f, 0.9f, 1f), new(0.8f, 0.6f, 1f, 0f), new(0, -30, 0), 180f),
             LayoutNames:
             [
                 "Pear", "Cherries", "Teacup", "Teapot", "Pocket Watch", "Top Hat", "Rabbit Hole", "Queen of Hearts", "Spade", "Club",
@@ -132,6 +134,8 @@ public static class BuiltInThemeTable
             TilesBump: null,
             TilesBackgroundDiffuse: "textures/ChristmasTilesBackground4.jpg",
             TilesLightIntensity: 0.85f, SymbolsLightIntensity: 0.5f, SymbolsLightBumpRx: 20f, SymbolsLightBumpDelta: 5f,
+            SymbolsLightFactor: 1.2f,
+            WinParticles: new(new(1f, 1f, 1f, 1f), new(0.8f, 0.9f, 1f, 0f), new(0, -120, 0), 120f),
             LayoutNames:
             [
                 "Christmas Tree", "Two Trees", "Big Gift", "Star", "Snowman", "Sleigh", "Reindeer", "Candy Cane", "Stocking", "Bell",
@@ -142,8 +146,11 @@ public static class BuiltInThemeTable
             ]),
     ];
 
+    /// <summary>The identifiers of <see cref="Themes"/>, in the same order.</summary>
+    public static IReadOnlyList<string> Identifiers { get; } = Themes.Select(t => t.Identifier).ToArray();
+
     /// <summary>The built-in theme of <paramref name="identifier"/> (exact comparison), or null.</summary>
-    public static BuiltInTheme? Find(string identifier)
+    public static BuiltInTheme? Find(string? identifier)
     {
         foreach (var theme in Themes)
         {
@@ -154,71 +161,5 @@ public static class BuiltInThemeTable
         }
 
         return null;
-    }
-}
-
-/// <summary>One row of the built-in theme table. Paths are as authored (audio still ".ogg").</summary>
-public sealed record BuiltInTheme(
-    string Identifier,
-    bool UiAtlasFirst,
-    string[] Effects,
-    string[] Music,
-    string[] BackgroundImages,
-    string TilesDiffuse,
-    string? TilesBump,
-    string TilesBackgroundDiffuse,
-    float TilesLightIntensity,
-    float SymbolsLightIntensity,
-    float SymbolsLightBumpRx,
-    float SymbolsLightBumpDelta,
-    string[] LayoutNames)
-{
-    /// <summary>The dialog skin's object path.</summary>
-    public string UiAtlasPath => "ui/uiAtlas - " + Identifier + ThemeContentSettings.UI_ATLAS_EXTENSION;
-
-    /// <summary>Every file of the theme under its content identifier, in registration order.</summary>
-    public IEnumerable<(string Identifier, string Path)> Files()
-    {
-        if (UiAtlasFirst)
-        {
-            yield return (ThemeStructure.UI_ATLAS, UiAtlasPath);
-        }
-
-        for (var i = 0; i < Effects.Length; i++)
-        {
-            yield return (ThemeStructure.BACKGROUND_FX_PREFIX + (i + 1), Effects[i]);
-        }
-
-        for (var i = 0; i < Music.Length; i++)
-        {
-            yield return (ThemeStructure.BACKGROUND_MUSIC_PREFIX + (i + 1), Music[i]);
-        }
-
-        foreach (var sound in BuiltInThemeTable.EventSounds)
-        {
-            yield return sound;
-        }
-
-        for (var i = 0; i < BackgroundImages.Length; i++)
-        {
-            yield return (ThemeStructure.BACKGROUND_IMAGE_PREFIX + (i + 1), BackgroundImages[i]);
-        }
-
-        yield return (ThemeStructure.TILES_DIFFUSE, TilesDiffuse);
-        if (TilesBump is not null)
-        {
-            yield return (ThemeStructure.TILES_BUMP, TilesBump);
-        }
-
-        yield return (ThemeStructure.TILES_BACKGROUND_DIFFUSE, TilesBackgroundDiffuse);
-        if (!UiAtlasFirst)
-        {
-            yield return (ThemeStructure.UI_ATLAS, UiAtlasPath);
-        }
-
-        for (var i = 0; i < LayoutNames.Length; i++)
-        {
-            yield return (ThemeStructure.LAYOUT_IDENTIFIER_PREFIX + (i + 1), "layouts/layout_" + LayoutNames[i] + ".txt");
-        }
     }
 }

@@ -4,7 +4,7 @@ using Mahjong.Platform.Graphics;
 using Mahjong.Platform.Raylib;
 using Mahjong.Platform.Scenes;
 
-namespace Mahjong.Desktop;
+namespace Mahjong.Probes;
 
 /// <summary>
 /// Measures the figures of a board-sized scene: 4 meshes of 144 textured quads and 20 widget quads, drawn

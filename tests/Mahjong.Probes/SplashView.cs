@@ -2,7 +2,7 @@ using System.Numerics;
 using Mahjong.Platform.Graphics;
 using Mahjong.Platform.Scenes;
 
-namespace Mahjong.Desktop;
+namespace Mahjong.Probes;
 
 /// <summary>
 /// The first view: a centred picture ("splash.png" beside the program or in the data folder, else a plain
