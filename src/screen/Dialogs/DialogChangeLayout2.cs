@@ -260,7 +260,8 @@ public sealed partial class DialogChangeLayout2 : Panel, IDialog
 
     internal void Destroy() => _subscriptions.Dispose();
 
-    private bool CanClose => _isAllowClosingDialog && _manager.MahjongGrid is not null;
+    /// <summary>Closing leads back to a board in play, or to the dialog below (the theme dialog at the first start).</summary>
+    private bool CanClose => _isAllowClosingDialog && (_manager.MahjongGrid is not null || _toolbar.GetClosingStackSize() > 1);
 
     /// <summary>Starts the ranking request when one is asked for and none is under way; true when it started one.</summary>
     internal bool UpdateRequests(bool isDecrement)

@@ -20,7 +20,7 @@ namespace Mahjong.Shell.Players;
 /// answers. At quit the writes still running or waiting are finished (bounded). It also answers the score
 /// panel's and the dialogs' questions.
 /// </summary>
-public sealed class PlayerStatisticsBehaviour : Component, IPlayerResults, IGameRecords
+public sealed class PlayerStatisticsBehaviour : Component, IPlayerResults, IGameRecords, IThemeRecords
 {
     /// <summary>The longest the quit waits for statistics writes.</summary>
     public static readonly TimeSpan QUIT_WRITE_TIMEOUT = TimeSpan.FromSeconds(3);
@@ -113,6 +113,49 @@ public sealed class PlayerStatisticsBehaviour : Component, IPlayerResults, IGame
     public void SetDialogChangeLayoutShowsScore(bool value) => _preferences.SetDialogChangeLayoutShowsScore(value);
 
     public (int BestScore, int BestTime) GetBestResultsOnCurrentLayout() => GetBestResults(_preferences.GetLastLayoutPlayedName());
+
+    public IReadOnlyList<string> GetPlayerNames()
+    {
+        var ids = Core.Globals.GlobalUtils.PLAYER_IDENTIFIERS;
+        var names = new string[ids.Count];
+        for (int i = 0; i < ids.Count; i++)
+        {
+            string? name = _preferences.GetPlayerDefinition(ids[i])?.GetName();
+            names[i] = string.IsNullOrEmpty(name) ? ids[i] : name;
+        }
+
+        return names;
+    }
+
+    public string GetCurrentPlayerId() => _preferences.GetCurrentPlayerID();
+
+    public void SetCurrentPlayerId(string playerId) => _preferences.SetCurrentPlayerID(playerId);
+
+    public int GetCurrentDifficulty() => _preferences.GetCurrentDifficulty();
+
+    public void SetCurrentDifficulty(int difficulty) => _preferences.SetCurrentDifficulty(difficulty);
+
+    public string GetCurrentTheme() => _preferences.GetCurrentTheme();
+
+    public void SetCurrentTheme(string theme) => _preferences.SetCurrentTheme(theme);
+
+    public void SetCurrentLanguage(string code) => _preferences.SetCurrentLanguage(code);
+
+    /// <summary>The player's statistics to the evaluator: at once when held, else once read on a worker.</summary>
+    public void RequestPlayerStatistics(string playerId, Action<bool> onReady) =>
+        _statistics.GetPlayerStatistics(playerId, statistics =>
+        {
+            if (!ReferenceEquals(statistics, _evaluator.PlayerStatistics))
+            {
+                _evaluator.Initialize(statistics);
+            }
+
+            onReady(statistics is not null);
+        });
+
+    public int GetCountOfLayoutsDoneForMedals(string theme, int difficulty) => _evaluator.GetCountOfLayoutsDoneForMedals(theme, (StatisticEntry.Difficulty)difficulty);
+
+    public float GetTotalPlayingTime() => _evaluator.GetTotalPlayingTime();
 
     public ITexture? LoadPlayerPhoto()
     {
