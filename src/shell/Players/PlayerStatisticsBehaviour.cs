@@ -23,7 +23,12 @@ namespace Mahjong.Shell.Players;
 public sealed class PlayerStatisticsBehaviour : Component, IPlayerResults, IGameRecords, IThemeRecords
 {
     /// <summary>The longest the quit waits for statistics writes.</summary>
-    public static readonly TimeSpan QUIT_WRITE_TIMEOUT = TimeSpan.FromSeconds(3);
+    public static readonly TimeSpan QUIT_WRITE_TIMEOUT = TimeSpan.FromSeconds(2);
+
+    /// <summary>Writes tried again, one a frame, after a failed statistics write.</summary>
+    public const int MAX_WRITE_RETRIES = 3;
+
+    private readonly Dictionary<string, int> _failedWrites = new(StringComparer.Ordinal);
 
     private readonly MessageDispatcher _bus;
     private readonly StatisticsManager _statistics;
@@ -59,17 +64,7 @@ public sealed class PlayerStatisticsBehaviour : Component, IPlayerResults, IGame
             _date.GetTodayAsYYYYMMDD(), score, _manager.GetCurrentTime(), _manager.MahjongGrid?.GetSeed() ?? 0);
         _statistics.AddPlayerStatisticEntry(game.PlayerId, entry);
         LastEntry = entry;
-        _statistics.WritePlayerStatistics(game.PlayerId, ok =>
-        {
-            if (ok)
-            {
-                GameLog.Info("Player statistics written on disk");
-            }
-            else
-            {
-                GameLog.Error("Failed to write player statistics on disk");
-            }
-        });
+        Write(game.PlayerId);
 
         var held = _statistics.GetHeldStatistics(game.PlayerId);
         if (!ReferenceEquals(held, _evaluator.PlayerStatistics))
@@ -186,6 +181,47 @@ public sealed class PlayerStatisticsBehaviour : Component, IPlayerResults, IGame
         // The current player's statistics, read before any game can end: the evaluator answers from them.
         _statistics.GetPlayerStatistics(_preferences.GetCurrentPlayerID(), _evaluator.Initialize);
     }
+
+    /// <summary>A failed write is tried again on the next frame, up to <see cref="MAX_WRITE_RETRIES"/> times; the entries stay in memory and go with the next write anyway.</summary>
+    protected override void OnUpdate()
+    {
+        if (_failedWrites.Count == 0)
+        {
+            return;
+        }
+
+        foreach (string playerId in _failedWrites.Keys.ToArray())
+        {
+            if (_failedWrites[playerId] > 0)
+            {
+                _failedWrites[playerId] = -_failedWrites[playerId];
+                Write(playerId);
+            }
+        }
+    }
+
+    /// <summary>Rewrites the player's file on a worker; a failure is noted for a retry on the next frame.</summary>
+    private void Write(string playerId) =>
+        _statistics.WritePlayerStatistics(playerId, ok =>
+        {
+            if (ok)
+            {
+                GameLog.Info("Player statistics written on disk");
+                _failedWrites.Remove(playerId);
+                return;
+            }
+
+            GameLog.Error("Failed to write player statistics on disk");
+            int tries = Math.Abs(_failedWrites.GetValueOrDefault(playerId)) + 1;
+            if (tries > MAX_WRITE_RETRIES)
+            {
+                _failedWrites.Remove(playerId);
+                return;
+            }
+
+            // Positive: a retry is due at the next frame; negative while it runs.
+            _failedWrites[playerId] = tries;
+        });
 
     protected override void OnQuit()
     {
