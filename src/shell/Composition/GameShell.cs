@@ -128,6 +128,10 @@ public sealed class GameShell : IDisposable
         PlayerStatistics = main.Add(new PlayerStatisticsBehaviour(Bus, Statistics, Evaluator, Preferences, Manager, new LocalDate(TimeProvider.System), paths, graphics));
         Toolbar.ScorePanel.PlayerResults = PlayerStatistics;
         Audio = main.Add(new GlobalAudioBehaviour(Bus, devices.Audio, theme, sounds, Preferences.GetLastFxVolume(), Preferences.GetLastMusicVolume(), new ClockSeededRandom(TimeProvider.System)));
+        var dialogSettings = new Dialogs.DialogSettings(Preferences, Audio, Themes.GetThemeIdentifier);
+        Toolbar.AttachSettingsDialogs(dialogSettings, dialogSettings, UserPreferences.VERSION);
+        // The canvas is laid out for 1280 x 800, the same shape as the 1024 x 640 design.
+        main.Add(new Screen.AutoUIRootScale(canvas, screenSize, 1280, 800));
         var errorScreen = canvas.Add(new StartupErrorScreen(() => devices.Window.RequestClose()));
         Global = main.Add(new GlobalBehaviour(Bus, Preferences, theme, Toolbar, _ui.Skin, errorScreen, options, theme, dataFolder, Manager, Session, devices.Window, devices.Screen, Board));
     }
