@@ -1,10 +1,10 @@
 using BenchmarkDotNet.Attributes;
-using Mahjong.Desktop;
 using Mahjong.Platform.Graphics;
 using Mahjong.Platform.Headless;
 using Mahjong.Platform.Headless.Timing;
 using Mahjong.Platform.Scenes;
 using Mahjong.Platform.Timing;
+using Mahjong.Probes;
 
 namespace Mahjong.Benchmarks;
 

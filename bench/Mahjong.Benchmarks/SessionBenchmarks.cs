@@ -1,6 +1,7 @@
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using Mahjong.Core.Board;
+using Mahjong.Core.Composition;
 using Mahjong.Core.Input;
 using Mahjong.Core.Layout;
 using Mahjong.Core.Messages;
@@ -43,10 +44,11 @@ public class SessionBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var bus = new MessageDispatcher();
-        _manager = new MahjongManager();
-        _session = new MahjongManagementBehaviour(bus, _manager, new InMemorySessionPreferences(), NoSoundLookup.Instance, new FixedSeedSource(20240));
-        _input = new MahjongInputManagementBehaviour(bus, _manager, NoSoundLookup.Instance);
+        var core = new GameCore(new InMemorySessionPreferences(), new FixedSeedSource(20240));
+        var bus = core.Bus;
+        _manager = core.Manager;
+        _session = core.Session;
+        _input = core.Input;
         _session.LoadNewGameLayout(0, "Pyramid", Pyramid144Description());
         _grid = _manager.MahjongGrid ?? throw new InvalidOperationException("The benchmark board could not be dealt.");
         bus.PostMessage(MessageEnableInputs.Create());

@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Stats.Service.Forms;
 using Stats.Service.Hosting;
 using Stats.Service.Scripts;
@@ -24,9 +25,23 @@ public static class Program
             await Console.Error.WriteLineAsync("stats service: " + e.Message);
             return 2;
         }
+        catch (DbException e)
+        {
+            await Console.Error.WriteLineAsync("stats service: cannot open the database: " + e.Message);
+            return 2;
+        }
 
         ServiceAddress.AnnounceWhenStarted(app);
-        await app.RunAsync();
+        try
+        {
+            await app.RunAsync();
+        }
+        catch (IOException e)
+        {
+            await Console.Error.WriteLineAsync("stats service: cannot listen: " + e.Message);
+            return 2;
+        }
+
         return 0;
     }
 
@@ -51,7 +66,7 @@ public static class Program
         ResultScript.Map(app);                                     // AddAGameStatistics
         QueryScripts.Map(app);                                     // GetLayoutsStatistics, GetThemesStatistics
 
-        await app.Services.GetRequiredService<StatsStore>().PrepareAsync(app.Services.GetRequiredService<LayoutTable>(), CancellationToken.None);
+        await app.Services.GetRequiredService<StatsStore>().PrepareAsync(app.Services.GetRequiredService<LayoutTable>(), settings.RecountRanks, CancellationToken.None);
         return app;
     }
 }

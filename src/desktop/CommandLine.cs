@@ -14,11 +14,6 @@ internal sealed record CommandLine
           --fullscreen         start in fullscreen (F11 switches at any time)
           --data-dir DIR       keep the user's files (settings, window placement, logs) in DIR
           --verbose            also show the game's log on the terminal (it always goes to log.txt in the data folder)
-          --probe-input        test mode: print every pointer and key event received, one per line
-          --probe-scene        test mode: draw a known scene for screenshot probes, print where its points are
-          --probe-audio FILE   test mode: play an Ogg clip through the sound device, print what it reports, exit
-          --probe-start        measure the start (window mapped, first frame drawn, memory), print it and exit
-          --probe-perf         measure start-up, frame time, idle CPU use and memory, print them and exit
 
         Keys: F11 fullscreen, Ctrl+Q quit, ? the list of keys (see README.md, "How to play").
         """;
@@ -29,11 +24,6 @@ internal sealed record CommandLine
     public bool Fullscreen { get; init; }
     public bool Verbose { get; init; }
     public string? DataDir { get; init; }
-    public bool ProbeInput { get; init; }
-    public bool ProbePerf { get; init; }
-    public bool ProbeScene { get; init; }
-    public bool ProbeStart { get; init; }
-    public string? ProbeAudio { get; init; }
 
     /// <summary>Reads the arguments; null with an error text when they are not understood.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -61,27 +51,6 @@ internal sealed record CommandLine
                     break;
                 case "--verbose" or "-v":
                     result = result with { Verbose = true };
-                    break;
-                case "--probe-input":
-                    result = result with { ProbeInput = true };
-                    break;
-                case "--probe-scene":
-                    result = result with { ProbeScene = true };
-                    break;
-                case "--probe-audio":
-                    var clip = Next();
-                    if (string.IsNullOrWhiteSpace(clip))
-                    {
-                        error = "--probe-audio needs an Ogg file";
-                        return null;
-                    }
-                    result = result with { ProbeAudio = clip };
-                    break;
-                case "--probe-start":
-                    result = result with { ProbeStart = true };
-                    break;
-                case "--probe-perf":
-                    result = result with { ProbePerf = true };
                     break;
                 case "--data-dir":
                     var dir = Next();

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Mahjong.Platform.Files;
 using Mahjong.Platform.Raylib;
 using Mahjong.Platform.Raylib.Ui;
 using Mahjong.Platform.Timing;
@@ -26,18 +26,28 @@ internal static class Program
             Console.Out.WriteLine(CommandLine.USAGE + GameOptions.USAGE);
             return 0;
         }
-        var dataDir = UserDataFolder.Resolve(commandLine.DataDir);
+        if (!UserDataFolder.TryPrepare(commandLine.DataDir, out var dataDir, out var folderError))
+        {
+            Console.Error.WriteLine("mahjong: " + folderError);
+            return 2;
+        }
+        using var folderLock = FolderLock.TryAcquire(dataDir, out var lockError);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine("mahjong: " + lockError);
+            return 2;
+        }
+        FolderLock.RemoveEmptyTemporaryFiles(dataDir);
         var log = new ConsoleLog(commandLine.Verbose);
         var options = new RaylibHostOptions
         {
             PlacementStore = new JsonWindowPlacementStore(dataDir),
-            // The performance figures are defined at the default size, whatever size was remembered.
             Placement = commandLine.Width is { } w && commandLine.Height is { } h
                 ? WindowPlacement.Default with { Width = w, Height = h }
-                : commandLine.ProbePerf ? WindowPlacement.Default : null,
+                : null,
             Fullscreen = commandLine.Fullscreen ? true : null,
-            FrameRateCap = commandLine.ProbePerf ? 0 : 60,
-            OpenAudio = !commandLine.ProbeInput && !commandLine.ProbePerf && !commandLine.ProbeScene,
+            FrameRateCap = 60,
+            OpenAudio = true,
         };
         using var host = RaylibHost.TryOpen(options, log, out var problem);
         if (host is null)
@@ -46,56 +56,10 @@ internal static class Program
             return 1;
         }
         var loop = new GameLoop(host, log);
-        var splash = loop.CreateScene("Splash", drawOrder: 100);
-        double? firstFrame = null;
-        GameShell? shell = null;
-        if (commandLine.ProbePerf)
-        {
-            splash.Add(new PerfProbe(host, () => firstFrame));
-        }
-        else if (commandLine.ProbeAudio is { } clip)
-        {
-            splash.Add(new AudioProbe(host.Audio, clip));
-        }
-        else if (commandLine.ProbeScene)
-        {
-            splash.Add(new SceneProbe(host.Graphics, host.NativeWindowHandle, () => (host.Window.Width, host.Window.Height)));
-        }
-        else if (commandLine.ProbeInput)
-        {
-            splash.Add(new SplashView(host.Graphics, [AppContext.BaseDirectory, Path.Combine(AppContext.BaseDirectory, "content"), dataDir]));
-        }
-        else
-        {
-            splash.Close();
-            shell = GameShell.Start(loop, host, l => RaylibUi.CreateSystem(host, l, log), game, dataDir, GameShell.LocateInstallation(), log, host.Wake);
-        }
-        if (commandLine.ProbeInput)
-        {
-            splash.Add(new InputProbe(host.Input, host.NativeWindowHandle, () => (host.Window.Width, host.Window.Height)));
-        }
-        var started = Process.GetCurrentProcess().StartTime;
+        using var shell = GameShell.Start(loop, host, l => RaylibUi.CreateSystem(host, l, log), game, dataDir, GameShell.LocateInstallation(), log, host.Wake);
         while (loop.RunFrame())
         {
-            if (firstFrame is null && loop.DrawnFrames > 0)
-            {
-                firstFrame = (DateTime.Now - started).TotalSeconds;
-                if (commandLine.ProbeStart)
-                {
-                    PrintStart(host.WindowOpenedAfterSeconds, firstFrame.Value);
-                    loop.Quit();
-                }
-            }
         }
-        shell?.Dispose();
         return 0;
-    }
-
-    private static void PrintStart(double windowSeconds, double firstFrameSeconds)
-    {
-        var culture = System.Globalization.CultureInfo.InvariantCulture;
-        Console.Out.WriteLine(string.Create(culture, $"window mapped after start: {windowSeconds * 1000:0.#} ms"));
-        Console.Out.WriteLine(string.Create(culture, $"first frame drawn after start: {firstFrameSeconds * 1000:0.#} ms"));
-        Console.Out.WriteLine(string.Create(culture, $"RSS after the first frame: {Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0):0.#} MB"));
     }
 }

@@ -108,7 +108,14 @@ public sealed class LayoutVerbTests : IDisposable
     [InlineData("checksum {missing}", "no such file")]
     [InlineData("sort {bad}", "where a separator is expected after the tile count")]
     [InlineData("deal {overlap} 1", "overlap on one level")]
-    [InlineData("solve {big} 1", "larger than 1 MB")]
+    [InlineData("solve {big} 1", "larger than the limit of 1 MiB")]
+    [InlineData("checksum /dev/zero", "\"/dev/zero\": not a regular file (a device)")]
+    [InlineData("checksum /dev/urandom", "\"/dev/urandom\": not a regular file (a device)")]
+    [InlineData("checksum {pipe}", ": not a regular file (a named pipe)")]
+    [InlineData("checksum {folder}", ": not a regular file (a folder)")]
+    [InlineData("checksum {empty}", "no file name given")]
+    [InlineData("play {empty} 1", "no file name given")]
+    [InlineData("rng {long} 100 3", "xxx\"...: expected a 32-bit integer")]
     [InlineData("checksum", "usage: mahjong checksum FILE")]
     public void Bad_input_exits_with_1_and_one_line_on_standard_error(string args, string expected)
     {
@@ -119,11 +126,24 @@ public sealed class LayoutVerbTests : IDisposable
             ["{bad}"] = File("bad.txt", "c3000"),
             ["{overlap}"] = File("overlap.txt", "c2i0,1,0i1,2,0"),
             ["{big}"] = File("big.txt", PYRAMID + new string(' ', LayoutValidator.MAX_TEXT_LENGTH)),
+            ["{pipe}"] = Fifo("pipe.txt"),
+            ["{folder}"] = _folder,
+            ["{empty}"] = "",
+            ["{long}"] = new string('x', 300),
         };
         var (code, output, error) = Run(args.Split(' ').Select(a => files.GetValueOrDefault(a, a)).ToArray());
         Assert.Equal((1, ""), (code, output));
         Assert.Contains(expected, error);
         Assert.EndsWith("\n", error);
         Assert.Single(error.TrimEnd('\n').Split('\n'));
+        Assert.True(error.Length < 200, error);
+    }
+
+    private string Fifo(string name)
+    {
+        string path = Path.Combine(_folder, name);
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        return path;
     }
 }

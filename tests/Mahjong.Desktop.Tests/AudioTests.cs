@@ -18,7 +18,7 @@ public sealed class AudioTests(VirtualDisplay display) : IDisposable
         File.WriteAllBytes(clip, Tone(seconds: 0.5f));
         var alsa = Path.Combine(_folder, "asound.conf");
         File.WriteAllText(alsa, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
-        var start = display.Start(DesktopTools.Program, ["--data-dir", _folder, "--window", "320x240", "--probe-audio", clip]);
+        var start = display.Start(DesktopTools.Probes, ["--data-dir", _folder, "--window", "320x240", "--probe-audio", clip]);
         start.Environment["ALSA_CONFIG_PATH"] = alsa;
         using var program = DesktopProgram.Start(start);
 
@@ -38,7 +38,7 @@ public sealed class AudioTests(VirtualDisplay display) : IDisposable
     {
         var clip = Path.Combine(_folder, "music_1.mp3");
         File.WriteAllBytes(clip, Tone(seconds: 0.5f));
-        var start = display.Start(DesktopTools.Program, ["--data-dir", _folder, "--window", "320x240", "--probe-audio", clip]);
+        var start = display.Start(DesktopTools.Probes, ["--data-dir", _folder, "--window", "320x240", "--probe-audio", clip]);
         // An empty sound configuration: no card, no default device, as on these machines.
         var alsa = Path.Combine(_folder, "empty.conf");
         File.WriteAllText(alsa, "");

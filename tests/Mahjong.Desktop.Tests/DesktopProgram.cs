@@ -48,6 +48,7 @@ internal sealed class DesktopProgram : IDisposable
             lock (_errors)
             {
                 _errors.AppendLine(e.Data);
+                Monitor.PulseAll(_errors);
             }
         };
         _process.BeginOutputReadLine();
@@ -55,7 +56,7 @@ internal sealed class DesktopProgram : IDisposable
     }
 
     /// <summary>
-    /// Starts the program on a display with its own data folder, its log shown on standard error
+    /// Starts the game on a display with its own data folder, its log shown on standard error
     /// (<see cref="Errors"/>) for the tests that wait on its lines.
     /// </summary>
     public static DesktopProgram Start(VirtualDisplay display, string dataDir, params string[] args) =>
@@ -64,6 +65,10 @@ internal sealed class DesktopProgram : IDisposable
     /// <summary>Starts the program as a player does: no log on the terminal.</summary>
     public static DesktopProgram StartQuiet(VirtualDisplay display, string dataDir, params string[] args) =>
         new(display.Start(DesktopTools.Program, ["--data-dir", dataDir, .. args]));
+
+    /// <summary>Starts the probe host on a display with its own data folder.</summary>
+    public static DesktopProgram StartProbe(VirtualDisplay display, string dataDir, params string[] args) =>
+        new(display.Start(DesktopTools.Probes, ["--data-dir", dataDir, .. args]));
 
     /// <summary>Starts the program as prepared (see <see cref="VirtualDisplay.Start"/>).</summary>
     public static DesktopProgram Start(ProcessStartInfo start) => new(start);
@@ -101,6 +106,40 @@ internal sealed class DesktopProgram : IDisposable
         }
         throw new TimeoutException($"no line \"{prefix}...\" from the program; it printed:\n{_seen}\nerrors:\n{Errors}");
     }
+
+    /// <summary>
+    /// Waits (bounded) until the log the program writes to standard error gives an answer: <paramref name="find"/>
+    /// is asked again each time a line arrives, never on a timer.
+    /// </summary>
+    public T WaitForLog<T>(Func<string, T?> find, string what, TimeSpan? timeout = null)
+        where T : class
+    {
+        var deadline = Stopwatch.StartNew();
+        var limit = timeout ?? Timeout;
+        lock (_errors)
+        {
+            while (true)
+            {
+                if (find(_errors.ToString()) is { } found)
+                {
+                    return found;
+                }
+
+                var left = limit - deadline.Elapsed;
+                bool exited = _process.HasExited;
+                // A program that has ended may still have lines in the pipe: they come within a second.
+                if (left <= TimeSpan.Zero || (!Monitor.Wait(_errors, exited ? TimeSpan.FromSeconds(1) : left) && exited))
+                {
+                    throw new TimeoutException("no log line " + what + "; the game wrote:\n" + _errors);
+                }
+            }
+        }
+    }
+
+    public bool HasExited => _process.HasExited;
+
+    /// <summary>Waits at most <paramref name="timeout"/> for the program to end; true when it has.</summary>
+    public bool WaitForExit(TimeSpan timeout) => _process.WaitForExit(timeout);
 
     /// <summary>Waits for the program to end; its exit code.</summary>
     public int WaitForExit()

@@ -5,16 +5,22 @@ using System.Reflection;
 
 namespace Mahjong.Desktop.Tests;
 
-/// <summary>Where the desktop program and the external tools the tests drive it with are.</summary>
+/// <summary>Where the desktop program, the probe host and the external tools the tests drive them with are.</summary>
 internal static class DesktopTools
 {
-    public static readonly string Program = typeof(DesktopTools).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-        .Single(a => a.Key == "DesktopProgram").Value!;
+    /// <summary>The game as it ships.</summary>
+    public static readonly string Program = Metadata("DesktopProgram");
+
+    /// <summary>The window layer's diagnostic probes (scene, input, audio, start, performance).</summary>
+    public static readonly string Probes = Metadata("ProbeHost");
 
     private static readonly string[] Needed = ["xvfb-run", "xdotool", "import"];
 
     /// <summary>Null when every tool is there; otherwise which are missing.</summary>
     public static readonly string? Missing = FindMissing();
+
+    private static string Metadata(string key) => typeof(DesktopTools).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+        .Single(a => a.Key == key).Value!;
 
     public static string? Find(string tool)
     {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Mahjong.Core.Diagnostics;
 
 namespace Mahjong.Desktop.Tests;
 
@@ -28,43 +29,44 @@ public sealed partial class GameEndToEndTests(VirtualDisplay display) : IDisposa
     {
         using (var first = DesktopProgram.Start(display, _dataDir, "--window", WIDTH + "x" + HEIGHT, "--theme", "halloween", "--difficulty", "expert"))
         {
-            WaitForLog(first, "First screen ready");
+            WaitForLog(first, LogTexts.FIRST_SCREEN_READY);
             string window = Window();
-            Thread.Sleep(800); // the splash fades out
+            WaitForLog(first, LogTexts.GAME_SPLASH_HIDDEN);
 
             QuickClick(window, 460, 230); // the first layout of the list, pressed and released at once
-            WaitForLog(first, "Game: board ready for play");
+            WaitForLog(first, LogTexts.GAME_BOARD_READY);
 
             Key(window, "h");
-            var hint = HintLine().Match(WaitForLog(first, "Game: hint "));
+            var hint = HintLine().Match(WaitForLog(first, LogTexts.GAME_HINT));
             Assert.True(hint.Success);
-            Thread.Sleep(1000); // the hinted tiles bounce; the board takes clicks again after it
-            Click(window, Pixel(hint, 1), Pixel(hint, 2), scaled: false);
-            Click(window, Pixel(hint, 3), Pixel(hint, 4), scaled: false);
-            WaitForLog(first, "Game: pair removed");
+            // The hinted tiles refuse clicks while they bounce: each click is answered in the log.
+            ClickTile(first, window, Pixel(hint, 2), Pixel(hint, 3), hint.Groups[1].Value, LogTexts.GAME_TILE_PICKED + hint.Groups[1].Value + "\n");
+            ClickTile(first, window, Pixel(hint, 5), Pixel(hint, 6), hint.Groups[4].Value, LogTexts.GAME_PAIR_REMOVED);
 
+            int from = first.Errors.Length;
             Click(window, 8 + (2 * 158) + 75, 32); // undo
-            WaitForLog(first, "Game: pair restored");
+            WaitForLog(first, LogTexts.GAME_PAIR_RESTORED, from);
 
+            from = first.Errors.Length;
             Key(window, "h");
-            WaitForLog(first, "Game: hint ", after: "Game: pair restored");
+            WaitForLog(first, LogTexts.GAME_HINT, from);
 
+            from = first.Errors.Length;
             Click(window, 8 + (5 * 158) + 75, 32); // pause
-            WaitForLog(first, "Game: pause on");
-            Thread.Sleep(400);
-            Click(window, 640, 450); // resume
-            WaitForLog(first, "Game: pause off");
+            WaitForLog(first, LogTexts.GAME_PAUSE_ON, from);
+            // The pause panel fades in: a click before it is ready is lost, so click until the game resumes.
+            ClickUntilLogged(first, window, 640, 450, LogTexts.GAME_PAUSE_OFF); // resume
 
-            Thread.Sleep(400);
-            Click(window, 8 + (7 * 158) + 75, 32); // quit
-            Thread.Sleep(400);
-            Click(window, 530, 499); // yes
+            // The pause panel fades out and the toolbar back in: once the spot of the question's "yes" button
+            // is still, the quit button is pressed until the question shows there.
+            ClickUntilChange(window, 8 + (7 * 158) + 75, 32, 530, 499); // quit
+            ClickUntilExit(first, window, 530, 499); // yes
             Assert.Equal(0, first.WaitForExit());
         }
 
         using var second = DesktopProgram.Start(display, _dataDir);
-        WaitForLog(second, "First screen ready");
-        Assert.Contains("Current theme halloween, difficulty 3", second.Errors, StringComparison.Ordinal);
+        WaitForLog(second, LogTexts.FIRST_SCREEN_READY);
+        Assert.Contains(LogTexts.CURRENT_THEME + "halloween" + LogTexts.CURRENT_DIFFICULTY + "3", second.Errors, StringComparison.Ordinal);
         var (code, geometry) = display.Run("xdotool", "getwindowgeometry", Window());
         Assert.True(code == 0, geometry);
         Assert.Contains("Geometry: " + WIDTH + "x" + HEIGHT, geometry, StringComparison.Ordinal);
@@ -74,7 +76,7 @@ public sealed partial class GameEndToEndTests(VirtualDisplay display) : IDisposa
     public void A_termination_request_quits_cleanly_and_saves_the_window_and_the_preferences()
     {
         using var program = DesktopProgram.Start(display, _dataDir, "--window", "900x600", "--difficulty", "novice");
-        WaitForLog(program, "First screen ready");
+        WaitForLog(program, LogTexts.FIRST_SCREEN_READY);
         var (code, pid) = display.Run("xdotool", "getwindowpid", Window());
         Assert.True(code == 0, pid);
 
@@ -91,7 +93,7 @@ public sealed partial class GameEndToEndTests(VirtualDisplay display) : IDisposa
         using var program = DesktopProgram.StartQuiet(display, _dataDir, "--window", "900x600");
         string log = Path.Combine(_dataDir, "log.txt");
         var clock = Stopwatch.StartNew();
-        while (!(File.Exists(log) && File.ReadAllText(log).Contains("First screen ready", StringComparison.Ordinal)) && clock.Elapsed < Wait)
+        while (!(File.Exists(log) && File.ReadAllText(log).Contains(LogTexts.FIRST_SCREEN_READY, StringComparison.Ordinal)) && clock.Elapsed < Wait)
         {
             Thread.Sleep(50);
         }
@@ -110,30 +112,164 @@ public sealed partial class GameEndToEndTests(VirtualDisplay display) : IDisposa
 
     public void Dispose() => Directory.Delete(_dataDir, recursive: true);
 
-    [GeneratedRegex(@"hint \d+@(\d+),(\d+) \d+@(\d+),(\d+)")]
+    [GeneratedRegex(LogTexts.GAME_HINT + @"(\d+)@(\d+),(\d+) (\d+)@(\d+),(\d+)")]
     private static partial Regex HintLine();
 
     private static int Pixel(Match match, int group) => int.Parse(match.Groups[group].Value, CultureInfo.InvariantCulture);
 
-    /// <summary>The game's log line containing <paramref name="text"/> (after the last line holding <paramref name="after"/>, when given).</summary>
-    private static string WaitForLog(DesktopProgram program, string text, string? after = null)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < Wait)
+    /// <summary>The game's log line containing <paramref name="text"/>, written at or after position <paramref name="from"/> of its log.</summary>
+    private static string WaitForLog(DesktopProgram program, string text, int from = 0, TimeSpan? timeout = null) =>
+        program.WaitForLog(log =>
         {
-            string log = program.Errors;
-            int from = after is null ? 0 : Math.Max(0, log.LastIndexOf(after, StringComparison.Ordinal));
-            int at = log.IndexOf(text, from, StringComparison.Ordinal);
-            if (at >= 0)
+            int at = log.IndexOf(text, Math.Min(from, log.Length), StringComparison.Ordinal);
+            if (at < 0)
             {
-                int end = log.IndexOf('\n', at);
-                return log[at..(end < 0 ? log.Length : end)];
+                return null;
             }
 
-            Thread.Sleep(50);
+            int end = log.IndexOf('\n', at);
+            return log[at..(end < 0 ? log.Length : end)];
+        }, "\"" + text + "\"", timeout ?? Wait);
+
+    /// <summary>
+    /// Clicks a tile until the game writes <paramref name="success"/>. A click refused while the tile shows a
+    /// hint is kept by the game and applied when the hint ends, so after a refusal the test waits instead of
+    /// clicking again (a further click would pick the tile and then put it down). Only a click the game never
+    /// answered is repeated.
+    /// </summary>
+    private void ClickTile(DesktopProgram program, string window, int x, int y, string tile, string success)
+    {
+        for (int attempt = 0; attempt < 20; attempt++)
+        {
+            int from = program.Errors.Length;
+            Click(window, x, y, scaled: false);
+            string answer;
+            try
+            {
+                answer = program.WaitForLog(log =>
+                {
+                    string tail = log[Math.Min(from, log.Length)..];
+                    return tail.Contains(success, StringComparison.Ordinal) ? "done"
+                        : tail.Contains(LogTexts.GAME_TILE_REFUSED + tile + "\n", StringComparison.Ordinal) ? "refused" : null;
+                }, "about tile " + tile, TimeSpan.FromSeconds(5));
+            }
+            catch (TimeoutException)
+            {
+                continue;
+            }
+
+            if (answer == "refused")
+            {
+                program.WaitForLog(log => log[Math.Min(from, log.Length)..].Contains(success, StringComparison.Ordinal) ? "done" : null,
+                    "the refused click on tile " + tile + " applied when its hint ends", Wait);
+                return;
+            }
+
+            if (answer == "done")
+            {
+                return;
+            }
         }
 
-        throw new TimeoutException("no log line \"" + text + "\"; the game wrote:\n" + program.Errors);
+        throw new TimeoutException("tile " + tile + " was never answered; the game wrote:\n" + program.Errors);
+    }
+
+    /// <summary>Clicks until the game writes <paramref name="text"/>; each click waits a few seconds for it.</summary>
+    private void ClickUntilLogged(DesktopProgram program, string window, float x, float y, string text)
+    {
+        for (int attempt = 0; attempt < 10; attempt++)
+        {
+            int from = program.Errors.Length;
+            Click(window, x, y);
+            try
+            {
+                WaitForLog(program, text, from, TimeSpan.FromSeconds(3));
+                return;
+            }
+            catch (TimeoutException) when (attempt < 9)
+            {
+            }
+        }
+    }
+
+    /// <summary>Clicks until the program ends; each click waits a few seconds for it.</summary>
+    private void ClickUntilExit(DesktopProgram program, string window, float x, float y)
+    {
+        for (int attempt = 0; attempt < 10 && !program.HasExited; attempt++)
+        {
+            Click(window, x, y);
+            program.WaitForExit(TimeSpan.FromSeconds(3));
+        }
+    }
+
+    /// <summary>
+    /// Waits until the picture around (<paramref name="x"/>, <paramref name="y"/>) is still, then clicks at
+    /// (<paramref name="clickX"/>, <paramref name="clickY"/>) until that spot changes.
+    /// </summary>
+    private void ClickUntilChange(string window, float clickX, float clickY, float x, float y)
+    {
+        var still = Shot(window);
+        for (int attempt = 0; attempt < 50; attempt++)
+        {
+            var next = Shot(window);
+            if (Changed(still, next, x, y) == 0)
+            {
+                break;
+            }
+
+            still = next;
+        }
+
+        for (int attempt = 0; attempt < 10; attempt++)
+        {
+            Click(window, clickX, clickY);
+            if (WaitForChange(window, still, x, y, TimeSpan.FromSeconds(3)))
+            {
+                return;
+            }
+        }
+
+        throw new TimeoutException("clicks at (" + clickX + ", " + clickY + ") changed nothing around (" + x + ", " + y + ")");
+    }
+
+    /// <summary>How many pixels around (x, y), at the UI scale, differ clearly between two pictures of the window.</summary>
+    private static int Changed(byte[] before, byte[] now, float x, float y)
+    {
+        int px = (int)MathF.Round(x * UI_SCALE);
+        int py = (int)MathF.Round(y * UI_SCALE);
+        int changed = 0;
+        for (int dy = -10; dy <= 10; dy++)
+        {
+            for (int dx = -30; dx <= 30; dx++)
+            {
+                int i = (((py + dy) * WIDTH) + px + dx) * 3;
+                changed += Math.Abs(now[i] - before[i]) + Math.Abs(now[i + 1] - before[i + 1]) + Math.Abs(now[i + 2] - before[i + 2]) > 60 ? 1 : 0;
+            }
+        }
+
+        return changed;
+    }
+
+    /// <summary>Whether the window's picture around (x, y), at the UI scale, comes to differ from <paramref name="before"/> within the given time.</summary>
+    private bool WaitForChange(string window, byte[] before, float x, float y, TimeSpan within)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < within)
+        {
+            if (Changed(before, Shot(window), x, y) > 200)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private byte[] Shot(string window)
+    {
+        var rgb = display.RunForBytes("import", "-window", window, "-depth", "8", "rgb:-");
+        Assert.Equal(WIDTH * HEIGHT * 3, rgb.Length);
+        return rgb;
     }
 
     private string Window()
@@ -150,7 +286,6 @@ public sealed partial class GameEndToEndTests(VirtualDisplay display) : IDisposa
         string py = ((int)MathF.Round(y * s)).ToString(CultureInfo.InvariantCulture);
         var (code, output) = display.Run("xdotool", "mousemove", "--window", window, px, py, "sleep", "0.1", "mousedown", "1", "sleep", "0.05", "mouseup", "1");
         Assert.True(code == 0, output);
-        Thread.Sleep(300);
     }
 
     /// <summary>A click as xdotool's own: press and release with no pause, inside one frame of the game.</summary>
@@ -166,6 +301,5 @@ public sealed partial class GameEndToEndTests(VirtualDisplay display) : IDisposa
     {
         var (code, output) = display.Run("xdotool", "windowfocus", "--sync", window, "keydown", key, "sleep", "0.05", "keyup", key);
         Assert.True(code == 0, output);
-        Thread.Sleep(300);
     }
 }

@@ -11,7 +11,7 @@ public sealed class InputTests(VirtualDisplay display) : IDisposable
     [DesktopFact]
     public void Clicks_of_each_button_and_the_wheel_arrive_where_they_were_made()
     {
-        using var program = DesktopProgram.Start(display, _dataDir, "--probe-input", "--window", "640x400");
+        using var program = DesktopProgram.StartProbe(display, _dataDir, "--probe-input", "--window", "640x400");
         var (window, _, _) = RenderingTests.Ready(program);
 
         Xdotool("mousemove", "--window", window, "100", "120", "mousedown", "1", "sleep", "0.05", "mouseup", "1");
@@ -34,7 +34,7 @@ public sealed class InputTests(VirtualDisplay display) : IDisposable
     [DesktopFact]
     public void Keys_held_or_tapped_arrive_and_ctrl_q_quits_through_the_quit_callbacks()
     {
-        using var program = DesktopProgram.Start(display, _dataDir, "--probe-input", "--window", "640x400");
+        using var program = DesktopProgram.StartProbe(display, _dataDir, "--probe-input", "--window", "640x400");
         var (window, _, _) = RenderingTests.Ready(program);
 
         Xdotool("windowfocus", "--sync", window, "keydown", "a", "sleep", "0.05", "keyup", "a");
@@ -63,7 +63,7 @@ public sealed class InputTests(VirtualDisplay display) : IDisposable
     [DesktopFact]
     public void The_close_button_quits_through_the_quit_callbacks()
     {
-        using var program = DesktopProgram.Start(display, _dataDir, "--probe-input", "--window", "640x400");
+        using var program = DesktopProgram.StartProbe(display, _dataDir, "--probe-input", "--window", "640x400");
         var (window, _, _) = RenderingTests.Ready(program);
 
         X11CloseRequest.Send(display.Display, window);
@@ -76,23 +76,25 @@ public sealed class InputTests(VirtualDisplay display) : IDisposable
     [DesktopFact]
     public void F11_fullscreen_and_the_windowed_size_are_remembered_for_the_next_start()
     {
-        using (var first = DesktopProgram.Start(display, _dataDir, "--probe-input", "--window", "640x400"))
+        using (var first = DesktopProgram.StartProbe(display, _dataDir, "--probe-input", "--window", "640x400"))
         {
             var (window, _, _) = RenderingTests.Ready(first);
-            Xdotool("windowfocus", "--sync", window, "keydown", "F11", "sleep", "0.05", "keyup", "F11",
-                "sleep", "0.2", "keydown", "ctrl+q", "sleep", "0.05", "keyup", "ctrl+q");
+            Xdotool("windowfocus", "--sync", window, "keydown", "F11", "sleep", "0.05", "keyup", "F11");
+            Assert.Equal("key F11", first.WaitForLine("key"));
+            Xdotool("keydown", "ctrl+q", "sleep", "0.05", "keyup", "ctrl+q");
             Assert.Equal(0, first.WaitForExit());
         }
         var saved = Placement();
         Assert.Equal((640, 400, true), (saved.GetProperty("Width").GetInt32(), saved.GetProperty("Height").GetInt32(),
             saved.GetProperty("Fullscreen").GetBoolean()));
 
-        using (var second = DesktopProgram.Start(display, _dataDir, "--probe-input"))
+        using (var second = DesktopProgram.StartProbe(display, _dataDir, "--probe-input"))
         {
             var (window, width, height) = RenderingTests.Ready(second);
             Assert.Equal((1280, 800), (width, height));
-            Xdotool("windowfocus", "--sync", window, "keydown", "F11", "sleep", "0.05", "keyup", "F11",
-                "sleep", "0.2", "keydown", "ctrl+q", "sleep", "0.05", "keyup", "ctrl+q");
+            Xdotool("windowfocus", "--sync", window, "keydown", "F11", "sleep", "0.05", "keyup", "F11");
+            Assert.Equal("key F11", second.WaitForLine("key"));
+            Xdotool("keydown", "ctrl+q", "sleep", "0.05", "keyup", "ctrl+q");
             Assert.Equal(0, second.WaitForExit());
         }
         saved = Placement();
@@ -108,7 +110,7 @@ public sealed class InputTests(VirtualDisplay display) : IDisposable
     {
         File.WriteAllText(Path.Combine(_dataDir, "window.json"),
             $$"""{"Width":640,"Height":400,"X":{{x}},"Y":{{y}},"Fullscreen":false,"Maximized":false}""");
-        using var program = DesktopProgram.Start(display, _dataDir, "--probe-input");
+        using var program = DesktopProgram.StartProbe(display, _dataDir, "--probe-input");
         var (window, width, height) = RenderingTests.Ready(program);
 
         var (code, geometry) = display.Run("xdotool", "getwindowgeometry", window);

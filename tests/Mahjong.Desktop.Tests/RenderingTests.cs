@@ -29,7 +29,7 @@ public sealed class RenderingTests(VirtualDisplay display) : IDisposable
     [DesktopFact]
     public void The_known_scene_appears_in_the_window_as_drawn()
     {
-        using var program = DesktopProgram.Start(display, _dataDir, "--probe-scene", "--window", "640x400");
+        using var program = DesktopProgram.StartProbe(display, _dataDir, "--probe-scene", "--window", "640x400");
         var (window, width, height) = Ready(program);
         Assert.Equal("readback same", program.WaitForLine("readback"));
         var red = Point(program.WaitForLine("point red"));
@@ -52,7 +52,7 @@ public sealed class RenderingTests(VirtualDisplay display) : IDisposable
     [DesktopFact]
     public void After_a_resize_the_picture_follows_the_new_size()
     {
-        using var program = DesktopProgram.Start(display, _dataDir, "--probe-scene", "--window", "640x400");
+        using var program = DesktopProgram.StartProbe(display, _dataDir, "--probe-scene", "--window", "640x400");
         var (window, _, _) = Ready(program);
 
         var (code, output) = display.Run("xdotool", "windowsize", window, "800", "500");

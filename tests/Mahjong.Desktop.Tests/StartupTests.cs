@@ -21,4 +21,19 @@ public sealed class StartupTests
             Directory.Delete(dataDir, recursive: true);
         }
     }
+
+    [Fact]
+    public void The_game_offers_only_game_options_and_refuses_the_probes_of_the_test_host()
+    {
+        using (var help = DesktopProgram.StartWith(new Dictionary<string, string?>(), "--help"))
+        {
+            Assert.Equal(0, help.WaitForExit());
+            Assert.Contains("--theme NAME", help.Output, StringComparison.Ordinal);
+            Assert.DoesNotContain("--probe", help.Output, StringComparison.Ordinal);
+        }
+
+        using var probe = DesktopProgram.StartWith(new Dictionary<string, string?>(), "--probe-scene");
+        Assert.Equal(2, probe.WaitForExit());
+        Assert.Contains("unknown option: --probe-scene", probe.Errors, StringComparison.Ordinal);
+    }
 }

@@ -21,7 +21,7 @@ namespace Mahjong.Screen.Tests;
 
 /// <summary>
 /// The toolbar with its dialogs on a headless frame loop with the game's real text tables, a session and
-/// board input on a bus of its own (installed while the fixture lives), scripted pointer and keys, and a recorder of the messages that matter.
+/// board input of a game core (installed while the fixture lives), scripted pointer and keys, and a recorder of the messages that matter.
 /// </summary>
 internal sealed class ScreenFixture : IMessageObserver, IDisposable, ILayoutCatalogue, ISoundLookup
 {
@@ -41,10 +41,9 @@ internal sealed class ScreenFixture : IMessageObserver, IDisposable, ILayoutCata
 
     public ScreenFixture(params (string Name, string Description)[] layouts)
     {
-        _installations = InstallationScope.Of(MessageDispatcher.Install(Bus), MahjongManager.Install(Manager));
+        Core = new GameCore(new InMemorySessionPreferences(), Seeds);
+        _installations = InstallationScope.Of(Core);
         Layouts = [.. layouts];
-        Session = new MahjongManagementBehaviour(Bus, Manager, new InMemorySessionPreferences(), NoSoundLookup.Instance, Seeds);
-        BoardInput = new MahjongInputManagementBehaviour(Bus, Manager, NoSoundLookup.Instance);
         Localisation.LoadFolder(Path.Combine(AppContext.BaseDirectory, "Localisation"));
         _font = new UiFont(new BoxGlyphRasteriser(), static (w, h) => new MemoryTexture(w, h));
         Ui = new UiSystem(Input, _font, localisation: Localisation);
@@ -78,15 +77,17 @@ internal sealed class ScreenFixture : IMessageObserver, IDisposable, ILayoutCata
 
     public GameLoop Loop { get; }
 
-    public MessageDispatcher Bus { get; } = new();
+    public GameCore Core { get; }
 
-    public MahjongManager Manager { get; } = new();
+    public MessageDispatcher Bus => Core.Bus;
+
+    public MahjongManager Manager => Core.Manager;
 
     public FixedSeedSource Seeds { get; } = new(7);
 
-    public MahjongManagementBehaviour Session { get; }
+    public MahjongManagementBehaviour Session => Core.Session;
 
-    public MahjongInputManagementBehaviour BoardInput { get; }
+    public MahjongInputManagementBehaviour BoardInput => Core.Input;
 
     public MainToolbarController Toolbar { get; }
 

@@ -1,6 +1,8 @@
 using Mahjong.Core.Messages;
 using Mahjong.Core.Messaging;
 using Mahjong.Platform.Input;
+using Mahjong.Platform.Ui;
+using Mahjong.Platform.Ui.Widgets;
 using Mahjong.Screen.Toolbar;
 
 namespace Mahjong.Screen.Tests;
@@ -10,6 +12,52 @@ public sealed class ToolbarCommandTests : IDisposable
     private readonly ScreenFixture _f = new(("Row", ScreenFixture.ROW_OF_FOUR), ("Other", ScreenFixture.ROW_OF_FOUR));
 
     public void Dispose() => _f.Dispose();
+
+    [Theory]
+    [InlineData(ToolbarCommand.NewGame)]
+    [InlineData(ToolbarCommand.Replay)]
+    [InlineData(ToolbarCommand.Undo)]
+    [InlineData(ToolbarCommand.Redo)]
+    [InlineData(ToolbarCommand.Hint)]
+    [InlineData(ToolbarCommand.Pause)]
+    public void A_command_posted_by_the_board_keys_does_what_its_button_does(ToolbarCommand command)
+    {
+        var (byButton, buttonState) = Run(f => f.Click(ButtonOf(f.Toolbar.Bar, command)));
+        var (byMessage, messageState) = Run(f => f.Bus.PostMessage(MessageToolbarCommand.Create(command)));
+
+        Assert.Equal(byButton, byMessage);
+        Assert.Equal(buttonState, messageState);
+
+        static (List<string> Messages, string State) Run(Action<ScreenFixture> ask)
+        {
+            using var f = new ScreenFixture(("Row", ScreenFixture.ROW_OF_FOUR));
+            f.StartGame();
+            f.RemoveAPair();
+            f.Frames(1);
+            f.Messages.Clear();
+            ask(f);
+            f.Seconds(1);
+            f.Messages.Remove("Sound " + SoundIdentifiers.GAMEEVENT_FX_HIGH_SELECTION); // the button's click
+            string dialogs = string.Join(",", f.Toolbar.OpenDialogs.Select(d => d.Name));
+            return (f.Messages, dialogs + " tiles " + f.Manager.MahjongGrid!.CommandGetCountOfRestingTiles() + " paused " + f.BoardInput.IsPause);
+        }
+    }
+
+    [Fact]
+    public void The_pause_command_resumes_a_paused_game_and_closes_the_pause_panel()
+    {
+        _f.StartGame();
+        _f.Bus.PostMessage(MessageToolbarCommand.Create(ToolbarCommand.Pause));
+        _f.Frames(1);
+        Assert.True(_f.BoardInput.IsPause);
+        Assert.Same(_f.Toolbar.PausePanel, _f.Toolbar.TopDialog);
+
+        _f.Bus.PostMessage(MessageToolbarCommand.Create(ToolbarCommand.Pause));
+        _f.Seconds(0.5f);
+
+        Assert.False(_f.BoardInput.IsPause);
+        Assert.Null(_f.Toolbar.TopDialog);
+    }
 
     [Fact]
     public void Undo_with_nothing_to_take_back_is_greyed_refused_with_its_sound_and_costs_nothing()
@@ -187,6 +235,24 @@ public sealed class ToolbarCommandTests : IDisposable
         Assert.Equal(["LoadLayout Other", "LoadLayout Row"], _f.Messages.Where(static m => m.StartsWith("LoadLayout", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void A_layout_whose_text_does_not_parse_shows_an_alert_over_the_layout_list_and_deals_nothing()
+    {
+        _f.Layouts.Add(("Broken", "c4i0,1,0"));
+        _f.Toolbar.OpenChangeThemeDialog();
+        _f.Seconds(0.3f);
+
+        _f.QuickClick(_f.Toolbar.ChangeLayoutPanel.LayoutButtons[2]);
+
+        Assert.Null(_f.Manager.MahjongGrid);
+        Assert.Same(_f.Toolbar.MessageBoxPanel, _f.Toolbar.TopDialog);
+        Assert.DoesNotContain(_f.Messages, static m => m.StartsWith("LoadLayout", StringComparison.Ordinal));
+        _f.Click(_f.Toolbar.MessageBox.OkButtonMiddle);
+        _f.Seconds(0.3f);
+        Assert.Same(_f.Toolbar.ChangeLayoutPanel, _f.Toolbar.TopDialog);
+        Assert.True(_f.Toolbar.ChangeLayoutPanel.StartLayout(0));
+    }
+
     [Theory]
     [InlineData(true, "You won on Row!")]
     [InlineData(false, "No more moves on Row.")]
@@ -197,9 +263,9 @@ public sealed class ToolbarCommandTests : IDisposable
         _f.Seconds(0.3f);
 
         Assert.Same(_f.Toolbar.WinPanel, _f.Toolbar.TopDialog);
-        Assert.StartsWith(text, _f.Toolbar.WinPanel.Result.Text, StringComparison.Ordinal);
+        Assert.StartsWith(text, _f.Toolbar.WinPanel.Recap.Text, StringComparison.Ordinal);
         _f.Messages.Clear();
-        _f.Click(_f.Toolbar.WinPanel.PlayAgainButton);
+        _f.Click(_f.Toolbar.WinPanel.PlaySameButton);
         _f.Frames(1);
 
         Assert.Equal(0, _f.Toolbar.GetClosingStackSize());
@@ -249,7 +315,7 @@ public sealed class ToolbarCommandTests : IDisposable
         Assert.True(won >= 2);
         _f.Seconds(0.3f);
 
-        _f.Click(_f.Toolbar.WinPanel.CloseButton);
+        _f.Toolbar.CloseTopDialog(true);
         _f.Toolbar.OpenChangeLayoutDialog();
         _f.Seconds(0.3f);
         _f.Key(Key.Escape);
@@ -303,4 +369,14 @@ public sealed class ToolbarCommandTests : IDisposable
         _f.Key(Key.Escape);
         Assert.Equal(0, _f.Toolbar.GetClosingStackSize());
     }
+
+    private static Widget ButtonOf(ToolbarBar bar, ToolbarCommand command) => command switch
+    {
+        ToolbarCommand.NewGame => bar.NewGameButton,
+        ToolbarCommand.Replay => bar.ReplayButton,
+        ToolbarCommand.Undo => bar.UndoButton,
+        ToolbarCommand.Redo => bar.RedoButton,
+        ToolbarCommand.Hint => bar.HintButton,
+        _ => bar.PauseButton,
+    };
 }

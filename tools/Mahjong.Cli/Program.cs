@@ -1,5 +1,6 @@
 using System.Text;
 using Mahjong.Cli.Commands;
+using Mahjong.Platform.Files;
 
 namespace Mahjong.Cli;
 
@@ -16,6 +17,7 @@ internal static class Program
         new RngCommand(),
         new ChecksumCommand(),
         new CrcCommand(),
+        new OnlineCommand(),
         new SortCommand(),
         new DealCommand(),
         new SolveCommand(),
@@ -64,7 +66,7 @@ internal static class Program
             }
         }
 
-        return context.Fail($"unknown command \"{args[0]}\" (try: mahjong help)");
+        return context.Fail($"unknown command {QuotedText.Quote(args[0])} (try: mahjong help)");
     }
 
     private static string HelpText()

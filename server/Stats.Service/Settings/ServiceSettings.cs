@@ -34,6 +34,9 @@ public sealed class ServiceSettings
     /// <summary>Trust X-Forwarded-For / -Proto from a balancer on loopback (the client address of the rate limits).</summary>
     public bool BehindProxy { get; init; }
 
+    /// <summary>Count the rank buckets afresh from the bests at start-up (after bests were loaded by other means).</summary>
+    public bool RecountRanks { get; init; }
+
     /// <summary>PBKDF2-SHA512 iterations of a stored password hash.</summary>
     public int PasswordIterations { get; init; } = 100_000;
 
@@ -50,6 +53,7 @@ public sealed class ServiceSettings
         ["--layouts"] = "Service:LayoutsPath",
         ["--pool-size"] = "Service:PoolSize",
         ["--behind-proxy"] = "Service:BehindProxy",
+        ["--recount-ranks"] = "Service:RecountRanks",
     };
 
     /// <summary>Reads the settings, registers them, and sets up Kestrel and logging from them.</summary>
@@ -127,6 +131,7 @@ public sealed class ServiceSettings
             PoolSize = Number(section, "PoolSize", 40, 1, 1000),
             LayoutsPath = Path.GetFullPath(layouts),
             BehindProxy = Flag(section, "BehindProxy"),
+            RecountRanks = Flag(section, "RecountRanks"),
             PasswordIterations = Number(section, "PasswordIterations", 100_000, 1_000, 10_000_000),
             RateLimits = RateLimitSettings.Read(section.GetSection("RateLimits")),
         };

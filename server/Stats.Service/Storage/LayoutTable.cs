@@ -1,4 +1,5 @@
 using System.Globalization;
+using Mahjong.Core.Themes;
 using Stats.Service.Hosting;
 using Stats.Service.Settings;
 
@@ -22,8 +23,8 @@ public sealed class LayoutTable
     public const int LAYOUTS_PER_PAGE = 10;
     public const string TILES_FILE = "layout-tiles.tsv";
 
-    /// <summary>The theme identifiers in the game's order.</summary>
-    public static readonly IReadOnlyList<string> Themes = ["asian", "halloween", "easter", "future", "wonderland", "christmas"];
+    /// <summary>The theme identifiers in the game's order, from the game's theme table.</summary>
+    public static IReadOnlyList<string> Themes => BuiltInThemeTable.Identifiers;
 
     private readonly LayoutRow[] _rows;
     private readonly Dictionary<(string Theme, string Name), LayoutRow> _byName = [];

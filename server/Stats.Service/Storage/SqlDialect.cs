@@ -44,7 +44,7 @@ public sealed class SqlDialect
     public const string UPDATE_THEME_TOTAL =
         "INSERT INTO theme_totals (theme_index, difficulty, key2, total) "
         + "SELECT @ThemeIndex, @Difficulty, @Key2, sum(best_score) FROM bests WHERE key2 = @Key2 AND difficulty = @Difficulty AND layout_id >= @Low AND layout_id < @High "
-        + "ON CONFLICT (theme_index, difficulty, key2) DO UPDATE SET total = excluded.total";
+        + "ON CONFLICT (theme_index, difficulty, key2) DO UPDATE SET total = excluded.total RETURNING total";
 
     public const string COUNT_SESSION =
         "INSERT INTO sessions (day, platform, count) VALUES (@Day, @Platform, 1) ON CONFLICT (day, platform) DO UPDATE SET count = sessions.count + 1";
@@ -52,16 +52,17 @@ public sealed class SqlDialect
     public const string LAYOUT_RANKING =
         "SELECT (SELECT max(best_score) FROM bests WHERE layout_id = @Layout AND difficulty = @Difficulty) AS BestScore, "
         + "(SELECT min(best_time) FROM bests WHERE layout_id = @Layout AND difficulty = @Difficulty) AS BestTime, "
-        + "me.best_score AS PlayerScore, me.best_time AS PlayerTime, "
-        + "(SELECT count(*) FROM bests b WHERE b.layout_id = @Layout AND b.difficulty = @Difficulty AND b.best_score > me.best_score) AS ScoreAbove, "
-        + "(SELECT count(*) FROM bests b WHERE b.layout_id = @Layout AND b.difficulty = @Difficulty AND b.best_time < me.best_time) AS TimeBelow "
+        + "me.best_score AS PlayerScore, me.best_time AS PlayerTime "
         + "FROM (SELECT 1 AS one) AS x LEFT JOIN bests me ON me.layout_id = @Layout AND me.difficulty = @Difficulty AND me.key2 = @Key2";
 
     public const string THEME_RANKING =
         "SELECT (SELECT max(total) FROM theme_totals WHERE theme_index = @ThemeIndex AND difficulty = @Difficulty) AS BestTotal, "
-        + "me.total AS PlayerTotal, "
-        + "(SELECT count(*) FROM theme_totals t WHERE t.theme_index = @ThemeIndex AND t.difficulty = @Difficulty AND t.total > me.total) AS TotalAbove "
+        + "me.total AS PlayerTotal "
         + "FROM (SELECT 1 AS one) AS x LEFT JOIN theme_totals me ON me.theme_index = @ThemeIndex AND me.difficulty = @Difficulty AND me.key2 = @Key2";
+
+    public const string PLAYER_BEST = "SELECT best_score AS BestScore, best_time AS BestTime FROM bests WHERE layout_id = @Layout AND difficulty = @Difficulty AND key2 = @Key2";
+
+    public const string PLAYER_THEME_TOTAL = "SELECT total FROM theme_totals WHERE theme_index = @ThemeIndex AND difficulty = @Difficulty AND key2 = @Key2";
 
     private const string COMMON_TABLES =
         "CREATE TABLE layouts (layout_id INTEGER PRIMARY KEY, theme TEXT NOT NULL, layout_index INTEGER NOT NULL, name TEXT NOT NULL, checksum INTEGER NOT NULL, tiles INTEGER NOT NULL);"
@@ -87,6 +88,7 @@ public sealed class SqlDialect
             + "platform INTEGER NOT NULL, version TEXT NOT NULL, created_at BIGINT NOT NULL, updated_at BIGINT);"
             + "CREATE INDEX players_by_device ON players (device);"
             + string.Format(System.Globalization.CultureInfo.InvariantCulture, COMMON_TABLES, " WITHOUT ROWID"),
+            RankCounts.TABLE + " WITHOUT ROWID",
         ],
         UpsertBest =
             "INSERT INTO bests (layout_id, difficulty, key2, best_score, best_time) VALUES (@Layout, @Difficulty, @Key2, @Score, @Time) "
@@ -104,6 +106,7 @@ public sealed class SqlDialect
             + "platform INTEGER NOT NULL, version TEXT NOT NULL, created_at BIGINT NOT NULL, updated_at BIGINT);"
             + "CREATE INDEX players_by_device ON players (device);"
             + string.Format(System.Globalization.CultureInfo.InvariantCulture, COMMON_TABLES, string.Empty),
+            RankCounts.TABLE,
         ],
         UpsertBest =
             "INSERT INTO bests (layout_id, difficulty, key2, best_score, best_time) VALUES (@Layout, @Difficulty, @Key2, @Score, @Time) "

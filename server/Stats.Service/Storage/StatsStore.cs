@@ -14,6 +14,9 @@ namespace Stats.Service.Storage;
 /// </summary>
 public abstract class StatsStore(SqlDialect dialect, TimeProvider clock)
 {
+    /// <summary>The schema version that brought the rank counts.</summary>
+    private const int RANK_COUNTS_VERSION = 2;
+
     public SqlDialect Dialect => dialect;
 
     /// <summary>SQLite in the data folder, or PostgreSQL when a connection string is set.</summary>
@@ -39,8 +42,12 @@ public abstract class StatsStore(SqlDialect dialect, TimeProvider clock)
     /// <summary>Takes a lock that only one instance holds at a time, for the schema upgrade (none on SQLite).</summary>
     protected virtual Task LockSchemaAsync(DbConnection connection, DbTransaction transaction) => Task.CompletedTask;
 
-    /// <summary>Creates or upgrades the schema and writes the layouts table into it.</summary>
-    public async Task PrepareAsync(LayoutTable layouts, CancellationToken cancel)
+    /// <summary>
+    /// Creates or upgrades the schema and writes the layouts table into it. The rank counts are counted
+    /// afresh from the bests when the upgrade creates them, or when <paramref name="recountRanks"/> is set
+    /// (after bests were written by other means than the service).
+    /// </summary>
+    public async Task PrepareAsync(LayoutTable layouts, bool recountRanks, CancellationToken cancel)
     {
         await WriteAsync(
             async (c, t) =>
@@ -61,6 +68,11 @@ public abstract class StatsStore(SqlDialect dialect, TimeProvider clock)
                 foreach (var row in layouts.All)
                 {
                     await c.ExecuteAsync(SqlDialect.SEED_LAYOUT, new { row.Id, row.Theme, row.Index, row.Name, row.Checksum, row.Tiles }, t);
+                }
+
+                if (recountRanks || (version > 0 && version < RANK_COUNTS_VERSION))
+                {
+                    await RankCounts.RebuildAsync(c, t);
                 }
 
                 return 0;
@@ -134,12 +146,30 @@ public abstract class StatsStore(SqlDialect dialect, TimeProvider clock)
                     return WriteOutcome.Done;
                 }
 
+                var old = await c.QuerySingleOrDefaultAsync<BestRow>(SqlDialect.PLAYER_BEST, new { Layout = layout.Id, result.Difficulty, keys.Key2 }, t);
+                long score = Math.Max(old?.BestScore ?? long.MinValue, result.Score);
+                long time = Math.Min(old?.BestTime ?? long.MaxValue, result.Time);
+                if (old is not null && score == old.BestScore && time == old.BestTime)
+                {
+                    return WriteOutcome.Done;
+                }
+
                 await c.ExecuteAsync(Dialect.UpsertBest, new { Layout = layout.Id, result.Difficulty, keys.Key2, result.Score, result.Time }, t);
-                int low = layout.ThemeIndex * LayoutTable.LAYOUTS_PER_THEME;
-                await c.ExecuteAsync(
-                    SqlDialect.UPDATE_THEME_TOTAL,
-                    new { layout.ThemeIndex, result.Difficulty, keys.Key2, Low = low, High = low + LayoutTable.LAYOUTS_PER_THEME },
-                    t);
+                var ranks = new RankCounts();
+                ranks.Move(RankCounts.SCORE, layout.Id, result.Difficulty, old?.BestScore, score);
+                ranks.Move(RankCounts.TIME, layout.Id, result.Difficulty, old?.BestTime, time);
+                if (old is null || score != old.BestScore)
+                {
+                    var before = await c.ExecuteScalarAsync<long?>(SqlDialect.PLAYER_THEME_TOTAL, new { layout.ThemeIndex, result.Difficulty, keys.Key2 }, t);
+                    int low = layout.ThemeIndex * LayoutTable.LAYOUTS_PER_THEME;
+                    var total = await c.ExecuteScalarAsync<long>(
+                        SqlDialect.UPDATE_THEME_TOTAL,
+                        new { layout.ThemeIndex, result.Difficulty, keys.Key2, Low = low, High = low + LayoutTable.LAYOUTS_PER_THEME },
+                        t);
+                    ranks.Move(RankCounts.THEME, layout.ThemeIndex, result.Difficulty, before, total);
+                }
+
+                await ranks.ApplyAsync(c, t);
                 return WriteOutcome.Done;
             },
             cancel);
@@ -168,7 +198,15 @@ public abstract class StatsStore(SqlDialect dialect, TimeProvider clock)
                 var rankings = new LayoutRanking[layouts.Count];
                 for (int i = 0; i < layouts.Count; i++)
                 {
-                    rankings[i] = await c.QuerySingleAsync<LayoutRanking>(SqlDialect.LAYOUT_RANKING, new { Layout = layouts[i].Id, Difficulty = difficulty, keys.Key2 });
+                    var ranking = await c.QuerySingleAsync<LayoutRanking>(SqlDialect.LAYOUT_RANKING, new { Layout = layouts[i].Id, Difficulty = difficulty, keys.Key2 });
+                    if (ranking is { PlayerScore: { } score, PlayerTime: { } time })
+                    {
+                        var better = await RankCounts.LayoutAsync(c, layouts[i].Id, difficulty, score, time);
+                        ranking.ScoreAbove = better.ScoreAbove;
+                        ranking.TimeBelow = better.TimeBelow;
+                    }
+
+                    rankings[i] = ranking;
                 }
 
                 return rankings;
@@ -188,7 +226,13 @@ public abstract class StatsStore(SqlDialect dialect, TimeProvider clock)
                 var rankings = new ThemeRanking[LayoutTable.Themes.Count];
                 for (int i = 0; i < rankings.Length; i++)
                 {
-                    rankings[i] = await c.QuerySingleAsync<ThemeRanking>(SqlDialect.THEME_RANKING, new { ThemeIndex = i, Difficulty = difficulty, keys.Key2 });
+                    var ranking = await c.QuerySingleAsync<ThemeRanking>(SqlDialect.THEME_RANKING, new { ThemeIndex = i, Difficulty = difficulty, keys.Key2 });
+                    if (ranking.PlayerTotal is { } total)
+                    {
+                        ranking.TotalAbove = await RankCounts.ThemeAsync(c, i, difficulty, total);
+                    }
+
+                    rankings[i] = ranking;
                 }
 
                 return rankings;

@@ -30,6 +30,14 @@ public sealed class PlayerSecret
     public long Key3 { get; set; }
 }
 
+/// <summary>A player's best on one layout and difficulty.</summary>
+public sealed class BestRow
+{
+    public long BestScore { get; set; }
+
+    public long BestTime { get; set; }
+}
+
 /// <summary>The figures of one layout and difficulty for one player (null: nobody, or not the player, has played).</summary>
 public sealed class LayoutRanking
 {

@@ -174,7 +174,7 @@ public sealed partial class MahjongGrid
         IsLastDealSuccessful = isSuccessful;
         if (GameLog.IsEnabled)
         {
-            GameLog.Info("Count of iterations to build grid: " + attempt + " with init seed: " + InitSeed);
+            GameLog.Info(LogTexts.COUNT_OF_ITERATIONS_TO_BUILD_GRID + attempt + " with init seed: " + InitSeed);
         }
         if (!isSuccessful)
         {
@@ -278,7 +278,7 @@ public sealed partial class MahjongGrid
             int n = CountOfLevelEdges;
             if (n < 2)
             {
-                GameLog.Info(isLastChance ? "countOfLevelEdges < 2, l_isLastChance=True" : "countOfLevelEdges < 2, l_isLastChance=False");
+                GameLog.Info(isLastChance ? LogTexts.COUNT_OF_LEVEL_EDGES_BELOW_2_LAST_CHANCE : LogTexts.COUNT_OF_LEVEL_EDGES_BELOW_2);
                 if (!isLastChance)
                 {
                     return false;
@@ -296,7 +296,7 @@ public sealed partial class MahjongGrid
                 CountOfLevelEdges = n;
                 if (n == 0)
                 {
-                    GameLog.Info("countOfLevelEdges = 0");
+                    GameLog.Info(LogTexts.COUNT_OF_LEVEL_EDGES_0);
                     return isSuccessful;
                 }
 
@@ -308,7 +308,7 @@ public sealed partial class MahjongGrid
             }
             else if (rest == 2)
             {
-                GameLog.Info("l_restOfUnassignedTiles = 2");
+                GameLog.Info(LogTexts.REST_OF_UNASSIGNED_TILES_2);
                 isSuccessful = true;
             }
 

@@ -10,8 +10,8 @@ public sealed class InstallationScope : IDisposable
 
     internal InstallationScope(Action restore) => _restore = restore;
 
-    /// <summary>A scope of several installations, restored in reverse order.</summary>
-    public static InstallationScope Of(params InstallationScope[] scopes)
+    /// <summary>A scope of several installations (or owners of installations), ended in reverse order.</summary>
+    public static InstallationScope Of(params IDisposable[] scopes)
     {
         ArgumentNullException.ThrowIfNull(scopes);
         return new InstallationScope(() =>

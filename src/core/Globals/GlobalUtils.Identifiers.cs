@@ -1,12 +1,14 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Mahjong.Core.Themes;
 
 namespace Mahjong.Core.Globals;
 
 /// <summary>Theme, layout and player identifier tables, folders and addresses.</summary>
 public static partial class GlobalUtils
 {
-    public const int THEME_COUNT = 6;
+    /// <summary>The number of built-in themes (the length of <see cref="THEME_IDENTIFIERS"/>).</summary>
+    public static int THEME_COUNT => BuiltInThemeTable.Themes.Count;
 
     public const int LAYOUT_COUNT_PER_THEME = 50;
 
@@ -40,6 +42,9 @@ public static partial class GlobalUtils
     /// <summary>The game's web site, opened from the toolbar.</summary>
     public const string WEBSITE = "https://mahjong.example.org/";
 
+    /// <summary>The game's page on a social network, opened from the win dialog.</summary>
+    public const string SOCIAL_PAGE_URL = "https://mahjong.example.org/social";
+
     /// <summary>Base address of the statistics service; the local service listens on loopback.</summary>
     public const string SERVER_PATH_FOR_STATS_PAGES = "http://127.0.0.1:5080/derezid2/stats/";
 
@@ -51,13 +56,13 @@ public static partial class GlobalUtils
 
     public const string WINDOWS_STORE_URL = "https://mahjong.example.org/rate/windows";
 
-    private static readonly string[] _themeIdentifiers = ["asian", "halloween", "easter", "future", "wonderland", "christmas"];
+    private static readonly string[] _themeIdentifiers = [.. BuiltInThemeTable.Identifiers];
     private static readonly string[] _playerIdentifiers = [IDENTIFIER_PLAYER_0, IDENTIFIER_PLAYER_1, IDENTIFIER_PLAYER_2, IDENTIFIER_PLAYER_3];
     private static readonly string[] _layoutsAtlasIdentifiers = BuildLayoutAtlasIdentifiers();
 
     private static int _lastIndexOfThemeFound = -1;
 
-    /// <summary>The canonical theme order, index 0 to 5.</summary>
+    /// <summary>The canonical theme order, from the built-in theme table.</summary>
     public static IReadOnlyList<string> THEME_IDENTIFIERS => _themeIdentifiers;
 
     /// <summary>The four local player identifiers, also used in file names.</summary>

@@ -91,7 +91,7 @@ public sealed partial class MahjongLayout
             return false;
         }
 
-        GameLog.Info("MahjongLayout.removeTile(" + x + ", " + y + ")");
+        GameLog.Info(LogTexts.MAHJONG_LAYOUT_REMOVE_TILE + x + ", " + y + ")");
         int found = -1;
         int foundZ = int.MinValue;
         for (int t = 0; t < CountOfTiles; t++)

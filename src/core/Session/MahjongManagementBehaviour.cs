@@ -20,6 +20,9 @@ public sealed partial class MahjongManagementBehaviour
     public const int COUNT_OF_SHUFFLES_EXPERT = 0;
     public const int HINT_PRICE = 5;
 
+    /// <summary>Error lines quote at most this many characters of a rejected text.</summary>
+    private const int MAX_QUOTED_CHARACTERS = 120;
+
     private readonly MessageDispatcher _bus;
     private readonly MahjongManager _manager;
     private readonly ISessionPreferences _preferences;
@@ -121,7 +124,7 @@ public sealed partial class MahjongManagementBehaviour
         }
         else
         {
-            GameLog.Error("Layout description is corrupted: " + layoutDescription);
+            GameLog.Error(LogTexts.LAYOUT_DESCRIPTION_IS_CORRUPTED + Excerpt(layoutDescription));
             if (problem is not null)
             {
                 GameLog.Warning("The layout was refused: " + problem);
@@ -130,6 +133,10 @@ public sealed partial class MahjongManagementBehaviour
 
         bus.PostMessage(MessageCreateNewGameFromCurrentLayout.Create(_seeds.NextSeed()));
     }
+
+    /// <summary>The first <see cref="MAX_QUOTED_CHARACTERS"/> characters of a rejected text, on one line.</summary>
+    private static string Excerpt(string text) =>
+        (text.Length > MAX_QUOTED_CHARACTERS ? text[..MAX_QUOTED_CHARACTERS] + "..." : text).ReplaceLineEndings(" ");
 
     /// <summary>
     /// Deals a new board on the current layout. A deal that fails keeps the previous board (or

@@ -23,10 +23,13 @@ public sealed class HeadlessPlatform : IPlatformDevices
     private readonly SilentAudioDevice _audio = new();
     private double _lastPoll;
 
-    public HeadlessPlatform(int width = 1280, int height = 800)
+    /// <param name="width">Window width in pixels.</param>
+    /// <param name="height">Window height in pixels.</param>
+    /// <param name="decoder">Decodes pictures; the PNG reader when none is given.</param>
+    public HeadlessPlatform(int width = 1280, int height = 800, PictureDecoder? decoder = null)
     {
         HeadlessWindow = new HeadlessWindow(width, height);
-        HeadlessGraphics = new HeadlessGraphicsDevice(width, height);
+        HeadlessGraphics = new HeadlessGraphicsDevice(width, height, decoder);
         Backend = new HeadlessFrameBackend { Graphics = HeadlessGraphics };
         Backend.Polling += OnPoll;
     }

@@ -72,6 +72,7 @@ public sealed class RaylibHost : IFrameBackend, IPlatformDevices, IDisposable
 
     private RaylibHost(RaylibWindow window, RaylibHostOptions options, ILog log, nint connection)
     {
+        RaylibTraceLog.Install(log);
         _window = window;
         _screen = new RaylibScreenSettings(window);
         _graphics = new RaylibGraphicsDevice(log);

@@ -1,5 +1,6 @@
 using System.Text;
 using Mahjong.Core.Diagnostics;
+using Mahjong.Platform.Files;
 using Mahjong.Themes.Files;
 
 namespace Mahjong.Players.Statistics;
@@ -109,11 +110,11 @@ public static class StatisticsFile
     {
         try
         {
-            return File.Exists(path) ? _utf8.GetString(File.ReadAllBytes(path)) : null;
+            return File.Exists(path) ? _utf8.GetString(BoundedFile.ReadAllBytes(path, BoundedFile.STORE_LIMIT)) : null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            GameLog.Warning("Error while reading file: " + ex);
+            GameLog.Warning(LogTexts.ERROR_WHILE_READING_FILE + BoundedFile.OneLine(ex, path));
             return null;
         }
     }

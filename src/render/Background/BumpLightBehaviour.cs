@@ -1,4 +1,5 @@
 using System.Numerics;
+using Mahjong.Core.Themes;
 using Mahjong.Platform.Graphics;
 using Mahjong.Render.Scene;
 
@@ -61,15 +62,8 @@ public sealed class BumpLightBehaviour
     /// <summary>The direction the light travels (world space) this frame.</summary>
     public Vector3 Direction => Vector3.Transform(Vector3.UnitZ, Rotation);
 
-    /// <summary>The multiplier of a theme's symbol light intensity.</summary>
-    public static float ThemeFactor(string? theme) => theme switch
-    {
-        "asian" => 0.4f,
-        "future" => 0.4f,
-        "wonderland" => 0.6f,
-        "christmas" => 1.2f,
-        _ => 1f,
-    };
+    /// <summary>The multiplier of a theme's symbol light intensity, from the theme table; 1 for a theme not in it.</summary>
+    public static float ThemeFactor(string? theme) => BuiltInThemeTable.Find(theme)?.SymbolsLightFactor ?? 1f;
 
     /// <summary>An orientation of Euler angles (rx, ry, 0) degrees: about x first, then about y.</summary>
     public static Quaternion Euler(float rx, float ry)

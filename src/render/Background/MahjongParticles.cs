@@ -1,6 +1,7 @@
 using System.Numerics;
 using Mahjong.Core.Messages;
 using Mahjong.Core.Messaging;
+using Mahjong.Core.Themes;
 using Mahjong.Platform.Graphics;
 using Mahjong.Render.Scene;
 
@@ -132,16 +133,11 @@ public sealed class MahjongParticles : IDisposable
         Clear();
     }
 
-    /// <summary>(start colour, end colour, gravity, speed) of a theme's effect.</summary>
-    private static (Vector4 Start, Vector4 End, Vector3 Gravity, float Speed) Recipe(string? theme) => theme switch
-    {
-        "halloween" => (new(1f, 0.6f, 0.1f, 1f), new(0.5f, 0.1f, 0.6f, 0f), new(0, 40, 0), 160f),
-        "easter" => (new(1f, 0.9f, 0.6f, 1f), new(0.6f, 1f, 0.7f, 0f), new(0, -60, 0), 220f),
-        "future" => (new(0.4f, 0.9f, 1f, 1f), new(0.2f, 0.3f, 1f, 0f), new(0, 0, 0), 300f),
-        "wonderland" => (new(1f, 0.7f, 0.9f, 1f), new(0.8f, 0.6f, 1f, 0f), new(0, -30, 0), 180f),
-        "christmas" => (new(1f, 1f, 1f, 1f), new(0.8f, 0.9f, 1f, 0f), new(0, -120, 0), 120f),
-        _ => (new(1f, 0.85f, 0.3f, 1f), new(1f, 0.3f, 0.2f, 0f), new(0, -80, 0), 250f),
-    };
+    /// <summary>The look of the effect of a theme not in the theme table: golden sparks falling.</summary>
+    private static readonly ParticleLook _defaultLook = new(new(1f, 0.85f, 0.3f, 1f), new(1f, 0.3f, 0.2f, 0f), new(0, -80, 0), 250f);
+
+    /// <summary>The look of a theme's effect, from the theme table.</summary>
+    private static ParticleLook Recipe(string? theme) => BuiltInThemeTable.Find(theme)?.WinParticles ?? _defaultLook;
 
     private void Build()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mahjong.Core.Board;
+using Mahjong.Core.Diagnostics;
 using Mahjong.Platform.Graphics;
 using Mahjong.Render.Scene;
 using PlatformMesh = Mahjong.Platform.Graphics.Mesh;
@@ -181,12 +182,12 @@ public sealed class MahjongRenderingComponent
         InitTriangles = initTriangles;
         if (countOfTrianglesInAnObject != initTriangles.Length / 3)
         {
-            context.Log.Error("MahjongRenderingComponent.createSceneObject: Given triangle count doesn't correspond to the triangle array length");
+            context.Log.Error(LogTexts.RENDERING_COMPONENT_TRIANGLE_COUNT_MISMATCH);
         }
 
         if (countOfVerticesInAnObject != initVertices.Length)
         {
-            context.Log.Error("MahjongRenderingComponent.createSceneObject: Count of verticies doesn't correspond to the length of the vertex array");
+            context.Log.Error(LogTexts.RENDERING_COMPONENT_VERTEX_COUNT_MISMATCH);
         }
 
         AllocateMemory(countOfObjects, countOfTrianglesInAnObject, countOfVerticesInAnObject, isBumpEnabled);
@@ -203,7 +204,7 @@ public sealed class MahjongRenderingComponent
         bool grows = countOfObjects * countOfVerticesInAnObject > Vertices.Length;
         if ((Vertices.Length > 0 || Tangents is not null || Bump is not null) && !grows)
         {
-            _context?.Log.Error("MahjongRenderingComponent.allocateMemory: BoardRenderingComponent is going to fragment memory because it is going to reallocate existing memory");
+            _context?.Log.Error(LogTexts.RENDERING_COMPONENT_REALLOCATES);
         }
 
         _countOfObjects = countOfObjects;
@@ -364,7 +365,7 @@ public sealed class MahjongRenderingComponent
         int v = _verticesPerObject;
         if (vertices.Length != v)
         {
-            _context?.Log.Error("addInstanceWithoutUpdatingMeshJustVerticiesAndDiffusePlusAutoTriangle: error in vertex count");
+            _context?.Log.Error(LogTexts.RENDERING_COMPONENT_INSTANCE_VERTEX_COUNT);
         }
 
         int start = instanceIndex * v;
@@ -394,7 +395,7 @@ public sealed class MahjongRenderingComponent
     {
         if (index < 0 || index >= _countOfObjects)
         {
-            _context?.Log.Error("Index out of range to degenerate board component: " + index);
+            _context?.Log.Error(LogTexts.INDEX_OUT_OF_RANGE_TO_DEGENERATE_BOARD_COMPONENT + index);
             return;
         }
 
@@ -412,7 +413,7 @@ public sealed class MahjongRenderingComponent
     {
         if (index < 0 || index >= _countOfObjects)
         {
-            _context?.Log.Error("Index out of range to degenerate board component: " + index);
+            _context?.Log.Error(LogTexts.INDEX_OUT_OF_RANGE_TO_DEGENERATE_BOARD_COMPONENT + index);
             return true;
         }
 
@@ -447,7 +448,7 @@ public sealed class MahjongRenderingComponent
 
         if (Tile1 < 0)
         {
-            _context?.Log.Error("MahjongRenderingComponent: Error because tile1 should exist");
+            _context?.Log.Error(LogTexts.RENDERING_COMPONENT_TILE1_MISSING);
             return false;
         }
 

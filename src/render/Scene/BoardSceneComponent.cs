@@ -13,8 +13,8 @@ namespace Mahjong.Render.Scene;
 /// pointer (or the keyboard cursor), the board's state update, keyboard commands, then every renderer's
 /// per-frame step, and after all updates the camera's projection.
 ///
-/// Keys (through the same commands the toolbar uses, each guarded so a refused command is never charged):
-/// H hint, Ctrl+Z undo, Ctrl+Y redo, N new game (<see cref="NewGameCommand"/>), P pause (<see cref="PauseCommand"/>) or resume, arrow keys move
+/// Keys: H hint, Ctrl+Z undo, Ctrl+Y redo, N new game, P pause or resume are posted as the toolbar's
+/// commands (<see cref="MessageToolbarCommand"/>), which the toolbar runs as its buttons; arrow keys move
 /// the cursor among free tiles, Enter or Space pick under the cursor, Home resets the view. The hidden
 /// developer keys of the board input (a typed sequence, then F1 to F5) are read only with
 /// <see cref="DeveloperKeysEnabled"/>, off by default.
@@ -26,17 +26,15 @@ public sealed class BoardSceneComponent : Component
     private readonly Func<Vector2> _screenSize;
     private readonly MahjongInputManagementBehaviour _boardInput;
     private readonly Func<bool> _isDialogOpen;
-    private readonly Random _seeds;
     private Vector2 _lastPointer = new(float.NaN);
 
-    public BoardSceneComponent(BoardView view, IInput input, Func<Vector2> screenSize, MahjongInputManagementBehaviour boardInput, Func<bool>? isDialogOpen = null, int seed = 1)
+    public BoardSceneComponent(BoardView view, IInput input, Func<Vector2> screenSize, MahjongInputManagementBehaviour boardInput, Func<bool>? isDialogOpen = null)
     {
         _view = view;
         _input = input;
         _screenSize = screenSize;
         _boardInput = boardInput;
         _isDialogOpen = isDialogOpen ?? (() => false);
-        _seeds = new Random(seed);
     }
 
     public BoardKeyboard Keyboard { get; } = new();
@@ -44,23 +42,14 @@ public sealed class BoardSceneComponent : Component
     /// <summary>Hands the held keys to the board input's hidden developer commands (off unless a setting turns it on).</summary>
     public bool DeveloperKeysEnabled { get; set; }
 
-    /// <summary>
-    /// The new-game command N runs: the game sets the toolbar's, which asks the player first. Without one
-    /// N deals a new game of the current layout at once.
-    /// </summary>
-    public Action? NewGameCommand { get; set; }
-
-    /// <summary>
-    /// The pause command P runs while the game is not paused: the game sets the toolbar's, which opens the
-    /// pause panel, the way back. Without one P only asks for the pause.
-    /// </summary>
-    public Action? PauseCommand { get; set; }
-
     /// <summary>The tile hovered or under the cursor in the last frame, −1 for none.</summary>
     public int HoveredTile { get; private set; } = -1;
 
-    /// <summary>True while the board moves or its bump light wanders (which it does only after activity).</summary>
-    public override bool IsAnimating => _view.IsAnimating || _view.BumpLight.IsMoving;
+    /// <summary>
+    /// True while the board moves. Its bump light, which wanders only after activity, asks for frames at its
+    /// own pace instead (<see cref="BoardView.LIGHT_STEP"/>).
+    /// </summary>
+    public override bool IsAnimating => _view.IsAnimating;
 
     protected override void OnUpdate()
     {
@@ -108,6 +97,11 @@ public sealed class BoardSceneComponent : Component
         _boardInput.UpdateMahjongState(dt, click, mx, my, dialog);
         _view.Tiles.SetHoveredTile(dialog || !_boardInput.IsInputsEnabled || _boardInput.IsPause ? -1 : HoveredTile);
         _view.Update(dt, screen);
+        double toLightStep = _view.TimeToNextLightStep;
+        if (!double.IsPositiveInfinity(toLightStep))
+        {
+            Loop.WakeAt(Clock.TimePrecise + toLightStep);
+        }
     }
 
     protected override void OnCreate() => Scene.Add(new ProjectionFollower(this));
@@ -181,43 +175,29 @@ public sealed class BoardSceneComponent : Component
                     pick = true;
                     break;
                 case Key.H when !control:
-                    _boardInput.OnButtonAdvice();
+                    PostCommand(ToolbarCommand.Hint);
                     break;
-                case Key.Z when control && _boardInput.IsUndoPossible():
-                    _boardInput.CommandUndo();
+                case Key.Z when control:
+                    PostCommand(ToolbarCommand.Undo);
                     break;
-                case Key.Y when control && _boardInput.IsRedoPossible():
-                    _boardInput.CommandRedo();
+                case Key.Y when control:
+                    PostCommand(ToolbarCommand.Redo);
                     break;
                 case Key.N when !control:
                     Keyboard.Reset();
                     _view.Picker.Reset();
-                    if (NewGameCommand is { } newGame)
-                    {
-                        newGame();
-                    }
-                    else
-                    {
-                        _view.Context.Bus.PostMessage(MessageCreateNewGameFromCurrentLayout.Create(_seeds.Next(1, int.MaxValue)));
-                    }
-
+                    PostCommand(ToolbarCommand.NewGame);
                     break;
                 case Key.P when !control:
-                    if (!_boardInput.IsPause && PauseCommand is { } pause)
-                    {
-                        pause();
-                    }
-                    else
-                    {
-                        _view.Context.Bus.PostMessage(MessageMahjongGamePause.Create(!_boardInput.IsPause));
-                    }
-
+                    PostCommand(ToolbarCommand.Pause);
                     break;
             }
         }
 
         return pick;
     }
+
+    private void PostCommand(ToolbarCommand command) => _view.Context.Bus.PostMessage(MessageToolbarCommand.Create(command));
 
     /// <summary>
     /// Keeps the board's projection on the window size while the board component itself is switched off

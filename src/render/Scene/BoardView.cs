@@ -25,6 +25,7 @@ public sealed class BoardView : IDisposable
     private readonly Func<string, float> _lightingOffset;
     private readonly List<Material> _bumped = [];
     private readonly Subscriptions _subscriptions;
+    private float _sinceLightApplied = float.PositiveInfinity;
 
     public BoardView(
         RenderContext context,
@@ -131,8 +132,21 @@ public sealed class BoardView : IDisposable
         }
 
         BumpLight.Update(dt);
-        BumpLight.Apply(BumpedMaterials());
+        // A new orientation redraws the whole board: while nothing else moves, the light's slow wander is
+        // sent at LIGHT_STEP intervals; while the board moves (it is drawn every frame anyway), every frame.
+        _sinceLightApplied += dt;
+        if (IsAnimating || !BumpLight.IsMoving || _sinceLightApplied >= LIGHT_STEP)
+        {
+            _sinceLightApplied = 0;
+            BumpLight.Apply(BumpedMaterials());
+        }
     }
+
+    /// <summary>Seconds between the light orientations drawn while only the light moves (ten a second).</summary>
+    public const float LIGHT_STEP = 0.1f;
+
+    /// <summary>Seconds until the wandering light's next orientation is drawn; infinity when it rests.</summary>
+    public double TimeToNextLightStep => BumpLight.IsMoving ? Math.Max(0, LIGHT_STEP - _sinceLightApplied) : double.PositiveInfinity;
 
     /// <summary>After every per-frame update: the camera's projection for this frame.</summary>
     public void LateUpdate(float dt, Vector2 screenSize) => CameraProjection.UpdateProjection(dt, screenSize, Context.Manager);

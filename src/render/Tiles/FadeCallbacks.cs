@@ -26,19 +26,23 @@ internal static class FadeCallbacks
     /// <summary>Shows again in <paramref name="board"/> the component's tiles that are still on the board.</summary>
     public static void RestoreUnassociated(MahjongRenderingComponent board, MahjongRenderingComponent self, MahjongGrid grid)
     {
-        bool restored = false;
-        foreach (int t in new[] { self.Tile1, self.Tile2 })
-        {
-            if (t >= 0 && !grid.IsTileAssociated(t))
-            {
-                board.RestoreInstanceWithoutUpdatingMesh(t);
-                restored = true;
-            }
-        }
-
+        // Two plain calls, not a loop over a new array: this runs on every frame that ends a fade.
+        bool restored = Restore(board, grid, self.Tile1);
+        restored |= Restore(board, grid, self.Tile2);
         if (restored)
         {
             board.UpdateMeshData(UpdateMesh.TRIANGLES);
         }
+    }
+
+    private static bool Restore(MahjongRenderingComponent board, MahjongGrid grid, int tile)
+    {
+        if (tile < 0 || grid.IsTileAssociated(tile))
+        {
+            return false;
+        }
+
+        board.RestoreInstanceWithoutUpdatingMesh(tile);
+        return true;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mahjong.Core.Board;
+using Mahjong.Core.Diagnostics;
 using Mahjong.Core.Input;
 using Mahjong.Core.Messages;
 using Mahjong.Core.Messaging;
@@ -188,7 +189,7 @@ public sealed partial class SymbolsBehaviour : IRendering
         {
             if (isAdvice)
             {
-                _context.Log.Warning("No room into Symbols dynamic containers to insert Advice");
+                _context.Log.Warning(LogTexts.NO_ROOM_FOR_SYMBOL_ADVICE);
                 return;
             }
 
@@ -212,7 +213,7 @@ public sealed partial class SymbolsBehaviour : IRendering
         int slot = ComponentPool.FirstInactive(_dynamicBoardsCombos);
         if (slot < 0)
         {
-            _context.Log.Error("No room for symbol combo. Tile1:" + tile1 + ", tile2:" + tile2);
+            _context.Log.Error(LogTexts.NO_ROOM_FOR_SYMBOL_COMBO_TILE_1 + tile1 + ", tile2:" + tile2);
             return;
         }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mahjong.Core.Board;
+using Mahjong.Core.Diagnostics;
 using Mahjong.Core.Messages;
 using Mahjong.Core.Messaging;
 using Mahjong.Core.Session;
@@ -167,7 +168,7 @@ public sealed class TargetsBehaviour : IRendering
         int slot = ComponentPool.FirstInactive(_dynamicBoards);
         if (slot < 0)
         {
-            _context.Log.Warning("No room into Targets dynamic containers");
+            _context.Log.Warning(LogTexts.NO_ROOM_FOR_TARGET);
             earlier?.SetActive(false);
             return;
         }
@@ -196,16 +197,19 @@ public sealed class TargetsBehaviour : IRendering
         n.UserFloat5 = 0;
         if (earlier is not null)
         {
-            foreach (var c in new[] { earlier, n })
-            {
-                for (int i = 0; i < 4; i++)
-                {
-                    c.Diffuse[i].X += ASSOCIATION_SPRITE_SHIFT;
-                }
-
-                c.UpdateMeshData(UpdateMesh.DIFFUSE);
-            }
+            ShiftToAssociationSprite(earlier);
+            ShiftToAssociationSprite(n);
         }
+    }
+
+    private static void ShiftToAssociationSprite(MahjongRenderingComponent c)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            c.Diffuse[i].X += ASSOCIATION_SPRITE_SHIFT;
+        }
+
+        c.UpdateMeshData(UpdateMesh.DIFFUSE);
     }
 
     /// <summary>Marks the two tiles of a hint.</summary>
@@ -217,8 +221,10 @@ public sealed class TargetsBehaviour : IRendering
             return;
         }
 
-        foreach (int tile in new[] { tile1, tile2 })
+        // Two passes over the pair without a temporary array: a hint frame allocates nothing.
+        for (int k = 0; k < 2; k++)
         {
+            int tile = k == 0 ? tile1 : tile2;
             int slot = ComponentPool.FirstInactive(_dynamicBoards);
             if (tile < 0 || slot < 0)
             {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mahjong.Core.Board;
+using Mahjong.Core.Diagnostics;
 using Mahjong.Platform.Graphics;
 using Mahjong.Render.Batching;
 using Mahjong.Render.Scene;
@@ -29,15 +30,8 @@ public sealed partial class TilesBehaviour
             if ((c.EventConcerned == BoardEvent.BOARD_EVENT_NEW_ADVICE || c.EventConcerned == BoardEvent.BOARD_EVENT_UNDO)
                 && ComponentPool.SharesTile(c, tile1, second))
             {
-                bool restored = false;
-                foreach (int t in new[] { c.Tile1, c.Tile2 })
-                {
-                    if (t >= 0 && t != tile1 && t != second)
-                    {
-                        board.RestoreInstanceWithoutUpdatingMesh(t);
-                        restored = true;
-                    }
-                }
+                bool restored = RestoreOther(board, c.Tile1, tile1, second);
+                restored |= RestoreOther(board, c.Tile2, tile1, second);
 
                 if (restored)
                 {
@@ -49,7 +43,7 @@ public sealed partial class TilesBehaviour
             }
             else if (ComponentPool.SharesTile(c, tile1, second))
             {
-                _context.Log.Error("TilesBahaviour.OnMahjongEvent: Unexpected behavior");
+                _context.Log.Error(LogTexts.TILES_UNEXPECTED_EVENT);
             }
         }
 
@@ -64,7 +58,7 @@ public sealed partial class TilesBehaviour
         {
             if (isAdvice)
             {
-                _context.Log.Warning("No room into tiles dynamic containers to insert Advice");
+                _context.Log.Warning(LogTexts.NO_ROOM_FOR_TILE_ADVICE);
                 return;
             }
 
@@ -75,6 +69,18 @@ public sealed partial class TilesBehaviour
         PairEvents.Start(
             pool[slot], board, grid, tile1, second, P(grid, tile1), P(grid, second), _uvCallback, _context.Manager.GetCurrentTime(),
             DIFFUSE_COLOR with { W = isUndo ? 0f : 1f }, isAdvice, isUndo, VERTICES_PER_TILE, _context.Manager.LZInc);
+    }
+
+    /// <summary>Shows <paramref name="tile"/> again in the board unless it is one of the removed pair.</summary>
+    private static bool RestoreOther(MahjongRenderingComponent board, int tile, int removed1, int removed2)
+    {
+        if (tile < 0 || tile == removed1 || tile == removed2)
+        {
+            return false;
+        }
+
+        board.RestoreInstanceWithoutUpdatingMesh(tile);
+        return true;
     }
 
     public void OnMahjongComboEvent(int tile1, int tile2)
@@ -88,7 +94,7 @@ public sealed partial class TilesBehaviour
         int slot = ComponentPool.FirstInactive(_dynamicBoardsCombos);
         if (slot < 0)
         {
-            _context.Log.Error("No room for tile combo. Tile1:" + tile1 + ", tile2:" + tile2);
+            _context.Log.Error(LogTexts.NO_ROOM_FOR_TILE_COMBO_TILE_1 + tile1 + ", tile2:" + tile2);
             return;
         }
 

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using Mahjong.Core.Diagnostics;
+using Mahjong.Core.Layout;
 using Mahjong.Core.Messages;
 using Mahjong.Core.Messaging;
 using Mahjong.Core.Session;
@@ -116,6 +118,15 @@ public sealed class LayoutListDialog : Panel, IDialog
         string? description = _layouts.GetThemeLayoutDescription(index);
         if (description is null)
         {
+            return false;
+        }
+
+        // A layout whose text does not parse would deal no board: say so and stay on the list.
+        if (LayoutValidator.Validate(description) is { } problem)
+        {
+            GameLog.Warning("The layout " + (_layouts.GetThemeLayoutName(index) ?? string.Empty) + " cannot be played: " + problem);
+            _toolbar.PlayClickSound();
+            _toolbar.ShowMessageBox(MessageBoxType.TYPE_ALERT, ScreenTexts.LAYOUTS_BROKEN, null);
             return false;
         }
 

@@ -10,6 +10,35 @@ public sealed partial class MainToolbarController
     /// <summary>Seconds waited before a new deal when 3 tiles or fewer are left (the last pair's animation ends).</summary>
     public const float DELAY_BEFORE_NEW_DEAL = 0.5f;
 
+    /// <summary>Runs a command asked from outside the toolbar (the board's keys) as its button does.</summary>
+    public void RunCommand(ToolbarCommand command)
+    {
+        switch (command)
+        {
+            case ToolbarCommand.NewGame:
+                OnButtonStartNewGame();
+                break;
+            case ToolbarCommand.Replay:
+                OnButtonReplay();
+                break;
+            case ToolbarCommand.Undo:
+                OnButtonUndo();
+                break;
+            case ToolbarCommand.Redo:
+                OnButtonRedo();
+                break;
+            case ToolbarCommand.Hint:
+                OnButtonAdvice();
+                break;
+            case ToolbarCommand.Pause when _boardInput.IsPause:
+                OnDisablePause();
+                break;
+            case ToolbarCommand.Pause:
+                OnButtonPause();
+                break;
+        }
+    }
+
     /// <summary>Asks first while a game is being played; a won or lost game has nothing to lose.</summary>
     public void OnButtonStartNewGame()
     {
@@ -136,6 +165,13 @@ public sealed partial class MainToolbarController
 
     /// <summary>The theme dialog's place: the layout list of the current theme.</summary>
     public void OpenChangeThemeDialog() => OpenChangeLayoutDialog();
+
+    public void ShowWebsite() => OpenAddress(WebsiteAddress);
+
+    public void ShowSocialPage() => OpenAddress(SocialPageAddress);
+
+    /// <summary>Opens an address in the browser, when the game has a way to.</summary>
+    public void OpenAddress(string address) => AddressOpener?.Invoke(address);
 
     /// <summary>The quit question; on yes the game ends.</summary>
     public void OpenQuitGameDialog()

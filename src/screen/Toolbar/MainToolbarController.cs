@@ -65,7 +65,7 @@ public sealed partial class MainToolbarController : Component
         ChangeLayoutPanel = canvas.Add(new LayoutListDialog(this, layouts, manager));
         ChangeThemePanel = ChangeLayoutPanel;
         PausePanel = canvas.Add(new PauseDialog(this));
-        WinPanel = canvas.Add(new GameEndDialog(this, manager));
+        WinPanel = canvas.Add(new DialogWin(this, layouts, manager));
         MessageBox = canvas.Add(new MessageBoxController(this));
         MessageBoxPanel = MessageBox;
         KeysPanel = canvas.Add(new KeysDialog(this));
@@ -81,7 +81,8 @@ public sealed partial class MainToolbarController : Component
                 IsGameOver = false;
             })
             .On<MessageCreateNewGameFromCurrentLayout>(_ => IsGameOver = false)
-            .On<MessageMahjongGamePause>(OnPause);
+            .On<MessageMahjongGamePause>(OnPause)
+            .On<MessageToolbarCommand>(command => RunCommand(command.Command));
     }
 
     /// <summary>The current game is won or lost (until the next deal): a new deal then loses nothing.</summary>
@@ -111,8 +112,20 @@ public sealed partial class MainToolbarController : Component
 
     public PauseDialog PausePanel { get; }
 
-    /// <summary>The win and loss dialog's place.</summary>
-    public GameEndDialog WinPanel { get; }
+    /// <summary>The win and loss dialog.</summary>
+    public DialogWin WinPanel { get; }
+
+    /// <summary>Opens an address in the system's browser; none in a bare screen (nothing opens).</summary>
+    public Action<string>? AddressOpener { get; set; }
+
+    /// <summary>Hears that the player opened the store page to rate the game.</summary>
+    public Action? OnApplicationRated { get; set; }
+
+    /// <summary>The game's web site.</summary>
+    public string WebsiteAddress { get; set; } = Mahjong.Core.Globals.GlobalUtils.WEBSITE;
+
+    /// <summary>The game's page on a social network.</summary>
+    public string SocialPageAddress { get; set; } = Mahjong.Core.Globals.GlobalUtils.SOCIAL_PAGE_URL;
 
     public MessageBoxController MessageBox { get; }
 

@@ -52,7 +52,7 @@ public sealed class BoardAssembly : IDisposable
     /// <param name="isDialogOpen">True while a dialog or a text field takes the input.</param>
     /// <param name="lightingOffset">The lighting slider's offset for a theme identifier.</param>
     /// <param name="log">The game's log.</param>
-    /// <param name="seed">Seeds the background choice, the bump light and new games started by key.</param>
+    /// <param name="seed">Seeds the background choice and the bump light.</param>
     /// <param name="topMargin">Pixels at the top of the window the camera's fit keeps clear (the toolbar's height).</param>
     public static BoardAssembly AddTo(
         MessageDispatcher bus,
@@ -78,7 +78,7 @@ public sealed class BoardAssembly : IDisposable
         var view = new BoardView(context, graphics.Shaders, () => theme.Current, lightingOffset, particles.GetTextures, seed);
         view.CameraProjection.TopMargin = topMargin;
         Func<Vector2> screenSize = () => graphics.ScreenSize;
-        var component = scene.Add(new BoardSceneComponent(view, input, screenSize, boardInput, isDialogOpen, seed));
+        var component = scene.Add(new BoardSceneComponent(view, input, screenSize, boardInput, isDialogOpen));
         return new BoardAssembly(theme, particles, view, component);
     }
 

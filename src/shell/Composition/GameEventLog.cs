@@ -30,22 +30,24 @@ public sealed class GameEventLog : IDisposable
             {
                 if (_manager.MahjongGrid is { } grid)
                 {
-                    GameLog.Info("Game: board dealt, " + Number(grid.GetCountOfTiles()) + " tiles, seed " + Number(grid.GetSeed()));
+                    GameLog.Info(LogTexts.GAME_BOARD_DEALT + Number(grid.GetCountOfTiles()) + LogTexts.GAME_TILES_SEED + Number(grid.GetSeed()));
                 }
             })
             .On<MessageEnableInputs>(_ =>
             {
                 if (_manager.MahjongGrid is not null)
                 {
-                    GameLog.Info("Game: board ready for play");
+                    GameLog.Info(LogTexts.GAME_BOARD_READY);
                 }
             })
-            .On<MessageMahjongEventNewAssociation>(pair => GameLog.Info("Game: pair removed " + Number(pair.Tile1) + " " + Number(pair.Tile2) + ", score " + Number(_manager.GetCurrentScore())))
-            .On<MessageMahjongEventNewUndo>(undo => GameLog.Info("Game: pair restored " + Number(undo.Tile1) + " " + Number(undo.Tile2)))
-            .On<MessageShowGameAdvice>(hint => GameLog.Info("Game: hint " + Tile(hint.Tile1) + " " + Tile(hint.Tile2)))
-            .On<MessageMahjongGamePause>(pause => GameLog.Info("Game: pause " + (pause.IsActivatePause ? "on" : "off")))
-            .On<MessageMahjongGameIsWon>(_ => GameLog.Info("Game: won"))
-            .On<MessageMahjongGameIsLost>(_ => GameLog.Info("Game: lost"));
+            .On<MessageMahjongEventNewTileFullySelected>(picked => GameLog.Info(LogTexts.GAME_TILE_PICKED + Number(picked.Tile)))
+            .On<MessageMahjongEventFailedToSelect>(refused => GameLog.Info(LogTexts.GAME_TILE_REFUSED + Number(refused.Tile)))
+            .On<MessageMahjongEventNewAssociation>(pair => GameLog.Info(LogTexts.GAME_PAIR_REMOVED + Number(pair.Tile1) + " " + Number(pair.Tile2) + LogTexts.GAME_SCORE + Number(_manager.GetCurrentScore())))
+            .On<MessageMahjongEventNewUndo>(undo => GameLog.Info(LogTexts.GAME_PAIR_RESTORED + Number(undo.Tile1) + " " + Number(undo.Tile2)))
+            .On<MessageShowGameAdvice>(hint => GameLog.Info(LogTexts.GAME_HINT + Tile(hint.Tile1) + " " + Tile(hint.Tile2)))
+            .On<MessageMahjongGamePause>(pause => GameLog.Info(pause.IsActivatePause ? LogTexts.GAME_PAUSE_ON : LogTexts.GAME_PAUSE_OFF))
+            .On<MessageMahjongGameIsWon>(_ => GameLog.Info(LogTexts.GAME_WON))
+            .On<MessageMahjongGameIsLost>(_ => GameLog.Info(LogTexts.GAME_LOST));
     }
 
     /// <summary>Stops writing the game's course.</summary>

@@ -21,6 +21,7 @@ using Mahjong.Screen.Toolbar;
 using Mahjong.Shell.Audio;
 using Mahjong.Shell.Board;
 using Mahjong.Shell.Globals;
+using Mahjong.Shell.Online;
 using Mahjong.Shell.Players;
 using Mahjong.Shell.Preferences;
 using Mahjong.Shell.Startup;
@@ -33,9 +34,11 @@ namespace Mahjong.Shell.Composition;
 
 /// <summary>
 /// The composition root: builds every long-lived part of the game once, in start-up order, on the frame
-/// loop of a platform backend. The splash scene draws above the main scene until the first theme is in.
+/// loop of a platform backend: the core of the game, the themes, the splash, the screen, the load queue,
+/// the board, the audio and the start-up. The splash scene draws above the main scene until the first
+/// theme is in. The desktop program and the headless test host build the game through it alike.
 /// </summary>
-public sealed class GameShell : IDisposable
+public sealed partial class GameShell : IDisposable
 {
     private readonly RequestService _requests;
     private readonly BoardAssembly _board;
@@ -45,48 +48,26 @@ public sealed class GameShell : IDisposable
     private readonly PosixSignalRegistration[] _signals;
     private readonly InstallationScope _installations;
     private readonly SecretServiceStore _secrets;
+    private readonly ThemeManagerAdapters _theme;
+    private readonly ThemeSoundLookup _sounds;
 
     /// <summary>Set to "1" to turn the board's developer keys on.</summary>
     public const string DEVELOPER_KEYS_VARIABLE = "MAHJONG_DEVELOPER_KEYS";
 
     private GameShell(GameLoop loop, IPlatformDevices devices, Func<LocalisationService, UiSystem> createUi, GameOptions options, string dataFolder, string installation, ILog log, Action? wake)
     {
-        // A termination request (a session ending, Ctrl+C) quits as the close button does, so the
-        // preferences and the window placement are saved on the way out.
-        void Terminate(PosixSignalContext context)
-        {
-            context.Cancel = true;
-            devices.Window.RequestClose();
-            wake?.Invoke();
-        }
-
-        _signals = [PosixSignalRegistration.Create(PosixSignal.SIGTERM, Terminate), PosixSignalRegistration.Create(PosixSignal.SIGINT, Terminate)];
+        _signals = QuitOnTermination(devices, wake);
         _fileLog = new FileLog(dataFolder, echoToConsole: false);
         log = new TeeLog(log, _fileLog);
-        Bus = new MessageDispatcher();
-        var installBus = MessageDispatcher.Install(Bus);
         var installLog = GameLog.Install(new PlatformGameLog(log));
         Preferences = UserPreferences.Open(dataFolder);
         var installPreferences = UserPreferences.Install(Preferences);
         _secrets = new SecretServiceStore(log: log, timeout: TimeSpan.FromSeconds(1));
         Preferences.Secrets = _secrets;
         options.ApplyTo(Preferences);
-        Localisation = new LocalisationService(log);
-        Localisation.LoadFolder(Path.Combine(AppContext.BaseDirectory, "Localisation"));
-        // With no language stored the texts follow the system's language.
-        string language = Preferences.HasStoredLanguage() ? Preferences.GetCurrentLanguage() : SystemLanguage.Detect();
-        // The stored language is a name such as "english"; the tables are coded "en", "fr".
-        string? code = Localisation.Find(language) is not null ? language : language.Length >= 2 ? language[..2] : null;
-        if (code is not null && Localisation.Find(code) is not null)
-        {
-            Localisation.SetLanguage(code);
-        }
-
+        Localisation = OpenLocalisation(Preferences, log);
         _ui = createUi(Localisation);
         var graphics = devices.Graphics;
-        var screenSize = () => graphics.ScreenSize;
-        Manager = new MahjongManager();
-        var installManager = MahjongManager.Install(Manager);
         var builtIn = new BuiltInResources(Path.Combine(installation, "content", "generated", "builtin"));
         var textures = new GraphicsTextureFactory(graphics);
 
@@ -95,67 +76,60 @@ public sealed class GameShell : IDisposable
         var main = loop.CreateScene("Main", drawOrder: 0);
         _requests = new RequestService(log);
         loop.AddService(_requests);
-        var fileTasks = main.Add(new GlobalAsyncActions(Bus));
-        Themes = main.Add(new ThemeManager(Bus, textures, builtIn, new ThemePreferencesAdapter(Preferences), devices.Audio));
+        ThemeParts? themes = null;
+        Core = new GameCore(Preferences, new SeedSequence(options.Seed ?? SeedFromClock()),
+            bus => (themes = AddThemes(bus, main, textures, builtIn, devices.Audio)).Sounds, Preferences);
+        (Themes, _theme, _sounds, var fileTasks) = themes!;
+        Online = OnlineAssembly.AddTo(main, Bus, fileTasks, Preferences, dataFolder, log);
         var paths = new GlobalPaths(dataFolder);
         Statistics = new StatisticsManager(paths.FINAL_APPLICATION_PERSISTENT_DATA_PATH, fileTasks.Enqueue);
         Evaluator = new PlayerStatisticsEvaluator();
-        _installations = InstallationScope.Of(installBus, installLog, installPreferences, installManager, ThemeManager.Install(Themes),
+        _installations = InstallationScope.Of(installLog, installPreferences, Core, ThemeManager.Install(Themes),
             StatisticsManager.Install(Statistics), PlayerStatisticsEvaluator.Install(Evaluator));
-        var theme = new ThemeManagerAdapters(Themes);
-        Splash = splashScene.Add(new SplashScreen(Bus, graphics, () => LoadPicture(graphics, builtIn, "common/textures/splash"), () => theme.LoadingProgress));
-        var sounds = new ThemeSoundLookup(theme);
-        Session = new MahjongManagementBehaviour(Bus, Manager, Preferences, sounds, new StartSeedSource(options.Seed));
-        BoardInput = new Core.Input.MahjongInputManagementBehaviour(Bus, Manager, sounds, Preferences);
-        InstallBuiltInSkin(graphics, builtIn, _ui.Skin, log);
-        var world = graphics.WorldOf(main);
-        var canvas = _ui.CreateCanvas("screen", world, RenderLayer.Dialogs);
-        main.Add(new UiComponent(_ui, screenSize));
-        Toolbar = new MainToolbarController(Bus, canvas, Manager, BoardInput, sounds, theme, () => devices.Window.RequestClose());
-        main.Add(new GlobalFilesBehaviour(Bus, _requests, new ThemePlaces(installation, dataFolder), textures, Themes.GetThemeIdentifier,
-            new ThemeLoadingPanelRouter(Toolbar, Themes.IsFirstLoadingDone, () => Themes.LoadingCache is not null)));
-        _board = BoardAssembly.AddTo(Bus, main, graphics, Manager, Themes, builtIn, textures, devices.Input, BoardInput,
-            () => Toolbar.GetClosingStackSize() > 0 || _ui.Focused is Platform.Ui.Widgets.TextInput, Preferences.GetLightingForTheme, GameLog.Sink, Environment.TickCount,
-            ToolbarBar.HEIGHT);
+        Splash = splashScene.Add(new SplashScreen(Bus, graphics, () => LoadPicture(graphics, builtIn, "common/textures/splash"), () => _theme.LoadingProgress));
+        var canvas = AddScreen(main, graphics, builtIn, log, () => devices.Window.RequestClose(), out var toolbar);
+        Toolbar = toolbar;
+        AddLoadQueue(main, installation, dataFolder, textures);
+        _board = AddBoard(main, graphics, builtIn, textures, devices.Input);
         Board = _board.Component;
-        _events = new GameEventLog(Bus, Manager, _board.View.Context.Camera, screenSize);
-        // The developer keys (win at once, remove pairs) only when the environment asks for them.
-        Board.DeveloperKeysEnabled = Environment.GetEnvironmentVariable(DEVELOPER_KEYS_VARIABLE) == "1";
-        Board.NewGameCommand = Toolbar.OnButtonStartNewGame;
-        Board.PauseCommand = Toolbar.OnButtonPause;
+        _events = new GameEventLog(Bus, Manager, _board.View.Context.Camera, () => graphics.ScreenSize);
         main.Add(new SessionDriver(Session, Manager));
         main.Add(Toolbar);
-        PlayerStatistics = main.Add(new PlayerStatisticsBehaviour(Bus, Statistics, Evaluator, Preferences, Manager, new LocalDate(TimeProvider.System), paths, graphics));
-        Toolbar.ScorePanel.PlayerResults = PlayerStatistics;
-        Audio = main.Add(new GlobalAudioBehaviour(Bus, devices.Audio, theme, sounds, Preferences.GetLastFxVolume(), Preferences.GetLastMusicVolume(), new ClockSeededRandom(TimeProvider.System)));
-        var dialogSettings = new Dialogs.DialogSettings(Preferences, Audio, Themes.GetThemeIdentifier);
-        Toolbar.AttachSettingsDialogs(dialogSettings, dialogSettings, UserPreferences.VERSION);
-        // The canvas is laid out for 1280 x 800, the same shape as the 1024 x 640 design.
-        main.Add(new Screen.AutoUIRootScale(canvas, screenSize, 1280, 800));
-        var errorScreen = canvas.Add(new StartupErrorScreen(() => devices.Window.RequestClose()));
-        Global = main.Add(new GlobalBehaviour(Bus, Preferences, theme, Toolbar, _ui.Skin, errorScreen, options, theme, dataFolder, Manager, Session, devices.Window, devices.Screen, Board));
+        PlayerStatistics = AddPlayers(main, paths, graphics);
+        Toolbar.WinPanel.Records = PlayerStatistics;
+        Toolbar.AddressOpener = BrowserOpener.Open;
+        Toolbar.OnApplicationRated = () => Preferences.SetHasRateGame(true);
+        Audio = AddAudio(main, devices.Audio);
+        AddMinorDialogs(main, canvas, graphics);
+        Global = AddStartUp(main, canvas, options, dataFolder, devices);
     }
 
+    /// <summary>The core of the game: its bus, session state, session, board input and deal seeds.</summary>
+    public GameCore Core { get; }
+
     /// <summary>The game's message bus.</summary>
-    public MessageDispatcher Bus { get; }
+    public MessageDispatcher Bus => Core.Bus;
 
     public UserPreferences Preferences { get; }
 
     public LocalisationService Localisation { get; }
 
-    public MahjongManager Manager { get; }
+    public MahjongManager Manager => Core.Manager;
 
     public ThemeManager Themes { get; }
 
     public SplashScreen Splash { get; }
 
-    public MahjongManagementBehaviour Session { get; }
+    public MahjongManagementBehaviour Session => Core.Session;
 
-    public Core.Input.MahjongInputManagementBehaviour BoardInput { get; }
+    public Core.Input.MahjongInputManagementBehaviour BoardInput => Core.Input;
 
     public MainToolbarController Toolbar { get; }
 
     public BoardSceneComponent Board { get; }
+
+    /// <summary>The board's renderers and camera.</summary>
+    public BoardView BoardView => _board.View;
 
     public GlobalAudioBehaviour Audio { get; }
 
@@ -166,6 +140,9 @@ public sealed class GameShell : IDisposable
     public PlayerStatisticsBehaviour PlayerStatistics { get; }
 
     public GlobalBehaviour Global { get; }
+
+    /// <summary>The link to the statistics service.</summary>
+    public OnlineAssembly Online { get; }
 
     /// <summary>
     /// Builds the game on <paramref name="loop"/>. <paramref name="createUi"/> makes the backend's widget
@@ -195,6 +172,7 @@ public sealed class GameShell : IDisposable
         _events.Dispose();
         _board.Dispose();
         _requests.Dispose();
+        Online.Dispose();
         _ui.Dispose();
         Preferences.Flush();
         _secrets.Dispose();

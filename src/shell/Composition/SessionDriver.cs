@@ -20,23 +20,3 @@ public sealed class SessionDriver(MahjongManagementBehaviour session, MahjongMan
         }
     }
 }
-
-/// <summary>
-/// The seeds of new deals: the seed the options gave for the first deal, then a fresh system generator's
-/// next number each time.
-/// </summary>
-public sealed class StartSeedSource(int? firstSeed) : ISeedSource
-{
-    private int? _firstSeed = firstSeed;
-
-    public int NextSeed()
-    {
-        if (_firstSeed is { } seed)
-        {
-            _firstSeed = null;
-            return seed;
-        }
-
-        return new Random().Next();
-    }
-}

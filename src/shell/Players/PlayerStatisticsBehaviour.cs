@@ -7,6 +7,7 @@ using Mahjong.Platform.Scenes;
 using Mahjong.Players.Medals;
 using Mahjong.Players.Statistics;
 using Mahjong.Screen;
+using Mahjong.Screen.Results;
 using Mahjong.Shell.Globals;
 using Mahjong.Shell.Preferences;
 
@@ -14,11 +15,12 @@ namespace Mahjong.Shell.Players;
 
 /// <summary>
 /// Keeps the current player's statistics in play: they are read at start and handed to the evaluator; a
-/// won game becomes an entry (the score with its time bonus, whole seconds, the deal's seed), added to the
-/// player's statistics and written on a worker, and the evaluator forgets its answers. At quit the writes
-/// still running or waiting are finished (bounded). It also answers the score panel's questions.
+/// won game, when the win dialog records it, becomes an entry (the score with its time bonus, whole seconds,
+/// the deal's seed), added to the player's statistics and written on a worker, and the evaluator forgets its
+/// answers. At quit the writes still running or waiting are finished (bounded). It also answers the score
+/// panel's and the dialogs' questions.
 /// </summary>
-public sealed class PlayerStatisticsBehaviour : Component, IPlayerResults
+public sealed class PlayerStatisticsBehaviour : Component, IPlayerResults, IGameRecords
 {
     /// <summary>The longest the quit waits for statistics writes.</summary>
     public static readonly TimeSpan QUIT_WRITE_TIMEOUT = TimeSpan.FromSeconds(3);
@@ -31,7 +33,6 @@ public sealed class PlayerStatisticsBehaviour : Component, IPlayerResults
     private readonly ILocalDate _date;
     private readonly GlobalPaths _paths;
     private readonly IGraphicsDevice? _graphics;
-    private IDisposable? _subscription;
 
     public PlayerStatisticsBehaviour(MessageDispatcher bus, StatisticsManager statistics, PlayerStatisticsEvaluator evaluator, UserPreferences preferences, MahjongManager manager,
         ILocalDate date, GlobalPaths paths, IGraphicsDevice? graphics)
@@ -50,15 +51,15 @@ public sealed class PlayerStatisticsBehaviour : Component, IPlayerResults
     public StatisticEntry? LastEntry { get; private set; }
 
     /// <summary>Records the game just won for the current player and rewrites the player's file on a worker.</summary>
-    public void OnGameIsWon()
+    public WonGameRecord RecordWonGame()
     {
-        string player = _preferences.GetCurrentPlayerID();
-        var entry = TimeBonus.CreateWonEntry((StatisticEntry.Difficulty)_preferences.GetCurrentDifficulty(), _preferences.GetCurrentTheme(),
-            _preferences.GetLastLayoutPlayedName(), _preferences.GetLastLayoutPlayedCRC(), _date.GetTodayAsYYYYMMDD(), _manager.GetCurrentScore(),
-            _manager.GetCurrentTime(), _manager.MahjongGrid?.GetSeed() ?? 0);
-        _statistics.AddPlayerStatisticEntry(player, entry);
+        var game = GetWorkingGame();
+        int score = _manager.GetCurrentScore();
+        var entry = TimeBonus.CreateWonEntry((StatisticEntry.Difficulty)game.Difficulty, game.Theme, game.LayoutName, _preferences.GetLastLayoutPlayedCRC(),
+            _date.GetTodayAsYYYYMMDD(), score, _manager.GetCurrentTime(), _manager.MahjongGrid?.GetSeed() ?? 0);
+        _statistics.AddPlayerStatisticEntry(game.PlayerId, entry);
         LastEntry = entry;
-        _statistics.WritePlayerStatistics(player, ok =>
+        _statistics.WritePlayerStatistics(game.PlayerId, ok =>
         {
             if (ok)
             {
@@ -70,7 +71,7 @@ public sealed class PlayerStatisticsBehaviour : Component, IPlayerResults
             }
         });
 
-        var held = _statistics.GetHeldStatistics(player);
+        var held = _statistics.GetHeldStatistics(game.PlayerId);
         if (!ReferenceEquals(held, _evaluator.PlayerStatistics))
         {
             _evaluator.Initialize(held);
@@ -79,9 +80,18 @@ public sealed class PlayerStatisticsBehaviour : Component, IPlayerResults
         {
             _evaluator.ClearCaches();
         }
+
+        return new WonGameRecord(game, score, entry.GetScore() - score, entry.GetTime(), entry);
     }
 
-    public (int BestScore, int BestTime) GetBestResultsOnCurrentLayout()
+    public WorkingGame GetWorkingGame() => new(_preferences.GetLastLayoutPlayedIndex(), _preferences.GetLastLayoutPlayedName(), _preferences.GetCurrentTheme(),
+        _preferences.GetCurrentPlayerID(), _preferences.GetCurrentDifficulty());
+
+    public bool IsReady() => _evaluator.IsReady();
+
+    public bool IsHackMode() => _preferences.IsHackMode();
+
+    public (int BestScore, int BestTime) GetBestResults(string layoutName)
     {
         if (!_evaluator.IsReady())
         {
@@ -89,12 +99,13 @@ public sealed class PlayerStatisticsBehaviour : Component, IPlayerResults
         }
 
         string theme = _preferences.GetCurrentTheme();
-        string layout = _preferences.GetLastLayoutPlayedName();
         var difficulty = (StatisticEntry.Difficulty)_preferences.GetCurrentDifficulty();
         const StatisticEntry.Mode SINGLE = StatisticEntry.Mode.MODE_SINGLE_PLAYER;
         const StatisticEntry.State WON = StatisticEntry.State.STATE_WON;
-        return (_evaluator.GetLayoutBestScore(theme, layout, SINGLE, WON, difficulty), _evaluator.GetLayoutBestTime(theme, layout, SINGLE, WON, difficulty));
+        return (_evaluator.GetLayoutBestScore(theme, layoutName, SINGLE, WON, difficulty), _evaluator.GetLayoutBestTime(theme, layoutName, SINGLE, WON, difficulty));
     }
+
+    public (int BestScore, int BestTime) GetBestResultsOnCurrentLayout() => GetBestResults(_preferences.GetLastLayoutPlayedName());
 
     public ITexture? LoadPlayerPhoto()
     {
@@ -122,8 +133,6 @@ public sealed class PlayerStatisticsBehaviour : Component, IPlayerResults
 
     protected override void OnCreate()
     {
-        _subscription = _bus.Subscribe<MessageMahjongGameIsWon>(_ => OnGameIsWon());
-
         // The current player's statistics, read before any game can end: the evaluator answers from them.
         _statistics.GetPlayerStatistics(_preferences.GetCurrentPlayerID(), _evaluator.Initialize);
     }
@@ -136,5 +145,4 @@ public sealed class PlayerStatisticsBehaviour : Component, IPlayerResults
         }
     }
 
-    protected override void OnDestroy() => _subscription?.Dispose();
 }

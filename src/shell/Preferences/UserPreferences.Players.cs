@@ -33,7 +33,7 @@ public sealed partial class UserPreferences
     {
         if (!IsPlayerRecognized(id))
         {
-            GameLog.Error("UserPreferences::GetPlayerDefinition() tries to get definition from unknown player: " + id);
+            GameLog.Error(LogTexts.PREFERENCES_DEFINITION_OF_UNKNOWN_PLAYER + id);
             return null;
         }
 
@@ -50,7 +50,7 @@ public sealed partial class UserPreferences
             return profile;
         }
 
-        GameLog.Error("UserPreferences::GetPlayerDefinition() tries to get unexisting definition from player: " + id + ", create it.");
+        GameLog.Error(LogTexts.PREFERENCES_NO_DEFINITION_OF_PLAYER + id + ", create it.");
         var created = new PlayerDefinition(DefaultPlayerName(id));
         _store.SetString(id, created.ToString());
         return created;
@@ -66,7 +66,7 @@ public sealed partial class UserPreferences
         ArgumentNullException.ThrowIfNull(profile);
         if (!IsPlayerRecognized(id))
         {
-            GameLog.Error("UserPreferences::UpdatePlayerDefinition() tries to update definition of unknown player: " + id);
+            GameLog.Error(LogTexts.PREFERENCES_UPDATE_UNKNOWN_PLAYER + id);
             return false;
         }
 
@@ -118,7 +118,7 @@ public sealed partial class UserPreferences
             string stored = _store.GetString(KEY_CURRENT_PLAYER, CURRENT_PLAYER_DEFAULT);
             if (!IsPlayerRecognized(stored))
             {
-                GameLog.Error("UserPreferences::GetCurrentPlayer() extracted an unknown player: " + stored);
+                GameLog.Error(LogTexts.PREFERENCES_STORED_PLAYER_UNKNOWN + stored);
                 stored = CURRENT_PLAYER_DEFAULT;
             }
 
@@ -132,7 +132,7 @@ public sealed partial class UserPreferences
     {
         if (!IsPlayerRecognized(id))
         {
-            GameLog.Error("UserPreferences::SetCurrentPlayerID() tries to insert an unknown player: " + id);
+            GameLog.Error(LogTexts.PREFERENCES_SET_UNKNOWN_CURRENT_PLAYER + id);
             return false;
         }
 

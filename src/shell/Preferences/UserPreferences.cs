@@ -149,7 +149,7 @@ public sealed partial class UserPreferences : ISessionPreferences, IHackModeFlag
         }
         catch (FormatException exception)
         {
-            GameLog.Error("Format exception while creating _cacheUniqueIdentifier" + exception);
+            GameLog.Error(LogTexts.FORMAT_EXCEPTION_CREATING_UNIQUE_IDENTIFIER + exception);
         }
 
         _cacheUniqueIdentifier = identifier;
@@ -254,12 +254,18 @@ public sealed partial class UserPreferences : ISessionPreferences, IHackModeFlag
         _store.SetString(KEY_LAST_LAYOUT_PLAYED_NAME, name);
     }
 
-    /// <summary>Remembers the layout just started: its index in its theme, its name and its checksum.</summary>
+    /// <summary>
+    /// Remembers the layout just started: its index in its theme, its name and its checksum, stored in one
+    /// write so that no crash keeps the number of one layout with the name of another.
+    /// </summary>
     public void SetLastLayoutPlayed(int index, string name, int checksum)
     {
-        SetLastLayoutPlayedIndex(index);
-        SetLastLayoutPlayedName(name);
-        SetLastLayoutPlayedCRC(checksum);
+        using (_store.DeferWrites())
+        {
+            SetLastLayoutPlayedIndex(index);
+            SetLastLayoutPlayedName(name);
+            SetLastLayoutPlayedCRC(checksum);
+        }
     }
 
     /// <summary>
@@ -273,7 +279,7 @@ public sealed partial class UserPreferences : ISessionPreferences, IHackModeFlag
             int stored = _store.GetInt(KEY_LAST_DIFFICULTY_PLAYED, LAST_DIFFICULTY_PLAYED_DEFAULT);
             if (stored < DIFFICULTY_NOVICE || stored > DIFFICULTY_EXPERT)
             {
-                GameLog.Error("Registry difficulty has no sens");
+                GameLog.Error(LogTexts.REGISTRY_DIFFICULTY_HAS_NO_SENS);
                 stored = DIFFICULTY_NORMAL;
             }
 
@@ -288,7 +294,7 @@ public sealed partial class UserPreferences : ISessionPreferences, IHackModeFlag
         _cacheDifficulty = d;
         if (d == DIFFICULTY_UNDEFINED)
         {
-            GameLog.Error("Try to write dumb difficulty to registry");
+            GameLog.Error(LogTexts.TRY_TO_WRITE_DUMB_DIFFICULTY_TO_REGISTRY);
             return;
         }
 
@@ -310,7 +316,7 @@ public sealed partial class UserPreferences : ISessionPreferences, IHackModeFlag
         _cacheLastFxVolume = v;
         if (v < 0 || v > 100)
         {
-            GameLog.Error("Try to write dumb fx volume to registry: " + v.ToString(CultureInfo.InvariantCulture));
+            GameLog.Error(LogTexts.TRY_TO_WRITE_DUMB_FX_VOLUME_TO_REGISTRY + v.ToString(CultureInfo.InvariantCulture));
             return;
         }
 
@@ -332,7 +338,7 @@ public sealed partial class UserPreferences : ISessionPreferences, IHackModeFlag
         _cacheLastMusicVolume = v;
         if (v < 0 || v > 100)
         {
-            GameLog.Error("Try to write dumb music volume to registry: " + v.ToString(CultureInfo.InvariantCulture));
+            GameLog.Error(LogTexts.TRY_TO_WRITE_DUMB_MUSIC_VOLUME_TO_REGISTRY + v.ToString(CultureInfo.InvariantCulture));
             return;
         }
 

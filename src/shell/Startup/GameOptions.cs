@@ -1,5 +1,8 @@
 using System.Globalization;
+using System.Text;
 using Mahjong.Core.Globals;
+using Mahjong.Core.Layout;
+using Mahjong.Platform.Files;
 using Mahjong.Shell.Preferences;
 
 namespace Mahjong.Shell.Startup;
@@ -11,21 +14,30 @@ namespace Mahjong.Shell.Startup;
 /// </summary>
 public sealed record GameOptions
 {
-    public const string USAGE = """
+    public static readonly string USAGE = $"""
 
 
         Game:
-          --theme NAME         start with this theme (asian, halloween, easter, future, wonderland, christmas)
+          --theme NAME         start with this theme ({string.Join(", ", GlobalUtils.THEME_IDENTIFIERS)})
           --layout NAME|FILE   start this layout of the theme at once (its name, or a layout text file)
           --seed N             deal the first game from this seed (0 to 2147483647)
           --difficulty LEVEL   novice, normal or expert
+          --service URL        the statistics service's address (kept for later starts)
         """;
+
+    private static readonly UTF8Encoding _utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     public string? Theme { get; init; }
 
     public string? Layout { get; init; }
 
+    /// <summary>The text of the layout file that <see cref="Layout"/> names, read and checked when the options were taken.</summary>
+    public string? LayoutFileText { get; init; }
+
     public int? Seed { get; init; }
+
+    /// <summary>The statistics service's base address, ending with "/"; none when not given.</summary>
+    public string? Service { get; init; }
 
     /// <summary>1 novice, 2 normal, 3 expert; none when not given.</summary>
     public int? Difficulty { get; init; }
@@ -52,7 +64,7 @@ public sealed record GameOptions
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
-            if (arg is not ("--theme" or "--layout" or "--seed" or "--difficulty"))
+            if (arg is not ("--theme" or "--layout" or "--seed" or "--difficulty" or "--service"))
             {
                 rest.Add(arg);
                 continue;
@@ -71,14 +83,42 @@ public sealed record GameOptions
                     string theme = value.ToLowerInvariant();
                     if (!GlobalUtils.IsThemeIdentifier(theme))
                     {
-                        error = "unknown theme \"" + value + "\": expected one of " + string.Join(", ", GlobalUtils.THEME_IDENTIFIERS);
+                        error = "unknown theme " + QuotedText.Quote(value) + ": expected one of " + string.Join(", ", GlobalUtils.THEME_IDENTIFIERS);
                         return null;
                     }
 
                     options = options with { Theme = theme };
                     break;
                 case "--layout":
-                    options = options with { Layout = value };
+                    if (!LooksLikeFile(value))
+                    {
+                        options = options with { Layout = value };
+                        break;
+                    }
+
+                    if (!BoundedFile.TryReadAllBytes(value, LayoutValidator.MAX_TEXT_LENGTH, out byte[] bytes, out string problem))
+                    {
+                        error = "--layout: " + problem;
+                        return null;
+                    }
+
+                    string text = _utf8.GetString(bytes).TrimStart('\uFEFF').Trim();
+                    if (LayoutValidator.Validate(text) is { } invalid)
+                    {
+                        error = "--layout: " + QuotedText.Quote(value) + ": " + invalid;
+                        return null;
+                    }
+
+                    options = options with { Layout = value, LayoutFileText = text };
+                    break;
+                case "--service":
+                    if (UserPreferences.NormaliseServiceAddress(value) is not { } service)
+                    {
+                        error = "--service needs an http or https address, such as " + GlobalUtils.SERVER_PATH_FOR_STATS_PAGES;
+                        return null;
+                    }
+
+                    options = options with { Service = service };
                     break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int seed))
@@ -93,7 +133,7 @@ public sealed record GameOptions
                     int difficulty = ParseDifficulty(value);
                     if (difficulty == 0)
                     {
-                        error = "unknown difficulty \"" + value + "\": expected novice, normal or expert";
+                        error = "unknown difficulty " + QuotedText.Quote(value) + ": expected novice, normal or expert";
                         return null;
                     }
 
@@ -104,6 +144,17 @@ public sealed record GameOptions
 
         return options;
     }
+
+    /// <summary>
+    /// Whether a --layout value names a file rather than a layout of the theme: it holds a folder separator,
+    /// ends with ".txt" or names something on disk (a layout name never holds a separator).
+    /// </summary>
+    private static bool LooksLikeFile(string value) =>
+        value.Contains('/', StringComparison.Ordinal)
+        || value.Contains(Path.DirectorySeparatorChar, StringComparison.Ordinal)
+        || value.EndsWith(".txt", StringComparison.OrdinalIgnoreCase)
+        || File.Exists(value)
+        || Directory.Exists(value);
 
     /// <summary>Stores the theme and the difficulty given, so later starts keep them.</summary>
     public void ApplyTo(UserPreferences preferences)
@@ -118,11 +169,16 @@ public sealed record GameOptions
         {
             preferences.SetCurrentDifficulty(difficulty);
         }
+
+        if (Service is not null)
+        {
+            preferences.SetStatsServiceAddress(Service);
+        }
     }
 
     /// <summary>
-    /// The layout to start: a layout text file when <see cref="Layout"/> names an existing file (its name
-    /// without extension, its text), else the theme's layout of that name (case ignored); none when the
+    /// The layout to start: the layout text file that <see cref="Layout"/> named (its name without extension,
+    /// its text), else the theme's layout of that name (case ignored); none when the
     /// theme has no such layout or no layout was asked for.
     /// </summary>
     public (int Index, string Name, string Description)? ResolveLayout(Mahjong.Screen.Toolbar.ILayoutCatalogue layouts)
@@ -133,20 +189,9 @@ public sealed record GameOptions
             return null;
         }
 
-        if (File.Exists(Layout))
+        if (LayoutFileText is not null)
         {
-            try
-            {
-                return (0, Path.GetFileNameWithoutExtension(Layout), File.ReadAllText(Layout).Trim());
-            }
-            catch (IOException)
-            {
-                return null;
-            }
-            catch (UnauthorizedAccessException)
-            {
-                return null;
-            }
+            return (0, Path.GetFileNameWithoutExtension(Layout), LayoutFileText);
         }
 
         for (int i = 0; i < layouts.GetThemeLayoutCount(); i++)

@@ -88,8 +88,8 @@ public sealed class GlobalBehaviour : Component
         _subscription = _bus.Subscribe<MessageThemeLoaded>(OnThemeLoadEnded);
 
         // The screen stays awake only while a game runs (see OnUpdate), not for the whole run.
-        GameLog.Info("Persistent data path is: " + _persistentDataPath);
-        GameLog.Info("Current theme " + _preferences.GetCurrentTheme() + ", difficulty " + _preferences.GetCurrentDifficulty().ToString(System.Globalization.CultureInfo.InvariantCulture));
+        GameLog.Info(LogTexts.PERSISTENT_DATA_PATH_IS + _persistentDataPath);
+        GameLog.Info(LogTexts.CURRENT_THEME + _preferences.GetCurrentTheme() + LogTexts.CURRENT_DIFFICULTY + _preferences.GetCurrentDifficulty().ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     protected override void OnStart()
@@ -104,8 +104,6 @@ public sealed class GlobalBehaviour : Component
         // display to full screen at its current resolution.
         _themes.LoadDefaultTextures();
         _themes.LoadAvailableThemes();
-
-        // Stub: the session notice to the statistics service is not sent until the online client exists.
     }
 
     protected override void OnUpdate()
@@ -150,14 +148,14 @@ public sealed class GlobalBehaviour : Component
 
     private void OnThemeLoaded()
     {
-        GameLog.Info("Theme has finished being loaded correctly.");
+        GameLog.Info(LogTexts.THEME_HAS_FINISHED_BEING_LOADED_CORRECTLY);
         if (_themes.GetThemeUiAtlas() is { } atlas)
         {
             _skin.Atlas = atlas;
         }
         else
         {
-            GameLog.Error("Asset bundle doesn't contain the expected UI_ATLAS");
+            GameLog.Error(LogTexts.ASSET_BUNDLE_WITHOUT_UI_ATLAS);
             _skin.Atlas = _builtInAtlas;
         }
 
@@ -197,7 +195,7 @@ public sealed class GlobalBehaviour : Component
         using var process = System.Diagnostics.Process.GetCurrentProcess();
         double ms = (DateTime.Now - process.StartTime).TotalMilliseconds;
         GameLog.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"First screen ready {ms:0} ms after the process started; resident memory {process.WorkingSet64 / (1024.0 * 1024.0):0.#} MB"));
+            $"{LogTexts.FIRST_SCREEN_READY}{ms:0} ms after the process started; resident memory {process.WorkingSet64 / (1024.0 * 1024.0):0.#} MB"));
         var gc = GC.GetGCMemoryInfo();
         GameLog.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"Managed heap at the first screen: {GC.GetTotalMemory(false) / (1024.0 * 1024.0):0.#} MB in use, {gc.TotalCommittedBytes / (1024.0 * 1024.0):0.#} MB committed"));
@@ -205,7 +203,7 @@ public sealed class GlobalBehaviour : Component
 
     private void OnThemeFailed()
     {
-        GameLog.Error("Failure while loading theme.");
+        GameLog.Error(LogTexts.FAILURE_WHILE_LOADING_THEME);
         if (_themes.IsFirstLoadingDone() || IsStartFailed)
         {
             return;

@@ -1,3 +1,4 @@
+using Mahjong.Core.Diagnostics;
 using Mahjong.Core.Messages;
 using Mahjong.Core.Messaging;
 using Mahjong.Platform.Graphics;
@@ -109,6 +110,7 @@ public sealed class SplashScreen : Component
         Alpha = 0;
         IsHidden = true;
         Loop.RequestRedraw();
+        GameLog.Info(LogTexts.GAME_SPLASH_HIDDEN);
 
         // The splash scene closes: its picture is released and it takes no more frames.
         Scene.Close();

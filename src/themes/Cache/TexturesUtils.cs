@@ -31,7 +31,7 @@ public static class TexturesUtils
         error = null;
         if (record is null)
         {
-            error = "loadContentIntoTexture failed because WWWOrv is null";
+            error = LogTexts.TEXTURE_LOAD_FAILED_NO_REQUEST;
         }
         else if (record.Prepared is { } prepared)
         {
@@ -48,7 +48,7 @@ public static class TexturesUtils
             byte[]? bytes = archive.LoadBytes(name, out _);
             ITexture? texture = null;
             error = bytes is null
-                ? "loadContentIntoTexture failed because WWWOrv.assetBundle doesn't contain resource: " + name
+                ? LogTexts.TEXTURE_LOAD_FAILED_NOT_IN_BUNDLE + name
                 : Decode(bytes, textures, mipMaps, record, out texture);
             if (error is null)
             {
@@ -57,11 +57,11 @@ public static class TexturesUtils
         }
         else if (record.Www is null)
         {
-            error = "loadContentIntoTexture failed because WWWOrv for " + record.AjustedResourcePath + " doesn't contain a WWW or an AssetBundle.";
+            error = LogTexts.TEXTURE_LOAD_FAILED_FOR + record.AjustedResourcePath + " doesn't contain a WWW or an AssetBundle.";
         }
         else if (record.Www.Error is { } wwwError)
         {
-            error = "loadContentIntoTexture failed with WWWOrv.www error: " + wwwError;
+            error = LogTexts.TEXTURE_LOAD_FAILED_WITH_ERROR + wwwError;
         }
         else
         {

@@ -19,6 +19,14 @@ public sealed partial class ThemeStructureCache
             GameLog.Error("ThemeObjectsCache could not read every entry of " + record.FinalResourcePath + ": " + error);
         }
 
+        if (record.Www?.Archive is { } opened && PictureLimits.CheckArchive(opened.Loaded, opened.Name) is { } tooLarge)
+        {
+            GameLog.Error("ThemeObjectsCache: the archive " + record.AjustedResourcePath + " of the theme " + _themeIdentifier + " is refused: " + tooLarge);
+            Fail("The theme " + _themeIdentifier + " cannot be loaded: " + tooLarge + ".");
+            OnThemeFilesLoadingEntirelyFinished(record);
+            return;
+        }
+
         LoadThemeFilesButAssetBundle();
     }
 
@@ -77,7 +85,7 @@ public sealed partial class ThemeStructureCache
             string? curve = TakeText(record, path, "arrival curve");
             if (curve is null)
             {
-                GameLog.Error("ThemeObjectsCache.OnThemeFileHasFailedToBeLoaded() ArrivalCurve is null: " + path);
+                GameLog.Error(LogTexts.THEME_CACHE_ARRIVAL_CURVE_IS_NULL + path);
             }
             else
             {
@@ -90,7 +98,7 @@ public sealed partial class ThemeStructureCache
         }
         else
         {
-            GameLog.Error("ThemeObjectsCache.OnThemeFileHasFinishedBeingLoaded() doesn't know how to handle file: " + path);
+            GameLog.Error(LogTexts.THEME_CACHE_FILE_NOT_HANDLED + path);
             Fail("The theme " + _themeIdentifier + " holds a file of unknown kind: " + path + ".");
         }
 
@@ -100,7 +108,7 @@ public sealed partial class ThemeStructureCache
     public void OnThemeFileHasFailedToBeLoaded(WWWOrv record)
     {
         _filesDone++;
-        GameLog.Error("ThemeObjectsCache.OnThemeFileHasFailedToBeLoaded() couldn't open file: " + record.AjustedResourcePath);
+        GameLog.Error(LogTexts.THEME_CACHE_COULD_NOT_OPEN_FILE + record.AjustedResourcePath);
         Fail("The file " + record.AjustedResourcePath + " of the theme " + _themeIdentifier + " cannot be opened.");
     }
 
@@ -149,7 +157,7 @@ public sealed partial class ThemeStructureCache
             }
             else
             {
-                GameLog.Warning("ThemeObjectsCache.buildFromThemeStructure() doesn't know what to do of file: " + path);
+                GameLog.Warning(LogTexts.THEME_CACHE_FILE_OF_UNKNOWN_KIND + path);
                 Fail("The theme " + _themeIdentifier + " holds a file of unknown kind: " + path + ".");
                 _filesDone++;
             }
@@ -195,7 +203,7 @@ public sealed partial class ThemeStructureCache
         AudioClip? clip = bytes is null ? null : AudioClip.FromOggVorbis(record.GetResourceNameForAssetBundle(), bytes, out reason);
         if (clip is null)
         {
-            GameLog.Error("ThemeObjectsCache.OnThemeFileHasFailedToBeLoaded() audio file is null: " + path + (reason is null ? string.Empty : " (" + reason + ")"));
+            GameLog.Error(LogTexts.THEME_CACHE_AUDIO_FILE_IS_NULL + path + (reason is null ? string.Empty : " (" + reason + ")"));
             Fail("The sound " + path + " of the theme " + _themeIdentifier + " is missing or of a kind the game cannot play.");
         }
         else if (GlobalUtils.IsIdentifierAFx(id))
@@ -208,7 +216,7 @@ public sealed partial class ThemeStructureCache
         }
         else
         {
-            GameLog.Error("ThemeObjectsCache.OnThemeFileHasFailedToBeLoaded() audio file type uncertain: " + path);
+            GameLog.Error(LogTexts.THEME_CACHE_AUDIO_FILE_TYPE_UNCERTAIN + path);
             Fail("The sound " + path + " of the theme " + _themeIdentifier + " is neither an effect nor a music track.");
         }
     }
@@ -225,7 +233,7 @@ public sealed partial class ThemeStructureCache
         }
 
         string reason = record.Prepared?.Error ?? "it was not read";
-        GameLog.Error("ThemeObjectsCache.OnThemeFileHasFinishedBeingLoaded() Objects should be in asset bundle and it is not ! " + path + " (" + reason + ")");
+        GameLog.Error(LogTexts.THEME_CACHE_OBJECTS_NOT_IN_ASSET_BUNDLE + path + " (" + reason + ")");
         Fail("The dialog skin " + path + " of the theme " + _themeIdentifier + " cannot be used: " + reason + ".");
     }
 }

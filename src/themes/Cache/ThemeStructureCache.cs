@@ -123,7 +123,7 @@ public sealed partial class ThemeStructureCache
         return _themeStructure is not null && _themeStructure.GetFloatValuesDictionary().TryGetValue(id, out value);
     }
 
-    public bool NeedFx(string id) => Need(_audioClipsFx.ContainsKey(id), "ThemeObjectsCache.NeedFx() fx not available: ", id);
+    public bool NeedFx(string id) => Need(_audioClipsFx.ContainsKey(id), LogTexts.THEME_CACHE_FX_NOT_AVAILABLE, id);
 
     public bool NeedMusic(string id) => Need(_audioClipsMusics.ContainsKey(id), "ThemeObjectsCache.NeedMusic() fx not available: ", id);
 
@@ -208,9 +208,9 @@ public sealed partial class ThemeStructureCache
     /// <summary>Marks the load as replaced by a newer one.</summary>
     public void Abandon() => IsAbandoned = true;
 
-    public bool AddFx(string id, AudioClip clip) => Add(_audioClipsFx, id, clip, "ThemeObjectsCache.AddFx(): already existing identifier: ");
+    public bool AddFx(string id, AudioClip clip) => Add(_audioClipsFx, id, clip, LogTexts.THEME_CACHE_FX_ALREADY_EXISTS);
 
-    public bool AddMusic(string id, AudioClip clip) => Add(_audioClipsMusics, id, clip, "ThemeObjectsCache.AddMusic(): already existing identifier: ");
+    public bool AddMusic(string id, AudioClip clip) => Add(_audioClipsMusics, id, clip, LogTexts.THEME_CACHE_MUSIC_ALREADY_EXISTS);
 
     public bool AddTexture(string id, ITexture texture) => Add(_textures, id, texture, "ThemeObjectsCache.AddTexture(): already existing identifier: ");
 

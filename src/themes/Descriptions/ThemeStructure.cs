@@ -1,5 +1,6 @@
 using System.Text;
 using Mahjong.Core.Diagnostics;
+using Mahjong.Core.Themes;
 
 namespace Mahjong.Themes.Descriptions;
 
@@ -90,27 +91,27 @@ public sealed class ThemeStructure
         var failures = new StringBuilder();
         if (string.IsNullOrEmpty(_httpFilesRoot))
         {
-            failures.Append("httpFilesRoot is buggy.");
+            failures.Append(LogTexts.HTTP_FILES_ROOT_IS_BUGGY);
         }
 
         if (string.IsNullOrEmpty(_preview))
         {
-            failures.Append("preview is buggy.");
+            failures.Append(LogTexts.PREVIEW_IS_BUGGY);
         }
 
         if (string.IsNullOrEmpty(_icon))
         {
-            failures.Append("icon is buggy.");
+            failures.Append(LogTexts.ICON_IS_BUGGY);
         }
 
         if (_approxSizeInKb <= 0)
         {
-            failures.Append("appoxSizeInKb is buggy.");
+            failures.Append(LogTexts.APPOX_SIZE_IN_KB_IS_BUGGY);
         }
 
         if (_files.Count == 0)
         {
-            failures.Append("files.count = 0!");
+            failures.Append(LogTexts.FILES_COUNT_0);
         }
 
         if (failures.Length == 0)
@@ -118,7 +119,7 @@ public sealed class ThemeStructure
             return true;
         }
 
-        GameLog.Error("ThemeStructure IsValid failed: " + failures);
+        GameLog.Error(LogTexts.THEME_STRUCTURE_IS_VALID_FAILED + failures);
         return false;
     }
 

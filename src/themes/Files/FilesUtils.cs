@@ -1,5 +1,6 @@
 using System.Text;
 using Mahjong.Core.Diagnostics;
+using Mahjong.Platform.Files;
 
 namespace Mahjong.Themes.Files;
 
@@ -18,7 +19,7 @@ public static class FilesUtils
     /// <summary>Attempts of a whole-file write before it gives up.</summary>
     public const int WRITE_ATTEMPTS = 10;
 
-    private const string CATCHED = "\nThis exception was catched by Orv.";
+    private const string CATCHED = LogTexts.EXCEPTION_CATCHED_SUFFIX;
     private const string TEMP_SUFFIX = ".tmp";
     private static readonly UTF8Encoding _utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
@@ -132,16 +133,17 @@ public static class FilesUtils
     /// </summary>
     public static string[]? ReadFileAsStringArray(string path)
     {
-        GameLog.Info("FileUtils.ReadFileAsStringArray: " + path);
+        GameLog.Info(LogTexts.FILE_UTILS_READ_LINES + path);
         byte[]? bytes = ReadAllBytes(path);
         return bytes is null ? null : _utf8.GetString(bytes).Split('\n');
     }
 
     /// <summary>
     /// The bytes of a file, or none when it does not exist. When the file exists but cannot be read, its
-    /// "_copy" backup is read instead (logged); a missing file is never brought back from its backup.
+    /// "_copy" backup is read instead (logged); a missing file is never brought back from its backup. Only a
+    /// regular file of at most <paramref name="maxBytes"/> bytes is read.
     /// </summary>
-    public static byte[]? ReadAllBytes(string path)
+    public static byte[]? ReadAllBytes(string path, long maxBytes = BoundedFile.STORE_LIMIT)
     {
         try
         {
@@ -150,11 +152,11 @@ public static class FilesUtils
                 return null;
             }
 
-            return File.ReadAllBytes(path);
+            return BoundedFile.ReadAllBytes(path, maxBytes);
         }
         catch (Exception ex)
         {
-            GameLog.Warning("Error while reading file: " + ex);
+            GameLog.Warning(LogTexts.ERROR_WHILE_READING_FILE + BoundedFile.OneLine(ex, path));
         }
 
         string backup = path + BACKUP_SUFFIX;
@@ -162,14 +164,14 @@ public static class FilesUtils
         {
             if (File.Exists(backup))
             {
-                byte[] bytes = File.ReadAllBytes(backup);
+                byte[] bytes = BoundedFile.ReadAllBytes(backup, maxBytes);
                 GameLog.Warning("FilesUtils read the backup " + backup + " because the file cannot be read.");
                 return bytes;
             }
         }
         catch (Exception ex)
         {
-            GameLog.Warning("Error while reading file: " + ex);
+            GameLog.Warning(LogTexts.ERROR_WHILE_READING_FILE + BoundedFile.OneLine(ex, backup));
         }
 
         return null;
@@ -178,15 +180,15 @@ public static class FilesUtils
     /// <summary>Writes the lines joined by line feeds (none after the last) through <see cref="WriteFileSafely"/>.</summary>
     public static bool WriteAllLinesToFile(IEnumerable<string> lines, string path)
     {
-        GameLog.Info("FileUtils.WriteAllLinesToFile: " + path);
-        return WriteFileSafely(path, _utf8.GetBytes(string.Join('\n', lines)), "FilesUtils failed to write all lines with exception: ");
+        GameLog.Info(LogTexts.FILE_UTILS_WRITE_ALL_LINES_TO_FILE + path);
+        return WriteFileSafely(path, _utf8.GetBytes(string.Join('\n', lines)), LogTexts.FILES_UTILS_FAILED_TO_WRITE_LINES);
     }
 
     /// <summary>Replaces the file with <paramref name="bytes"/> through <see cref="WriteFileSafely"/>.</summary>
     public static bool WriteBytesToFile(byte[] bytes, string path)
     {
-        GameLog.Info("FileUtils.WriteBytesToFile: " + path);
-        return WriteFileSafely(path, bytes, "FilesUtils failed to write file with exception: ");
+        GameLog.Info(LogTexts.FILE_UTILS_WRITE_BYTES_TO_FILE + path);
+        return WriteFileSafely(path, bytes, LogTexts.FILES_UTILS_FAILED_TO_WRITE_FILE);
     }
 
     /// <summary>
@@ -196,7 +198,7 @@ public static class FilesUtils
     /// </summary>
     public static bool AppendAllTextToFile(IEnumerable<string> lines, string path)
     {
-        GameLog.Info("FileUtils.AppendAllTextToFile: " + path);
+        GameLog.Info(LogTexts.FILE_UTILS_APPEND_ALL_TEXT_TO_FILE + path);
         try
         {
             byte[] added = _utf8.GetBytes(string.Join('\n', lines));
@@ -210,11 +212,11 @@ public static class FilesUtils
             }
 
             added.CopyTo(all, all.Length - added.Length);
-            return WriteFileSafely(path, all, "FilesUtils failed to append all text with exception: ");
+            return WriteFileSafely(path, all, LogTexts.FILES_UTILS_FAILED_TO_APPEND);
         }
         catch (Exception ex)
         {
-            GameLog.Warning("FilesUtils failed to append all text with exception: " + ex + CATCHED);
+            GameLog.Warning(LogTexts.FILES_UTILS_FAILED_TO_APPEND + ex + CATCHED);
             return false;
         }
     }
@@ -226,7 +228,7 @@ public static class FilesUtils
     /// over the target. A failed attempt is logged with <paramref name="failureText"/> and tried again, at
     /// most <see cref="WRITE_ATTEMPTS"/> times; the old file is never touched by a failed attempt.
     /// </summary>
-    public static bool WriteFileSafely(string path, byte[] bytes, string failureText = "FilesUtils failed to write file with exception: ")
+    public static bool WriteFileSafely(string path, byte[] bytes, string failureText = LogTexts.FILES_UTILS_FAILED_TO_WRITE_FILE)
     {
         try
         {
@@ -242,12 +244,12 @@ public static class FilesUtils
         {
             if (File.Exists(path))
             {
-                ReplaceAtomically(path + BACKUP_SUFFIX, File.ReadAllBytes(path));
+                ReplaceAtomically(path + BACKUP_SUFFIX, BoundedFile.ReadAllBytes(path, BoundedFile.STORE_LIMIT));
             }
         }
         catch (Exception ex)
         {
-            GameLog.Warning("FilesUtils failed to copy file with exception: " + ex + CATCHED);
+            GameLog.Warning(LogTexts.FILES_UTILS_FAILED_TO_COPY + ex + CATCHED);
         }
 
         for (int attempt = 0; attempt < WRITE_ATTEMPTS; attempt++)
@@ -269,7 +271,7 @@ public static class FilesUtils
     /// <summary>Deletes the file, its "_copy" backup and any temporary file left by a crash; a missing file is no failure.</summary>
     public static bool DeleteFile(string path)
     {
-        GameLog.Info("FileUtils.DeleteFile: " + path);
+        GameLog.Info(LogTexts.FILE_UTILS_DELETE_FILE + path);
         try
         {
             File.Delete(path);
@@ -280,7 +282,7 @@ public static class FilesUtils
         }
         catch (Exception ex)
         {
-            GameLog.Warning("FilesUtils failed to delete file with exception: " + ex + CATCHED);
+            GameLog.Warning(LogTexts.FILES_UTILS_FAILED_TO_DELETE_FILE + ex + CATCHED);
             return false;
         }
     }
@@ -299,7 +301,7 @@ public static class FilesUtils
         }
         catch (Exception ex)
         {
-            GameLog.Warning("FilesUtils failed to delete folder: " + path + " with exception: " + ex + CATCHED);
+            GameLog.Warning(LogTexts.FILES_UTILS_FAILED_TO_DELETE_FOLDER + path + " with exception: " + ex + CATCHED);
             return false;
         }
     }

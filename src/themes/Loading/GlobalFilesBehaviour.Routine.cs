@@ -32,7 +32,7 @@ public sealed partial class GlobalFilesBehaviour
         WWWOrv record = element.Wwworv;
         if (element.ActionOnSuccess is null)
         {
-            GameLog.Warning("onAsynchronouslyLoadFile didn't load file: " + record.AjustedResourcePath + " because there is nothing to do on loading finish");
+            GameLog.Warning(LogTexts.LOAD_QUEUE_NOTHING_TO_DO_ON_FINISH + record.AjustedResourcePath + " because there is nothing to do on loading finish");
             Finish(element, null);
             yield break;
         }
@@ -50,7 +50,7 @@ public sealed partial class GlobalFilesBehaviour
                     yield return Wait.Until(() => request.IsDone || record.AbortFileTransfert);
                     if (request.Error is not null && !record.AbortFileTransfert)
                     {
-                        GameLog.Warning("onAsynchronouslyLoadFile p_wwworv.www.error != null. Failed to download: " + record.FinalResourcePath);
+                        GameLog.Warning(LogTexts.LOAD_QUEUE_FAILED_TO_DOWNLOAD + record.FinalResourcePath);
                     }
 
                     break;
@@ -63,7 +63,7 @@ public sealed partial class GlobalFilesBehaviour
                     yield return Wait.Until(() => request.IsDone || record.AbortFileTransfert);
                     if (request.Error is not null && !record.AbortFileTransfert)
                     {
-                        GameLog.Warning("onAsynchronouslyLoadFile p_wwworv.www.error != null. Failed to download: " + record.FinalResourcePath);
+                        GameLog.Warning(LogTexts.LOAD_QUEUE_FAILED_TO_DOWNLOAD + record.FinalResourcePath);
                     }
                 }
                 else
@@ -87,7 +87,7 @@ public sealed partial class GlobalFilesBehaviour
                     record.FreeWWWMemory();
                     string? theme = record.ThemeIdentifier ?? _currentTheme();
                     Request request = record.CreateWWWToLocalFile(_requests, _places, _cacheLocations[i], theme, archiveExpected ? RequestContent.Archive : RequestContent.Bytes);
-                    string text = "Loading file " + record.FinalResourcePath;
+                    string text = LogTexts.LOADING_FILE + record.FinalResourcePath;
                     yield return Wait.Until(() => request.IsDone || record.AbortFileTransfert);
                     if (record.AbortFileTransfert)
                     {
@@ -178,7 +178,7 @@ public sealed partial class GlobalFilesBehaviour
             Request? www = record.Www;
             if (record.AbortFileTransfert)
             {
-                GameLog.Info("Download of this file has been aborted: " + record.FinalResourcePath);
+                GameLog.Info(LogTexts.DOWNLOAD_OF_THIS_FILE_HAS_BEEN_ABORTED + record.FinalResourcePath);
                 if (ReferenceEquals(_elementCurrentlyDownloaded, element))
                 {
                     Finish(element, null);
@@ -216,7 +216,7 @@ public sealed partial class GlobalFilesBehaviour
         ElementToDownload? element = _elementCurrentlyDownloaded;
         if (element is null)
         {
-            GameLog.Error("GlobalFilesBehaviour has finished do download a file successfully but instance has been lost: " + record.AjustedResourcePath);
+            GameLog.Error(LogTexts.LOAD_QUEUE_SUCCESS_INSTANCE_LOST + record.AjustedResourcePath);
             return;
         }
 
@@ -227,13 +227,13 @@ public sealed partial class GlobalFilesBehaviour
         }
         else if (record.Www?.Archive is { } archive)
         {
-            GameLog.Info("AssetBundle loaded from: " + record.FinalResourcePath);
+            GameLog.Info(LogTexts.ASSET_BUNDLE_LOADED_FROM + record.FinalResourcePath);
             _assetBundlesFiles.Add((archive, element.ListOfFiles));
             chosen = element.ActionOnSuccess;
         }
         else
         {
-            GameLog.Error("GlobalFilesBehaviour has finished to download a file that should be an asset bundle because a list of files is given. But the assetBundle member of www is null! WWWOrv is: "
+            GameLog.Error(LogTexts.LOAD_QUEUE_BUNDLE_IS_NULL
                 + record.FinalResourcePath + "\nError is: " + record.Www?.Error + "\nBytes downloaded:" + (record.Www?.BytesReceived ?? 0));
             chosen = element.ActionOnFailed;
         }
@@ -246,7 +246,7 @@ public sealed partial class GlobalFilesBehaviour
         ElementToDownload? element = _elementCurrentlyDownloaded;
         if (element is null)
         {
-            GameLog.Error("GlobalFilesBehaviour has failed do download a file successfully and instance has been lost: " + record.AjustedResourcePath);
+            GameLog.Error(LogTexts.LOAD_QUEUE_FAILURE_INSTANCE_LOST + record.AjustedResourcePath);
             return;
         }
 

@@ -87,7 +87,7 @@ public sealed partial class GlobalFilesBehaviour : Component
         ArgumentNullException.ThrowIfNull(record);
         if (onFailed is null)
         {
-            GameLog.Error("AddFileToDownload can always fail so please give an action on failure for: " + record.AjustedResourcePath);
+            GameLog.Error(LogTexts.LOAD_QUEUE_NO_FAILURE_ACTION + record.AjustedResourcePath);
             return;
         }
 

@@ -26,7 +26,7 @@ public sealed class ListOfElementsToDownload
         int index = _loadingQueue.FindIndex(e => ReferenceEquals(e.Wwworv, record));
         if (index < 0)
         {
-            GameLog.Error("Try to remove unexisting ElementToDownload from list of elements to download: " + record.AjustedResourcePath);
+            GameLog.Error(LogTexts.LOAD_QUEUE_REMOVE_UNKNOWN_ELEMENT + record.AjustedResourcePath);
             return;
         }
 

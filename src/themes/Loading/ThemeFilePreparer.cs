@@ -1,6 +1,9 @@
 using System.Text.Json;
 using Mahjong.Core.Globals;
 using Mahjong.Platform.Archives;
+using Mahjong.Platform.Files;
+using Mahjong.Platform.Graphics;
+using Mahjong.Platform.Ui.Skin;
 using Mahjong.Themes.Cache;
 
 namespace Mahjong.Themes.Loading;
@@ -38,6 +41,12 @@ public sealed class ThemeFilePreparer(ITextureFactory textures)
 
     private PreparedContent PreparePicture(string path, byte[] bytes)
     {
+        // The header says how large the picture is: one past the limit is refused before it takes memory.
+        if (PictureLimits.Check(bytes, path) is { } problem)
+        {
+            return PreparedContent.Failed(problem);
+        }
+
         var image = textures.DecodeImage(bytes);
         return image is null || image.Width == 0 || image.Height == 0
             ? PreparedContent.Failed(path + " is not a readable JPEG or PNG picture (" + bytes.Length + " bytes)")
@@ -47,19 +56,19 @@ public sealed class ThemeFilePreparer(ITextureFactory textures)
     private PreparedContent PrepareSkin(string path, byte[] bytes, AssetArchive? archive, string? address)
     {
         string json = AssetArchive.DecodeText(bytes);
-        string? textureName;
+        UiAtlas atlas;
         try
         {
-            using var document = JsonDocument.Parse(json);
-            textureName = document.RootElement.TryGetProperty("texture", out var texture) && texture.ValueKind == JsonValueKind.String
-                ? texture.GetString()
-                : null;
+            // The whole description is read here, as the dialogs will read it, so a skin they would
+            // refuse fails the theme's load (and its check) instead of leaving the built-in skin.
+            atlas = UiAtlas.Parse(json);
         }
-        catch (JsonException ex)
+        catch (FormatException ex)
         {
             return PreparedContent.Failed(path + " is not a readable dialog skin: " + ex.Message);
         }
 
+        string textureName = atlas.TextureName;
         if (string.IsNullOrEmpty(textureName) || textureName.Contains('/', StringComparison.Ordinal) || textureName.Contains('\\', StringComparison.Ordinal))
         {
             return PreparedContent.Failed(path + " names no picture (\"texture\")");
@@ -72,6 +81,11 @@ public sealed class ThemeFilePreparer(ITextureFactory textures)
         }
 
         var prepared = PreparePicture(textureName, picture);
+        if (prepared.Image is { } image && atlas.FindSpriteOutside(image.Width, image.Height) is { } outside)
+        {
+            return PreparedContent.Failed(path + ": " + outside);
+        }
+
         return prepared with { Text = json, TextureName = textureName };
     }
 
@@ -85,6 +99,6 @@ public sealed class ThemeFilePreparer(ITextureFactory textures)
 
         string? folder = Path.GetDirectoryName(address[FILE_SCHEME.Length..]);
         string? file = folder is null ? null : Files.FilesUtils.CombineInside(folder, name + ".png");
-        return file is not null && File.Exists(file) ? File.ReadAllBytes(file) : null;
+        return file is not null && BoundedFile.TryReadAllBytes(file, BoundedFile.THEME_FILE_LIMIT, out byte[] bytes, out _) ? bytes : null;
     }
 }

@@ -136,7 +136,7 @@ public sealed partial class ThemeManager : Component
         {
             if (_availableThemes.Count == 0)
             {
-                GameLog.Error("Available themes count = 0 ! This is a grave error that make the game unable to start.");
+                GameLog.Error(LogTexts.AVAILABLE_THEMES_COUNT_0);
                 return;
             }
 
@@ -147,7 +147,7 @@ public sealed partial class ThemeManager : Component
             }
             else
             {
-                GameLog.Error("There are no theme to load, this is a grave error that make the game unable to start.");
+                GameLog.Error(LogTexts.NO_THEME_TO_LOAD);
             }
         }
 
@@ -173,11 +173,11 @@ public sealed partial class ThemeManager : Component
         var description = new ThemeStructure(name);
         if (description.IsValid())
         {
-            GameLog.Info("BuildThemeStructureDirectly succeed for " + name);
+            GameLog.Info(LogTexts.BUILD_THEME_STRUCTURE_SUCCEEDED + name);
             return description;
         }
 
-        GameLog.Error("BuildThemeStructureDirectly failed for " + name);
+        GameLog.Error(LogTexts.BUILD_THEME_STRUCTURE_FAILED + name);
         return null;
     }
 
@@ -190,7 +190,7 @@ public sealed partial class ThemeManager : Component
     {
         if (id is null)
         {
-            GameLog.Error("LoadTheme parameter p_themeNameLowerCase is null !");
+            GameLog.Error(LogTexts.LOAD_THEME_PARAMETER_IS_NULL);
             return;
         }
 
@@ -198,7 +198,7 @@ public sealed partial class ThemeManager : Component
         _loadingCache?.Abandon();
         _loadingCache = null;
         _loadingCache = new ThemeStructureCache(_bus, description, id, _textures, OnCacheFinished);
-        GameLog.Info("ThemeManager.LoadTheme done for theme " + id);
+        GameLog.Info(LogTexts.LOAD_THEME_DONE + id);
     }
 
     public void SetIsFirstLoadingDone() => _isFirstLoadingDone = true;

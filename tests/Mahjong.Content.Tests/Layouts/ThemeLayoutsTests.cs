@@ -1,6 +1,7 @@
 using Mahjong.ContentGen.Layouts;
 using Mahjong.Core.Board;
 using Mahjong.Core.Layout;
+using Mahjong.Core.Themes;
 using Mahjong.Themes.Descriptions;
 
 namespace Mahjong.Content.Tests.Layouts;

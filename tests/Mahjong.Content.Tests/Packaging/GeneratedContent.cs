@@ -1,4 +1,5 @@
 using Mahjong.ContentGen.Packaging;
+using Mahjong.Core.Themes;
 using Mahjong.Themes.Descriptions;
 
 namespace Mahjong.Content.Tests.Packaging;
@@ -44,7 +45,7 @@ public sealed class GeneratedContent
     {
         var stamp = ContentPaths.StampPath(outputRoot);
         return File.Exists(stamp)
-            && File.ReadAllText(stamp).Trim() == hash
+            && File.ReadLines(stamp).FirstOrDefault() == hash
             && Themes.All(t => File.Exists(ContentPaths.ArchivePath(outputRoot, t)));
     }
 }

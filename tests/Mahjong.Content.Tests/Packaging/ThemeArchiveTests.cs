@@ -4,6 +4,7 @@ using System.Text.Json;
 using Mahjong.ContentGen.Packaging;
 using Mahjong.Core.Board;
 using Mahjong.Core.Layout;
+using Mahjong.Core.Themes;
 using Mahjong.Platform.Archives;
 using Mahjong.Themes.Descriptions;
 using Mahjong.Themes.Loading;
@@ -131,6 +132,20 @@ public sealed class ThemeArchiveTests(GeneratedContent content)
         process.WaitForExit();
 
         Assert.Equal(SourceHash.Compute(content.RepositoryRoot), output);
+        // The content script hashes the same folders.
+        var ensure = File.ReadAllText(Path.Combine(content.RepositoryRoot, "scripts", "ensure-content.sh"));
+        Assert.Contains("find " + string.Join(' ', SourceHash.Folders) + " -name", ensure, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_stamp_lists_the_archive_of_every_theme_of_the_table_for_the_content_script()
+    {
+        var lines = File.ReadAllLines(ContentPaths.StampPath(content.OutputRoot));
+
+        Assert.Equal(
+            BuiltInThemeTable.Identifiers.Select(t => "themes/content/" + t + "/android/assetbundle_" + t + ".zip"),
+            lines.Skip(1));
+        Assert.All(lines.Skip(1), archive => Assert.True(File.Exists(Path.Combine(content.OutputRoot, archive)), archive));
     }
 
     private static string? CheckPicture(byte[] data)

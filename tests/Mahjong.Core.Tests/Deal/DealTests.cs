@@ -51,8 +51,8 @@ public sealed class DealTests : IDisposable
         Assert.All(Enumerable.Range(0, 144), t => Assert.Equal(
             grid.GetAbsoluteIndexOfTileDescription(t),
             grid.GetMatrix3DElement(grid.GetXOfTileAt(t), grid.GetYOfTileAt(t), grid.GetZOfTileAt(t))));
-        Assert.Contains("I: Count of iterations to build grid: " + grid.LastDealAttempt + " with init seed: " + grid.InitSeed, _log.Lines);
-        Assert.Contains("I: l_restOfUnassignedTiles = 2", _log.Lines);
+        Assert.Contains("I: " + LogTexts.COUNT_OF_ITERATIONS_TO_BUILD_GRID + grid.LastDealAttempt + " with init seed: " + grid.InitSeed, _log.Lines);
+        Assert.Contains("I: " + LogTexts.REST_OF_UNASSIGNED_TILES_2, _log.Lines);
     }
 
     [Fact]
@@ -65,8 +65,8 @@ public sealed class DealTests : IDisposable
         Assert.Equal(Faces(grid)[0], Faces(grid)[1]);
         Assert.NotEqual(0, grid.GetTypeOfTileAt(0));
         Assert.All(grid.Matrix3DOfTiles!, cell => Assert.Equal(-1, cell));
-        Assert.Equal(48, _log.Lines.Count(l => l == "I: countOfLevelEdges < 2, l_isLastChance=False"));
-        Assert.Single(_log.Lines, "I: countOfLevelEdges < 2, l_isLastChance=True");
+        Assert.Equal(48, _log.Lines.Count(l => l == "I: " + LogTexts.COUNT_OF_LEVEL_EDGES_BELOW_2));
+        Assert.Single(_log.Lines, "I: " + LogTexts.COUNT_OF_LEVEL_EDGES_BELOW_2_LAST_CHANCE);
     }
 
     [Fact]

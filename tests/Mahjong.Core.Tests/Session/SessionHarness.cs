@@ -9,8 +9,8 @@ using Mahjong.Core.Session;
 namespace Mahjong.Core.Tests.Session;
 
 /// <summary>
-/// A session, board input and a message recorder on a bus of their own, with a recording log;
-/// the bus, the session and the log are installed until the harness is disposed.
+/// The core of a game (bus, session state, session and board input) with a message recorder and a
+/// recording log; the core and the log are installed until the harness is disposed.
 /// </summary>
 internal sealed class SessionHarness : IMessageObserver, IDisposable
 {
@@ -29,30 +29,31 @@ internal sealed class SessionHarness : IMessageObserver, IDisposable
 
     public SessionHarness(int difficulty = InMemorySessionPreferences.DIFFICULTY_NORMAL, int seed = 42)
     {
-        _installations = InstallationScope.Of(MessageDispatcher.Install(Bus), GameLog.Install(Log), MahjongManager.Install(Manager));
         Preferences = new InMemorySessionPreferences(difficulty);
         Seeds = new FixedSeedSource(seed);
-        Session = new MahjongManagementBehaviour(Bus, Manager, Preferences, NoSoundLookup.Instance, Seeds);
-        Input = new MahjongInputManagementBehaviour(Bus, Manager, NoSoundLookup.Instance);
+        Core = new GameCore(Preferences, Seeds);
+        _installations = InstallationScope.Of(Core, GameLog.Install(Log));
         foreach (var type in Recorded)
         {
             Bus.AttachObserver(this, type);
         }
     }
 
-    public MessageDispatcher Bus { get; } = new();
+    public GameCore Core { get; }
+
+    public MessageDispatcher Bus => Core.Bus;
 
     public RecordingGameLog Log { get; } = new();
 
-    public MahjongManager Manager { get; } = new();
+    public MahjongManager Manager => Core.Manager;
 
     public InMemorySessionPreferences Preferences { get; }
 
     public FixedSeedSource Seeds { get; }
 
-    public MahjongManagementBehaviour Session { get; }
+    public MahjongManagementBehaviour Session => Core.Session;
 
-    public MahjongInputManagementBehaviour Input { get; }
+    public MahjongInputManagementBehaviour Input => Core.Input;
 
     /// <summary>Names of the recorded messages, with their main field where it matters ("MessageMahjongAddScore 2").</summary>
     public List<string> Messages { get; } = [];

@@ -1,4 +1,5 @@
 using Mahjong.Core.Board;
+using Mahjong.Core.Diagnostics;
 using Mahjong.Core.Messages;
 using Mahjong.Core.Messaging;
 using Mahjong.Core.Session;
@@ -47,7 +48,7 @@ public sealed class SessionTests
 
         h.Session.LoadNewGameLayout(2, "Broken", corrupt);
 
-        Assert.Contains("E: Layout description is corrupted: " + corrupt, h.Log.Lines);
+        Assert.Contains("E: " + LogTexts.LAYOUT_DESCRIPTION_IS_CORRUPTED + corrupt, h.Log.Lines);
         Assert.Equal(1, h.Preferences.LastLayoutPlayedIndex);
         Assert.NotSame(first, h.Grid);
         Assert.Equal(144, h.Grid.GetCountOfTiles());

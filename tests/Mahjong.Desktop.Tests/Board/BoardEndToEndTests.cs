@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
+using Mahjong.Core.Diagnostics;
+using Mahjong.Core.Themes;
 using Mahjong.Platform.Graphics;
 
 namespace Mahjong.Desktop.Tests.Board;
@@ -22,13 +24,20 @@ public sealed partial class BoardEndToEndTests(VirtualDisplay display) : IDispos
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(45);
     private readonly string _dataDir = Directory.CreateTempSubdirectory("mahjong-board-").FullName;
 
+    /// <summary>Every theme of the theme table with its first layout.</summary>
+    public static TheoryData<string, string> Themes()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var theme in BuiltInThemeTable.Themes)
+        {
+            data.Add(theme.Identifier, theme.LayoutNames[0]);
+        }
+
+        return data;
+    }
+
     [DesktopTheory]
-    [InlineData("asian", "Turtle")]
-    [InlineData("halloween", "Pumpkin")]
-    [InlineData("easter", "Flying Bell")]
-    [InlineData("future", "Rocket")]
-    [InlineData("wonderland", "Pear")]
-    [InlineData("christmas", "Christmas Tree")]
+    [MemberData(nameof(Themes))]
     public void Clicking_a_free_matching_pair_removes_it_from_the_game_and_the_window(string theme, string layout)
     {
         var archive = Path.Combine(RepositoryRoot(), "content", "generated", "themes", "content", theme, "android", "assetbundle_" + theme + ".zip");
@@ -46,7 +55,9 @@ public sealed partial class BoardEndToEndTests(VirtualDisplay display) : IDispos
         var before = Shot(window);
         Save(before, theme + ".png");
 
+        int from = program.Errors.Length;
         Click(window, a.Centre);
+        WaitForLog(program, new Regex(Regex.Escape(LogTexts.GAME_TILE_PICKED + a.Tile) + "\n"), from);
         Click(window, b.Centre);
         var removed = WaitForLog(program, RemovedLine());
 
@@ -58,7 +69,6 @@ public sealed partial class BoardEndToEndTests(VirtualDisplay display) : IDispos
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(10) && !(Changed(before, after, a) && Changed(before, after, b)))
         {
-            Thread.Sleep(200);
             after = Shot(window);
         }
 
@@ -83,7 +93,9 @@ public sealed partial class BoardEndToEndTests(VirtualDisplay display) : IDispos
         WaitForLog(program, ReadyLine());
         string window = FindWindow();
         var before = Shot(window);
+        int from = program.Errors.Length;
         Click(window, a.Centre);
+        WaitForLog(program, new Regex(Regex.Escape(LogTexts.GAME_TILE_PICKED + a.Tile) + "\n"), from);
         Click(window, b.Centre);
         WaitForLog(program, RemovedLine());
 
@@ -95,7 +107,6 @@ public sealed partial class BoardEndToEndTests(VirtualDisplay display) : IDispos
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(10) && Brightened(before, after, Elsewhere) < 200)
         {
-            Thread.Sleep(200);
             after = Shot(window);
         }
 
@@ -105,33 +116,19 @@ public sealed partial class BoardEndToEndTests(VirtualDisplay display) : IDispos
 
     public void Dispose() => Directory.Delete(_dataDir, recursive: true);
 
-    [GeneratedRegex(@"Game: board dealt, (\d+) tiles")]
+    [GeneratedRegex(LogTexts.GAME_BOARD_DEALT + @"(\d+)" + LogTexts.GAME_TILES_SEED)]
     private static partial Regex DealtLine();
 
-    [GeneratedRegex(@"Game: board ready for play")]
+    [GeneratedRegex(LogTexts.GAME_BOARD_READY)]
     private static partial Regex ReadyLine();
 
     // The first pair of a game is worth 2 points.
-    [GeneratedRegex(@"Game: pair removed (\d+) (\d+), score (\d+)")]
+    [GeneratedRegex(LogTexts.GAME_PAIR_REMOVED + @"(\d+) (\d+)" + LogTexts.GAME_SCORE + @"(\d+)")]
     private static partial Regex RemovedLine();
 
-    /// <summary>Waits (bounded) for a log line of the game matching <paramref name="pattern"/>.</summary>
-    private static Match WaitForLog(DesktopProgram program, Regex pattern)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < Wait)
-        {
-            var match = pattern.Match(program.Errors);
-            if (match.Success)
-            {
-                return match;
-            }
-
-            Thread.Sleep(100);
-        }
-
-        throw new TimeoutException("no log line like \"" + pattern + "\"; the game wrote:\n" + program.Errors);
-    }
+    /// <summary>Waits (bounded) for a log line of the game matching <paramref name="pattern"/>, at or after position <paramref name="from"/> of its log.</summary>
+    private static Match WaitForLog(DesktopProgram program, Regex pattern, int from = 0) =>
+        program.WaitForLog(log => pattern.Match(log, Math.Min(from, log.Length)) is { Success: true } match ? match : null, "like \"" + pattern + "\"", Wait);
 
     /// <summary>
     /// Most of the inner part of the face (a margin of a fifth left out on each side) differs clearly.
@@ -191,7 +188,7 @@ public sealed partial class BoardEndToEndTests(VirtualDisplay display) : IDispos
     {
         string x = ((int)MathF.Round(topDown.X)).ToString(CultureInfo.InvariantCulture);
         string y = ((int)MathF.Round(topDown.Y)).ToString(CultureInfo.InvariantCulture);
-        var (code, output) = display.Run("xdotool", "mousemove", "--window", window, x, y, "sleep", "0.1", "mousedown", "1", "sleep", "0.05", "mouseup", "1", "sleep", "0.2");
+        var (code, output) = display.Run("xdotool", "mousemove", "--window", window, x, y, "sleep", "0.1", "mousedown", "1", "sleep", "0.05", "mouseup", "1");
         Assert.True(code == 0, "xdotool: " + output);
     }
 

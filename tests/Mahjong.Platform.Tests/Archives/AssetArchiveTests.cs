@@ -86,7 +86,10 @@ public sealed class AssetArchiveTests
         Assert.StartsWith("Archive text is damaged or truncated: ", error, StringComparison.Ordinal);
 
         Assert.Null(AssetArchive.OpenFile("/nonexistent/theme.zip", out error));
-        Assert.StartsWith("Archive /nonexistent/theme.zip cannot be opened: ", error, StringComparison.Ordinal);
+        Assert.Equal("Archive cannot be opened: \"/nonexistent/theme.zip\": no such file", error);
+
+        Assert.Null(AssetArchive.OpenFile("/dev/zero", out error));
+        Assert.Equal("Archive cannot be opened: \"/dev/zero\": not a regular file (a device)", error);
     }
 
     [Fact]

@@ -65,6 +65,29 @@ public sealed class FileLogTests : IDisposable
     }
 
     [Fact]
+    public void A_full_disk_never_throws_and_is_reported_once()
+    {
+        Directory.CreateDirectory(_folder);
+        // Every write to /dev/full fails with "no space left on device".
+        File.CreateSymbolicLink(Path.Combine(_folder, "log.txt"), "/dev/full");
+
+        // Lines not echoed to the console (the game's own console log shows them): the failure is still told once.
+        using (var log = new FileLog(_folder, console: _console, echoToConsole: false))
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                log.Info("line " + i);
+            }
+
+            log.Flush();
+        }
+
+        string console = _console.ToString();
+        Assert.Single(console.Split('\n'), line => line.Contains("cannot be written", StringComparison.Ordinal));
+        Assert.DoesNotContain("line 4", console, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void An_unwritable_folder_leaves_the_console_only()
     {
         string blocker = Path.Combine(Path.GetTempPath(), "mahjong-log-file-" + Guid.NewGuid().ToString("N"));

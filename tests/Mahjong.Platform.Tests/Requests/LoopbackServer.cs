@@ -35,7 +35,15 @@ internal sealed class LoopbackServer : IDisposable
     public void Dispose()
     {
         _listener.Stop();
-        _listener.Close();
+        try
+        {
+            _listener.Close();
+        }
+        catch (HttpListenerException)
+        {
+            // Closing after Stop looks the port up again; another process may own it by then.
+        }
+
         try
         {
             _loop.Wait(TimeSpan.FromSeconds(5));

@@ -44,7 +44,8 @@ public sealed class RequestServiceTests : IDisposable
     }
 
     [Theory]
-    [InlineData("file:///nonexistent/folder/tiles.png", "Cannot read /nonexistent/folder/tiles.png")]
+    [InlineData("file:///nonexistent/folder/tiles.png", "Cannot read \"/nonexistent/folder/tiles.png\": no such file")]
+    [InlineData("file:///dev/zero", "Cannot read \"/dev/zero\": not a regular file")]
     [InlineData("file://", "No file path in address")]
     [InlineData("ftp://host/file", "Unsupported address: ftp://host/file")]
     [InlineData("/plain/path", "Unsupported address")]
@@ -248,6 +249,70 @@ public sealed class RequestServiceTests : IDisposable
             seen = request.Text;
             request.Dispose();
         }
+    }
+
+    [Theory]
+    [InlineData("endless")]
+    [InlineData("gzip-bomb")]
+    [InlineData("announced")]
+    public void A_web_answer_past_the_limit_fails_without_being_read_whole(string kind)
+    {
+        const long LIMIT = 1 << 20;
+        using var server = new LoopbackServer(async (_, _, response) =>
+        {
+            byte[] chunk = new byte[64 * 1024];
+            try
+            {
+                switch (kind)
+                {
+                    case "endless":
+                        response.SendChunked = true;
+                        for (int i = 0; i < 100_000; i++)
+                        {
+                            await response.OutputStream.WriteAsync(chunk);
+                        }
+
+                        break;
+                    case "gzip-bomb":
+                        response.AddHeader("Content-Encoding", "gzip");
+                        byte[] bomb = GzipOfZeros(32L << 20);
+                        response.ContentLength64 = bomb.Length;
+                        await response.OutputStream.WriteAsync(bomb);
+                        break;
+                    default:
+                        response.ContentLength64 = 4L << 30;
+                        await response.OutputStream.WriteAsync(chunk);
+                        break;
+                }
+            }
+            catch (Exception ex) when (ex is HttpListenerException or IOException or ObjectDisposedException)
+            {
+                // The client hung up, as it should.
+            }
+        });
+        using var bounded = new RequestService(_log, TimeSpan.FromSeconds(20), maxWebBytes: LIMIT);
+
+        Request request = bounded.Get(server.BaseAddress + kind);
+        PollUntilDone(bounded, request);
+
+        Assert.Contains("larger than the limit of 1024 KiB", request.Error, StringComparison.Ordinal);
+        Assert.Null(request.Bytes);
+        Assert.True(request.BytesReceived <= LIMIT, request.BytesReceived.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private static byte[] GzipOfZeros(long length)
+    {
+        using var packed = new MemoryStream();
+        using (var gzip = new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.SmallestSize, leaveOpen: true))
+        {
+            byte[] zeros = new byte[1 << 20];
+            for (long written = 0; written < length; written += zeros.Length)
+            {
+                gzip.Write(zeros);
+            }
+        }
+
+        return packed.ToArray();
     }
 
     private void PollUntilDone(params Request[] requests) => PollUntilDone(_requests, requests);

@@ -99,6 +99,55 @@ public sealed class FileKeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_store_file_past_its_size_limit_is_kept_aside_unread_and_the_defaults_are_used()
+    {
+        using (var huge = File.Create(StorePath))
+        {
+            // Sparse: the size is real, the disk is not filled.
+            huge.SetLength(FileKeyValueStore.MAX_FILE_BYTES + 1);
+        }
+
+        var store = new FileKeyValueStore(_folder.Path, _log);
+
+        Assert.Equal(7, store.GetInt("A", 7));
+        var warning = Assert.Single(_log.Lines);
+        Assert.Contains("larger than the limit of 16 MiB", warning, StringComparison.Ordinal);
+        Assert.Equal(FileKeyValueStore.MAX_FILE_BYTES + 1, new FileInfo(StorePath + ".corrupt-1").Length);
+        store.SetInt("A", 5);
+        Assert.Equal(5, new FileKeyValueStore(_folder.Path, _log).GetInt("A"));
+    }
+
+    [Fact]
+    public void Deferred_changes_are_written_once_together_when_the_outermost_scope_ends()
+    {
+        var store = new FileKeyValueStore(_folder.Path, _log);
+        using (store.DeferWrites())
+        {
+            store.SetInt("INDEX", 4);
+            using (store.DeferWrites())
+            {
+                store.SetString("NAME", "Turtle");
+            }
+
+            Assert.False(File.Exists(StorePath), "the inner scope wrote");
+            store.SetInt("CRC", 595);
+        }
+
+        var reopened = new FileKeyValueStore(_folder.Path, _log);
+        Assert.Equal((4, "Turtle", 595), (reopened.GetInt("INDEX"), reopened.GetString("NAME"), reopened.GetInt("CRC")));
+    }
+
+    [Fact]
+    public void An_empty_temporary_file_is_removed_at_the_next_start()
+    {
+        new FileKeyValueStore(_folder.Path, _log).SetInt("A", 1);
+        File.WriteAllBytes(StorePath + ".tmp", []);
+
+        Assert.Equal(1, new FileKeyValueStore(_folder.Path, _log).GetInt("A"));
+        Assert.Equal([FileKeyValueStore.DEFAULT_FILE_NAME], _folder.FileNames());
+    }
+
+    [Fact]
     public void A_second_corruption_does_not_overwrite_the_first_one_kept()
     {
         File.WriteAllText(StorePath, "first");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Mahjong.Core.Board;
+using Mahjong.Core.Diagnostics;
 using Mahjong.Platform.Graphics;
 using Mahjong.Render.Batching;
 using Mahjong.Render.Tests.Support;
@@ -53,7 +54,7 @@ public class MahjongRenderingComponentTests
         var kit = new RenderKit();
         var c = Create(kit, 3);
         c.DegenerateInstanceWithoutUpdatingMesh(index);
-        Assert.Contains("E: Index out of range to degenerate board component: " + index, kit.Log.Lines);
+        Assert.Contains("E: " + LogTexts.INDEX_OUT_OF_RANGE_TO_DEGENERATE_BOARD_COMPONENT + index, kit.Log.Lines);
     }
 
     [Fact]

@@ -19,7 +19,8 @@ namespace Mahjong.Render.Tests.Pixels;
 /// <summary>
 /// Draw calls of a 144-tile board in a real window: the board is drawn as its three static meshes and the
 /// background into its cache, and an idle frame draws the cached picture only; the board's per-frame update
-/// allocates nothing; five removed pairs add their fading components. Frame times are written next to the
+/// allocates nothing, idle or busy (a pair removed, a hint and its end, an undo, with the frames of their
+/// animations); five removed pairs add their fading components. Frame times are written next to the
 /// screenshots (MAHJONG_RENDER_SHOTS) for the record, never asserted.
 /// </summary>
 public sealed class BoardFrameFigures
@@ -83,6 +84,7 @@ public sealed class BoardFrameFigures
         // The board is drawn again into its cache: the static meshes and background, the fades, then the picture.
         var busy = Frames(view, device, world, screen, 1);
         Assert.Equal(4 + 5 + 5 + 1, device.LastFrame.DrawCalls);
+        int busyCalls = device.LastFrame.DrawCalls;
 
         // While the pairs fade, and with a hint on, the frames (update and draw) allocate nothing.
         Frames(view, device, world, screen, 5);
@@ -91,7 +93,66 @@ public sealed class BoardFrameFigures
         Frames(view, device, world, screen, 1);
         var hinted = Frames(view, device, world, screen, 10);
         Assert.Equal((0L, 0L, 0L, 0L, 0L), (idle.DrawBytes, fading.Bytes, fading.DrawBytes, hinted.Bytes, hinted.DrawBytes));
-        Record(idle, busy, device.LastFrame.DrawCalls, flying.FullMs, buildMs);
+        EndHint(grid, 20);
+        EndHint(grid, 21);
+        Frames(view, device, world, screen, 120);
+
+        // Busy frames as a game has them: a pair removed, a hint, an undo, each delivered as the game posts
+        // it and followed by the frames of its animation. The first round warms up; the second is measured.
+        var allocated = new Dictionary<string, long>();
+        for (int round = 0; round < 2; round++)
+        {
+            int a = 30 + (6 * round);
+            allocated["pair removed"] = Busy(view, device, world, screen, () =>
+            {
+                SetAssociated(grid, a, a + 1, true);
+                bus.PostMessage(MessageMahjongEventNewAssociation.Create(a, a + 1));
+            });
+            allocated["hint"] = Busy(view, device, world, screen, () =>
+            {
+                grid.SetIsAdviceOfTileDescription(grid.GetAbsoluteIndexOfTileDescription(a + 2), true);
+                grid.SetIsAdviceOfTileDescription(grid.GetAbsoluteIndexOfTileDescription(a + 3), true);
+                bus.PostMessage(MessageShowGameAdvice.Create(a + 2, a + 3));
+            }) + Busy(view, device, world, screen, () =>
+            {
+                // The hint ends as the board's clock ends it: the bit goes, then the clock has run back to 0.
+                EndHint(grid, a + 2);
+                EndHint(grid, a + 3);
+            });
+            allocated["undo"] = Busy(view, device, world, screen, () =>
+            {
+                SetAssociated(grid, a, a + 1, false);
+                bus.PostMessage(MessageMahjongEventNewUndo.Create(a, a + 1));
+            });
+        }
+
+        Assert.True(allocated.Values.All(b => b == 0), "bytes allocated: " + string.Join(", ", allocated.Select(p => p.Key + " " + p.Value)));
+        Record(idle, busy, busyCalls, flying.FullMs, buildMs);
+    }
+
+    private static void EndHint(MahjongGrid grid, int tile)
+    {
+        int abs = grid.GetAbsoluteIndexOfTileDescription(tile);
+        grid.SetIsAdviceOfTileDescription(abs, false);
+        grid.SetAdviceTimeOfTileDescription(abs, 0);
+        grid.SetAdviceTimeCoef01OfTileDescription(abs, 0);
+    }
+
+    private static void SetAssociated(MahjongGrid grid, int a, int b, bool value)
+    {
+        grid.SetIsAssociatedOfTileDescription(grid.GetAbsoluteIndexOfTileDescription(a), value);
+        grid.SetIsAssociatedOfTileDescription(grid.GetAbsoluteIndexOfTileDescription(b), value);
+        grid.InitializeTilesAssociability();
+    }
+
+    /// <summary>Bytes allocated by delivering <paramref name="post"/> and by the 90 frames after it (update and draw).</summary>
+    private static long Busy(BoardView view, Mahjong.Platform.Raylib.Graphics.RaylibGraphicsDevice device, RenderWorld world, Vector2 screen, Action post)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        post();
+        long delivery = GC.GetAllocatedBytesForCurrentThread() - before;
+        var frames = Frames(view, device, world, screen, 90);
+        return delivery + frames.Bytes + frames.DrawBytes;
     }
 
     private static (double MedianMs, double FullMs, double CpuMsPerFrame, long Bytes, long DrawBytes) Frames(BoardView view, Mahjong.Platform.Raylib.Graphics.RaylibGraphicsDevice device, RenderWorld world, Vector2 screen, int count)
@@ -121,7 +182,7 @@ public sealed class BoardFrameFigures
         var cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / count;
         times.Sort();
         full.Sort();
-        return (times[times.Count / 2], full[full.Count / 2], cpuMs, bytes / count, drawBytes / count);
+        return (times[times.Count / 2], full[full.Count / 2], cpuMs, bytes, drawBytes);
     }
 
     private static void Record((double MedianMs, double FullMs, double CpuMsPerFrame, long Bytes, long DrawBytes) idle, (double MedianMs, double FullMs, double CpuMsPerFrame, long Bytes, long DrawBytes) busy, int busyCalls, double flyingMs, double buildMs)
@@ -139,7 +200,7 @@ public sealed class BoardFrameFigures
             idle.MedianMs,
             idle.FullMs,
             idle.CpuMsPerFrame,
-            idle.Bytes,
+            idle.Bytes / 100,
             busy.MedianMs,
             busyCalls,
             flyingMs,

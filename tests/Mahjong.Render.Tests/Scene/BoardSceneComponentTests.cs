@@ -23,7 +23,7 @@ public sealed class BoardSceneComponentTests : IDisposable, IMessageObserver
     private readonly BoardView _view;
     private readonly MahjongInputManagementBehaviour _boardInput;
     private readonly List<int> _selected = [];
-    private int _adviceShown;
+    private readonly List<ToolbarCommand> _commands = [];
     private int _scoreChanges;
     private int _newDeals;
     private int _pauses;
@@ -33,10 +33,10 @@ public sealed class BoardSceneComponentTests : IDisposable, IMessageObserver
     {
         _loop = new GameLoop(_backend);
         _view = new BoardView(_kit.Context, new ShaderLibrary(), () => null);
-        _boardInput = new MahjongInputManagementBehaviour(_kit.Bus, _kit.Manager, NoSoundLookup.Instance);
+        _boardInput = _kit.Core.Input;
         _loop.CreateScene("game").Add(new BoardSceneComponent(_view, _input, () => _screen, _boardInput));
         MessageDispatcher.Instance.AttachObserver(this, typeof(MessageMahjongEventNewTileFullySelected));
-        MessageDispatcher.Instance.AttachObserver(this, typeof(MessageShowGameAdvice));
+        _kit.Bus.Subscribe<MessageToolbarCommand>(m => _commands.Add(m.Command));
         MessageDispatcher.Instance.AttachObserver(this, typeof(MessageMahjongAddScore));
     }
 
@@ -51,10 +51,6 @@ public sealed class BoardSceneComponentTests : IDisposable, IMessageObserver
         if (msg is MessageMahjongEventNewTileFullySelected selected)
         {
             _selected.Add(selected.Tile);
-        }
-        else if (msg is MessageShowGameAdvice)
-        {
-            _adviceShown++;
         }
         else if (msg is MessageCreateNewGameFromCurrentLayout)
         {
@@ -71,7 +67,7 @@ public sealed class BoardSceneComponentTests : IDisposable, IMessageObserver
     }
 
     [Fact]
-    public void ClicksPickOnlyAfterTheBoardHasLandedAndTheHintKeyShowsAPair()
+    public void ClicksPickOnlyAfterTheBoardHasLandedAndTheHintKeyAsksTheToolbarForAHint()
     {
         var grid = _kit.Deal(Layouts.Stacked(24), seed: 5);
         var bus = MessageDispatcher.Instance;
@@ -97,7 +93,7 @@ public sealed class BoardSceneComponentTests : IDisposable, IMessageObserver
         Assert.Equal([free], _selected);
 
         Frame(key: Key.H);
-        Assert.Equal(1, _adviceShown);
+        Assert.Equal([ToolbarCommand.Hint], _commands);
 
         // A new deal of the same layout flies in again with input off until it lands.
         MessageDispatcher.Instance.PostMessage(MessageMahjongGridReadyToBePlayed.Create());
@@ -105,7 +101,7 @@ public sealed class BoardSceneComponentTests : IDisposable, IMessageObserver
     }
 
     [Fact]
-    public void ArrowKeysMoveACursorAmongFreeTilesEnterPicksAndUndoWithNothingToTakeBackIsRefusedUncharged()
+    public void ArrowKeysMoveACursorAmongFreeTilesEnterPicksAndCtrlZAsksTheToolbarsUndoWithoutCharging()
     {
         var grid = _kit.Deal(Layouts.Stacked(24), seed: 5);
         MessageDispatcher.Instance.PostMessage(MessageInitializeGameComponents.Create());
@@ -124,7 +120,8 @@ public sealed class BoardSceneComponentTests : IDisposable, IMessageObserver
 
         _input.ReportKeyHeld(Key.LeftControl, true);
         Frame(key: Key.Z);
-        Assert.Equal(0, _scoreChanges);
+        Assert.Equal([ToolbarCommand.Undo], _commands);
+        Assert.Equal(0, _scoreChanges); // the toolbar decides; the board charges nothing itself
     }
 
     [Fact]
@@ -141,14 +138,15 @@ public sealed class BoardSceneComponentTests : IDisposable, IMessageObserver
         light.UpdateValues(theme, 0);
         Frame();
         Frame();
-        Assert.True(component.IsAnimating);
+        Assert.True(light.IsMoving);
 
         // 0.05 s frames: the linger and the ease are over well within 200 frames without input.
-        for (int i = 0; i < 200 && component.IsAnimating; i++)
+        for (int i = 0; i < 200 && light.IsMoving; i++)
         {
             Frame();
         }
 
+        Assert.False(light.IsMoving);
         Assert.False(component.IsAnimating);
         var rest = Vector3.Transform(Vector3.UnitZ, Mahjong.Render.Background.BumpLightBehaviour.Euler(light.CenterRX, light.CenterRY));
         Assert.Equal(rest.X, light.Direction.X, 4);
@@ -158,52 +156,51 @@ public sealed class BoardSceneComponentTests : IDisposable, IMessageObserver
         Frame();
         Assert.Equal(drawn, _loop.DrawnFrames);
 
+        // Activity wakes the light; its new orientations reach the bump materials ten times a second
+        // (every other 0.05 s frame), not every frame, and the board itself asks for no frame.
+        var bumped = _view.Symbols.StaticBoard!.Material!;
         Frame(key: Key.Right);
-        Assert.True(component.IsAnimating);
+        Assert.True(light.IsMoving);
+        var sent = new List<Vector4>();
         for (int i = 0; i < 20; i++)
         {
             Frame();
+            var direction = bumped.Vectors["_BumpLightDirection"];
+            if (sent.Count == 0 || sent[^1] != direction)
+            {
+                sent.Add(direction);
+            }
         }
 
         Assert.True(light.IsMoving);
+        Assert.False(component.IsAnimating);
         Assert.NotEqual(rest, light.Direction);
-        Assert.True(_loop.DrawnFrames > drawn + 20);
+        Assert.InRange(sent.Count, 9, 11);
     }
 
-    [Fact]
-    public void TheNewGameKeyRunsTheGivenCommandInsteadOfDealingAtOnce()
+    [Theory]
+    [InlineData(Key.N, false, ToolbarCommand.NewGame)]
+    [InlineData(Key.P, false, ToolbarCommand.Pause)]
+    [InlineData(Key.H, false, ToolbarCommand.Hint)]
+    [InlineData(Key.Z, true, ToolbarCommand.Undo)]
+    [InlineData(Key.Y, true, ToolbarCommand.Redo)]
+    public void TheCommandKeysPostTheToolbarsCommandsAndNeverActOnTheBoardThemselves(Key key, bool control, ToolbarCommand command)
     {
-        _kit.Deal(Layouts.Stacked(24), seed: 5);
+        var grid = _kit.Deal(Layouts.Stacked(24), seed: 5);
         MessageDispatcher.Instance.PostMessage(MessageInitializeGameComponents.Create());
         Frame();
-        var component = _loop.Scenes[0].Find<BoardSceneComponent>()!;
-        int asked = 0;
-        component.NewGameCommand = () => asked++;
+        Assert.True(_boardInput.CommandAutoPlayOnePair());
+        Frame();
+        int left = grid.CommandGetCountOfRestingTiles();
         MessageDispatcher.Instance.AttachObserver(this, typeof(MessageCreateNewGameFromCurrentLayout));
-        Frame(key: Key.N);
-        Assert.Equal(1, asked);
-        Assert.Equal(0, _newDeals);
-    }
-
-    [Fact]
-    public void ThePauseKeyRunsTheGivenCommandInsteadOfOnlyAskingForThePause()
-    {
-        _kit.Deal(Layouts.Stacked(24), seed: 5);
-        MessageDispatcher.Instance.PostMessage(MessageInitializeGameComponents.Create());
-        Frame();
-        var component = _loop.Scenes[0].Find<BoardSceneComponent>()!;
-        int asked = 0;
-        component.PauseCommand = () => asked++;
         MessageDispatcher.Instance.AttachObserver(this, typeof(MessageMahjongGamePause));
-        Frame(key: Key.P);
-        Assert.Equal(1, asked);
-        Assert.Equal(0, _pauses);
+        _input.ReportKeyHeld(Key.LeftControl, control);
+        Frame(key: key);
 
-        component.PauseCommand = null;
-        Frame(key: Key.P);
-        Assert.Equal(1, asked);
-        Assert.Equal(1, _pauses);
-        Assert.True(_boardInput.IsPause);
+        Assert.Equal([command], _commands);
+        Assert.Same(grid, _kit.Manager.MahjongGrid);
+        Assert.Equal(left, grid.CommandGetCountOfRestingTiles());
+        Assert.Equal((0, 0, false), (_newDeals, _pauses, _boardInput.IsPause));
     }
 
     [Fact]
@@ -244,7 +241,7 @@ public sealed class BoardSceneComponentTests : IDisposable, IMessageObserver
     }
 
     [Fact]
-    public void AQuickClickAndAQuickCtrlZEachOverWithinOnePollPickATileAndTakeThePairBack()
+    public void AQuickClickAndAQuickCtrlZEachOverWithinOnePollPickATileAndAskForTheUndo()
     {
         var grid = _kit.Deal(Layouts.Stacked(24), seed: 5);
         MessageDispatcher.Instance.PostMessage(MessageInitializeGameComponents.Create());
@@ -265,7 +262,8 @@ public sealed class BoardSceneComponentTests : IDisposable, IMessageObserver
         _input.EndFrame();
         _backend.Advance(0.05);
         _loop.RunFrame();
-        Assert.Equal(left + 2, grid.CommandGetCountOfRestingTiles());
+        Assert.Equal([ToolbarCommand.Undo], _commands);
+        Assert.Equal(left, grid.CommandGetCountOfRestingTiles()); // the toolbar carries the undo out
     }
 
     private void Frame(int click = -1, Key key = Key.None, bool tap = false, bool quick = false)

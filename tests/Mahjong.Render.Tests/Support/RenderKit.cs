@@ -1,4 +1,5 @@
 using Mahjong.Core.Board;
+using Mahjong.Core.Composition;
 using Mahjong.Core.Diagnostics;
 using Mahjong.Core.Layout;
 using Mahjong.Core.Messaging;
@@ -14,19 +15,22 @@ internal sealed class CpuMesh : Mesh
 }
 
 /// <summary>
-/// A render context over CPU meshes, a bus of its own, a fresh session and a recording log. The bus is
-/// installed for the test that makes the kit (its constructor's flow reaches the test method).
+/// A render context over CPU meshes and the bus and session state of a fresh game core, with a recording
+/// log. The core is installed for the test that makes the kit (its constructor's flow reaches the test
+/// method, and each test's flow ends with it).
 /// </summary>
 internal sealed class RenderKit
 {
     public RenderKit()
     {
-        Manager = new MahjongManager();
-        MessageDispatcher.Install(Bus);
+        Core = new GameCore(new InMemorySessionPreferences(), new FixedSeedSource(7));
+        Manager = Core.Manager;
         Context = new RenderContext(Bus, () => new CpuMesh(), World, Camera, Manager, Log);
     }
 
-    public MessageDispatcher Bus { get; } = new();
+    public GameCore Core { get; }
+
+    public MessageDispatcher Bus => Core.Bus;
 
     public RenderWorld World { get; } = new();
 

@@ -23,6 +23,20 @@ public sealed class ShellGlobalsTests
         Assert.Equal(expected, folder);
     }
 
+    [Theory]
+    [InlineData("/home/ann", "/home/ann")]
+    [InlineData(null, "/home/account")]
+    [InlineData("", "/home/account")]
+    [InlineData("relative/home", "/home/account")]
+    [InlineData("/home/gone", "/home/account")]
+    public void An_unusable_home_variable_gives_way_to_the_password_database(string? home, string expected)
+    {
+        string? chosen = UserDataFolder.ChooseHome(home, folder => folder == "/home/ann", () => "/home/account");
+
+        Assert.Equal(expected, chosen);
+        Assert.Null(UserDataFolder.ChooseHome("relative", _ => true, () => "also/relative"));
+    }
+
     [Fact]
     public void An_unset_xdg_variable_falls_back_to_the_home_folder()
     {

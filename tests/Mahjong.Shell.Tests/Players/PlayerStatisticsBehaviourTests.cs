@@ -27,6 +27,8 @@ public sealed class PlayerStatisticsBehaviourTests
             Assert.Equal(("asian", "Turtle", StatisticEntry.Difficulty.DIFFICULTY_NORMAL, first.Manager.MahjongGrid!.GetSeed()),
                 (entry.GetThemeName(), entry.GetLayoutName(), entry.GetDifficulty(), entry.GetRandom()));
             Assert.Equal(first.Manager.GetCurrentScore() + TimeBonus.Compute(first.Manager.GetCurrentScore(), entry.GetTime()), entry.GetScore());
+            Assert.Same(entry, first.Toolbar.WinPanel.LastRecord!.Entry); // recorded once, by the win dialog
+            Assert.EndsWith(GlobalUtils.ConvertScore(entry.GetScore()), first.Toolbar.WinPanel.Recap.Text, StringComparison.Ordinal);
             for (int i = 0; i < 200 && first.Statistics.HasPendingWrites; i++)
             {
                 first.Frames(1);

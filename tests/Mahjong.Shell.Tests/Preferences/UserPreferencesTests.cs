@@ -157,7 +157,7 @@ public sealed class UserPreferencesTests : IDisposable
 
         Assert.Equal(2, new UserPreferences(store, _facts).GetCurrentDifficulty());
         Assert.Equal(7, store.GetInt(UserPreferences.KEY_LAST_DIFFICULTY_PLAYED));
-        Assert.Equal(["E: Registry difficulty has no sens"], _log.Lines);
+        Assert.Equal(["E: " + LogTexts.REGISTRY_DIFFICULTY_HAS_NO_SENS], _log.Lines);
     }
 
     [Fact]
@@ -168,7 +168,7 @@ public sealed class UserPreferencesTests : IDisposable
 
         preferences.SetCurrentDifficulty(0);
 
-        Assert.Equal(["E: Try to write dumb difficulty to registry"], _log.Lines);
+        Assert.Equal(["E: " + LogTexts.TRY_TO_WRITE_DUMB_DIFFICULTY_TO_REGISTRY], _log.Lines);
         Assert.Equal(1, preferences.GetCurrentDifficulty());
     }
 
@@ -183,7 +183,7 @@ public sealed class UserPreferencesTests : IDisposable
         store.SetString(UserPreferences.KEY_CURRENT_PLAYER, stored);
 
         Assert.Equal("PLAYER_0", new UserPreferences(store, _facts).GetCurrentPlayerID());
-        Assert.Equal(["E: UserPreferences::GetCurrentPlayer() extracted an unknown player: " + stored], _log.Lines);
+        Assert.Equal(["E: " + LogTexts.PREFERENCES_STORED_PLAYER_UNKNOWN + stored], _log.Lines);
     }
 
     [Theory]

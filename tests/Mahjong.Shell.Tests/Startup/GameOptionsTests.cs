@@ -59,7 +59,9 @@ public sealed class GameOptionsTests
         try
         {
             Assert.Equal((1, "Great Wall", "c2i0,1,0i2,1,0"), new GameOptions { Layout = "great wall" }.ResolveLayout(themes));
-            Assert.Equal((0, Path.GetFileNameWithoutExtension(file), "c2i0,1,0i2,1,0"), new GameOptions { Layout = file }.ResolveLayout(themes));
+            var fromFile = GameOptions.Extract(["--layout", file], out _, out string? error);
+            Assert.Null(error);
+            Assert.Equal((0, Path.GetFileNameWithoutExtension(file), "c2i0,1,0i2,1,0"), fromFile!.ResolveLayout(themes));
             Assert.Null(new GameOptions { Layout = "missing" }.ResolveLayout(themes));
             Assert.Null(new GameOptions().ResolveLayout(themes));
         }

@@ -42,14 +42,14 @@ internal sealed class StartupFixture : IMessageObserver, IDisposable
 
     public StartupFixture(GameOptions? options = null, string? folder = null)
     {
-        _installations = InstallationScope.Of(MessageDispatcher.Install(Bus), GameLog.Install(Log), MahjongManager.Install(Manager));
+        var installLog = GameLog.Install(Log);
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "mahjong-startup-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         Preferences = UserPreferences.Open(Folder);
         Themes = new ScriptedThemes(Preferences);
-        Session = new MahjongManagementBehaviour(Bus, Manager, Preferences, NoSoundLookup.Instance, new FixedSeedSource(5));
-        BoardInput = new MahjongInputManagementBehaviour(Bus, Manager, NoSoundLookup.Instance);
-        var boardInput = BoardInput;
+        Core = new GameCore(Preferences, new FixedSeedSource(5));
+        _installations = InstallationScope.Of(installLog, Core);
+        var boardInput = Core.Input;
         var localisation = new LocalisationService();
         localisation.LoadFolder(Path.Combine(AppContext.BaseDirectory, "Localisation"));
         _font = new UiFont(new BoxGlyphRasteriser(), static (w, h) => new MemoryTexture(w, h));
@@ -67,6 +67,7 @@ internal sealed class StartupFixture : IMessageObserver, IDisposable
         main.Add(Board);
         PlayerStatistics = main.Add(new PlayerStatisticsBehaviour(Bus, Statistics, Evaluator, Preferences, Manager, new LocalDate(TimeProvider.System), new GlobalPaths(Folder), null));
         Toolbar.ScorePanel.PlayerResults = PlayerStatistics;
+        Toolbar.WinPanel.Records = PlayerStatistics;
         Global = main.Add(new GlobalBehaviour(Bus, Preferences, Themes, Toolbar, Skin, ErrorScreen, options ?? new GameOptions(), Themes, Folder, Manager, Session, Window, Screen, Board));
         Bus.AttachObserver(this, typeof(MessageHideSplashScreen));
         Bus.AttachObserver(this, typeof(MessageLoadNewGameLayout));
@@ -76,7 +77,9 @@ internal sealed class StartupFixture : IMessageObserver, IDisposable
 
     public string Folder { get; }
 
-    public MessageDispatcher Bus { get; } = new();
+    public GameCore Core { get; }
+
+    public MessageDispatcher Bus => Core.Bus;
 
     public RecordingGameLog Log { get; } = new();
 
@@ -89,11 +92,11 @@ internal sealed class StartupFixture : IMessageObserver, IDisposable
 
     public ScriptedThemes Themes { get; }
 
-    public MahjongManager Manager { get; } = new();
+    public MahjongManager Manager => Core.Manager;
 
-    public MahjongManagementBehaviour Session { get; }
+    public MahjongManagementBehaviour Session => Core.Session;
 
-    public MahjongInputManagementBehaviour BoardInput { get; }
+    public MahjongInputManagementBehaviour BoardInput => Core.Input;
 
     public StatisticsManager Statistics { get; }
 

@@ -1,3 +1,4 @@
+using Mahjong.Core.Diagnostics;
 using Mahjong.Platform.Headless.Ui;
 using Mahjong.Platform.Ui.Skin;
 using Mahjong.Shell.Preferences;
@@ -15,7 +16,7 @@ public sealed class StartupTests : IDisposable
     public void The_first_frame_stores_the_version_then_loads_the_default_textures_then_the_themes()
     {
         Assert.Empty(_f.Themes.Calls); // nothing before the first frame
-        Assert.Contains("I: Persistent data path is: " + _f.Folder, _f.Log.Lines);
+        Assert.Contains("I: " + LogTexts.PERSISTENT_DATA_PATH_IS + _f.Folder, _f.Log.Lines);
         Assert.True(_f.Global.IsFirstTimeGameLaunched);
 
         _f.Frames(3);
@@ -35,7 +36,7 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(1, _f.Toolbar.GetClosingStackSize());
         Assert.Equal(["HideSplash"], _f.Messages);
         Assert.True(_f.Themes.IsFirstLoadingDone());
-        Assert.Contains("I: Theme has finished being loaded correctly.", _f.Log.Lines);
+        Assert.Contains("I: " + LogTexts.THEME_HAS_FINISHED_BEING_LOADED_CORRECTLY, _f.Log.Lines);
         Assert.All(["PLAYER_0", "PLAYER_1", "PLAYER_2", "PLAYER_3"], id => Assert.True(_f.Preferences.IsPlayerExists(id)));
     }
 
@@ -51,7 +52,7 @@ public sealed class StartupTests : IDisposable
         _f.Themes.Atlas = null;
         _f.ThemeLoaded(true);
         Assert.Same(StartupFixture.BuiltInAtlas, _f.Skin.Atlas);
-        Assert.Contains("E: Asset bundle doesn't contain the expected UI_ATLAS", _f.Log.Lines);
+        Assert.Contains("E: " + LogTexts.ASSET_BUNDLE_WITHOUT_UI_ATLAS, _f.Log.Lines);
     }
 
     [Fact]

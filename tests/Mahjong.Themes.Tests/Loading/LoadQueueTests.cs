@@ -1,3 +1,4 @@
+using Mahjong.Core.Diagnostics;
 using Mahjong.Core.Messages;
 using Mahjong.Core.Messaging;
 using Mahjong.Themes.Loading;
@@ -24,7 +25,7 @@ public sealed class LoadQueueTests : IDisposable
         Post("a.txt", theme: "asian");
         Assert.True(_h.RunUntil(() => _calls.Count == 1));
         Assert.Equal(["ok a.txt first"], _calls);
-        var attempts = _h.Log.Lines.Where(l => l.StartsWith("I: Loading file ", StringComparison.Ordinal)).ToArray();
+        var attempts = _h.Log.Lines.Where(l => l.StartsWith("I: " + LogTexts.LOADING_FILE, StringComparison.Ordinal)).ToArray();
         Assert.Equal(4, attempts.Length);
         Assert.All(attempts[..3], l => Assert.Contains(" ... www.isDone=True www.error=", l, StringComparison.Ordinal));
         Assert.Equal(
@@ -35,7 +36,7 @@ public sealed class LoadQueueTests : IDisposable
         Post("b.txt", theme: "asian");
         Assert.True(_h.RunUntil(() => _calls.Count == 2));
         Assert.Equal("ok b.txt second", _calls[1]);
-        Assert.Single(_h.Log.Lines, l => l.StartsWith("I: Loading file ", StringComparison.Ordinal));
+        Assert.Single(_h.Log.Lines, l => l.StartsWith("I: " + LogTexts.LOADING_FILE, StringComparison.Ordinal));
     }
 
     [Fact]

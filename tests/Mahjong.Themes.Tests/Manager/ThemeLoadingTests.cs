@@ -1,3 +1,4 @@
+using Mahjong.Core.Themes;
 using Mahjong.Platform.Graphics;
 using Mahjong.Themes.Cache;
 using Mahjong.Themes.Descriptions;
@@ -119,6 +120,10 @@ public sealed class ThemeLoadingTests : IDisposable
         WrongAudioKind,
         TruncatedArchive,
         BrokenSkin,
+        HugePicture,
+        HugeLoosePicture,
+        PicturesPastTheBudget,
+        SpriteOutsideItsPicture,
     }
 
     [Theory]
@@ -128,6 +133,10 @@ public sealed class ThemeLoadingTests : IDisposable
     [InlineData(Defect.WrongAudioKind, "E: ThemeObjectsCache.OnThemeFileHasFailedToBeLoaded() audio file is null: audio/music_Satellites.mp3")]
     [InlineData(Defect.TruncatedArchive, "E: ThemeObjectsCache: the archive assetbundle_future.zip of the theme future is damaged")]
     [InlineData(Defect.BrokenSkin, "E: ThemeObjectsCache.OnThemeFileHasFinishedBeingLoaded() Objects should be in asset bundle and it is not ! ui/uiAtlas - future.json")]
+    [InlineData(Defect.HugePicture, "E: ThemeObjectsCache: the archive assetbundle_future.zip of the theme future is refused: FutureBackgroundImage02 is 16384 × 16384 pixels; a theme picture is at most 4096 × 4096")]
+    [InlineData(Defect.HugeLoosePicture, "E: loadContentIntoTexture failed: textures/FutureBackgroundImage02.png is 16384 × 16384 pixels; a theme picture is at most 4096 × 4096")]
+    [InlineData(Defect.SpriteOutsideItsPicture, "E: ThemeObjectsCache.OnThemeFileHasFinishedBeingLoaded() Objects should be in asset bundle and it is not ! ui/uiAtlas - future.json (ui/uiAtlas - future.json: sprite panel (10, 0, 7 × 16) lies outside its 16 × 16 picture")]
+    [InlineData(Defect.PicturesPastTheBudget, "E: ThemeObjectsCache: the archive assetbundle_future.zip of the theme future is refused: the pictures of ")]
     public void A_broken_theme_fails_its_load_and_keeps_the_theme_shown(Defect defect, string logged)
     {
         ThemeFixture.WriteArchive(_h.PackagedThemeFolder("asian"), "asian");
@@ -141,10 +150,15 @@ public sealed class ThemeLoadingTests : IDisposable
             (Defect.CorruptImage, "textures/FutureBackgroundImage02.png") => bytes[..(bytes.Length / 2)],
             (Defect.WrongAudioKind, "audio/music_Satellites.mp3") => ThemeFixture.Png(),
             (Defect.BrokenSkin, "ui/uiAtlas - future.json") => "{ not json"u8.ToArray(),
+            (Defect.SpriteOutsideItsPicture, "ui/uiAtlas - future.json") =>
+                "{\"texture\":\"uiAtlasTexture - future\",\"sprites\":[{\"name\":\"panel\",\"x\":10,\"y\":0,\"w\":7,\"h\":16}]}"u8.ToArray(),
+            (Defect.HugePicture or Defect.HugeLoosePicture, "textures/FutureBackgroundImage02.png") => Announcing(bytes, 16384, 16384),
+            (Defect.PicturesPastTheBudget, _) when path.StartsWith("textures/", StringComparison.Ordinal) => Announcing(bytes, 4096, 4096),
             _ => bytes,
         };
-        string archive = defect == Defect.MissingLooseFile ? string.Empty : ThemeFixture.WriteArchive(_h.PackagedThemeFolder("future"), "future", damage);
-        if (defect == Defect.MissingLooseFile)
+        bool loose = defect is Defect.MissingLooseFile or Defect.HugeLoosePicture;
+        string archive = loose ? string.Empty : ThemeFixture.WriteArchive(_h.PackagedThemeFolder("future"), "future", damage);
+        if (loose)
         {
             ThemeFixture.WriteLoose(_h.PackagedThemeFolder("future"), "future", damage);
         }
@@ -166,6 +180,15 @@ public sealed class ThemeLoadingTests : IDisposable
         Assert.NotNull(_manager.GetLastLoadErrorMessage());
         Assert.Contains("future", _manager.GetLastLoadErrorMessage(), StringComparison.Ordinal);
         Assert.Null(_manager.LoadingCache);
+    }
+
+    /// <summary>A PNG whose header announces another size (only the header is read before the size is refused).</summary>
+    private static byte[] Announcing(byte[] png, int width, int height)
+    {
+        byte[] copy = [.. png];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(copy.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(copy.AsSpan(20), height);
+        return copy;
     }
 
     [Fact]

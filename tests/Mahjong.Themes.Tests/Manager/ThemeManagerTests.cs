@@ -1,3 +1,4 @@
+using Mahjong.Core.Themes;
 using Mahjong.Platform.Files;
 using Mahjong.Themes.Cache;
 using Mahjong.Themes.Manager;
@@ -36,7 +37,7 @@ public sealed class ThemeManagerTests : IDisposable
 
         Assert.Equal(loaded, manager.GetLoadingThemeIdentifier());
         Assert.Equal(storedAfter, preferences.Theme);
-        Assert.Equal(["asian", "halloween", "easter", "future", "wonderland", "christmas"], manager.AvailableThemes);
+        Assert.Equal(BuiltInThemeTable.Identifiers, manager.AvailableThemes);
         Assert.Equal("theme_future_description.json", manager.ExistingThemeDescriptionFiles["future"]);
 
         ThemeStructureCache? started = manager.LoadingCache;

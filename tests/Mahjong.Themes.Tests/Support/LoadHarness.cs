@@ -1,6 +1,7 @@
 using Mahjong.Core.Composition;
 using Mahjong.Core.Diagnostics;
 using Mahjong.Core.Messaging;
+using Mahjong.Core.Session;
 using Mahjong.Platform.Headless.Timing;
 using Mahjong.Platform.Requests;
 using Mahjong.Platform.Scenes;
@@ -12,8 +13,8 @@ namespace Mahjong.Themes.Tests.Support;
 
 /// <summary>
 /// A headless frame loop with the request service and the load queue, over a temporary installation
-/// folder and persistent data folder, on a bus of its own; the bus and the recording game log are installed
-/// while the harness lives.
+/// folder and persistent data folder, on the bus of a game core; the core and the recording game log are
+/// installed while the harness lives.
 /// </summary>
 public sealed class LoadHarness : IDisposable
 {
@@ -24,7 +25,7 @@ public sealed class LoadHarness : IDisposable
 
     public LoadHarness()
     {
-        _installations = InstallationScope.Of(MessageDispatcher.Install(Bus), GameLog.Install(Log));
+        _installations = InstallationScope.Of(Core, GameLog.Install(Log));
         Installation = Path.Combine(_root.Path, "install");
         Persistent = Path.Combine(_root.Path, "user");
         Directory.CreateDirectory(Installation);
@@ -38,7 +39,10 @@ public sealed class LoadHarness : IDisposable
         Loop.Step(Backend, FRAME);
     }
 
-    public MessageDispatcher Bus { get; } = new();
+    /// <summary>The game core whose bus the queue and the theme manager work on.</summary>
+    public GameCore Core { get; } = new(new InMemorySessionPreferences(), new FixedSeedSource(1));
+
+    public MessageDispatcher Bus => Core.Bus;
 
     public RecordingGameLog Log { get; } = new();
 

@@ -70,11 +70,17 @@ public abstract partial class ContractSuite
         {
             keys = await first.Client.CreatePlayerAsync();
             await first.Client.UploadAsync(keys, 2, 4, 800, 120);
+            var other = await first.Client.CreatePlayerAsync();
+            await first.Client.UploadAsync(other, 2, 4, 900, 100);
         }
 
-        await using var second = await StartAsync(first);
+        // Rank counts lost behind the service's back are counted again when asked at start-up.
+        await ScalarAsync(first, "DELETE FROM rank_counts");
+
+        await using var second = await StartAsync(first, "--Service:RecountRanks=true");
         var answer = await second.Client.QueryAsync("GetLayoutsStatistics.php", StatsClient.LayoutForm(keys, 2, "L4"));
-        Assert.Equal(["800", "800", "1"], answer[4..7]);
+        Assert.Equal(["900", "800", "2", "100", "120", "2"], answer[4..10]);
+        Assert.Equal(2, await CountAsync(second, "SELECT max(version) FROM schema_version"));
         Assert.Equal(1, await CountAsync(second, "SELECT count(*) FROM schema_version"));
         Assert.Equal(300, await CountAsync(second, "SELECT count(*) FROM layouts"));
     }

@@ -43,6 +43,38 @@ public abstract partial class ContractSuite
         Assert.Equal(["DB_ACTIONS_OK", "asian", "3", N(bob.Key2), "9999", "9999", "1"], (await client.QueryAsync("GetThemesStatistics.php", StatsClient.ThemesForm(bob, 3)))[..7]);
     }
 
+    [Fact]
+    public async Task Ranks_of_many_random_results_equal_those_counted_from_the_uploads()
+    {
+        await using var service = await StartAsync();
+        const int players = 30;
+        var keys = await Processes.UploadPlan.CreatePlayersAsync(service.Client, players);
+        var random = new Random(11);
+
+        // Few distinct values, so that ties and neighbours in one bucket are common.
+        var plan = Enumerable.Range(0, 900).Select(i => Processes.UploadPlan.At(i, players))
+            .Select(r => r with { Layout = r.Layout % 2, Score = 100 + random.Next(0, 400) * 3, Time = 40 + random.Next(0, 300) })
+            .DistinctBy(r => (r.Player, r.LayoutId, r.Difficulty, r.Score, r.Time)).ToArray();
+        foreach (var r in plan)
+        {
+            await service.Client.UploadAsync(keys[r.Player], r.Theme, r.Layout, r.Score, r.Time, r.Difficulty);
+        }
+
+        var bests = Processes.UploadPlan.Bests(plan);
+        for (int player = 0; player < players; player += 7)
+        {
+            for (int difficulty = 1; difficulty <= 3; difficulty++)
+            {
+                int theme = player % 6;
+                var page = await service.Client.QueryAsync("GetLayoutsStatistics.php", StatsClient.PageForm(keys[player], theme, 0, difficulty));
+                for (int i = 0; i < 2; i++)
+                {
+                    Assert.Equal(Processes.UploadPlan.ExpectedGroup(bests, (theme * 50) + i, difficulty, player, keys[player].Key2, LayoutsFixture.Name(theme, i)), page[(i * 10)..((i * 10) + 10)]);
+                }
+            }
+        }
+    }
+
     public static TheoryData<string, string, Func<Keys, Dictionary<string, string>>> RefusedQueries => new()
     {
         { "GetLayoutsStatistics.php", "BAD_REQUEST_TYPE", k => With(StatsClient.LayoutForm(k, 0, "Turtle"), "requestType", "15") },

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Stats.Service.Storage;
 
 namespace Stats.Service.Tests.Support;
 
@@ -9,7 +10,7 @@ namespace Stats.Service.Tests.Support;
 /// </summary>
 public static class LayoutsFixture
 {
-    public static readonly string[] Themes = ["asian", "halloween", "easter", "future", "wonderland", "christmas"];
+    public static readonly string[] Themes = [.. LayoutTable.Themes];
 
     private static readonly Lazy<string> Folder = new(Write);
 

@@ -5,6 +5,7 @@ using Mahjong.Core.Input;
 using Mahjong.Core.Messages;
 using Mahjong.Core.Messaging;
 using Mahjong.Core.Session;
+using Mahjong.Platform.Files;
 
 namespace Mahjong.Cli.Commands;
 
@@ -20,20 +21,16 @@ internal sealed class HeadlessGame : IDisposable
     /// <summary>Longest wait accepted, seconds.</summary>
     public const double MAX_WAIT = 3600;
 
-    private readonly MessageDispatcher _bus = new();
     private readonly InstallationScope? _log;
-    private readonly MahjongManager _manager;
-    private readonly MahjongManagementBehaviour _session;
-    private readonly MahjongInputManagementBehaviour _input;
+    private readonly GameCore _core;
     private double _now;
 
     private HeadlessGame(int difficulty, int seed, IGameLog? log)
     {
         _log = log is null ? null : GameLog.Install(log);
-        _manager = new MahjongManager();
-        _session = new MahjongManagementBehaviour(_bus, _manager, new InMemorySessionPreferences(difficulty), NoSoundLookup.Instance, new FixedSeedSource(seed));
-        _input = new MahjongInputManagementBehaviour(_bus, _manager, NoSoundLookup.Instance);
+        _core = new GameCore(new InMemorySessionPreferences(difficulty), new SeedSequence(seed));
     }
+
 
     /// <summary>Difficulty by name: novice 1, normal 2, expert 3; 0 for an unknown name.</summary>
     public static int ParseDifficulty(string name) => name switch
@@ -59,34 +56,38 @@ internal sealed class HeadlessGame : IDisposable
 
         if (!CliArgs.TryParseInt(args[1], out int seed) || seed < 0)
         {
-            context.Fail($"bad seed \"{args[1]}\": expected a non-negative integer");
+            context.Fail($"bad seed {QuotedText.Quote(args[1])}: expected a non-negative integer");
             return null;
         }
 
         int difficulty = args.Length == 3 ? ParseDifficulty(args[2]) : InMemorySessionPreferences.DIFFICULTY_NORMAL;
         if (difficulty == 0)
         {
-            context.Fail($"bad difficulty \"{args[2]}\": expected novice, normal or expert");
+            context.Fail($"bad difficulty {QuotedText.Quote(args[2])}: expected novice, normal or expert");
             return null;
         }
 
-        string description = File.ReadAllText(args[0]).Trim();
-        var game = new HeadlessGame(difficulty, seed, new ErrorsToStream(context.Error));
-        game._session.LoadNewGameLayout(0, Path.GetFileNameWithoutExtension(args[0]), description);
-        if (game._manager.MahjongGrid is null)
+        if (LayoutInput.ReadText(args[0], context) is not { } description)
         {
-            context.Fail($"no game could be dealt from \"{args[0]}\" with seed {seed}");
+            return null;
+        }
+
+        var game = new HeadlessGame(difficulty, seed, new ErrorsToStream(context.Error));
+        game._core.Session.LoadNewGameLayout(0, Path.GetFileNameWithoutExtension(args[0]), description);
+        if (game._core.Manager.MahjongGrid is null)
+        {
+            context.Fail($"no game could be dealt from {QuotedText.Quote(args[0])} with seed {seed}");
             game.Dispose();
             return null;
         }
 
-        game._bus.PostMessage(MessageEnableInputs.Create());
-        game._session.Update(0);
+        game._core.Bus.PostMessage(MessageEnableInputs.Create());
+        game._core.Session.Update(0);
         exitCode = 0;
         return game;
     }
 
-    public string State => _session.IsGameWon ? "won" : _session.IsGameLost ? "lost" : "playing";
+    public string State => _core.Session.IsGameWon ? "won" : _core.Session.IsGameLost ? "lost" : "playing";
 
     /// <summary>
     /// Runs one command line. Returns its event bits, or -1 after reporting a bad command on
@@ -95,52 +96,56 @@ internal sealed class HeadlessGame : IDisposable
     public int Execute(string line, CliContext context)
     {
         string[] words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        var grid = _manager.MahjongGrid!;
+        var grid = _core.Manager.MahjongGrid!;
         switch (words)
         {
             case ["pick", var index]:
                 if (!CliArgs.TryParseInt(index, out int tile) || tile < 0 || tile >= grid.GetCountOfTiles())
                 {
-                    context.Fail($"bad tile index \"{index}\": expected 0 to {grid.GetCountOfTiles() - 1}");
+                    context.Fail($"bad tile index {QuotedText.Quote(index)}: expected 0 to {grid.GetCountOfTiles() - 1}");
                     return -1;
                 }
 
-                int events = _input.UpdateMahjongState(0, true, grid.GetXOfTileAt(tile), grid.GetYOfTileAt(tile), false);
-                _session.Update((float)_now);
+                int events = _core.Input.UpdateMahjongState(0, true, grid.GetXOfTileAt(tile), grid.GetYOfTileAt(tile), false);
+                _core.Session.Update((float)_now);
                 return events;
             case ["hint"]:
-                return Published(_input.OnButtonAdvice() ? BoardEventBits.ADVICE : 0);
+                return Published(_core.Input.OnButtonAdvice() ? BoardEventBits.ADVICE : 0);
             case ["undo"]:
                 int before = grid.GetCurrentHistoryPosition();
-                _bus.PostMessage(MessageMahjongAskForUndo.Create());
+                _core.Bus.PostMessage(MessageMahjongAskForUndo.Create());
                 return Published(grid.GetCurrentHistoryPosition() < before ? BoardEventBits.UNDO : 0);
             case ["redo"]:
-                return Published(_input.CommandRedo() ? BoardEventBits.REDO : 0);
+                return Published(_core.Input.CommandRedo() ? BoardEventBits.REDO : 0);
             case ["auto"]:
-                return Published(_input.CommandAutoPlayOnePair() ? BoardEventBits.ASSOCIATION : 0);
+                return Published(_core.Input.CommandAutoPlayOnePair() ? BoardEventBits.ASSOCIATION : 0);
             case ["wait", var text]:
                 if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)
                     || !double.IsFinite(seconds) || seconds < 0 || seconds > MAX_WAIT)
                 {
-                    context.Fail($"bad wait \"{text}\": expected seconds from 0 to {MAX_WAIT}");
+                    context.Fail($"bad wait {QuotedText.Quote(text)}: expected seconds from 0 to {MAX_WAIT}");
                     return -1;
                 }
 
                 return Wait(seconds);
             default:
-                context.Fail($"unknown command \"{line.Trim()}\" (pick I, hint, undo, redo, wait SECONDS, auto)");
+                context.Fail($"unknown command {QuotedText.Quote(line.Trim())} (pick I, hint, undo, redo, wait SECONDS, auto)");
                 return -1;
         }
     }
 
-    /// <summary>Ends the game's log installation.</summary>
-    public void Dispose() => _log?.Dispose();
+    /// <summary>Ends the installations of the game's core and of its log.</summary>
+    public void Dispose()
+    {
+        _core.Dispose();
+        _log?.Dispose();
+    }
 
     /// <summary>Plays hint pairs until the game ends; returns the bits of the last step.</summary>
     public int AutoPlay()
     {
         int events = 0;
-        while (State == "playing" && _input.CommandAutoPlayOnePair())
+        while (State == "playing" && _core.Input.CommandAutoPlayOnePair())
         {
             events = BoardEventBits.ASSOCIATION;
         }
@@ -155,22 +160,22 @@ internal sealed class HeadlessGame : IDisposable
     public static HeadlessGame? Deal(string layoutName, string description, int difficulty, int seed)
     {
         var game = new HeadlessGame(difficulty, seed, null);
-        game._session.LoadNewGameLayout(0, layoutName, description);
-        if (game._manager.MahjongGrid is null)
+        game._core.Session.LoadNewGameLayout(0, layoutName, description);
+        if (game._core.Manager.MahjongGrid is null)
         {
             return null;
         }
 
-        game._bus.PostMessage(MessageEnableInputs.Create());
-        game._session.Update(0);
+        game._core.Bus.PostMessage(MessageEnableInputs.Create());
+        game._core.Session.Update(0);
         return game;
     }
 
     /// <summary>The score so far, combos and time bonus-free.</summary>
-    public int Score => _manager.Score;
+    public int Score => _core.Manager.Score;
 
     /// <summary>The game clock, seconds.</summary>
-    public float Time => _manager.CurrentTime;
+    public float Time => _core.Manager.CurrentTime;
 
     /// <summary>
     /// Plays hint pairs until the game ends, as a person would: before each pair the clock moves on by a
@@ -182,24 +187,24 @@ internal sealed class HeadlessGame : IDisposable
         while (State == "playing")
         {
             _now += thinkTime();
-            _session.Update((float)_now);
-            if (!_input.CommandAutoPlayOnePair())
+            _core.Session.Update((float)_now);
+            if (!_core.Input.CommandAutoPlayOnePair())
             {
                 break;
             }
 
-            _session.Update((float)_now);
+            _core.Session.Update((float)_now);
         }
     }
 
     /// <summary>The status line printed after each command.</summary>
     public string StatusLine(int events)
     {
-        var grid = _manager.MahjongGrid!;
+        var grid = _core.Manager.MahjongGrid!;
         int pairs = (grid.GetCountOfTiles() - grid.CommandGetCountOfRestingTiles()) / 2;
         return string.Create(
             CultureInfo.InvariantCulture,
-            $"events {events} score {_manager.Score} pairs {pairs} moves {grid.GetCountOfMovesLeft()} state {State} shuffles {_session.CountOfShuffles} time {_manager.CurrentTime:0.00}");
+            $"events {events} score {_core.Manager.Score} pairs {pairs} moves {grid.GetCountOfMovesLeft()} state {State} shuffles {_core.Session.CountOfShuffles} time {_core.Manager.CurrentTime:0.00}");
     }
 
     private int Wait(double seconds)
@@ -209,9 +214,9 @@ internal sealed class HeadlessGame : IDisposable
         while (_now < end)
         {
             float dt = (float)Math.Min(FRAME, end - _now);
-            events |= _input.UpdateMahjongState(dt, false, 0, 0, false);
+            events |= _core.Input.UpdateMahjongState(dt, false, 0, 0, false);
             _now = Math.Min(_now + FRAME, end);
-            _session.Update((float)_now);
+            _core.Session.Update((float)_now);
         }
 
         return events;
@@ -219,7 +224,7 @@ internal sealed class HeadlessGame : IDisposable
 
     private int Published(int events)
     {
-        _session.Update((float)_now);
+        _core.Session.Update((float)_now);
         return events;
     }
 

@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Text;
 using Mahjong.Core.Board;
 using Mahjong.Core.Layout;
+using Mahjong.Platform.Files;
 
 namespace Mahjong.Cli.Commands;
 
@@ -8,41 +10,46 @@ namespace Mahjong.Cli.Commands;
 internal static class LayoutInput
 {
     /// <summary>
-    /// The layout in <paramref name="path"/>, read and sorted. Files over 1 MB and texts that the
-    /// strict check refuses are reported (one line on standard error) and give none.
+    /// The layout in <paramref name="path"/>, read and sorted. Anything but a regular file, files over 1 MB
+    /// and texts that the strict check refuses are reported (one line on standard error) and give none.
     /// </summary>
     public static MahjongLayout? Read(string path, CliContext context)
     {
-        var file = new FileInfo(path);
-        if (!file.Exists)
+        if (ReadText(path, context) is not { } text)
         {
-            context.Fail($"{path}: no such file");
             return null;
         }
 
-        if (file.Length > LayoutValidator.MAX_TEXT_LENGTH)
-        {
-            context.Fail($"{path}: the layout text is larger than 1 MB ({file.Length.ToString(CultureInfo.InvariantCulture)} bytes)");
-            return null;
-        }
-
-        // Surrounding white space (a final line end) is not part of the description.
-        string text = File.ReadAllText(path).Trim();
         string? problem = LayoutValidator.Validate(text);
         if (problem is not null)
         {
-            context.Fail($"{path}: {problem}");
+            context.Fail($"{QuotedText.Quote(path)}: {problem}");
             return null;
         }
 
         var layout = new MahjongLayout();
         if (!layout.LoadFromStringDescription(text))
         {
-            context.Fail($"{path}: layout description is corrupted");
+            context.Fail($"{QuotedText.Quote(path)}: layout description is corrupted");
             return null;
         }
 
         return layout;
+    }
+
+    /// <summary>
+    /// The text of the layout file without surrounding white space (a final line end is not part of the
+    /// description); none, reported on standard error, when the file cannot be read or is refused.
+    /// </summary>
+    public static string? ReadText(string path, CliContext context)
+    {
+        if (!BoundedFile.TryReadAllBytes(path, LayoutValidator.MAX_TEXT_LENGTH, out byte[] bytes, out string error))
+        {
+            context.Fail(error);
+            return null;
+        }
+
+        return new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetString(bytes).TrimStart('\uFEFF').Trim();
     }
 
     /// <summary>A seed: any 32-bit signed integer ("-5" included).</summary>
@@ -53,7 +60,7 @@ internal static class LayoutInput
             return true;
         }
 
-        context.Fail($"bad seed \"{text}\": expected a 32-bit integer");
+        context.Fail($"bad seed {QuotedText.Quote(text)}: expected a 32-bit integer");
         return false;
     }
 

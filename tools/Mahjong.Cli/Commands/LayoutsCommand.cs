@@ -3,6 +3,8 @@ using System.IO.Compression;
 using System.Text;
 using Mahjong.ContentGen.Packaging;
 using Mahjong.Core.Layout;
+using Mahjong.Core.Themes;
+using Mahjong.Platform.Files;
 using Mahjong.Themes.Descriptions;
 
 namespace Mahjong.Cli.Commands;
@@ -25,7 +27,7 @@ internal sealed class LayoutsCommand(Func<string>? outputRoot = null) : ICliComm
         var description = new ThemeStructure(args[0]);
         if (description.GetFilesDictionary().Count == 0)
         {
-            return context.Fail("unknown theme \"" + args[0] + "\" (themes: " + string.Join(", ", BuiltInThemeTable.Themes.Select(t => t.Identifier)) + ")");
+            return context.Fail("unknown theme " + QuotedText.Quote(args[0]) + " (themes: " + string.Join(", ", BuiltInThemeTable.Themes.Select(t => t.Identifier)) + ")");
         }
 
         var archive = ContentPaths.ArchivePath(outputRoot?.Invoke() ?? ContentPaths.OutputRoot(ContentPaths.RepositoryRoot()), args[0]);
@@ -76,7 +78,7 @@ internal sealed class LayoutsCommand(Func<string>? outputRoot = null) : ICliComm
         var entry = zip.GetEntry(entryName);
         if (entry is null)
         {
-            return "no entry \"" + entryName + "\"";
+            return "no entry " + QuotedText.Quote(entryName);
         }
 
         string text;
@@ -87,13 +89,13 @@ internal sealed class LayoutsCommand(Func<string>? outputRoot = null) : ICliComm
         }
         catch (InvalidDataException e)
         {
-            return "the entry \"" + entryName + "\" is damaged: " + e.Message;
+            return "the entry " + QuotedText.Quote(entryName) + " is damaged: " + e.Message;
         }
 
         var layout = new MahjongLayout();
         if (!layout.LoadFromStringDescription(text))
         {
-            return "the entry \"" + entryName + "\" is not a layout";
+            return "the entry " + QuotedText.Quote(entryName) + " is not a layout";
         }
 
         var number = identifier[ThemeStructure.LAYOUT_IDENTIFIER_PREFIX.Length..];

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Mahjong.Core.Board;
+using Mahjong.Platform.Files;
 
 namespace Mahjong.Cli.Commands;
 
@@ -31,12 +32,12 @@ internal sealed class RngCommand : ICliCommand
 
         if (!CliArgs.TryParseInt(args[1], out int max))
         {
-            return context.Fail($"bad MAX \"{args[1]}\": expected a 32-bit integer");
+            return context.Fail($"bad MAX {QuotedText.Quote(args[1])}: expected a 32-bit integer");
         }
 
         if (!CliArgs.TryParseInt(args[2], out int count) || count < 0 || count > MAX_COUNT)
         {
-            return context.Fail($"bad COUNT \"{args[2]}\": expected 0 to {MAX_COUNT.ToString(CultureInfo.InvariantCulture)}");
+            return context.Fail($"bad COUNT {QuotedText.Quote(args[2])}: expected 0 to {MAX_COUNT.ToString(CultureInfo.InvariantCulture)}");
         }
 
         var grid = new MahjongGrid(false);

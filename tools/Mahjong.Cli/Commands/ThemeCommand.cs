@@ -3,9 +3,11 @@ using System.Globalization;
 using Mahjong.Core.Composition;
 using Mahjong.Core.Diagnostics;
 using Mahjong.Core.Globals;
+using Mahjong.Core.Layout;
 using Mahjong.Core.Messages;
 using Mahjong.Core.Messaging;
 using Mahjong.Platform.Audio;
+using Mahjong.Platform.Files;
 using Mahjong.Platform.Headless.Timing;
 using Mahjong.Platform.Logging;
 using Mahjong.Platform.Raylib;
@@ -74,7 +76,7 @@ internal sealed class ThemeCommand : ICliCommand
                 default:
                     if (args[i].StartsWith('-') || !GlobalUtils.IsThemeIdentifier(args[i]))
                     {
-                        return context.Fail("unknown theme or option \"" + args[i] + "\" (themes: " + string.Join(", ", GlobalUtils.THEME_IDENTIFIERS) + ")");
+                        return context.Fail("unknown theme or option " + QuotedText.Quote(args[i]) + " (themes: " + string.Join(", ", GlobalUtils.THEME_IDENTIFIERS) + ")");
                     }
 
                     themes.Add(args[i]);
@@ -180,6 +182,8 @@ internal sealed class ThemeCommand : ICliCommand
             _fast = fast;
             _host = host;
             var installLog = GameLog.Install(_log);
+            // The picture decoder's own warnings belong in the log, not among the results on standard output.
+            RaylibTraceLog.Install(new GameLogForwarder(_log));
             Directory.CreateDirectory(_persistent);
             ITextureFactory textures;
             if (host is null)
@@ -263,6 +267,22 @@ internal sealed class ThemeCommand : ICliCommand
                 errors.Add("no result after " + MAX_SECONDS_PER_LOAD + " s");
             }
 
+            // The layout list refuses a layout whose text does not parse; so does the check.
+            var broken = new List<string>();
+            for (int i = 0; success && i < _manager.GetThemeLayoutCount(); i++)
+            {
+                if (LayoutValidator.Validate(_manager.GetThemeLayoutDescription(i) ?? string.Empty) is { } problem)
+                {
+                    broken.Add("the layout " + QuotedText.Quote(_manager.GetThemeLayoutName(i)) + " cannot be played: " + problem);
+                }
+            }
+
+            if (broken.Count > 0)
+            {
+                success = false;
+                errors.AddRange(broken);
+            }
+
             return new LoadFigures(success, result?.ObjectsLoaded ?? 0, result?.Layouts ?? 0, milliseconds, frames, longest, longestAt, success ? [] : errors);
         }
 
@@ -283,6 +303,16 @@ internal sealed class ThemeCommand : ICliCommand
                 // A temporary folder; nothing depends on it.
             }
         }
+    }
+
+    /// <summary>The engine-level log over the run's recording log.</summary>
+    private sealed class GameLogForwarder(IGameLog sink) : ILog
+    {
+        public void Info(string text) => sink.Info(text);
+
+        public void Warning(string text) => sink.Warning(text);
+
+        public void Error(string text) => sink.Error(text);
     }
 
     private sealed record LoadFigures(bool Success, int Objects, int Layouts, double Milliseconds, int Frames, double LongestFrameMs, int LongestFrameAt, IReadOnlyList<string> Errors);

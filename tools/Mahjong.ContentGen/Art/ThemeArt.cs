@@ -1,4 +1,5 @@
 using Mahjong.ContentGen.Art.Themes;
+using Mahjong.Core.Themes;
 using SkiaSharp;
 
 namespace Mahjong.ContentGen.Art;
@@ -14,8 +15,10 @@ public static class ThemeArt
     public const int ICON_SIZE = 128;
     public const int PARTICLE_SIZE = 128;
 
-    public static readonly IReadOnlyList<string> ThemeIds = ["asian", "halloween", "easter", "future", "wonderland", "christmas"];
+    /// <summary>The themes of the theme table, in its order.</summary>
+    public static IReadOnlyList<string> ThemeIds => BuiltInThemeTable.Identifiers;
 
+    /// <summary>The artist of a theme's pictures: each theme of the table has one.</summary>
     public static ThemeArtist Artist(string theme) => theme switch
     {
         "asian" => new AsianArtist(),

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Mahjong.Themes.Descriptions;
+using Mahjong.Core.Themes;
 
 namespace Mahjong.ContentGen.Layouts;
 
@@ -20,7 +20,8 @@ public static class ThemeLayouts
     public const int MAX_Y = 24;
     public const int MAX_Z = 15;
 
-    public static readonly IReadOnlyList<string> Themes = ["asian", "halloween", "easter", "future", "wonderland", "christmas"];
+    /// <summary>The themes of the theme table, in its order.</summary>
+    public static IReadOnlyList<string> Themes => BuiltInThemeTable.Identifiers;
 
     private static readonly Lazy<Dictionary<string, IReadOnlyList<LayoutSource>>> AllLayouts = new(BuildAll);
 

@@ -5,6 +5,7 @@ using Mahjong.ContentGen.Art;
 using Mahjong.ContentGen.Audio;
 using Mahjong.ContentGen.Layouts;
 using Mahjong.Core.Layout;
+using Mahjong.Core.Themes;
 using Mahjong.Themes.Descriptions;
 
 namespace Mahjong.ContentGen.Packaging;
@@ -16,7 +17,7 @@ public sealed record ThemeContent(string Theme, byte[] Archive, byte[] Preview, 
 public sealed record LayoutInfo(int Number, string Name, int TileCount, int Checksum);
 
 /// <summary>
-/// Builds the six theme archives and the built-in resources. Every theme is generated on its own
+/// Builds the archives of the built-in themes and the built-in resources. Every theme is generated on its own
 /// (artwork, sound and layouts in parallel), then everything is written in a fixed order.
 /// </summary>
 public static class ContentBuilder
@@ -25,11 +26,11 @@ public static class ContentBuilder
     public static TimeSpan BuildAll(string outputRoot, string sourceHash, TextWriter? progress = null)
     {
         var clock = Stopwatch.StartNew();
-        var themes = BuiltInThemeTable.Themes.Select(t => t.Identifier).ToArray();
-        var contents = new ThemeContent[themes.Length];
+        var themes = BuiltInThemeTable.Identifiers;
+        var contents = new ThemeContent[themes.Count];
         IReadOnlyList<ContentFile> builtIn = [];
         Parallel.Invoke(
-            () => Parallel.For(0, themes.Length, i => contents[i] = BuildTheme(themes[i])),
+            () => Parallel.For(0, themes.Count, i => contents[i] = BuildTheme(themes[i])),
             () => builtIn = BuiltInArt.Build());
         CheckChecksumsAreDistinct(contents);
 
@@ -60,8 +61,15 @@ public static class ContentBuilder
             File.WriteAllBytes(path, file.Data);
         }
 
-        // The stamp goes last: an interrupted build leaves none, so the next check rebuilds.
-        File.WriteAllText(stamp, sourceHash + "\n");
+        // The stamp goes last: an interrupted build leaves none, so the next check rebuilds. Below the
+        // hash it lists every archive made, so the content script checks the themes of the table.
+        var listing = new StringBuilder(sourceHash).Append('\n');
+        foreach (var theme in themes)
+        {
+            listing.Append(Path.GetRelativePath(outputRoot, ContentPaths.ArchivePath(outputRoot, theme)).Replace('\\', '/')).Append('\n');
+        }
+
+        File.WriteAllText(stamp, listing.ToString());
         return clock.Elapsed;
     }
 

@@ -12,7 +12,7 @@ namespace Mahjong.ContentGen.Packaging;
 public static class SourceHash
 {
     /// <summary>The source folders, relative to the repository root.</summary>
-    public static readonly IReadOnlyList<string> Folders = ["tools/Mahjong.ContentGen", "src/themes/Descriptions", "src/core/Layout"];
+    public static readonly IReadOnlyList<string> Folders = ["tools/Mahjong.ContentGen", "src/themes/Descriptions", "src/core/Layout", "src/core/Themes"];
 
     public static string Compute(string repositoryRoot)
     {

@@ -9,10 +9,12 @@ public sealed record MeshDraw(Mesh Mesh, Material Material, Camera Camera, Matri
 
 /// <summary>
 /// A drawing device without a GPU: meshes and textures stay in memory, pictures are decoded by the
-/// platform's PNG reader, and each frame's mesh draws and 2D calls are recorded in draw order.
+/// platform's PNG reader (or the decoder given, for JPEG too), and each frame's mesh draws and 2D calls
+/// are recorded in draw order.
 /// </summary>
-public sealed class HeadlessGraphicsDevice(int width = 1280, int height = 800) : GraphicsDeviceBase
+public sealed class HeadlessGraphicsDevice(int width = 1280, int height = 800, PictureDecoder? decoder = null) : GraphicsDeviceBase
 {
+    private readonly PictureDecoder _decoder = decoder ?? PngCodec.TryDecode;
     private readonly List<MeshDraw> _meshDraws = [];
     private readonly RecordingUiRenderer _renderer2D = new(new Vector2(width, height));
     private Camera? _camera;
@@ -35,7 +37,7 @@ public sealed class HeadlessGraphicsDevice(int width = 1280, int height = 800) :
 
     public override ITexture CreateTexture(int width, int height, bool mipMaps) => new MemoryTexture(width, height, mipMaps);
 
-    public override DecodedImage? DecodeImage(ReadOnlySpan<byte> data) => PngCodec.TryDecode(data);
+    public override DecodedImage? DecodeImage(ReadOnlySpan<byte> data) => _decoder(data);
 
     public override void SetLighting(Lighting lighting) => LastLighting = lighting;
 

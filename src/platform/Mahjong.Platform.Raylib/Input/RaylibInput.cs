@@ -20,6 +20,7 @@ internal sealed class RaylibInput : IDisposable
     private readonly List<Key> _held = [];
     private readonly X11ButtonWatcher? _watcher;
     private readonly int[] _arrived = new int[3];
+    private readonly int[] _maturing = new int[3];
     private readonly int[] _owed = new int[3];
     private readonly int[] _ahead = new int[3];
 
@@ -71,8 +72,10 @@ internal sealed class RaylibInput : IDisposable
         }
         if (_watcher is not null)
         {
-            // Presses read now are owed from the next frame on: by then raylib's own poll has seen them too.
-            // A press away from the window (over another window on top of it) is not the game's.
+            // Presses read now are owed two frames on: by then raylib's own polls have seen them too, even
+            // when its connection lags behind this one. A press away from the window (over another window
+            // on top of it) is not the game's.
+            Array.Copy(_arrived, _maturing, 3);
             Array.Clear(_arrived);
             if (_watcher.ReadPresses(_arrived) > 0)
             {
@@ -124,19 +127,20 @@ internal sealed class RaylibInput : IDisposable
     /// <summary>
     /// Balances the server's presses against raylib's: true when a press is owed that raylib never showed
     /// (the button is up and showed no press this frame). A press raylib showed before the server's count
-    /// arrived is remembered for one frame, so it is not made up a second time.
+    /// came due is remembered for a few frames, so it is not made up a second time.
     /// </summary>
     private bool Reconcile(int b, bool pressed, bool held)
     {
-        _owed[b] += _arrived[b];
+        _owed[b] += _maturing[b];
+        _maturing[b] = 0;
         if (pressed)
         {
             _owed[b]--;
         }
         if (_owed[b] < 0)
         {
-            // Raylib was first: the server's count of this press comes with the next read at the latest.
-            if (++_ahead[b] > 2)
+            // Raylib was first: the server's count of this press comes within the next frames.
+            if (++_ahead[b] > 3)
             {
                 _owed[b] = 0;
             }
@@ -153,5 +157,5 @@ internal sealed class RaylibInput : IDisposable
         return false;
     }
 
-    private bool Owed() => _owed[0] > 0 || _owed[1] > 0 || _owed[2] > 0 || _arrived[0] > 0 || _arrived[1] > 0 || _arrived[2] > 0;
+    private bool Owed() => _owed.Any(static n => n > 0) || _arrived.Any(static n => n > 0) || _maturing.Any(static n => n > 0);
 }

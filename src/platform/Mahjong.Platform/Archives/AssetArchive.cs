@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using System.Text;
+using Mahjong.Platform.Files;
 
 namespace Mahjong.Platform.Archives;
 
@@ -57,11 +58,11 @@ public sealed class AssetArchive : IDisposable
         FileStream stream;
         try
         {
-            stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            stream = BoundedFile.OpenRead(path, BoundedFile.ARCHIVE_LIMIT);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            error = "Archive " + path + " cannot be opened: " + ex.Message;
+            error = "Archive cannot be opened: " + BoundedFile.OneLine(ex, path);
             return null;
         }
 

@@ -52,11 +52,11 @@ public sealed class BuiltInResources
         try
         {
             error = null;
-            return File.ReadAllBytes(file);
+            return BoundedFile.ReadAllBytes(file, BoundedFile.THEME_FILE_LIMIT);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            error = "Cannot read built-in resource " + file + ": " + ex.Message;
+            error = "Cannot read built-in resource " + BoundedFile.OneLine(ex, file);
             return null;
         }
     }

@@ -11,6 +11,7 @@ public sealed class LocalFileSystem : IFileSystem
     private static readonly UTF8Encoding _utf8 = new(encoderShouldEmitUTF8Identifier: false);
     private readonly string[] _roots;
 
+
     /// <summary>Creates a file system limited to <paramref name="roots"/> (none: the whole disk).</summary>
     public LocalFileSystem(params string[] roots)
     {
@@ -23,11 +24,30 @@ public sealed class LocalFileSystem : IFileSystem
 
     public bool DirectoryExists(string path) => IsAllowed(path) && Directory.Exists(path);
 
-    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(Check(path));
+    /// <summary>Reads a regular file of at most <see cref="BoundedFile.THEME_FILE_LIMIT"/> bytes (see <see cref="BoundedFile"/>).</summary>
+    public byte[] ReadAllBytes(string path) => BoundedFile.ReadAllBytes(Check(path), BoundedFile.THEME_FILE_LIMIT);
 
-    public string ReadAllText(string path) => File.ReadAllText(Check(path), _utf8);
+    public string ReadAllText(string path) => BoundedFile.ReadAllText(Check(path), BoundedFile.THEME_FILE_LIMIT);
 
-    public IReadOnlyList<string> ReadAllLines(string path) => File.ReadAllLines(Check(path), _utf8);
+    public IReadOnlyList<string> ReadAllLines(string path)
+    {
+        string text = ReadAllText(path);
+        var lines = new List<string>(text.Split('\n'));
+        if (lines.Count > 0 && lines[^1].Length == 0)
+        {
+            lines.RemoveAt(lines.Count - 1);
+        }
+
+        for (int i = 0; i < lines.Count; i++)
+        {
+            if (lines[i].EndsWith('\r'))
+            {
+                lines[i] = lines[i][..^1];
+            }
+        }
+
+        return lines;
+    }
 
     public void WriteAllBytes(string path, byte[] bytes) => File.WriteAllBytes(Check(path), bytes);
 

@@ -1,4 +1,5 @@
 using System.Text;
+using Mahjong.Platform.Files;
 using Mahjong.Platform.Logging;
 
 namespace Mahjong.Platform.Localisation;
@@ -75,11 +76,11 @@ public sealed class LanguageTable
     {
         try
         {
-            return Parse(Path.GetFileNameWithoutExtension(path), File.ReadAllText(path, Encoding.UTF8), log);
+            return Parse(Path.GetFileNameWithoutExtension(path), BoundedFile.ReadAllText(path, BoundedFile.SETTINGS_LIMIT), log);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log?.Warning("Localisation table could not be read: " + path + " (" + ex.Message + ")");
+            log?.Warning("Localisation table could not be read: " + BoundedFile.OneLine(ex, path));
             return null;
         }
     }

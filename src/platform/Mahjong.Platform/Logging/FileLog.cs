@@ -9,7 +9,8 @@ namespace Mahjong.Platform.Logging;
 /// it becomes "NAME.1" (replacing the previous one) and a new file starts. A line identical to the one
 /// before (same level and text) is not written again; the next different line, <see cref="Flush"/> or
 /// <see cref="Dispose"/> first writes "(repeated N times)", N being the copies left out. Writing never
-/// throws: when the file cannot be written, the log keeps to the console.
+/// throws: when the file cannot be written (a full disk), the log says so once on the console and keeps to
+/// the console from then on.
 /// </summary>
 public sealed class FileLog : ILog, IDisposable
 {
@@ -20,6 +21,7 @@ public sealed class FileLog : ILog, IDisposable
     private readonly Lock _gate = new();
     private readonly long _maxBytes;
     private readonly TextWriter? _console;
+    private readonly TextWriter _notices;
     private readonly Func<DateTime> _now;
     private StreamWriter? _file;
     private long _size;
@@ -39,6 +41,7 @@ public sealed class FileLog : ILog, IDisposable
         Path = System.IO.Path.Combine(folder, fileName);
         _maxBytes = maxBytes;
         _console = echoToConsole ? console ?? Console.Error : null;
+        _notices = console ?? Console.Error;
         _now = now ?? (static () => DateTime.UtcNow);
         try
         {
@@ -65,7 +68,14 @@ public sealed class FileLog : ILog, IDisposable
         lock (_gate)
         {
             WriteRepeats();
-            _file?.Flush();
+            try
+            {
+                _file?.Flush();
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                FileFailed(ex);
+            }
         }
     }
 
@@ -74,7 +84,14 @@ public sealed class FileLog : ILog, IDisposable
         lock (_gate)
         {
             WriteRepeats();
-            _file?.Dispose();
+            try
+            {
+                _file?.Dispose();
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+            }
+
             _file = null;
             _fileFailed = true;
         }
@@ -162,11 +179,21 @@ public sealed class FileLog : ILog, IDisposable
     private void FileFailed(Exception ex)
     {
         _fileFailed = true;
-        _file?.Dispose();
+        StreamWriter? file = _file;
         _file = null;
         try
         {
-            _console?.WriteLine("Log file " + Path + " cannot be written, logging to the console only: " + ex.Message);
+            // Closing flushes what is buffered, which fails again on a full disk.
+            file?.Dispose();
+        }
+        catch (Exception inner) when (inner is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+        }
+
+        try
+        {
+            // Said once, on the console even when lines are not echoed there: the file stays off from now on.
+            _notices.WriteLine("Log file " + Path + " cannot be written, logging to the console only: " + ex.Message.ReplaceLineEndings(" "));
         }
         catch (Exception inner) when (inner is IOException or ObjectDisposedException)
         {

@@ -28,6 +28,11 @@ public sealed class DeviceContentDecoder : IContentDecoder
         {
             case RequestContent.Texture:
                 IGraphicsDevice graphics = _graphics ?? throw new InvalidOperationException("no graphics device for textures");
+                if (PictureLimits.Check(bytes, AssetArchive.BaseName(address)) is { } problem)
+                {
+                    throw new InvalidDataException(problem);
+                }
+
                 return graphics.DecodeImage(bytes) ?? throw new InvalidDataException("not a JPEG or PNG picture");
             case RequestContent.AudioClip:
                 return AudioClip.FromOggVorbis(AssetArchive.BaseName(address), bytes, out string? error)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Mahjong.Platform.Archives;
+using Mahjong.Platform.Files;
 using Mahjong.Platform.Logging;
 using Mahjong.Platform.Timing;
 
@@ -17,16 +18,26 @@ public sealed class RequestService : IFrameService, IDisposable
     private const string FILE_SCHEME = "file://";
     private const string JAR_SCHEME = "jar:file://";
 
+    /// <summary>Default limit of a web answer's body: a theme archive takes about 5 MB, a service answer a few KB.</summary>
+    public const long DEFAULT_MAX_WEB_BYTES = 64L << 20;
+
     private readonly List<Request> _active = [];
     private readonly HttpClient _http;
     private readonly ILog _log;
     private readonly ArchiveLimits _limits;
     private readonly TimeSpan _timeout;
+    private readonly long _maxWebBytes;
 
-    /// <summary>Creates the service; web transfers give up after <paramref name="timeout"/> (default 30 s).</summary>
-    public RequestService(ILog? log = null, TimeSpan? timeout = null, ArchiveLimits? limits = null, HttpMessageHandler? handler = null)
+    /// <summary>
+    /// Creates the service; web transfers give up after <paramref name="timeout"/> (default 30 s), and a web
+    /// answer whose body (after decompression) passes <paramref name="maxWebBytes"/> fails without being
+    /// read further (default <see cref="DEFAULT_MAX_WEB_BYTES"/>).
+    /// </summary>
+    public RequestService(ILog? log = null, TimeSpan? timeout = null, ArchiveLimits? limits = null, HttpMessageHandler? handler = null, long? maxWebBytes = null)
     {
         _log = log ?? NullLog.Instance;
+        _maxWebBytes = maxWebBytes ?? DEFAULT_MAX_WEB_BYTES;
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(_maxWebBytes);
         _timeout = timeout ?? TimeSpan.FromSeconds(30);
         _limits = limits ?? ArchiveLimits.Default;
         handler ??= new SocketsHttpHandler
@@ -167,14 +178,15 @@ public sealed class RequestService : IFrameService, IDisposable
 
         try
         {
-            await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16, useAsync: true);
+            long limit = request.Content == RequestContent.Archive ? BoundedFile.ARCHIVE_LIMIT : BoundedFile.THEME_FILE_LIMIT;
+            await using var stream = BoundedFile.OpenRead(path, limit);
             request.ReportExpected(stream.Length);
-            byte[] bytes = await ReadAllAsync(request, stream, stream.Length, token).ConfigureAwait(false);
+            byte[] bytes = await ReadAllAsync(request, stream, stream.Length, limit, path, token).ConfigureAwait(false);
             return new RequestOutcome(bytes, 0, null);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return Failure("Cannot read " + path + ": " + ex.Message);
+            return Failure("Cannot read " + BoundedFile.OneLine(ex, path));
         }
     }
 
@@ -218,9 +230,14 @@ public sealed class RequestService : IFrameService, IDisposable
             using HttpRequestMessage message = build();
             using HttpResponseMessage response = await _http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
             long length = response.Content.Headers.ContentLength ?? -1;
+            if (length > _maxWebBytes)
+            {
+                return Failure(AnswerTooBig(request.Address));
+            }
+
             request.ReportExpected(length);
             await using Stream body = await response.Content.ReadAsStreamAsync(timeout.Token).ConfigureAwait(false);
-            byte[] bytes = await ReadAllAsync(request, body, length, timeout.Token).ConfigureAwait(false);
+            byte[] bytes = await ReadAllAsync(request, body, length, _maxWebBytes, request.Address, timeout.Token).ConfigureAwait(false);
             int status = (int)response.StatusCode;
             string? error = response.IsSuccessStatusCode ? null : "HTTP " + status.ToString(CultureInfo.InvariantCulture) + " " + response.ReasonPhrase;
             return new RequestOutcome(bytes, status, error);
@@ -239,16 +256,25 @@ public sealed class RequestService : IFrameService, IDisposable
         }
     }
 
-    private static async Task<byte[]> ReadAllAsync(Request request, Stream source, long expected, CancellationToken token)
+    private string AnswerTooBig(string address) =>
+        "Answer of " + QuotedText.Quote(address) + " is larger than the limit of " + (_maxWebBytes >> 10).ToString(CultureInfo.InvariantCulture) + " KiB";
+
+    /// <summary>Reads to the end, failing as soon as more than <paramref name="limit"/> bytes came (whatever the length announced).</summary>
+    private static async Task<byte[]> ReadAllAsync(Request request, Stream source, long expected, long limit, string name, CancellationToken token)
     {
-        using var buffer = new MemoryStream(expected > 0 ? (int)Math.Min(expected, 1 << 24) : 1 << 12);
+        using var buffer = new MemoryStream(expected > 0 ? (int)Math.Min(Math.Min(expected, limit), 1 << 24) : 1 << 12);
         byte[] chunk = new byte[1 << 16];
         long total = 0;
         int read;
         while ((read = await source.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
         {
-            buffer.Write(chunk, 0, read);
             total += read;
+            if (total > limit)
+            {
+                throw new FileRefusedException(QuotedText.Quote(name) + ": larger than the limit of " + (limit >> 10).ToString(CultureInfo.InvariantCulture) + " KiB");
+            }
+
+            buffer.Write(chunk, 0, read);
             request.ReportReceived(total);
         }
 

@@ -24,6 +24,12 @@ public sealed class WebForm
 
     public WebForm AddField(string name, int value) => AddField(name, value.ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>True when a text field of that name holds a non-empty value.</summary>
+    public bool HasNonEmptyField(string name) => _fields.Exists(f => f.Name == name && f.Value.Length > 0);
+
+    /// <summary>Leaves out every text field of that name; answers how many were removed.</summary>
+    public int RemoveField(string name) => _fields.RemoveAll(f => f.Name == name);
+
     public WebForm AddBinaryData(string name, byte[] bytes, string fileName = "file.dat", string mimeType = "application/octet-stream")
     {
         _files.Add(new FilePart(name, bytes, fileName, mimeType));

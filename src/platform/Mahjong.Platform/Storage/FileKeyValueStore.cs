@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Mahjong.Platform.Files;
 using Mahjong.Platform.Logging;
 
 namespace Mahjong.Platform.Storage;
@@ -8,7 +9,7 @@ namespace Mahjong.Platform.Storage;
 /// A key/value store kept in one text file of a given folder, rewritten whole after every change.
 /// A write goes to a temporary file in the same folder, is flushed to disk, then renamed over the
 /// store, so a crash at any moment leaves either the previous or the new store, never a mix.
-/// A file that cannot be read is moved aside (kept as "&lt;name&gt;.corrupt-&lt;n&gt;") and the store
+/// A file that cannot be read, is not a regular file or is larger than <see cref="MAX_FILE_BYTES"/> is moved aside (kept as "&lt;name&gt;.corrupt-&lt;n&gt;") and the store
 /// starts empty. Failures are logged, never thrown. Main thread only; one process per file.
 /// </summary>
 /// <remarks>
@@ -24,6 +25,9 @@ public sealed class FileKeyValueStore : IKeyValueStore
 
     public const string HEADER = "mahjong-kv 1";
 
+    /// <summary>A store file larger than this is refused like a damaged one: it is kept aside and defaults are used.</summary>
+    public const long MAX_FILE_BYTES = BoundedFile.STORE_LIMIT;
+
     private const string END_PREFIX = "end ";
     private const string TEMPORARY_SUFFIX = ".tmp";
     private const string CORRUPT_SUFFIX = ".corrupt-";
@@ -36,6 +40,7 @@ public sealed class FileKeyValueStore : IKeyValueStore
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly ILog _log;
     private bool _dirty;
+    private int _deferring;
 
     public FileKeyValueStore(string folder, ILog? log = null, string fileName = DEFAULT_FILE_NAME)
     {
@@ -92,9 +97,23 @@ public sealed class FileKeyValueStore : IKeyValueStore
 
     public void Flush()
     {
-        if (_dirty)
+        if (_dirty && _deferring == 0)
         {
             Save();
+        }
+    }
+
+    public IDisposable DeferWrites()
+    {
+        _deferring++;
+        return new DeferredWrites(this);
+    }
+
+    private void EndDeferring()
+    {
+        if (--_deferring == 0)
+        {
+            Flush();
         }
     }
 
@@ -131,6 +150,11 @@ public sealed class FileKeyValueStore : IKeyValueStore
     private void Save()
     {
         _dirty = true;
+        if (_deferring > 0)
+        {
+            return;
+        }
+
         try
         {
             Directory.CreateDirectory(Folder);
@@ -197,19 +221,25 @@ public sealed class FileKeyValueStore : IKeyValueStore
 
     private void Load()
     {
+        RemoveEmptyTemporaryFile();
         string text;
         try
         {
-            if (!File.Exists(FilePath))
+            if (!File.Exists(FilePath) && !Directory.Exists(FilePath))
             {
                 return;
             }
 
-            text = _utf8Reader.GetString(File.ReadAllBytes(FilePath));
+            text = _utf8Reader.GetString(BoundedFile.ReadAllBytes(FilePath, MAX_FILE_BYTES));
         }
         catch (DecoderFallbackException)
         {
             MoveAside("it is not UTF-8 text");
+            return;
+        }
+        catch (FileRefusedException refused)
+        {
+            MoveAside(refused.Message.Replace(QuotedText.Quote(FilePath) + ": ", string.Empty, StringComparison.Ordinal));
             return;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
@@ -286,6 +316,23 @@ public sealed class FileKeyValueStore : IKeyValueStore
         }
 
         return null;
+    }
+
+    /// <summary>An empty temporary file is what a write that failed or was killed before its first byte leaves.</summary>
+    private void RemoveEmptyTemporaryFile()
+    {
+        try
+        {
+            var temporary = new FileInfo(TemporaryPath);
+            if (temporary.Exists && temporary.Length == 0)
+            {
+                temporary.Delete();
+            }
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning("Preference store: the empty temporary file could not be removed: " + TemporaryPath + "\n" + exception.Message);
+        }
     }
 
     private void MoveAside(string problem)
@@ -391,6 +438,20 @@ public sealed class FileKeyValueStore : IKeyValueStore
         Kind.Real => "a real",
         _ => "a text",
     };
+
+    private sealed class DeferredWrites(FileKeyValueStore store) : IDisposable
+    {
+        private bool _disposed;
+
+        public void Dispose()
+        {
+            if (!_disposed)
+            {
+                _disposed = true;
+                store.EndDeferring();
+            }
+        }
+    }
 
     private readonly record struct Entry(Kind Kind, int Integer, float Real, string? Text)
     {

@@ -24,4 +24,11 @@ public interface IKeyValueStore
 
     /// <summary>Writes anything not yet on permanent storage (after a failed write, for example).</summary>
     void Flush();
+
+    /// <summary>
+    /// Holds back the writes of the changes made until the returned scope is disposed, which writes them
+    /// all at once: keys that belong together are stored in one write, so no crash can keep only some.
+    /// Scopes may nest; the outermost one writes.
+    /// </summary>
+    IDisposable DeferWrites();
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Mahjong.Platform.Files;
 
 namespace Mahjong.Platform.Window;
 
@@ -32,6 +33,9 @@ public sealed class JsonWindowPlacementStore(string folder) : IWindowPlacementSt
 {
     public const string FILE_NAME = "window.json";
 
+    /// <summary>The placement takes about 100 bytes; anything much larger is not one.</summary>
+    public const long MAX_FILE_BYTES = 64 * 1024;
+
     public string Path { get; } = System.IO.Path.Combine(folder, FILE_NAME);
 
     public WindowPlacement? Load()
@@ -42,7 +46,7 @@ public sealed class JsonWindowPlacementStore(string folder) : IWindowPlacementSt
             {
                 return null;
             }
-            var placement = JsonSerializer.Deserialize(File.ReadAllText(Path), WindowPlacementJson.Default.WindowPlacement);
+            var placement = JsonSerializer.Deserialize(BoundedFile.ReadAllText(Path, MAX_FILE_BYTES), WindowPlacementJson.Default.WindowPlacement);
             return placement is { Width: >= 64 and <= 16384, Height: >= 64 and <= 16384 } ? placement : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)

@@ -34,6 +34,25 @@ public sealed class UiAtlas
     public bool TryGetSprite(string name, out AtlasSprite sprite) => _sprites.TryGetValue(name, out sprite!);
 
     /// <summary>
+    /// Null when every sprite lies inside a picture of <paramref name="width"/> × <paramref name="height"/>
+    /// pixels; otherwise which sprite does not.
+    /// </summary>
+    public string? FindSpriteOutside(int width, int height)
+    {
+        foreach (var sprite in _sprites.Values.OrderBy(static s => s.Name, StringComparer.Ordinal))
+        {
+            var r = sprite.Rect;
+            if (r.X + r.Width > width || r.Y + r.Height > height)
+            {
+                return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"sprite {sprite.Name} ({r.X}, {r.Y}, {r.Width} × {r.Height}) lies outside its {width} × {height} picture");
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
     /// Makes a skin from its description and its picture (PNG or JPEG bytes); none, with the error logged,
     /// when either is broken.
     /// </summary>
@@ -52,6 +71,11 @@ public sealed class UiAtlas
         if (graphics.DecodeImage(picture) is not { } image)
         {
             log.Error("Dialog skin picture could not be decoded: " + atlas.TextureName);
+            return null;
+        }
+        if (atlas.FindSpriteOutside(image.Width, image.Height) is { } outside)
+        {
+            log.Error("Dialog skin refused: " + outside);
             return null;
         }
         var texture = graphics.CreateTexture(image, false);

@@ -1,0 +1,14 @@
+namespace Mahjong.Screen.Results;
+
+/// <summary>The statistics service as the dialogs use it: results sent (or kept for later) and rankings asked.</summary>
+public interface IGameRankings
+{
+    /// <summary>
+    /// Sends a won game's result; a result the service does not take is kept and sent later. The callback
+    /// hears the upload's state, on the main thread.
+    /// </summary>
+    void SendOrKeep(WonGameRecord record, Action<RankingState> onDone);
+
+    /// <summary>Asks how the player ranks on a layout; the ranking is given with an OK state only.</summary>
+    void QueryLayoutRanking(WorkingGame game, Action<RankingState, LayoutRanking?> onDone);
+}

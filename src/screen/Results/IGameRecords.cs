@@ -1,0 +1,23 @@
+namespace Mahjong.Screen.Results;
+
+/// <summary>The current player's results, as the game-end and selection dialogs record and read them.</summary>
+public interface IGameRecords
+{
+    /// <summary>The game in play according to the preferences.</summary>
+    WorkingGame GetWorkingGame();
+
+    /// <summary>True once the player's statistics have been read (the bests can be asked).</summary>
+    bool IsReady();
+
+    /// <summary>Debugging mode: won games are recorded locally and never sent.</summary>
+    bool IsHackMode();
+
+    /// <summary>
+    /// Records the game just won for the current player: the time bonus added, the entry added to the
+    /// player's statistics and the file rewritten on a worker.
+    /// </summary>
+    WonGameRecord RecordWonGame();
+
+    /// <summary>The player's best score and best time (seconds) on a layout of the working theme and difficulty; -1 each when never won.</summary>
+    (int BestScore, int BestTime) GetBestResults(string layoutName);
+}

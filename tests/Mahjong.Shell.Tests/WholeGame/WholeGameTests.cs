@@ -1,0 +1,127 @@
+using Mahjong.Core.Messages;
+using Mahjong.Platform.Input;
+using Mahjong.Shell.Preferences;
+using Mahjong.Shell.Startup;
+using Mahjong.TestSupport;
+
+namespace Mahjong.Shell.Tests.WholeGame;
+
+/// <summary>The real game on the headless platform, from the splash to quitting, driven as a player does.</summary>
+public sealed class WholeGameTests
+{
+    /// <summary>A row of four tiles: the end tiles are free, then the middle ones.</summary>
+    private const string FOUR_TILES = "c4i0,1,0i2,1,0i4,1,0i6,1,0";
+
+    [Fact]
+    public void Start_up_shows_the_splash_loads_the_first_theme_from_the_generated_content_and_opens_the_layout_list()
+    {
+        using var game = HeadlessGameHost.Start();
+        Assert.False(game.Shell.Splash.IsHidden);
+
+        game.RunUntilFirstScreen();
+
+        Assert.NotNull(game.FindLog("Theme has finished being loaded correctly."));
+        Assert.Equal("asian", game.Shell.Themes.GetThemeIdentifier());
+        Assert.Same(game.Shell.Toolbar.ChangeThemePanel, game.Shell.Toolbar.TopDialog);
+        Assert.DoesNotContain(game.Log.Lines, l => l.StartsWith("E: ", StringComparison.Ordinal));
+
+        // The first layout of the list starts a game whose board lands and takes clicks.
+        game.Click(game.Shell.Toolbar.ChangeLayoutPanel.LayoutButtons[0]);
+        game.RunUntilLog("Game: board ready for play");
+        Assert.Null(game.Shell.Toolbar.TopDialog);
+        Assert.True(game.Shell.Manager.MahjongGrid!.GetCountOfTiles() > 4);
+    }
+
+    [Fact]
+    public void Pairs_removed_by_clicks_on_the_board_win_the_game_and_the_keys_go_through_the_toolbar()
+    {
+        using var game = HeadlessGameHost.Start(new GameOptions { Seed = 77 });
+        game.RunUntilFirstScreen();
+        game.StartLayout("Four", FOUR_TILES);
+        Assert.NotNull(game.FindLog("Game: board dealt, 4 tiles, seed 77"));
+
+        game.RemovePairByClicks();
+        int removed = game.Log.Lines.Count;
+        game.Press(Key.Z, Key.LeftControl);
+        game.RunUntilLog("Game: pair restored", removed);
+        game.RemovePairByClicks();
+        game.RemovePairByClicks();
+
+        game.RunUntilLog("Game: won");
+        Assert.True(game.Shell.Session.IsGameWon);
+        game.RunUntil(() => ReferenceEquals(game.Shell.Toolbar.TopDialog, game.Shell.Toolbar.WinPanel), "the win dialog");
+    }
+
+    [Fact]
+    public void Quitting_through_the_toolbar_ends_the_game_and_the_next_start_finds_the_preferences_saved()
+    {
+        string folder = Directory.CreateTempSubdirectory("mahjong-whole-game-").FullName;
+        try
+        {
+            using (var first = HeadlessGameHost.Start(new GameOptions { Theme = "future", Difficulty = 3 }, folder))
+            {
+                first.RunUntilFirstScreen();
+                first.Click(first.Shell.Toolbar.ChangeLayoutPanel.LayoutButtons[1]);
+                first.RunUntilLog("Game: board ready for play");
+                first.Shell.Preferences.SetLastMusicVolume(35);
+
+                first.Click(first.Shell.Toolbar.Bar.QuitButton);
+                first.RunUntil(() => ReferenceEquals(first.Shell.Toolbar.TopDialog, first.Shell.Toolbar.MessageBoxPanel), "the quit question");
+                first.Click(first.Shell.Toolbar.MessageBox.OkButton);
+                first.RunUntilQuit();
+            }
+
+            var saved = UserPreferences.Open(folder);
+            Assert.Equal(35, saved.GetLastMusicVolume());
+            Assert.Equal("future", saved.GetCurrentTheme());
+            Assert.Equal(3, saved.GetCurrentDifficulty());
+            Assert.Equal(UserPreferences.VERSION, saved.GetVersion());
+
+            using var second = HeadlessGameHost.Start(dataFolder: folder);
+            second.RunUntilFirstScreen();
+            Assert.Equal("future", second.Shell.Themes.GetThemeIdentifier());
+            Assert.Same(second.Shell.Toolbar.ChangeThemePanel, second.Shell.Toolbar.TopDialog);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void One_seed_makes_the_first_deal_and_every_later_deal_replays_the_same_run()
+    {
+        var first = Deals(2024);
+        var again = Deals(2024);
+
+        Assert.Equal(2024, first[0]);
+        Assert.Equal(first, again);
+        Assert.Equal(3, first.Distinct().Count());
+
+        static List<int> Deals(int seed)
+        {
+            using var game = HeadlessGameHost.Start(new GameOptions { Seed = seed });
+            game.RunUntilFirstScreen();
+            game.StartLayout("Four", FOUR_TILES);
+            var seeds = new List<int> { game.Shell.Manager.MahjongGrid!.GetSeed() };
+            for (int i = 0; i < 2; i++)
+            {
+                int before = game.Log.Lines.Count;
+                game.Press(Key.N);
+                game.RunUntil(() => ReferenceEquals(game.Shell.Toolbar.TopDialog, game.Shell.Toolbar.MessageBoxPanel), "the new-game question");
+                game.Shell.Toolbar.MessageBox.OnButtonYes();
+                game.RunUntilLog("Game: board ready for play", before);
+                seeds.Add(game.Shell.Manager.MahjongGrid!.GetSeed());
+            }
+
+            // A replay deals the same board again.
+            int replayed = game.Log.Lines.Count;
+            game.Shell.Bus.PostMessage(MessageToolbarCommand.Create(ToolbarCommand.Replay));
+            game.RunUntil(() => ReferenceEquals(game.Shell.Toolbar.TopDialog, game.Shell.Toolbar.MessageBoxPanel), "the replay question");
+            game.Shell.Toolbar.MessageBox.OnButtonYes();
+            game.RunUntilLog("Game: board ready for play", replayed);
+            Assert.Equal(seeds[^1], game.Shell.Manager.MahjongGrid!.GetSeed());
+            return seeds;
+        }
+    }
+}
