@@ -72,8 +72,15 @@ public static class ScreenTexts
     public const string SCORE_TITLE = "dialog.score.title";
     public const string SCORE_BODY = "dialog.score.body";
     public const string SCORE_NO_GAME = "dialog.score.nogame";
+    public const string SCORE_BEST = "dialog.score.best";
+    public const string SCORE_NO_BEST = "dialog.score.nobest";
     public const string ABOUT_VERSION = "dialog.informations.version";
     public const string ABOUT_BODY = "dialog.informations.body";
+    public const string TUTORIAL_PAGE_1 = "dialog.tutorial.page1.label";
+    public const string TUTORIAL_PAGE_2 = "dialog.tutorial.page2.label";
+    public const string TUTORIAL_PAGE_3 = "dialog.tutorial.page3.label";
+    public const string TUTORIAL_PAGE_4 = "dialog.tutorial.page4.label";
+    public const string TUTORIAL_PAGE_5 = "dialog.tutorial.page5.label";
     public const string START_ERROR_TITLE = "startup.error.title";
     public const string START_ERROR_BODY = "startup.error.body";
     public const string START_ERROR_QUIT = "startup.error.button.quit";

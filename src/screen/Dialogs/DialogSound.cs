@@ -16,9 +16,9 @@ public sealed class DialogSound : Panel, IDialog
 
     private readonly MainToolbarController _toolbar;
     private readonly ISoundSettings _settings;
+    private readonly CoalescedWrite _store;
     private int? _pendingFx;
     private int? _pendingMusic;
-    private float _sinceStore = STORE_INTERVAL;
     private bool _filling;
 
     public DialogSound(MainToolbarController toolbar, ISoundSettings settings)
@@ -28,6 +28,7 @@ public sealed class DialogSound : Panel, IDialog
         ArgumentNullException.ThrowIfNull(settings);
         _toolbar = toolbar;
         _settings = settings;
+        _store = new CoalescedWrite(WritePending, STORE_INTERVAL);
         Anchor(new Vector2(0.5f), Vector2.Zero, new Vector2(560, 330));
         DialogWidgets.KeyLabel(this, "title", ScreenTexts.SOUND_TITLE, new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(520, 44), 30);
         DialogWidgets.KeyLabel(this, "fxName", ScreenTexts.SOUND_FX, new Vector2(0, 0), new Vector2(20, 100), new Vector2(150, 40), 22);
@@ -57,7 +58,7 @@ public sealed class DialogSound : Panel, IDialog
     public Button CloseButton { get; }
 
     /// <summary>A volume waits to be written.</summary>
-    public bool HasPendingWrite => _pendingFx is not null || _pendingMusic is not null;
+    public bool HasPendingWrite => _store.IsPending;
 
     /// <summary>A slider value 0 .. 1 as a whole volume 0 .. 100 (truncated; the float error of a stored value/100 is not lost).</summary>
     public static int ToVolume(float value) => Math.Clamp((int)((value * 100f) + 0.0001f), 0, 100);
@@ -80,21 +81,17 @@ public sealed class DialogSound : Panel, IDialog
     /// <summary>Writes what is pending, then closes.</summary>
     public void CloseDialog()
     {
-        StorePending();
+        _store.Flush();
         if (ReferenceEquals(_toolbar.TopDialog, this))
         {
             _toolbar.CloseTopDialog(true);
         }
     }
 
-    protected override void OnUpdate(float deltaTime)
-    {
-        _sinceStore += deltaTime;
-        if (HasPendingWrite && _sinceStore >= STORE_INTERVAL)
-        {
-            StorePending();
-        }
-    }
+    /// <summary>Writes a volume still held back (the game is quitting with the dialog open).</summary>
+    public void StorePending() => _store.Flush();
+
+    protected override void OnUpdate(float deltaTime) => _store.Update(deltaTime);
 
     private static string Percent(int volume) => volume.ToString(CultureInfo.InvariantCulture) + "%";
 
@@ -116,6 +113,7 @@ public sealed class DialogSound : Panel, IDialog
         _settings.ApplyFxVolume(volume);
         FxLabel.Text = Percent(volume);
         _pendingFx = volume;
+        _store.Changed();
     }
 
     private void OnMusicChanged(float value)
@@ -129,9 +127,10 @@ public sealed class DialogSound : Panel, IDialog
         _settings.ApplyMusicVolume(volume);
         MusicLabel.Text = Percent(volume);
         _pendingMusic = volume;
+        _store.Changed();
     }
 
-    private void StorePending()
+    private void WritePending()
     {
         if (_pendingFx is { } fx)
         {
@@ -145,6 +144,5 @@ public sealed class DialogSound : Panel, IDialog
 
         _pendingFx = null;
         _pendingMusic = null;
-        _sinceStore = 0;
     }
 }

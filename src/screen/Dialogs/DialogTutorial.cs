@@ -22,6 +22,9 @@ public sealed class DialogTutorial : Panel, IDialog
     /// <summary>Seconds of the page buttons' fades.</summary>
     public const float BUTTON_FADE = 0.3f;
 
+    private static readonly string[] PageKeys =
+        [ScreenTexts.TUTORIAL_PAGE_1, ScreenTexts.TUTORIAL_PAGE_2, ScreenTexts.TUTORIAL_PAGE_3, ScreenTexts.TUTORIAL_PAGE_4, ScreenTexts.TUTORIAL_PAGE_5];
+
     private readonly MainToolbarController _toolbar;
     private bool _adviceRunning;
     private float _untilAdvice;
@@ -30,22 +33,23 @@ public sealed class DialogTutorial : Panel, IDialog
         : base("tutorialPanel", "panel")
     {
         _toolbar = toolbar;
-        Anchor(new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(900, 260));
-        DescriptionLabel = DialogWidgets.KeyLabel(this, "description", PageKey(0), new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(860, 160), 21);
-        PageLabel = DialogWidgets.KeyLabel(this, "page", null, new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(120, 50), 22);
+        // Low on the screen, so the board (its hints and marked tiles) stays in sight above it.
+        Anchor(new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(900, 200));
+        DescriptionLabel = DialogWidgets.KeyLabel(this, "description", PageKey(0), new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(860, 104), 21);
+        PageLabel = DialogWidgets.KeyLabel(this, "page", null, new Vector2(0.5f, 1), new Vector2(-120, -18), new Vector2(100, 50), 22);
         var bottom = new Vector2(0.5f, 1);
         var size = new Vector2(170, 50);
-        PreviousButton = DialogWidgets.KeyButton(this, "previous", ScreenTexts.LAYOUTS_PREVIOUS, bottom, new Vector2(-330, -20), size, () =>
+        PreviousButton = DialogWidgets.KeyButton(this, "previous", ScreenTexts.LAYOUTS_PREVIOUS, bottom, new Vector2(-290, -16), size, () =>
         {
             _toolbar.PlayClickSound();
             PrevTutorialPage();
         });
-        NextButton = DialogWidgets.KeyButton(this, "next", ScreenTexts.LAYOUTS_NEXT, bottom, new Vector2(-140, -20), size, () =>
+        NextButton = DialogWidgets.KeyButton(this, "next", ScreenTexts.LAYOUTS_NEXT, bottom, new Vector2(50, -16), size, () =>
         {
             _toolbar.PlayClickSound();
             NextTutorialPage();
         });
-        CloseButton = DialogWidgets.KeyButton(this, "close", ScreenTexts.WIN_CLOSE, bottom, new Vector2(330, -20), size, () =>
+        CloseButton = DialogWidgets.KeyButton(this, "close", ScreenTexts.WIN_CLOSE, bottom, new Vector2(330, -16), size, () =>
         {
             _toolbar.PlayClickSound();
             CloseDialog();
@@ -69,7 +73,7 @@ public sealed class DialogTutorial : Panel, IDialog
     public bool IsAdviceRunning => _adviceRunning;
 
     /// <summary>The localisation key of a page's text (pages 0 to 4).</summary>
-    public static string PageKey(int page) => "dialog.tutorial.page" + (page + 1).ToString(CultureInfo.InvariantCulture) + ".label";
+    public static string PageKey(int page) => PageKeys[Math.Clamp(page, 0, PAGE_COUNT - 1)];
 
     public void OnDialogOpening() => GoToPage(0);
 

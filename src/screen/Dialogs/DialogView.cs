@@ -14,8 +14,8 @@ public sealed class DialogView : Panel, IDialog
 {
     private readonly MainToolbarController _toolbar;
     private readonly ILightingSettings _settings;
-    private float? _pending;
-    private float _sinceStore = DialogSound.STORE_INTERVAL;
+    private readonly CoalescedWrite _store;
+    private float _pending;
     private bool _filling;
     private string _theme = string.Empty;
 
@@ -26,6 +26,7 @@ public sealed class DialogView : Panel, IDialog
         ArgumentNullException.ThrowIfNull(settings);
         _toolbar = toolbar;
         _settings = settings;
+        _store = new CoalescedWrite(() => _settings.SetLightingForTheme(_pending, _theme), DialogSound.STORE_INTERVAL);
         Anchor(new Vector2(0.5f), Vector2.Zero, new Vector2(560, 280));
         DialogWidgets.KeyLabel(this, "title", ScreenTexts.VIEW_TITLE, new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(520, 44), 30);
         DialogWidgets.KeyLabel(this, "lightingName", ScreenTexts.VIEW_LIGHTING, new Vector2(0, 0), new Vector2(20, 100), new Vector2(150, 40), 22);
@@ -59,7 +60,7 @@ public sealed class DialogView : Panel, IDialog
     {
         _theme = _settings.CurrentTheme;
         StartValue = _settings.GetLightingForTheme(_theme);
-        _pending = null;
+        _store.Discard();
         _filling = true;
         LightingSlider.Value = StartValue + 0.5f;
         _filling = false;
@@ -68,28 +69,24 @@ public sealed class DialogView : Panel, IDialog
 
     public void OnEscape() => CancelInputs();
 
+    /// <summary>A lighting offset still held back is written (the game is quitting with the dialog open).</summary>
+    public void StorePending() => _store.Flush();
+
     public void ValidateInputs()
     {
-        StorePending();
+        _store.Flush();
         Close();
     }
 
     public void CancelInputs()
     {
-        _pending = null;
+        _store.Discard();
         _settings.SetLightingForTheme(StartValue, _theme);
         _toolbar.Bus.PostMessage(MessageLightingOffsetForBumpChanged.Create());
         Close();
     }
 
-    protected override void OnUpdate(float deltaTime)
-    {
-        _sinceStore += deltaTime;
-        if (_pending is not null && _sinceStore >= DialogSound.STORE_INTERVAL)
-        {
-            StorePending();
-        }
-    }
+    protected override void OnUpdate(float deltaTime) => _store.Update(deltaTime);
 
     private void OnSliderChanged(float value)
     {
@@ -100,19 +97,9 @@ public sealed class DialogView : Panel, IDialog
 
         float offset = Math.Clamp(value - 0.5f, -0.5f, 0.5f);
         _pending = offset;
+        _store.Changed();
         _settings.PreviewLightingForTheme(offset, _theme);
         _toolbar.Bus.PostMessage(MessageLightingOffsetForBumpChanged.Create());
-    }
-
-    private void StorePending()
-    {
-        if (_pending is { } offset)
-        {
-            _settings.SetLightingForTheme(offset, _theme);
-        }
-
-        _pending = null;
-        _sinceStore = 0;
     }
 
     private void Close()

@@ -9,14 +9,14 @@ namespace Mahjong.Screen.Toolbar;
 
 public sealed partial class MainToolbarController
 {
-    /// <summary>Opens the tutorial.</summary>
+    /// <summary>Opens the tutorial (closes it when it is in front). Left to the developer keys while hack mode is on.</summary>
     public const Key KEY_TUTORIAL = Key.F1;
 
-    /// <summary>Opens the sound dialog.</summary>
-    public const Key KEY_SOUND = Key.F2;
+    /// <summary>Opens the sound dialog. A letter: F2 to F5 are developer keys in hack mode.</summary>
+    public const Key KEY_SOUND = Key.S;
 
     /// <summary>Opens the view dialog.</summary>
-    public const Key KEY_VIEW = Key.F3;
+    public const Key KEY_VIEW = Key.V;
 
     /// <summary>The five pages of help over the running game.</summary>
     public DialogTutorial TutorialPanel { get; private set; } = null!;
@@ -59,6 +59,10 @@ public sealed partial class MainToolbarController
         CreditsPanel = Canvas.Add(new DialogInformations(this, version));
     }
 
+    /// <summary>Whether a dialog shows the board moving under it: the game's end, the tutorial and the view dialog.</summary>
+    public bool IsBoardShownLive(Widget dialog) =>
+        ReferenceEquals(dialog, WinPanel) || ReferenceEquals(dialog, TutorialPanel) || (ViewPanel is not null && ReferenceEquals(dialog, ViewPanel));
+
     public void OpenSoundDialog() => OpenMinor(SoundPanel);
 
     /// <summary>The view dialog (the theme's lighting).</summary>
@@ -75,7 +79,8 @@ public sealed partial class MainToolbarController
         TutorialPanel = Canvas.Add(new DialogTutorial(this));
         StatsPanel = Canvas.Add(new DialogScore(this, _manager));
         MenuRow = Canvas.Add(new Panel("menuRow"));
-        MenuRow.Anchor(new Vector2(1, 0), new Vector2(-8, ToolbarBar.HEIGHT + 6), new Vector2(5 * 104, 32));
+        // Top left under the toolbar: the score panel takes the top right.
+        MenuRow.Anchor(Vector2.Zero, new Vector2(8, ToolbarBar.HEIGHT + 6), new Vector2(5 * 104, 32));
         var size = new Vector2(96, 30);
         float x = 0;
         Button Add(string name, string key, Action command)
@@ -107,22 +112,24 @@ public sealed partial class MainToolbarController
             Canvas.System?.RequestRedraw();
         }
 
-        if (keys is null || Canvas.System?.Focused is TextInput)
+        // A text field takes the letters; Ctrl with a letter is a shortcut of its own.
+        if (keys is null || Canvas.System is not { } ui || ui.Focused is TextInput)
         {
             return;
         }
 
+        bool control = ui.Input.Control;
         for (int i = 0; i < keys.Count; i++)
         {
             switch (keys[i])
             {
-                case KEY_TUTORIAL:
+                case KEY_TUTORIAL when !_boardInput.IsHackMode:
                     ToggleMinor(TutorialPanel, OpenTutorialDialog);
                     break;
-                case KEY_SOUND:
+                case KEY_SOUND when !control:
                     ToggleMinor(SoundPanel, OpenSoundDialog);
                     break;
-                case KEY_VIEW:
+                case KEY_VIEW when !control:
                     ToggleMinor(ViewPanel, OnButton2D3D);
                     break;
                 default:
@@ -146,6 +153,13 @@ public sealed partial class MainToolbarController
         }
 
         open();
+    }
+
+    /// <summary>What the sound and view dialogs hold back is written before the game ends.</summary>
+    protected override void OnQuit()
+    {
+        SoundPanel?.StorePending();
+        ViewPanel?.StorePending();
     }
 
     private void OpenMinor(Widget? panel)
