@@ -8,6 +8,7 @@ public static class ScreenTexts
     public const string TITLE_QUESTION = "dialog.title.question";
     public const string TITLE_IN_PROGRESS = "dialog.title.inprogress";
     public const string BUTTON_OK = "dialog.button.ok";
+    public const string BUTTON_YES = "dialog.button.yes";
     public const string BUTTON_NO = "dialog.button.no";
     public const string BUTTON_CANCEL = "dialog.button.cancel";
     public const string LOADING_PERCENT = "loadingpercent";
