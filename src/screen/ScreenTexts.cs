@@ -81,6 +81,8 @@ public static class ScreenTexts
     public const string SCORE_NO_BEST = "dialog.score.nobest";
     public const string ABOUT_VERSION = "dialog.informations.version";
     public const string ABOUT_BODY = "dialog.informations.body";
+    public const string TUTORIAL_PREVIOUS = "dialog.tutorial.button.previous";
+    public const string TUTORIAL_NEXT = "dialog.tutorial.button.next";
     public const string TUTORIAL_PAGE_1 = "dialog.tutorial.page1.label";
     public const string TUTORIAL_PAGE_2 = "dialog.tutorial.page2.label";
     public const string TUTORIAL_PAGE_3 = "dialog.tutorial.page3.label";

@@ -39,12 +39,12 @@ public sealed class DialogTutorial : Panel, IDialog
         PageLabel = DialogWidgets.KeyLabel(this, "page", null, new Vector2(0.5f, 1), new Vector2(-120, -18), new Vector2(100, 50), 22);
         var bottom = new Vector2(0.5f, 1);
         var size = new Vector2(170, 50);
-        PreviousButton = DialogWidgets.KeyButton(this, "previous", ScreenTexts.LAYOUTS_PREVIOUS, bottom, new Vector2(-290, -16), size, () =>
+        PreviousButton = DialogWidgets.KeyButton(this, "previous", ScreenTexts.TUTORIAL_PREVIOUS, bottom, new Vector2(-290, -16), size, () =>
         {
             _toolbar.PlayClickSound();
             PrevTutorialPage();
         });
-        NextButton = DialogWidgets.KeyButton(this, "next", ScreenTexts.LAYOUTS_NEXT, bottom, new Vector2(50, -16), size, () =>
+        NextButton = DialogWidgets.KeyButton(this, "next", ScreenTexts.TUTORIAL_NEXT, bottom, new Vector2(50, -16), size, () =>
         {
             _toolbar.PlayClickSound();
             NextTutorialPage();
