@@ -6,8 +6,8 @@ using Mahjong.Core.Diagnostics;
 namespace Mahjong.Desktop.Tests;
 
 /// <summary>
-/// The whole game as a new player meets it, in the real window: the first screen, a layout started from
-/// the list, a pair removed and taken back, a hint, a pause and its way back, quitting through the toolbar;
+/// The whole game as a new player meets it, in the real window: the theme dialog, a layout started from
+/// the theme's layout dialog, a pair removed and taken back, a hint, a pause and its way back, quitting through the toolbar;
 /// then a second start that brings back the window size and the theme and difficulty of the first.
 /// Buttons and keys are held about 50 ms; positions follow the screen's layout at the window's UI scale.
 /// </summary>
@@ -33,8 +33,8 @@ public sealed partial class GameEndToEndTests(VirtualDisplay display) : IDisposa
             string window = Window();
             WaitForLog(first, LogTexts.GAME_SPLASH_HIDDEN);
 
-            QuickClick(window, 460, 230); // the first layout of the list, pressed and released at once
-            WaitForLog(first, LogTexts.GAME_BOARD_READY);
+            QuickClick(window, 640, 226); // the current theme on the theme dialog, pressed and released at once
+            ClickUntilLogged(first, window, 256, 310, LogTexts.GAME_BOARD_READY); // the first layout, once its dialog shows
 
             Key(window, "h");
             var hint = HintLine().Match(WaitForLog(first, LogTexts.GAME_HINT));
