@@ -32,10 +32,14 @@ public static class ScreenTexts
     public const string PAUSE_TITLE = "dialog.pause.title";
     public const string PAUSE_RESUME = "dialog.pause.button.resume";
     public const string LAYOUTS_TITLE = "dialog.layoutlist.title";
-    public const string LAYOUTS_EMPTY = "dialog.layoutlist.empty";
+    public const string LAYOUTS_SWITCH = "dialog.selectlayout2.button.switchScoreTime";
+    public const string LAYOUT_NAME = "dialog.selectlayout2.label.name";
+    public const string LAYOUT_NAME_WON = "dialog.selectlayout2.label.nameWon";
+    public const string LAYOUT_TITLE_SCORE = "dialog.selectlayout2.label.titleScore";
+    public const string LAYOUT_TITLE_TIME = "dialog.selectlayout2.label.titleTime";
+    public const string LAYOUT_PERFORMANCE_SCORE = "dialog.selectlayout2.label.performanceScore";
+    public const string LAYOUT_PERFORMANCE_TIME = "dialog.selectlayout2.label.performanceTime";
     public const string LAYOUTS_BROKEN = "dialog.layoutlist.broken";
-    public const string LAYOUTS_PREVIOUS = "dialog.layoutlist.button.previous";
-    public const string LAYOUTS_NEXT = "dialog.layoutlist.button.next";
     public const string WIN_CLOSE = "dialog.win.button.close";
     public const string WIN_TITLE_WIN = "dialog.win.titleWin";
     public const string WIN_TITLE_LOST = "dialog.win.titleLost";

@@ -62,7 +62,7 @@ public sealed partial class MainToolbarController : Component
         ScorePanel = canvas.Add(new ScoreAndTime(bus));
         BottomInformationLine = canvas.Add(new BottomLine());
         ThemeLoadingPanel = canvas.Add(new ThemeLoadingPanel());
-        ChangeLayoutPanel = canvas.Add(new LayoutListDialog(this, layouts, manager));
+        ChangeLayoutPanel = canvas.Add(new DialogChangeLayout2(this, layouts, manager, bus));
         ChangeThemePanel = ChangeLayoutPanel;
         PausePanel = canvas.Add(new PauseDialog(this));
         WinPanel = canvas.Add(new DialogWin(this, layouts, manager));
@@ -103,11 +103,11 @@ public sealed partial class MainToolbarController : Component
 
     public ThemeLoadingPanel ThemeLoadingPanel { get; }
 
-    /// <summary>The layout list (the layout dialog's place).</summary>
-    public LayoutListDialog ChangeLayoutPanel { get; }
+    /// <summary>The layout dialog: the current theme's layouts, page by page.</summary>
+    public DialogChangeLayout2 ChangeLayoutPanel { get; }
 
-    /// <summary>The first screen: the layout list of the current theme (the theme dialog's place).</summary>
-    public LayoutListDialog ChangeThemePanel { get; }
+    /// <summary>The first screen (the theme dialog's place): the layout dialog of the current theme.</summary>
+    public DialogChangeLayout2 ChangeThemePanel { get; }
 
     public PauseDialog PausePanel { get; }
 
@@ -299,6 +299,10 @@ public sealed partial class MainToolbarController : Component
             {
                 OnBackKey();
             }
+            else if (ReferenceEquals(TopDialog, ChangeLayoutPanel))
+            {
+                ChangeLayoutPanel.OnKey(keys[i]);
+            }
         }
 
         // "?" as typed, whatever the keyboard layout, unless a text field takes it.
@@ -324,7 +328,11 @@ public sealed partial class MainToolbarController : Component
         }
     }
 
-    protected override void OnDestroy() => _subscriptions.Dispose();
+    protected override void OnDestroy()
+    {
+        _subscriptions.Dispose();
+        ChangeLayoutPanel.Destroy();
+    }
 
     /// <summary>
     /// The back key: the top dialog takes it as its way back; with no dialog open a picked tile is dropped
