@@ -110,6 +110,29 @@ public sealed partial class GameEndToEndTests(VirtualDisplay display) : IDisposa
             line => Assert.StartsWith("warning: ", line, StringComparison.Ordinal));
     }
 
+    [DesktopFact]
+    public void A_second_game_on_a_folder_in_use_says_so_in_one_line_and_in_a_box_that_a_quick_click_on_ok_closes()
+    {
+        // The lock as a running game holds it.
+        using var running = new FileStream(Path.Combine(_dataDir, "game.lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        using var second = DesktopProgram.StartQuiet(display, _dataDir);
+        var (code, found) = display.Run("xdotool", "search", "--sync", "--name", "Mahjong");
+        Assert.True(code == 0, found);
+        string box = found.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        var (_, geometry) = display.Run("xdotool", "getwindowgeometry", box);
+        Assert.Contains("Geometry: 640x240", geometry, StringComparison.Ordinal);
+
+        // OK sits at the foot of the box; a press made before the box's first frame is not seen, so press again.
+        for (int attempt = 0; attempt < 10 && !second.HasExited; attempt++)
+        {
+            display.Run("xdotool", "mousemove", "--window", box, "320", "194", "click", "1");
+            second.WaitForExit(TimeSpan.FromSeconds(3));
+        }
+
+        Assert.Equal(2, second.WaitForExit());
+        Assert.Equal("mahjong: the data folder \"" + _dataDir + "\" is in use by another running game", second.Errors.Trim());
+    }
+
     public void Dispose() => Directory.Delete(_dataDir, recursive: true);
 
     [GeneratedRegex(LogTexts.GAME_HINT + @"(\d+)@(\d+),(\d+) (\d+)@(\d+),(\d+)")]
