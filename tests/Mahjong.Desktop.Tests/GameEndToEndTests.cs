@@ -9,7 +9,8 @@ namespace Mahjong.Desktop.Tests;
 /// The whole game as a new player meets it, in the real window: the first screen, a layout started from
 /// the list, a pair removed and taken back, a hint, a pause and its way back, quitting through the toolbar;
 /// then a second start that brings back the window size and the theme and difficulty of the first.
-/// Buttons and keys are held about 50 ms; positions follow the screen's layout at the window's UI scale.
+/// Buttons and keys are held about 50 ms, but for one quick click and one quick key (pressed and released
+/// inside one frame); positions follow the screen's layout at the window's UI scale.
 /// </summary>
 [Collection(DesktopCollection.Name)]
 public sealed partial class GameEndToEndTests(VirtualDisplay display) : IDisposable
@@ -48,7 +49,7 @@ public sealed partial class GameEndToEndTests(VirtualDisplay display) : IDisposa
             WaitForLog(first, LogTexts.GAME_PAIR_RESTORED, from);
 
             from = first.Errors.Length;
-            Key(window, "h");
+            QuickKey(window, "h"); // pressed and released at once
             WaitForLog(first, LogTexts.GAME_HINT, from);
 
             from = first.Errors.Length;
@@ -317,6 +318,13 @@ public sealed partial class GameEndToEndTests(VirtualDisplay display) : IDisposa
         string px = ((int)MathF.Round(x * UI_SCALE)).ToString(CultureInfo.InvariantCulture);
         string py = ((int)MathF.Round(y * UI_SCALE)).ToString(CultureInfo.InvariantCulture);
         var (code, output) = display.Run("xdotool", "mousemove", "--window", window, px, py, "sleep", "0.1", "click", "1");
+        Assert.True(code == 0, output);
+    }
+
+    /// <summary>A key as xdotool's own: press and release with no pause, inside one frame of the game.</summary>
+    private void QuickKey(string window, string key)
+    {
+        var (code, output) = display.Run("xdotool", "windowfocus", "--sync", window, "key", key);
         Assert.True(code == 0, output);
     }
 
