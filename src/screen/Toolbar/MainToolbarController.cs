@@ -69,6 +69,7 @@ public sealed partial class MainToolbarController : Component
         MessageBox = canvas.Add(new MessageBoxController(this));
         MessageBoxPanel = MessageBox;
         KeysPanel = canvas.Add(new KeysDialog(this));
+        CreateMinorDialogs();
         _subscriptions = new Subscriptions(bus)
             .On<MessageMahjongGameIsBeingShuffled>(_ => ShowBottomInformation(null, ScreenTexts.SHUFFLE, 5, false))
             .On<MessageMahjongGameIsWon>(_ => OnGameEnded(won: true))
@@ -288,6 +289,7 @@ public sealed partial class MainToolbarController : Component
     protected override void OnUpdate()
     {
         Bar.Refresh(_boardInput.IsUndoPossible(), _boardInput.IsRedoPossible(), _manager.MahjongGrid is not null);
+        UpdateMinor(Canvas.System?.Input.KeysPressed);
         if (Canvas.System?.Input.KeysPressed is not { } keys)
         {
             return;

@@ -101,6 +101,7 @@ public sealed partial class GameShell : IDisposable
         Toolbar.AddressOpener = BrowserOpener.Open;
         Toolbar.OnApplicationRated = () => Preferences.SetHasRateGame(true);
         Audio = AddAudio(main, devices.Audio);
+        AddMinorDialogs(main, canvas, graphics);
         Global = AddStartUp(main, canvas, options, dataFolder, devices);
     }
 
