@@ -165,6 +165,8 @@ public sealed partial class MainToolbarController : Component
             PanelTweenAlpha(second, 1);
         }
 
+        FocusOnTopDialog();
+
         // A dialog opens, or comes back after it was hidden on the stack: it reads its state again.
         bool cameBack = _hiddenOnStack.Remove(first);
         if ((panel is not null || cameBack) && first is IDialog dialog)
@@ -221,6 +223,17 @@ public sealed partial class MainToolbarController : Component
             {
                 OnShowMainToolbar();
             }
+        }
+
+        FocusOnTopDialog();
+    }
+
+    /// <summary>Tab and the arrow keys move between the controls of the top dialog only (anywhere with none open).</summary>
+    private void FocusOnTopDialog()
+    {
+        if (Canvas.System is { } ui)
+        {
+            ui.FocusScope = TopDialog;
         }
     }
 
