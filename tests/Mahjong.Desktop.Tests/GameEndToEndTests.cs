@@ -74,6 +74,53 @@ public sealed partial class GameEndToEndTests(VirtualDisplay display) : IDisposa
     }
 
     [DesktopFact]
+    public void A_game_won_through_the_dialogs_shows_its_bonus_plays_the_next_layout_and_is_kept_for_the_next_start()
+    {
+        var start = display.Start(DesktopTools.Program, ["--data-dir", _dataDir, "--verbose", "--window", WIDTH + "x" + HEIGHT, "--theme", "asian"]);
+        start.Environment["MAHJONG_DEVELOPER_KEYS"] = "1";
+        using (var first = DesktopProgram.Start(start))
+        {
+            WaitForLog(first, LogTexts.FIRST_SCREEN_READY);
+            string window = Window();
+            WaitForLog(first, LogTexts.GAME_SPLASH_HIDDEN);
+            QuickClick(window, 320, 226); // the current theme: its layout dialog opens at once
+            ClickUntilLogged(first, window, 256, 310, LogTexts.GAME_BOARD_READY); // its first layout
+
+            // The developer keys: the hidden sequence, then automatic play down to the last pairs, taken by hints.
+            foreach (string key in new[] { "m", "j", "k", "m", "j", "k", "F2" })
+            {
+                Key(window, key);
+            }
+
+            for (int pair = 0; pair < 10 && !first.Errors.Contains(LogTexts.GAME_WON, StringComparison.Ordinal); pair++)
+            {
+                int from = first.Errors.Length;
+                Key(window, "h");
+                var hint = HintLine().Match(WaitForLog(first, LogTexts.GAME_HINT, from));
+                ClickTile(first, window, Pixel(hint, 2), Pixel(hint, 3), hint.Groups[1].Value, LogTexts.GAME_TILE_PICKED + hint.Groups[1].Value + "\n");
+                ClickTile(first, window, Pixel(hint, 5), Pixel(hint, 6), hint.Groups[4].Value, LogTexts.GAME_PAIR_REMOVED);
+            }
+
+            WaitForLog(first, LogTexts.GAME_WON);
+            WaitForLog(first, "Player statistics written on disk");
+            int next = first.Errors.Length;
+            ClickUntilLogged(first, window, 640, 496, LogTexts.GAME_BOARD_READY); // "Next layout" on the win dialog
+            Assert.Contains(LogTexts.GAME_BOARD_DEALT, first.Errors[next..], StringComparison.Ordinal);
+
+            var (code, pid) = display.Run("xdotool", "getwindowpid", window);
+            Assert.True(code == 0, pid);
+            display.Run("kill", "-TERM", pid.Trim());
+            Assert.Equal(0, first.WaitForExit());
+        }
+
+        // The won game is kept, with its bonus in the score: the next start reads it back.
+        string statistics = File.ReadAllText(Path.Combine(_dataDir, "PLAYER_0.statistics"));
+        Assert.StartsWith("1;;2;;asian;;", statistics, StringComparison.Ordinal);
+        using var second = DesktopProgram.Start(display, _dataDir);
+        WaitForLog(second, LogTexts.FIRST_SCREEN_READY);
+    }
+
+    [DesktopFact]
     public void A_termination_request_quits_cleanly_and_saves_the_window_and_the_preferences()
     {
         using var program = DesktopProgram.Start(display, _dataDir, "--window", "900x600", "--difficulty", "novice");
