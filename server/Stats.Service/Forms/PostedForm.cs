@@ -100,6 +100,13 @@ public sealed class PostedForm
         return value;
     }
 
+    /// <summary>
+    /// A number field the form may leave out: <paramref name="absent"/> when it does, else read as
+    /// <see cref="Number"/> (given twice records MISSING_FIELD, as for any field).
+    /// </summary>
+    public int OptionalNumber(string name, int absent, int min, int max, string code = Refusal.BAD_NUMBER) =>
+        _form.ContainsKey(name) ? Number(name, min, max, code) : absent;
+
     /// <summary>Records <paramref name="code"/> unless a refusal was already recorded.</summary>
     public void Fail(string code) => Problem ??= code;
 

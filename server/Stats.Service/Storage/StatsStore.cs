@@ -139,7 +139,7 @@ public abstract class StatsStore(SqlDialect dialect, TimeProvider clock)
                 var layout = result.Layout;
                 int inserted = await c.ExecuteAsync(
                     SqlDialect.INSERT_RESULT,
-                    new { keys.Key2, Layout = layout.Id, result.Difficulty, result.Score, result.Time, result.State, Crc = result.StatisticCrc, Now = Now() },
+                    new { keys.Key2, Layout = layout.Id, result.Difficulty, result.Score, result.Time, result.Date, result.Seed, result.State, Crc = result.StatisticCrc, Now = Now() },
                     t);
                 if (inserted == 0)
                 {

@@ -80,9 +80,33 @@ public abstract partial class ContractSuite
         await using var second = await StartAsync(first, "--Service:RecountRanks=true");
         var answer = await second.Client.QueryAsync("GetLayoutsStatistics.php", StatsClient.LayoutForm(keys, 2, "L4"));
         Assert.Equal(["900", "800", "2", "100", "120", "2"], answer[4..10]);
-        Assert.Equal(2, await CountAsync(second, "SELECT max(version) FROM schema_version"));
+        Assert.Equal(3, await CountAsync(second, "SELECT max(version) FROM schema_version"));
         Assert.Equal(1, await CountAsync(second, "SELECT count(*) FROM schema_version"));
         Assert.Equal(300, await CountAsync(second, "SELECT count(*) FROM layouts"));
+    }
+
+    [Fact]
+    public async Task A_database_of_schema_version_2_is_upgraded_and_its_results_still_catch_a_resend()
+    {
+        // Version 2 told results apart without their day and deal seed.
+        var dialect = Dialect;
+        await using var service = await StartOnSchemaAsync(
+        [
+            "CREATE TABLE schema_version (version INTEGER NOT NULL)",
+            dialect.Migrations[0],
+            dialect.Migrations[1],
+            "INSERT INTO schema_version (version) VALUES (2)",
+            "INSERT INTO players (key2, key1, key3, device, name, platform, version, created_at) VALUES (5, 11, 13, 'device-old', 'Old', 4, '5.88', 0)",
+            "INSERT INTO results (key2, layout_id, difficulty, score, time, state, statistic_crc, received_at) VALUES (5, 0, 2, 500, 100, 1, 0, 0)",
+        ]);
+        var old = new Keys(11, 5, 13);
+
+        Assert.Equal(3, await CountAsync(service, "SELECT max(version) FROM schema_version"));
+        Assert.Equal(1, await CountAsync(service, "SELECT count(*) FROM results WHERE game_date = -1 AND deal_seed = -1"));
+        await service.Client.UploadAsync(old, 0, 0, 500, 100, date: null, random: null);
+        Assert.Equal(1, await CountAsync(service, "SELECT count(*) FROM results"));
+        await service.Client.UploadAsync(old, 0, 0, 500, 100);
+        Assert.Equal(2, await CountAsync(service, "SELECT count(*) FROM results"));
     }
 
     private static Dictionary<string, string> Add(Dictionary<string, string> form, string field, string value)

@@ -1,5 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Npgsql;
+using Stats.Service.Storage;
 using Stats.Service.Tests.Support;
 
 namespace Stats.Service.Tests.Contract;
@@ -16,6 +17,11 @@ public abstract partial class ContractSuite
     /// <summary>Runs a scalar query on the service's database, behind the service's back.</summary>
     protected abstract Task<object?> ScalarAsync(TestService service, string sql);
 
+    protected abstract SqlDialect Dialect { get; }
+
+    /// <summary>Starts a service on a fresh database in which <paramref name="statements"/> have run first.</summary>
+    protected abstract Task<TestService> StartOnSchemaAsync(IReadOnlyList<string> statements);
+
     protected async Task<long> CountAsync(TestService service, string sql) => Convert.ToInt64(await ScalarAsync(service, sql), System.Globalization.CultureInfo.InvariantCulture);
 }
 
@@ -24,9 +30,24 @@ public sealed class SqliteContractTests : ContractSuite
     protected override Task<TestService> StartAsync(TestService? reuse = null, params string[] settings) =>
         TestService.StartAsync(null, reuse?.DataDir, settings);
 
-    protected override async Task<object?> ScalarAsync(TestService service, string sql)
+    protected override SqlDialect Dialect => SqlDialect.Sqlite;
+
+    protected override async Task<object?> ScalarAsync(TestService service, string sql) => await ScalarAsync(service.SqlitePath, sql);
+
+    protected override async Task<TestService> StartOnSchemaAsync(IReadOnlyList<string> statements)
     {
-        await using var connection = new SqliteConnection("Data Source=" + service.SqlitePath + ";Pooling=false");
+        var dataDir = Directory.CreateTempSubdirectory("stats-data-").FullName;
+        foreach (var sql in statements)
+        {
+            await ScalarAsync(Path.Combine(dataDir, "stats.db"), sql);
+        }
+
+        return await TestService.StartAsync(null, dataDir);
+    }
+
+    private static async Task<object?> ScalarAsync(string path, string sql)
+    {
+        await using var connection = new SqliteConnection("Data Source=" + path + ";Pooling=false");
         await connection.OpenAsync();
         await using var command = connection.CreateCommand();
         command.CommandText = sql;
@@ -47,9 +68,26 @@ public sealed class PostgresContractTests(PostgresCluster cluster) : ContractSui
         return service;
     }
 
-    protected override async Task<object?> ScalarAsync(TestService service, string sql)
+    protected override SqlDialect Dialect => SqlDialect.Postgres;
+
+    protected override Task<object?> ScalarAsync(TestService service, string sql) => ScalarAsync(_databases[service.DataDir], sql);
+
+    protected override async Task<TestService> StartOnSchemaAsync(IReadOnlyList<string> statements)
     {
-        await using var connection = new NpgsqlConnection(_databases[service.DataDir]);
+        var database = await cluster.CreateDatabaseAsync();
+        foreach (var sql in statements)
+        {
+            await ScalarAsync(database, sql);
+        }
+
+        var service = await TestService.StartAsync(database, null);
+        _databases[service.DataDir] = database;
+        return service;
+    }
+
+    private static async Task<object?> ScalarAsync(string database, string sql)
+    {
+        await using var connection = new NpgsqlConnection(database);
         await connection.OpenAsync();
         await using var command = new NpgsqlCommand(sql, connection);
         return await command.ExecuteScalarAsync();
