@@ -42,23 +42,38 @@ public abstract partial class ContractSuite
         Assert.Equal(0, await CountAsync(service, "SELECT count(*) FROM players"));
     }
 
-    [Fact]
-    public async Task Rate_limits_hold_per_player_and_per_device_on_creation()
+    /// <summary>A limit, the script posted again and again by one address (after one player was made), and the answers.</summary>
+    public static TheoryData<string, string, Func<Keys, int, Dictionary<string, string>>, int[]> RateLimitCases => new()
     {
-        await using var service = await StartAsync(null, "--Service:RateLimits:PerPlayerPerMinute=3", "--Service:RateLimits:CreationsPerDevicePerMinute=2");
-        var client = service.Client;
-        var keys = await client.CreatePlayerAsync(device: "device-A");
-        var other = await client.CreatePlayerAsync(device: "device-B");
+        { "PerAddressPerMinute=3", "NewGameSession.php", (_, _) => new() { ["plateform"] = "4" }, [200, 200, 429, 429] },
+        { "CreationsPerAddressPerMinute=3", "AddNewPlayer.php", (_, i) => StatsClient.CreationForm("device-" + i), [200, 200, 429] },
+        { "CreationsPerDevicePerMinute=2", "AddNewPlayer.php", (_, _) => StatsClient.CreationForm(), [200, 429, 429] },
+        { "PerPlayerPerMinute=3", "AddAGameStatistics.php", (k, i) => StatsClient.ResultForm(k, 0, 0, 500 + i, 100), [200, 200, 200, 429] },
+        { "PerPlayerPerMinute=3", "GetThemesStatistics.php", (k, _) => StatsClient.ThemesForm(k), [200, 200, 200, 429, 429] },
+        { "PerPlayerPerMinute=2", "UpdateExistingPlayerInformations.php", (k, _) => StatsClient.UpdateForm(k), [200, 200, 429] },
+    };
 
-        Assert.Equal((429, "DB_ACTIONS_REFUSED;;RATE_LIMITED"), await client.PostAsync("AddNewPlayer.php", StatsClient.CreationForm("device-A")).ContinueWith(t => t.Result.Status == 200 ? client.PostAsync("AddNewPlayer.php", StatsClient.CreationForm("device-A")).Result : t.Result));
+    [Theory]
+    [MemberData(nameof(RateLimitCases))]
+    public async Task A_rate_limit_answers_429_once_its_bucket_is_spent_and_spares_other_players(string setting, string script, Func<Keys, int, Dictionary<string, string>> form, int[] expected)
+    {
+        await using var service = await StartAsync(null, "--Service:RateLimits:" + setting);
+        var client = service.Client;
+        var keys = await client.CreatePlayerAsync();
         var answers = new List<int>();
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < expected.Length; i++)
         {
-            answers.Add((await client.PostAsync("GetThemesStatistics.php", StatsClient.ThemesForm(keys))).Status);
+            var (status, text) = await client.PostAsync(script, form(keys, i));
+            Assert.StartsWith(status == 429 ? "DB_ACTIONS_REFUSED;;RATE_LIMITED" : "DB_ACTIONS_OK", text, StringComparison.Ordinal);
+            answers.Add(status);
         }
 
-        Assert.Equal([200, 200, 200, 429, 429], answers);
-        Assert.Equal(200, (await client.PostAsync("GetThemesStatistics.php", StatsClient.ThemesForm(other))).Status);
+        Assert.Equal(expected, answers);
+        if (setting.StartsWith("PerPlayer", StringComparison.Ordinal))
+        {
+            var other = await client.CreatePlayerAsync(device: "device-other");
+            Assert.Equal(200, (await client.PostAsync(script, form(other, 99))).Status);
+        }
     }
 
     [Fact]
