@@ -49,12 +49,6 @@ public sealed class SqlDialect
     public const string COUNT_SESSION =
         "INSERT INTO sessions (day, platform, count) VALUES (@Day, @Platform, 1) ON CONFLICT (day, platform) DO UPDATE SET count = sessions.count + 1";
 
-    public const string LAYOUT_RANKING =
-        "SELECT (SELECT max(best_score) FROM bests WHERE layout_id = @Layout AND difficulty = @Difficulty) AS BestScore, "
-        + "(SELECT min(best_time) FROM bests WHERE layout_id = @Layout AND difficulty = @Difficulty) AS BestTime, "
-        + "me.best_score AS PlayerScore, me.best_time AS PlayerTime "
-        + "FROM (SELECT 1 AS one) AS x LEFT JOIN bests me ON me.layout_id = @Layout AND me.difficulty = @Difficulty AND me.key2 = @Key2";
-
     public const string THEME_RANKING =
         "SELECT (SELECT max(total) FROM theme_totals WHERE theme_index = @ThemeIndex AND difficulty = @Difficulty) AS BestTotal, "
         + "me.total AS PlayerTotal "

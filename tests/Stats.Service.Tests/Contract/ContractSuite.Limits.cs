@@ -27,7 +27,14 @@ public abstract partial class ContractSuite
         { "AddNewPlayer.php", () => new FormUrlEncodedContent(Enumerable.Range(0, 40).Select(i => new KeyValuePair<string, string>("f" + i, "x"))), 400 },
         { "AddAGameStatistics.php", () => new ByteArrayContent(new byte[600 * 1024]) { Headers = { { "Content-Type", "application/x-www-form-urlencoded" } } }, 413 },
         { "GetThemesStatistics.php", () => new FormUrlEncodedContent([new(new string('k', 200), "1")]), 400 },
+        { "NewGameSession.php", () => new StringContent("plateform=4", Encoding.UTF8, "multipart/form-data"), 400 },
+        { "NewGameSession.php", () => Multipart("--b\r\nContent-Disposition: form-data; name=\"plateform\"\r\n\r\n4"), 400 },
+        { "AddNewPlayer.php", () => Multipart("--b\r\nContent-Disposition: form-data; name=\"playerName\"\r\n\r\n" + new string('a', 5000) + "\r\n--b--\r\n"), 400 },
     };
+
+    /// <summary>A hand-made multipart body with the boundary "b".</summary>
+    private static ByteArrayContent Multipart(string body) =>
+        new(Encoding.UTF8.GetBytes(body)) { Headers = { { "Content-Type", "multipart/form-data; boundary=b" } } };
 
     [Theory]
     [MemberData(nameof(MalformedPosts))]

@@ -100,6 +100,13 @@ public sealed class SqliteKillTests(ITestOutputHelper output)
         Assert.Equal(
             UploadPlan.Bests(answered.Keys).Select(b => $"{b.Key.LayoutId} {b.Key.Difficulty} {players[b.Key.Player].Key2} {b.Value.Score} {b.Value.Time}").Order(StringComparer.Ordinal),
             bests.Order(StringComparer.Ordinal));
+        await using (var totals = new SqliteCommand(
+            "SELECT count(*) FROM theme_totals t WHERE total <> (SELECT sum(best_score) FROM bests b WHERE b.key2 = t.key2 AND b.difficulty = t.difficulty AND b.layout_id / 50 = t.theme_index)",
+            connection))
+        {
+            Assert.Equal(0L, await totals.ExecuteScalarAsync());
+        }
+
         const string counts = "SELECT kind, scope, difficulty, level, bucket, n FROM rank_counts WHERE n <> 0";
         var kept = await RowsAsync(connection, counts);
         await connection.CloseAsync();
