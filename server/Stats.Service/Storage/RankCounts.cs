@@ -21,8 +21,6 @@ public sealed class RankCounts
         "CREATE TABLE rank_counts (kind INTEGER NOT NULL, scope INTEGER NOT NULL, difficulty INTEGER NOT NULL, level INTEGER NOT NULL, bucket INTEGER NOT NULL, "
         + "n BIGINT NOT NULL, PRIMARY KEY (kind, scope, difficulty, level, bucket))";
 
-    private const string SUM = "SELECT coalesce(sum(n), 0) FROM rank_counts WHERE kind = {0} AND scope = @Scope AND difficulty = @Difficulty AND ";
-
     /// <summary>
     /// Per asked layout (one row of parameters each): the players with a higher best score than the
     /// player's and with a lower best time, read from the bucket counts and the player's own fine bucket.
@@ -44,11 +42,14 @@ public sealed class RankCounts
 
     private static readonly RowStatements LayoutRanks = new(LAYOUT_RANKS_HEAD, LAYOUT_RANKS_ROW, LAYOUT_RANKS_TAIL);
 
-    public static readonly string ThemeRank =
-        "SELECT CAST(("
-        + "(" + string.Format(System.Globalization.CultureInfo.InvariantCulture, SUM, THEME) + "level = 0 AND bucket > @Coarse) + "
-        + "(" + string.Format(System.Globalization.CultureInfo.InvariantCulture, SUM, THEME) + "level = 1 AND bucket > @Fine AND bucket < @FineEnd) + "
-        + "(SELECT count(*) FROM theme_totals WHERE theme_index = @Scope AND difficulty = @Difficulty AND total > @Total AND total < @Upper)) AS BIGINT)";
+    private static readonly RowStatements ThemeRanks = new(
+        "WITH q (theme_index, total, upper, fine, fine_end, coarse) AS (VALUES ",
+        "(@i{0}, @v{0}, @u{0}, @f{0}, @e{0}, @c{0})",
+        ") SELECT q.theme_index, CAST(("
+        + "(SELECT coalesce(sum(n), 0) FROM rank_counts WHERE kind = 2 AND scope = q.theme_index AND difficulty = @Difficulty AND level = 0 AND bucket > q.coarse) + "
+        + "(SELECT coalesce(sum(n), 0) FROM rank_counts WHERE kind = 2 AND scope = q.theme_index AND difficulty = @Difficulty AND level = 1 AND bucket > q.fine AND bucket < q.fine_end) + "
+        + "(SELECT count(*) FROM theme_totals WHERE theme_index = q.theme_index AND difficulty = @Difficulty AND total > q.total AND total < q.upper)) AS BIGINT) "
+        + "FROM q ORDER BY q.theme_index");
 
     /// <summary>Buckets written by one statement (six parameters each, far below either database's limit).</summary>
     public const int ROWS_PER_STATEMENT = 64;
@@ -148,20 +149,36 @@ public sealed class RankCounts
         }
     }
 
-    /// <summary>Players with a higher theme total than <paramref name="total"/>.</summary>
-    public static Task<long> ThemeAsync(DbConnection c, int theme, int difficulty, long total)
+    /// <summary>Fills in how many players have a higher theme total than the player, for every theme the player has one in.</summary>
+    public static async Task ThemesAsync(DbConnection c, int difficulty, ThemeRanking[] rankings)
     {
-        int fine = RankBuckets.Fine(total), coarse = RankBuckets.Coarse(fine);
-        return c.ExecuteScalarAsync<long>(ThemeRank, new
+        var played = Enumerable.Range(0, rankings.Length).Where(i => rankings[i].PlayerTotal is not null).ToList();
+        if (played.Count == 0)
         {
-            Scope = theme,
-            Difficulty = difficulty,
-            Total = total,
-            Upper = RankBuckets.Upper(total),
-            Fine = fine,
-            FineEnd = (coarse + 1) * RankBuckets.FINE_PER_COARSE,
-            Coarse = coarse,
-        });
+            return;
+        }
+
+        await using var command = c.CreateCommand();
+        command.CommandText = ThemeRanks.For(played.Count);
+        RowStatements.Add(command, "@Difficulty", difficulty);
+        for (int row = 0; row < played.Count; row++)
+        {
+            int i = played[row];
+            long total = rankings[i].PlayerTotal!.Value;
+            int fine = RankBuckets.Fine(total), coarse = RankBuckets.Coarse(fine);
+            RowStatements.Add(command, "@i", row, i);
+            RowStatements.Add(command, "@v", row, total);
+            RowStatements.Add(command, "@u", row, RankBuckets.Upper(total));
+            RowStatements.Add(command, "@f", row, fine);
+            RowStatements.Add(command, "@e", row, (coarse + 1) * RankBuckets.FINE_PER_COARSE);
+            RowStatements.Add(command, "@c", row, coarse);
+        }
+
+        await using var reader = await command.ExecuteReaderAsync();
+        while (await reader.ReadAsync())
+        {
+            rankings[reader.GetInt32(0)].TotalAbove = Convert.ToInt64(reader.GetValue(1), System.Globalization.CultureInfo.InvariantCulture);
+        }
     }
 
     /// <summary>Counts every best and theme total afresh (after a schema upgrade, or bests written by other means).</summary>

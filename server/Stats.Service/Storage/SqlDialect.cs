@@ -49,11 +49,6 @@ public sealed class SqlDialect
     public const string COUNT_SESSION =
         "INSERT INTO sessions (day, platform, count) VALUES (@Day, @Platform, 1) ON CONFLICT (day, platform) DO UPDATE SET count = sessions.count + 1";
 
-    public const string THEME_RANKING =
-        "SELECT (SELECT max(total) FROM theme_totals WHERE theme_index = @ThemeIndex AND difficulty = @Difficulty) AS BestTotal, "
-        + "me.total AS PlayerTotal "
-        + "FROM (SELECT 1 AS one) AS x LEFT JOIN theme_totals me ON me.theme_index = @ThemeIndex AND me.difficulty = @Difficulty AND me.key2 = @Key2";
-
     public const string PLAYER_BEST = "SELECT best_score AS BestScore, best_time AS BestTime FROM bests WHERE layout_id = @Layout AND difficulty = @Difficulty AND key2 = @Key2";
 
     public const string PLAYER_THEME_TOTAL = "SELECT total FROM theme_totals WHERE theme_index = @ThemeIndex AND difficulty = @Difficulty AND key2 = @Key2";

@@ -241,17 +241,24 @@ public abstract class StatsStore(SqlDialect dialect, TimeProvider clock)
                 }
 
                 var rankings = new ThemeRanking[LayoutTable.Themes.Count];
-                for (int i = 0; i < rankings.Length; i++)
+                await using (var command = c.CreateCommand())
                 {
-                    var ranking = await c.QuerySingleAsync<ThemeRanking>(SqlDialect.THEME_RANKING, new { ThemeIndex = i, Difficulty = difficulty, keys.Key2 });
-                    if (ranking.PlayerTotal is { } total)
+                    command.CommandText = ThemeFigures.For(rankings.Length);
+                    RowStatements.Add(command, "@Difficulty", difficulty);
+                    RowStatements.Add(command, "@Key2", keys.Key2);
+                    for (int i = 0; i < rankings.Length; i++)
                     {
-                        ranking.TotalAbove = await RankCounts.ThemeAsync(c, i, difficulty, total);
+                        RowStatements.Add(command, "@t", i, i);
                     }
 
-                    rankings[i] = ranking;
+                    await using var reader = await command.ExecuteReaderAsync(cancel);
+                    while (await reader.ReadAsync(cancel))
+                    {
+                        rankings[reader.GetInt32(0)] = new ThemeRanking { BestTotal = Number(reader, 1), PlayerTotal = Number(reader, 2) };
+                    }
                 }
 
+                await RankCounts.ThemesAsync(c, difficulty, rankings);
                 return rankings;
             },
             cancel);
@@ -265,6 +272,14 @@ public abstract class StatsStore(SqlDialect dialect, TimeProvider clock)
         + "(SELECT min(best_time) FROM bests WHERE layout_id = asked.layout_id AND difficulty = @Difficulty), "
         + "me.best_score, me.best_time "
         + "FROM asked LEFT JOIN bests me ON me.layout_id = asked.layout_id AND me.difficulty = @Difficulty AND me.key2 = @Key2 ORDER BY asked.pos");
+
+    /// <summary>Per theme: the highest theme total of all players and the player's own.</summary>
+    private static readonly RowStatements ThemeFigures = new(
+        "WITH asked (theme_index) AS (VALUES ",
+        "(@t{0})",
+        ") SELECT asked.theme_index, "
+        + "(SELECT max(total) FROM theme_totals WHERE theme_index = asked.theme_index AND difficulty = @Difficulty), me.total "
+        + "FROM asked LEFT JOIN theme_totals me ON me.theme_index = asked.theme_index AND me.difficulty = @Difficulty AND me.key2 = @Key2 ORDER BY asked.theme_index");
 
     private static long? Number(DbDataReader reader, int column) =>
         reader.IsDBNull(column) ? null : Convert.ToInt64(reader.GetValue(column), System.Globalization.CultureInfo.InvariantCulture);
