@@ -9,8 +9,28 @@ namespace Stats.Service.Tests.Contract;
 /// The contract of the six scripts, run against the in-memory server over each database (the
 /// subclasses below). Every test starts its own service on an empty database.
 /// </summary>
-public abstract partial class ContractSuite
+public abstract partial class ContractSuite : IDisposable
 {
+    private readonly List<string> _folders = [];
+
+    /// <summary>Removes the data folders of the test's services (they are stopped by then).</summary>
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        foreach (var folder in _folders)
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>A temporary data folder removed after the test.</summary>
+    protected string NewFolder()
+    {
+        var folder = Directory.CreateTempSubdirectory("stats-data-").FullName;
+        _folders.Add(folder);
+        return folder;
+    }
+
     /// <summary>Starts a service on a fresh database (or on <paramref name="reuse"/>'s database, to test a restart).</summary>
     protected abstract Task<TestService> StartAsync(TestService? reuse = null, params string[] settings);
 
@@ -28,7 +48,7 @@ public abstract partial class ContractSuite
 public sealed class SqliteContractTests : ContractSuite
 {
     protected override Task<TestService> StartAsync(TestService? reuse = null, params string[] settings) =>
-        TestService.StartAsync(null, reuse?.DataDir, settings);
+        TestService.StartAsync(null, reuse?.DataDir ?? NewFolder(), settings);
 
     protected override SqlDialect Dialect => SqlDialect.Sqlite;
 
@@ -36,7 +56,7 @@ public sealed class SqliteContractTests : ContractSuite
 
     protected override async Task<TestService> StartOnSchemaAsync(IReadOnlyList<string> statements)
     {
-        var dataDir = Directory.CreateTempSubdirectory("stats-data-").FullName;
+        var dataDir = NewFolder();
         foreach (var sql in statements)
         {
             await ScalarAsync(Path.Combine(dataDir, "stats.db"), sql);
@@ -63,7 +83,7 @@ public sealed class PostgresContractTests(PostgresCluster cluster) : ContractSui
     protected override async Task<TestService> StartAsync(TestService? reuse = null, params string[] settings)
     {
         var database = reuse is null ? await cluster.CreateDatabaseAsync() : _databases[reuse.DataDir];
-        var service = await TestService.StartAsync(database, null, settings);
+        var service = await TestService.StartAsync(database, NewFolder(), settings);
         _databases[service.DataDir] = database;
         return service;
     }
@@ -80,7 +100,7 @@ public sealed class PostgresContractTests(PostgresCluster cluster) : ContractSui
             await ScalarAsync(database, sql);
         }
 
-        var service = await TestService.StartAsync(database, null);
+        var service = await TestService.StartAsync(database, NewFolder());
         _databases[service.DataDir] = database;
         return service;
     }

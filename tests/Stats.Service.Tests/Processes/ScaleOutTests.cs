@@ -83,6 +83,7 @@ public sealed class ScaleOutTests(PostgresCluster cluster, ITestOutputHelper out
             }
         }
 
+        Directory.Delete(data);
         output.WriteLine($"{RESULTS} results by {CLIENTS} clients, {retries} retries after the kill: " + string.Join(", ", failures.Select(f => $"{f.Value} × {f.Key}")));
     }
 
