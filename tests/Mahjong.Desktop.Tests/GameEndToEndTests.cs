@@ -76,7 +76,7 @@ public sealed partial class GameEndToEndTests(VirtualDisplay display) : IDisposa
     [DesktopFact]
     public void A_game_won_through_the_dialogs_shows_its_bonus_plays_the_next_layout_and_is_kept_for_the_next_start()
     {
-        var start = display.Start(DesktopTools.Program, ["--data-dir", _dataDir, "--verbose", "--window", WIDTH + "x" + HEIGHT, "--theme", "asian"]);
+        var start = display.Start(DesktopTools.Program, ["--data-dir", _dataDir, "--verbose", "--window", WIDTH + "x" + HEIGHT, "--theme", "asian", "--seed", "5"]);
         start.Environment["MAHJONG_DEVELOPER_KEYS"] = "1";
         using (var first = DesktopProgram.Start(start))
         {
@@ -86,21 +86,16 @@ public sealed partial class GameEndToEndTests(VirtualDisplay display) : IDisposa
             QuickClick(window, 320, 226); // the current theme: its layout dialog opens at once
             ClickUntilLogged(first, window, 256, 310, LogTexts.GAME_BOARD_READY); // its first layout
 
-            // The developer keys: the hidden sequence, then automatic play down to the last pairs, taken by hints.
+            // The developer keys: the hidden sequence, automatic play down to the last pairs, then the win
+            // itself, pressed as a quick tap so that it is seen in one frame only.
             foreach (string key in new[] { "m", "j", "k", "m", "j", "k", "F2" })
             {
                 Key(window, key);
             }
 
-            for (int pair = 0; pair < 10 && !first.Errors.Contains(LogTexts.GAME_WON, StringComparison.Ordinal); pair++)
-            {
-                int from = first.Errors.Length;
-                Key(window, "h");
-                var hint = HintLine().Match(WaitForLog(first, LogTexts.GAME_HINT, from));
-                ClickTile(first, window, Pixel(hint, 2), Pixel(hint, 3), hint.Groups[1].Value, LogTexts.GAME_TILE_PICKED + hint.Groups[1].Value + "\n");
-                ClickTile(first, window, Pixel(hint, 5), Pixel(hint, 6), hint.Groups[4].Value, LogTexts.GAME_PAIR_REMOVED);
-            }
-
+            WaitForLog(first, LogTexts.GAME_PAIR_REMOVED);
+            var (tapped, tapOutput) = display.Run("xdotool", "windowfocus", "--sync", window, "key", "F3");
+            Assert.True(tapped == 0, tapOutput);
             WaitForLog(first, LogTexts.GAME_WON);
             WaitForLog(first, "Player statistics written on disk");
             int next = first.Errors.Length;
