@@ -97,9 +97,11 @@ public sealed partial class GameShell : IDisposable
         main.Add(Toolbar);
         PlayerStatistics = AddPlayers(main, paths, graphics);
         Toolbar.WinPanel.Records = PlayerStatistics;
+        Toolbar.ChangeLayoutPanel.Records = PlayerStatistics;
         Toolbar.AddressOpener = BrowserOpener.Open;
         Toolbar.OnApplicationRated = () => Preferences.SetHasRateGame(true);
         Audio = AddAudio(main, devices.Audio);
+        AddMinorDialogs(main, canvas, graphics);
         Global = AddStartUp(main, canvas, options, dataFolder, devices);
     }
 
