@@ -99,6 +99,7 @@ public sealed partial class GameShell : IDisposable
         Toolbar.WinPanel.Records = PlayerStatistics;
         Toolbar.AddressOpener = BrowserOpener.Open;
         Toolbar.OnApplicationRated = () => Preferences.SetHasRateGame(true);
+        PlayerDialog = AddPlayerDialog(canvas, paths, graphics, options, log);
         Audio = AddAudio(main, devices.Audio);
         Global = AddStartUp(main, canvas, options, dataFolder, devices);
     }
@@ -137,6 +138,9 @@ public sealed partial class GameShell : IDisposable
     public PlayerStatisticsEvaluator Evaluator { get; }
 
     public PlayerStatisticsBehaviour PlayerStatistics { get; }
+
+    /// <summary>The player dialog (name, e-mail and photo of the current player).</summary>
+    public DialogCreatePlayer PlayerDialog { get; }
 
     public GlobalBehaviour Global { get; }
 

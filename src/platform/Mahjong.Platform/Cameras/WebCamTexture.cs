@@ -1,6 +1,6 @@
 using Mahjong.Platform.Graphics;
 
-namespace Mahjong.Platform.Camera;
+namespace Mahjong.Platform.Cameras;
 
 /// <summary>
 /// A camera's live picture as a texture, for the main thread: <see cref="Play"/> and <see cref="Stop"/>

@@ -1,4 +1,4 @@
-namespace Mahjong.Platform.Camera;
+namespace Mahjong.Platform.Cameras;
 
 /// <summary>
 /// Live pictures of one camera. Starting and stopping are carried out on a worker in the order they were

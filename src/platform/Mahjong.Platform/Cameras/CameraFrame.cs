@@ -1,6 +1,6 @@
 using Mahjong.Platform.Graphics;
 
-namespace Mahjong.Platform.Camera;
+namespace Mahjong.Platform.Cameras;
 
 /// <summary>One picture of a camera, RGBA, rows from the bottom (as textures keep them). Immutable once made.</summary>
 public sealed class CameraFrame

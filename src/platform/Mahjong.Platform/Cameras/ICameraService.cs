@@ -1,4 +1,4 @@
-namespace Mahjong.Platform.Camera;
+namespace Mahjong.Platform.Cameras;
 
 /// <summary>The device's cameras: listed, and opened as feeds of live pictures.</summary>
 public interface ICameraService

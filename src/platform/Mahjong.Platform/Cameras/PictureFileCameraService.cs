@@ -1,6 +1,6 @@
 using Mahjong.Platform.Graphics;
 
-namespace Mahjong.Platform.Camera;
+namespace Mahjong.Platform.Cameras;
 
 /// <summary>One camera made of picture files, shown in turn at the feed's rate.</summary>
 public sealed record PictureCamera(string Name, IReadOnlyList<string> Files);

@@ -3,7 +3,7 @@ using FlashCap.Devices;
 using Mahjong.Platform.Graphics;
 using Mahjong.Platform.Logging;
 
-namespace Mahjong.Platform.Camera;
+namespace Mahjong.Platform.Cameras;
 
 /// <summary>
 /// The system's cameras through V4L2 (FlashCap). A feed opens and starts its device on a worker; each picture
