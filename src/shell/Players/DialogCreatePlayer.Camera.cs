@@ -32,8 +32,8 @@ public sealed partial class DialogCreatePlayer
     /// <summary>The live picture's centred square (pixels of the picture) shown in the photo view; none while the camera is off.</summary>
     public ScreenRect? WebCamClippingRect { get; private set; }
 
-    /// <summary>The camera's live picture is shown.</summary>
-    public bool IsWebCamOn => _webCamTexture is { IsPlaying: true } && WebCamClippingRect is not null;
+    /// <summary>The camera's live picture is shown (also while a switch of camera waits for the new camera's first picture).</summary>
+    public bool IsWebCamOn => WebCamClippingRect is not null;
 
     /// <summary>The camera is being connected (from the press until its first picture, or a failure).</summary>
     public bool IsWebCamConnecting => _connecting is { IsDone: false };
@@ -52,7 +52,12 @@ public sealed partial class DialogCreatePlayer
             return;
         }
 
-        SaveCurrentWebCamPhoto();
+        if (!SaveCurrentWebCamPhoto())
+        {
+            // A camera just switched has no picture of its own yet: nothing to take.
+            return;
+        }
+
         CancelPhotoButton.Active = false;
         SwitchCameraButton.Active = false;
         TakePhotoLabel?.SetKey(PlayerDialogTexts.TAKE_A_PHOTO);
@@ -127,7 +132,6 @@ public sealed partial class DialogCreatePlayer
 
         if (_webCamTexture is { IsRequested: true } live)
         {
-            WebCamClippingRect = null;
             live.Device = cameras[_currentCameraIndex];
         }
     }
@@ -153,7 +157,7 @@ public sealed partial class DialogCreatePlayer
     /// </summary>
     public bool SaveCurrentWebCamPhoto()
     {
-        if (_webCamTexture is not { Width: > 0, Height: > 0 } live)
+        if (_webCamTexture is not { IsPlaying: true, Width: > 0, Height: > 0 } live)
         {
             return false;
         }
@@ -212,7 +216,10 @@ public sealed partial class DialogCreatePlayer
         PhotoView.Source = WebCamClippingRect;
     }
 
-    /// <summary>Each frame while the camera plays: the newest picture is uploaded and shown (the square follows a change of size).</summary>
+    /// <summary>
+    /// Each frame while the camera plays: the newest picture is uploaded and shown; a new texture or size (another
+    /// camera) is followed by the view and its square.
+    /// </summary>
     private void UpdateWebCamView()
     {
         if (_webCamTexture is not { } live || !live.Update() || WebCamClippingRect is not { } shown)
@@ -220,7 +227,8 @@ public sealed partial class DialogCreatePlayer
             return;
         }
 
-        if (!ReferenceEquals(PhotoView.Texture, live.Texture) || shown.Width != Math.Min(live.Width, live.Height))
+        var (x, y, side) = SquarePhoto.CenteredSquare(live.Width, live.Height);
+        if (!ReferenceEquals(PhotoView.Texture, live.Texture) || shown != new ScreenRect(x, y, side, side))
         {
             ShowLivePicture(live);
         }

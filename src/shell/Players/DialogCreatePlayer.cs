@@ -36,8 +36,14 @@ public sealed partial class DialogCreatePlayer : Panel, IPlayerDialog
     /// <summary>Seconds of the OK button's fade.</summary>
     public const float OK_FADE_SECONDS = 0.2f;
 
-    /// <summary>An input whose text is not valid.</summary>
+    /// <summary>The text of an input that is not valid.</summary>
     public static readonly Color32 INVALID_COLOR = Color32.FromFloats(0.8f, 0, 0, 1);
+
+    /// <summary>The text of an input that is valid: dark, on the skin's light field.</summary>
+    public static readonly Color32 VALID_TEXT_COLOR = new(34, 26, 20, 255);
+
+    /// <summary>The field of an invalid input is tinted too, so the fault shows at a glance.</summary>
+    public static readonly Color32 INVALID_FIELD_TINT = new(255, 196, 196, 255);
 
     private readonly MainToolbarController _toolbar;
     private readonly UserPreferences _preferences;
@@ -82,7 +88,8 @@ public sealed partial class DialogCreatePlayer : Panel, IPlayerDialog
         _bus = toolbar.Bus;
 
         var top = new Vector2(0.5f, 0);
-        Anchor(new Vector2(0.5f), new Vector2(0, 20), new Vector2(760, 520));
+        // As large as the layout list it usually opens over, so that one does not show around it.
+        Anchor(new Vector2(0.5f), new Vector2(0, 20), new Vector2(760, 592));
         DialogWidgets.KeyLabel(this, "title", PlayerDialogTexts.TITLE, top, new Vector2(0, 18), new Vector2(700, 46), 32);
 
         // The photo, or the camera's live picture, in a frame that keeps it square.
@@ -95,11 +102,11 @@ public sealed partial class DialogCreatePlayer : Panel, IPlayerDialog
         var left = Vector2.Zero;
         var nameCaption = DialogWidgets.KeyLabel(this, "nameCaption", PlayerDialogTexts.LABEL_NAME, left, new Vector2(x, 84), new Vector2(390, 30), 22);
         nameCaption.HorizontalAlign = TextAlign.Start;
-        NameInput = Add(new TextInput("name") { MaxLength = PlayerDefinition.NAME_WIDTH, FontSize = 24 });
+        NameInput = Add(new TextInput("name") { MaxLength = PlayerDefinition.NAME_WIDTH, FontSize = 24, TextColor = VALID_TEXT_COLOR });
         NameInput.Anchor(left, new Vector2(x, 116), new Vector2(390, 46));
         var emailCaption = DialogWidgets.KeyLabel(this, "emailCaption", PlayerDialogTexts.LABEL_EMAIL, left, new Vector2(x, 176), new Vector2(390, 30), 22);
         emailCaption.HorizontalAlign = TextAlign.Start;
-        EmailInput = Add(new TextInput("email") { MaxLength = PlayerDefinition.EMAIL_WIDTH, FontSize = 24 });
+        EmailInput = Add(new TextInput("email") { MaxLength = PlayerDefinition.EMAIL_WIDTH, FontSize = 24, TextColor = VALID_TEXT_COLOR });
         EmailInput.Anchor(left, new Vector2(x, 208), new Vector2(390, 46));
 
         var wide = new Vector2(256, 50);
@@ -311,14 +318,16 @@ public sealed partial class DialogCreatePlayer : Panel, IPlayerDialog
         if (nameInvalid != _isPlayerInvalid)
         {
             _isPlayerInvalid = nameInvalid;
-            NameInput.Color = nameInvalid ? INVALID_COLOR : Color32.White;
+            NameInput.TextColor = nameInvalid ? INVALID_COLOR : VALID_TEXT_COLOR;
+            NameInput.Color = nameInvalid ? INVALID_FIELD_TINT : Color32.White;
         }
 
         bool emailInvalid = PlayerSaveRules.IsEmailInputInvalid(EmailInput.Text);
         if (emailInvalid != _isEmailColorInvalid)
         {
             _isEmailColorInvalid = emailInvalid;
-            EmailInput.Color = emailInvalid ? INVALID_COLOR : Color32.White;
+            EmailInput.TextColor = emailInvalid ? INVALID_COLOR : VALID_TEXT_COLOR;
+            EmailInput.Color = emailInvalid ? INVALID_FIELD_TINT : Color32.White;
         }
     }
 
