@@ -15,7 +15,7 @@ public sealed partial class DialogCreatePlayer
     /// <summary>Seconds the connecting notice stays at most.</summary>
     public const float WEBCAM_CONNECTING_NOTICE_SECONDS = 10;
 
-    /// <summary>Seconds given to a started camera for its first picture.</summary>
+    /// <summary>Seconds (of the wall clock) given to a started camera for its first picture.</summary>
     public const float WEBCAM_FIRST_PICTURE_TIMEOUT = 10;
 
     private IReadOnlyList<CameraDevice>? _webCams;
@@ -186,8 +186,10 @@ public sealed partial class DialogCreatePlayer
         yield return Wait.Seconds(WEBCAM_START_DELAY);
         if (StartWebCam() && _webCamTexture is { } live)
         {
-            float deadline = _toolbar.Now + WEBCAM_FIRST_PICTURE_TIMEOUT;
-            yield return Wait.Until(() => live.IsPlaying || live.Failure is not null || _toolbar.Now > deadline);
+            // A camera starts in real time, whatever pace the game's frames keep: the wait is on the wall clock.
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
+            yield return Wait.Until(() => live.IsPlaying || live.Failure is not null
+                || System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds > WEBCAM_FIRST_PICTURE_TIMEOUT);
             if (live.IsPlaying)
             {
                 ShowLivePicture(live);
