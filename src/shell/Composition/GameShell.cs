@@ -97,10 +97,12 @@ public sealed partial class GameShell : IDisposable
         main.Add(Toolbar);
         PlayerStatistics = AddPlayers(main, paths, graphics);
         Toolbar.WinPanel.Records = PlayerStatistics;
+        Toolbar.ChangeLayoutPanel.Records = PlayerStatistics;
         Toolbar.AddressOpener = BrowserOpener.Open;
         Toolbar.OnApplicationRated = () => Preferences.SetHasRateGame(true);
         PlayerDialog = AddPlayerDialog(canvas, paths, graphics, options, log);
         Audio = AddAudio(main, devices.Audio);
+        AddMinorDialogs(main, canvas, graphics);
         Global = AddStartUp(main, canvas, options, dataFolder, devices);
     }
 

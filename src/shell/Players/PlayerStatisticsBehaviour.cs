@@ -105,6 +105,13 @@ public sealed class PlayerStatisticsBehaviour : Component, IPlayerResults, IGame
         return (_evaluator.GetLayoutBestScore(theme, layoutName, SINGLE, WON, difficulty), _evaluator.GetLayoutBestTime(theme, layoutName, SINGLE, WON, difficulty));
     }
 
+    public int GetCountOfLayoutsDoneForMedals() =>
+        _evaluator.GetCountOfLayoutsDoneForMedals(_preferences.GetCurrentTheme(), (StatisticEntry.Difficulty)_preferences.GetCurrentDifficulty());
+
+    public bool GetDialogChangeLayoutShowsScore() => _preferences.GetDialogChangeLayoutShowsScore();
+
+    public void SetDialogChangeLayoutShowsScore(bool value) => _preferences.SetDialogChangeLayoutShowsScore(value);
+
     public (int BestScore, int BestTime) GetBestResultsOnCurrentLayout() => GetBestResults(_preferences.GetLastLayoutPlayedName());
 
     public ITexture? LoadPlayerPhoto()

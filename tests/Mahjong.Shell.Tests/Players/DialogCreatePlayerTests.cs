@@ -204,11 +204,17 @@ public sealed class DialogCreatePlayerTests : IDisposable
     }
 
     [Fact]
-    public void The_theme_dialog_entry_opens_the_dialog_on_the_chosen_player()
+    public void The_player_button_and_the_theme_dialog_entry_open_the_dialog_on_the_chosen_player()
     {
         using var game = Open(new GameOptions());
-        game.Shell.Toolbar.CloseTopDialog(true);
+        var toolbar = game.Shell.Toolbar;
+        toolbar.CloseAllDialogs();
+        game.Click(toolbar.PlayerButton!);
+        WaitShown(game);
 
+        // Closed with nothing under it, the dialog gives way to the theme dialog.
+        game.Press(Key.Escape);
+        Assert.Same(toolbar.ChangeThemePanel, toolbar.TopDialog);
         Assert.False(game.Shell.Toolbar.OpenPlayerDialog(4));
         Assert.True(game.Shell.Toolbar.OpenPlayerDialog(2));
 
@@ -225,7 +231,8 @@ public sealed class DialogCreatePlayerTests : IDisposable
     {
         var table = LanguageTable.Load(Path.Combine(AppContext.BaseDirectory, "Localisation", code + ".txt"));
         Assert.NotNull(table);
-        var keys = typeof(PlayerDialogTexts).GetFields(BindingFlags.Public | BindingFlags.Static).Select(static f => (string)f.GetRawConstantValue()!);
+        var keys = typeof(PlayerDialogTexts).GetFields(BindingFlags.Public | BindingFlags.Static).Select(static f => (string)f.GetRawConstantValue()!)
+            .Append(Mahjong.Screen.Toolbar.MainToolbarController.TOOLBAR_PLAYER);
         Assert.DoesNotContain(keys, k => !table.TryGet(k, out _));
     }
 
