@@ -126,6 +126,12 @@ public sealed partial class DialogCreatePlayer : Panel, IPlayerDialog
         CancelPhotoButton.Active = false;
         SwitchCameraButton.Active = false;
         DialogWidgets.PrepareHidden(this);
+
+        // A change of the display language is kept for the next starts.
+        if (toolbar.Canvas.System?.Localisation is { } localisation)
+        {
+            localisation.LanguageChanged += () => _preferences.SetCurrentLanguage(localisation.CurrentCode);
+        }
     }
 
     public Panel PhotoFrame { get; }

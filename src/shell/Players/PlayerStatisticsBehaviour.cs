@@ -122,20 +122,19 @@ public sealed class PlayerStatisticsBehaviour : Component, IPlayerResults, IGame
         }
 
         string path = _paths.GetPlayerPhotoPath(_preferences.GetCurrentPlayerID());
-        try
+        if (!File.Exists(path))
         {
-            if (!File.Exists(path) || _graphics.DecodeImage(File.ReadAllBytes(path)) is not { } image)
-            {
-                return null;
-            }
-
-            return _graphics.CreateTexture(image, mipMaps: false);
-        }
-        catch (IOException ex)
-        {
-            GameLog.Warning("The player's photo cannot be read: " + path + " " + ex.Message);
             return null;
         }
+
+        // The bounded reader: a photo is a small regular file, never a pipe or a device left at its path.
+        if (!Mahjong.Platform.Files.BoundedFile.TryReadAllBytes(path, Mahjong.Online.Jobs.AsyncTaskReadPhoto.MAX_PHOTO_BYTES, out byte[] bytes, out string error))
+        {
+            GameLog.Warning("The player's photo cannot be read: " + error);
+            return null;
+        }
+
+        return _graphics.DecodeImage(bytes) is { } image ? _graphics.CreateTexture(image, mipMaps: false) : null;
     }
 
     protected override void OnCreate()
