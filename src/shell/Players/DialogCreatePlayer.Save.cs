@@ -46,6 +46,7 @@ public sealed partial class DialogCreatePlayer
         {
             profile.SetIsUpdatedOnServer(false);
             _preferences.UpdatePlayerDefinition(WorkingPlayerId, profile);
+            GameLog.Info(LogTexts.PLAYER_DIALOG_STORED + WorkingPlayerId);
             png = ReadSavedPhoto();
         }
 
@@ -149,7 +150,7 @@ public sealed partial class DialogCreatePlayer
             File.WriteAllBytes(temporary, SkiaPictures.EncodeOpaquePng(photo, PHOTO_SIZE, PHOTO_SIZE));
             File.Move(temporary, path, overwrite: true);
             IsANewWebCamPhotoTaken = true;
-            GameLog.Info("Player photo has been saved: " + path);
+            GameLog.Info(LogTexts.PLAYER_PHOTO_SAVED + path);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -89,40 +89,40 @@ public sealed partial class DialogCreatePlayer : Panel, IPlayerDialog
 
         var top = new Vector2(0.5f, 0);
         // As large as the layout list it usually opens over, so that one does not show around it.
-        Anchor(new Vector2(0.5f), new Vector2(0, 20), new Vector2(760, 592));
-        DialogWidgets.KeyLabel(this, "title", PlayerDialogTexts.TITLE, top, new Vector2(0, 18), new Vector2(700, 46), 32);
+        Anchor(new Vector2(0.5f), new Vector2(0, 20), new Vector2(970, 650));
+        DialogWidgets.KeyLabel(this, "title", PlayerDialogTexts.TITLE, top, new Vector2(0, 22), new Vector2(900, 46), 32);
 
         // The photo, or the camera's live picture, in a frame that keeps it square.
         PhotoFrame = Add(new Panel("photoFrame") { Fill = new Color32(0, 0, 0, 160), ClipChildren = true });
-        PhotoFrame.Anchor(Vector2.Zero, new Vector2(40, 84), new Vector2(WEBCAM_SIZE, WEBCAM_SIZE));
+        PhotoFrame.Anchor(Vector2.Zero, new Vector2(90, 100), new Vector2(WEBCAM_SIZE, WEBCAM_SIZE));
         PhotoView = PhotoFrame.Add(new TextureView("photo"));
         PhotoView.Stretch();
 
-        float x = 330;
+        float x = 430;
         var left = Vector2.Zero;
-        var nameCaption = DialogWidgets.KeyLabel(this, "nameCaption", PlayerDialogTexts.LABEL_NAME, left, new Vector2(x, 84), new Vector2(390, 30), 22);
+        var nameCaption = DialogWidgets.KeyLabel(this, "nameCaption", PlayerDialogTexts.LABEL_NAME, left, new Vector2(x, 100), new Vector2(450, 30), 22);
         nameCaption.HorizontalAlign = TextAlign.Start;
         NameInput = Add(new TextInput("name") { MaxLength = PlayerDefinition.NAME_WIDTH, FontSize = 24, TextColor = VALID_TEXT_COLOR });
-        NameInput.Anchor(left, new Vector2(x, 116), new Vector2(390, 46));
-        var emailCaption = DialogWidgets.KeyLabel(this, "emailCaption", PlayerDialogTexts.LABEL_EMAIL, left, new Vector2(x, 176), new Vector2(390, 30), 22);
+        NameInput.Anchor(left, new Vector2(x, 134), new Vector2(450, 50));
+        var emailCaption = DialogWidgets.KeyLabel(this, "emailCaption", PlayerDialogTexts.LABEL_EMAIL, left, new Vector2(x, 204), new Vector2(450, 30), 22);
         emailCaption.HorizontalAlign = TextAlign.Start;
         EmailInput = Add(new TextInput("email") { MaxLength = PlayerDefinition.EMAIL_WIDTH, FontSize = 24, TextColor = VALID_TEXT_COLOR });
-        EmailInput.Anchor(left, new Vector2(x, 208), new Vector2(390, 46));
+        EmailInput.Anchor(left, new Vector2(x, 238), new Vector2(450, 50));
 
         var wide = new Vector2(256, 50);
-        TakePhotoButton = DialogWidgets.KeyButton(this, "takePhoto", PlayerDialogTexts.TAKE_A_PHOTO, left, new Vector2(40, 356), wide, Click(OnTakePhoto), 20);
-        CancelPhotoButton = DialogWidgets.KeyButton(this, "cancelPhoto", PlayerDialogTexts.CANCEL_PHOTO, left, new Vector2(40, 414), new Vector2(160, 46), Click(OnCancelPhoto), 20);
+        TakePhotoButton = DialogWidgets.KeyButton(this, "takePhoto", PlayerDialogTexts.TAKE_A_PHOTO, left, new Vector2(90, 376), wide, Click(OnTakePhoto), 20);
+        CancelPhotoButton = DialogWidgets.KeyButton(this, "cancelPhoto", PlayerDialogTexts.CANCEL_PHOTO, left, new Vector2(90, 436), new Vector2(160, 46), Click(OnCancelPhoto), 20);
         SwitchCameraButton = Add(Button.WithLabel("switchCamera", string.Empty, new Vector2(88, 46), 20));
-        SwitchCameraButton.Anchor(left, new Vector2(208, 414), new Vector2(88, 46));
+        SwitchCameraButton.Anchor(left, new Vector2(258, 436), new Vector2(88, 46));
         SwitchCameraButton.Clicked += _ => Click(UpdateSwithCameraButton)();
         if (DialogWidgets.LabelOf(SwitchCameraButton) is { } switchLabel)
         {
             switchLabel.Color = DialogWidgets.TextColor;
         }
 
-        ChoosePictureButton = DialogWidgets.KeyButton(this, "choosePicture", PlayerDialogTexts.CHOOSE_PICTURE, left, new Vector2(x, 276), new Vector2(390, 50), Click(OnChoosePicture), 20);
-        WithdrawButton = DialogWidgets.KeyButton(this, "withdraw", PlayerDialogTexts.WITHDRAW, left, new Vector2(x, 336), new Vector2(390, 50), Click(OnWithdrawPersonalData), 20);
-        OkButton = DialogWidgets.KeyButton(this, "ok", PlayerDialogTexts.OK, new Vector2(1, 1), new Vector2(-40, -30), new Vector2(180, 56), Click(CloseDialog), 24);
+        ChoosePictureButton = DialogWidgets.KeyButton(this, "choosePicture", PlayerDialogTexts.CHOOSE_PICTURE, left, new Vector2(x, 318), new Vector2(450, 52), Click(OnChoosePicture), 20);
+        WithdrawButton = DialogWidgets.KeyButton(this, "withdraw", PlayerDialogTexts.WITHDRAW, left, new Vector2(x, 384), new Vector2(450, 52), Click(OnWithdrawPersonalData), 20);
+        OkButton = DialogWidgets.KeyButton(this, "ok", PlayerDialogTexts.OK, new Vector2(1, 1), new Vector2(-60, -40), new Vector2(200, 60), Click(CloseDialog), 24);
         CancelPhotoButton.Active = false;
         SwitchCameraButton.Active = false;
         DialogWidgets.PrepareHidden(this);
@@ -207,6 +207,7 @@ public sealed partial class DialogCreatePlayer : Panel, IPlayerDialog
         EmailInput.Text = profile?.GetEmail() ?? string.Empty;
         RefreshInputColours();
         IsInitialized = true;
+        GameLog.Info(LogTexts.PLAYER_DIALOG_OPENED + WorkingPlayerId);
     }
 
     public void OnEscape() => CloseDialog();
