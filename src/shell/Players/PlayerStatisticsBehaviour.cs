@@ -2,6 +2,7 @@ using Mahjong.Core.Diagnostics;
 using Mahjong.Core.Messages;
 using Mahjong.Core.Messaging;
 using Mahjong.Core.Session;
+using Mahjong.Platform.Files;
 using Mahjong.Platform.Graphics;
 using Mahjong.Platform.Scenes;
 using Mahjong.Players.Medals;
@@ -24,6 +25,9 @@ public sealed class PlayerStatisticsBehaviour : Component, IPlayerResults, IGame
 {
     /// <summary>The longest the quit waits for statistics writes.</summary>
     public static readonly TimeSpan QUIT_WRITE_TIMEOUT = TimeSpan.FromSeconds(3);
+
+    /// <summary>Largest photo file read, bytes: a photo the service takes is at most 256 KB.</summary>
+    public const long MAX_PHOTO_FILE_BYTES = 4L << 20;
 
     private readonly MessageDispatcher _bus;
     private readonly StatisticsManager _statistics;
@@ -122,19 +126,29 @@ public sealed class PlayerStatisticsBehaviour : Component, IPlayerResults, IGame
         }
 
         string path = _paths.GetPlayerPhotoPath(_preferences.GetCurrentPlayerID());
-        if (!File.Exists(path))
+        try
         {
+            if (!File.Exists(path))
+            {
+                return null;
+            }
+
+            // A regular file within the limit, and a picture whose header announces a size within the limit,
+            // before anything is decoded.
+            byte[] bytes = BoundedFile.ReadAllBytes(path, MAX_PHOTO_FILE_BYTES);
+            if (PictureLimits.Check(bytes, QuotedText.Quote(path)) is { } problem)
+            {
+                GameLog.Warning("The player's photo is not used: " + problem);
+                return null;
+            }
+
+            return _graphics.DecodeImage(bytes) is { } image ? _graphics.CreateTexture(image, mipMaps: false) : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            GameLog.Warning("The player's photo cannot be read: " + ex.Message);
             return null;
         }
-
-        // The bounded reader: a photo is a small regular file, never a pipe or a device left at its path.
-        if (!Mahjong.Platform.Files.BoundedFile.TryReadAllBytes(path, Mahjong.Online.Jobs.AsyncTaskReadPhoto.MAX_PHOTO_BYTES, out byte[] bytes, out string error))
-        {
-            GameLog.Warning("The player's photo cannot be read: " + error);
-            return null;
-        }
-
-        return _graphics.DecodeImage(bytes) is { } image ? _graphics.CreateTexture(image, mipMaps: false) : null;
     }
 
     protected override void OnCreate()

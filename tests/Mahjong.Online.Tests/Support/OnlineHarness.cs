@@ -23,7 +23,7 @@ public sealed class OnlineHarness : IDisposable
         Host = host ?? new FakeOnlineHost();
         BaseAddress = baseAddress;
         Loop = new GameLoop(_backend);
-        Requests = requestTimeout is { } timeout ? new RequestService(timeout: timeout) : GlobalWebServerBehaviour.CreateRequestService();
+        Requests = GlobalWebServerBehaviour.CreateRequestService(timeout: requestTimeout);
         Loop.AddService(Requests);
         var scene = Loop.CreateScene("main");
         Tasks = scene.Add(new GlobalAsyncActions(Bus));
