@@ -167,6 +167,25 @@ public sealed class DialogChangeThemeTests : IDisposable
     }
 
     [Fact]
+    public void The_player_button_opens_the_player_dialog_on_the_player_chosen_and_its_closing_shows_the_new_names()
+    {
+        var players = new PlayerDialogStandIn(_records);
+        _f.Toolbar.AttachPlayerDialog(_f.Canvas.Add(players));
+        Open();
+        Dialog.PlayerList.SelectedIndex = 2;
+
+        Dialog.PlayerButton.Click();
+        Assert.Same(players, _f.Toolbar.TopDialog);
+        Assert.Equal("PLAYER_2", _records.PlayerId);
+
+        _records.Names = ["Ann", "Bob", "Eve", "PLAYER_3"];
+        _f.Toolbar.CloseTopDialog(true);
+        _f.Toolbar.NotifyPlayerDialogClosed();
+        Assert.Equal(["Ann", "Bob", "Eve", "PLAYER_3"], Dialog.PlayerList.Options);
+        Assert.Equal(2, Dialog.PlayerList.SelectedIndex);
+    }
+
+    [Fact]
     public void Without_the_service_the_values_keep_their_waiting_text_and_the_bottom_line_says_so()
     {
         Open();
@@ -219,5 +238,22 @@ public sealed class DialogChangeThemeTests : IDisposable
     {
         _f.Bus.PostMessage(MessageThemeLoaded.Create(success));
         _f.Frames(1);
+    }
+
+    private sealed class PlayerDialogStandIn(FakeThemeRecords records) : Platform.Ui.Widgets.Panel("selectPlayerPanel", "panel"), IPlayerDialog
+    {
+        public bool SelectPlayer(int playerIndex)
+        {
+            records.PlayerId = GlobalUtils.PLAYER_IDENTIFIERS[playerIndex];
+            return true;
+        }
+
+        public void OnDialogOpening()
+        {
+        }
+
+        public void OnEscape()
+        {
+        }
     }
 }

@@ -39,7 +39,7 @@ public sealed partial class DialogChangeTheme
 
     public DropDown DifficultyList { get; private set; } = null!;
 
-    /// <summary>Opens the player dialog; shown only when the game has one.</summary>
+    /// <summary>Opens the player dialog on the player chosen; shown only when the game has one.</summary>
     public Button PlayerButton { get; private set; } = null!;
 
     /// <summary>Shown only after a game has started since the last theme pick.</summary>
@@ -55,7 +55,7 @@ public sealed partial class DialogChangeTheme
         LanguageList = AddList("language", new Vector2(-330, 62), OnLanguageChange);
         PlayerList = AddList("player", new Vector2(-90, 62), OnPlayerChange);
         DifficultyList = AddList("difficulty", new Vector2(150, 62), OnDifficultyChange);
-        PlayerButton = DialogWidgets.KeyButton(this, "players", ScreenTexts.THEMES_PLAYERS, top, new Vector2(370, 62), new Vector2(180, 36), () => OpenPlayerDialog?.Invoke(), 18);
+        PlayerButton = DialogWidgets.KeyButton(this, "players", ScreenTexts.THEMES_PLAYERS, top, new Vector2(370, 62), new Vector2(180, 36), OpenPlayerDialog, 18);
         PlayerButton.Active = false;
 
         var playerScores = new Label[GlobalUtils.THEME_COUNT];

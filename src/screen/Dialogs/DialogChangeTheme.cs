@@ -66,6 +66,7 @@ public sealed partial class DialogChangeTheme : Panel, IDialog
         Anchor(new Vector2(0.5f), new Vector2(0, 20), new Vector2(1000, 680));
         BuildWidgets();
         DialogWidgets.PrepareHidden(this);
+        toolbar.PlayerDialogClosed += OnPlayerDialogClosed;
         _subscriptions = new Subscriptions(bus)
             .On<MessageThemeLoaded>(loaded => OnThemeLoaded(loaded.IsSuccess))
             .On<MessageMahjongGameIsWon>(_ => _invalidateStats = true)
@@ -81,22 +82,6 @@ public sealed partial class DialogChangeTheme : Panel, IDialog
 
     /// <summary>Loads themes; none in a bare screen (a pick of another theme then fails at once).</summary>
     public IThemeSwitcher? Themes { get; set; }
-
-    /// <summary>
-    /// Opens the player dialog (the player button shows only when it is set). The player dialog calls
-    /// <see cref="InitializePlayerCombo"/> when it closes, to show changed names.
-    /// </summary>
-    public Action? OpenPlayerDialog
-    {
-        get => _openPlayerDialog;
-        set
-        {
-            _openPlayerDialog = value;
-            PlayerButton.Active = value is not null;
-        }
-    }
-
-    private Action? _openPlayerDialog;
 
     /// <summary>Statistics answers still awaited (0 to 2).</summary>
     public int RequestsCounter => _requestsCounter;
@@ -119,6 +104,7 @@ public sealed partial class DialogChangeTheme : Panel, IDialog
         InitializePlayerCombo();
         FillDifficulties();
         CloseButton.Active = !_isThemeHasChangedDuringGame;
+        PlayerButton.Active = _toolbar.SelectPlayerPanel is not null;
         if (Rankings.IsUploadingKeptResults)
         {
             UpdateStatistics();
@@ -172,6 +158,9 @@ public sealed partial class DialogChangeTheme : Panel, IDialog
         UpdateRequests(false);
     }
 
+    /// <summary>The player dialog on the player chosen in the list; the names shown again when it closes.</summary>
+    public void OpenPlayerDialog() => _toolbar.OpenPlayerDialog(Math.Max(0, PlayerList.SelectedIndex));
+
     /// <summary>The player list, by index: the profiles' names (or identifiers), the working player selected.</summary>
     public void InitializePlayerCombo()
     {
@@ -224,7 +213,24 @@ public sealed partial class DialogChangeTheme : Panel, IDialog
         }
     }
 
-    internal void Destroy() => _subscriptions.Dispose();
+    internal void Destroy()
+    {
+        _subscriptions.Dispose();
+        _toolbar.PlayerDialogClosed -= OnPlayerDialogClosed;
+    }
+
+    /// <summary>The player dialog closed: names may have changed, and its player is now the current one.</summary>
+    private void OnPlayerDialogClosed()
+    {
+        if (!_toolbar.IsOpen(this))
+        {
+            return;
+        }
+
+        _workingPlayerId = Records?.GetCurrentPlayerId() ?? _workingPlayerId;
+        InitializePlayerCombo();
+        UpdateStatistics();
+    }
 
     private void StartLoad(string theme)
     {
