@@ -97,6 +97,7 @@ public sealed partial class GameShell : IDisposable
         main.Add(Toolbar);
         PlayerStatistics = AddPlayers(main, paths, graphics);
         Toolbar.WinPanel.Records = PlayerStatistics;
+        Toolbar.WinPanel.Rankings = new OnlineRankings(Online);
         Toolbar.AddressOpener = BrowserOpener.Open;
         Toolbar.OnApplicationRated = () => Preferences.SetHasRateGame(true);
         Audio = AddAudio(main, devices.Audio);
