@@ -296,11 +296,7 @@ public sealed class HeadlessGameHost : IDisposable
         for (int i = 0; i < solution.Pairs.Count; i++)
         {
             var (first, second) = solution.Pairs[i];
-            if (i == solution.Pairs.Count - 1)
-            {
-                RunUntil(() => Shell.Manager.CurrentTime >= seconds + 0.25f, "the clock at " + seconds + " s", FrameClock.MAX_FRAME_STEP);
-            }
-
+            bool last = i == solution.Pairs.Count - 1;
             int before = Log.Lines.Count;
             for (int attempt = 0; FindLog("Game: pair removed", before) is null; attempt++)
             {
@@ -311,6 +307,11 @@ public sealed class HeadlessGameHost : IDisposable
 
                 // The information line lies over the top of the board and takes the clicks there.
                 RunUntil(() => Shell.Toolbar.Infos.Count == 0, "the information line gone");
+                if (last)
+                {
+                    RunUntil(() => Shell.Manager.CurrentTime >= seconds + 0.25f, "the clock at " + seconds + " s", FrameClock.MAX_FRAME_STEP);
+                }
+
                 Shell.BoardInput.CommandClearSelection();
                 ClickAt(ClickablePointOf(first));
                 ClickAt(ClickablePointOf(second));

@@ -67,14 +67,14 @@ public sealed class GlobalWebServerBehaviour : Component, IMessageObserver
     /// <summary>Requests started and not yet called back.</summary>
     public int CountOfRequestsInFlight => _actionsBeingProcessed.Count;
 
-    /// <summary>A transfer layer with this client's time-outs.</summary>
-    public static RequestService CreateRequestService(ILog? log = null, HttpMessageHandler? handler = null) =>
-        new(log, REQUEST_TIMEOUT, handler: handler ?? new SocketsHttpHandler
+    /// <summary>A transfer layer with this client's time-outs, which stops reading an answer past <see cref="MAX_ANSWER_BYTES"/>.</summary>
+    public static RequestService CreateRequestService(ILog? log = null, HttpMessageHandler? handler = null, TimeSpan? requestTimeout = null) =>
+        new(log, requestTimeout ?? REQUEST_TIMEOUT, handler: handler ?? new SocketsHttpHandler
         {
             ConnectTimeout = CONNECT_TIMEOUT,
             AutomaticDecompression = DecompressionMethods.None,
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
-        });
+        }, maxWebBytes: MAX_ANSWER_BYTES);
 
     /// <summary>True when a password may be sent to <paramref name="url"/>: over HTTPS, or to this machine.</summary>
     public static bool IsSafeForPassword(string url)

@@ -97,6 +97,15 @@ public sealed class RealService : IAsyncDisposable
     /// <summary>The number of players the service holds.</summary>
     public long CountPlayers() => CountPlayers(DataDir);
 
+    /// <summary>The session notices the service counted.</summary>
+    public long CountSessions()
+    {
+        using var connection = Open(DataDir);
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT coalesce(sum(count), 0) FROM sessions";
+        return (long)command.ExecuteScalar()!;
+    }
+
     public static IReadOnlyList<StoredResult> ReadResults(string dataDir)
     {
         using var connection = Open(dataDir);

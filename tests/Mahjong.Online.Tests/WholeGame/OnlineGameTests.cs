@@ -46,6 +46,7 @@ public sealed class OnlineGameTests
             (values.RankScore.Text, values.WorldwideScore.Text, values.RankTime.Text, values.WorldwideTime.Text));
         Assert.True(game.Shell.Toolbar.WinPanel.SocialPageButton.Active);
         Assert.Empty(WaitingLines(game));
+        Assert.Equal(1, service.CountSessions()); // one notice for one start
     }
 
     [Fact]
