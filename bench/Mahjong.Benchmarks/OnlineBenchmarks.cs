@@ -48,7 +48,8 @@ public class OnlineFrameBenchmarks
         _silent.Start(64);
         _address = "http://127.0.0.1:" + ((IPEndPoint)_silent.LocalEndpoint).Port + "/derezid2/stats/";
         _loop = new GameLoop(_backend);
-        _requests = GlobalWebServerBehaviour.CreateRequestService();
+        // No time-out within the run: the requests posted here stay in flight throughout.
+        _requests = GlobalWebServerBehaviour.CreateRequestService(requestTimeout: TimeSpan.FromHours(1));
         _loop.AddService(_requests);
         var scene = _loop.CreateScene("main");
         _bus = new MessageDispatcher();
@@ -157,6 +158,7 @@ public class WonGameToStoredBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        Console.WriteLine("// frames from the win to the stored result: " + FramesToStored);
         _online.Dispose();
         _service.StopAsync().GetAwaiter().GetResult();
         _service.DisposeAsync().AsTask().GetAwaiter().GetResult();
