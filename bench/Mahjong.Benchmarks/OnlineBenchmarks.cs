@@ -49,7 +49,7 @@ public class OnlineFrameBenchmarks
         _address = "http://127.0.0.1:" + ((IPEndPoint)_silent.LocalEndpoint).Port + "/derezid2/stats/";
         _loop = new GameLoop(_backend);
         // No time-out within the run: the requests posted here stay in flight throughout.
-        _requests = GlobalWebServerBehaviour.CreateRequestService(requestTimeout: TimeSpan.FromHours(1));
+        _requests = GlobalWebServerBehaviour.CreateRequestService(timeout: TimeSpan.FromHours(1));
         _loop.AddService(_requests);
         var scene = _loop.CreateScene("main");
         _bus = new MessageDispatcher();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Mahjong.Platform.Files;
 
 namespace Mahjong.Desktop;
 
@@ -70,7 +71,7 @@ internal sealed record CommandLine
                     result = result with { Width = w, Height = h };
                     break;
                 default:
-                    error = "unknown option: " + arg;
+                    error = "unknown option: " + QuotedText.Quote(arg);
                     return null;
             }
         }

@@ -1,6 +1,8 @@
 using Mahjong.Platform.Files;
+using Mahjong.Platform.Logging;
 using Mahjong.Platform.Raylib;
 using Mahjong.Platform.Raylib.Ui;
+using Mahjong.Platform.Raylib.Window;
 using Mahjong.Platform.Timing;
 using Mahjong.Platform.Window;
 using Mahjong.Shell.Composition;
@@ -35,6 +37,8 @@ internal static class Program
         if (folderLock is null)
         {
             Console.Error.WriteLine("mahjong: " + lockError);
+            // Started from the desktop there is no terminal to read the line in: it is shown in a window too.
+            RaylibMessageBox.Show(RaylibHostOptions.DEFAULT_TITLE, "The game is not started: " + lockError + ".", NullLog.Instance);
             return 2;
         }
         FolderLock.RemoveEmptyTemporaryFiles(dataDir);

@@ -9,7 +9,8 @@ namespace Mahjong.Desktop.Tests;
 /// The whole game as a new player meets it, in the real window: the first screen, a layout started from
 /// the list, a pair removed and taken back, a hint, a pause and its way back, quitting through the toolbar;
 /// then a second start that brings back the window size and the theme and difficulty of the first.
-/// Buttons and keys are held about 50 ms; positions follow the screen's layout at the window's UI scale.
+/// Buttons and keys are held about 50 ms, but for one quick click and one quick key (pressed and released
+/// inside one frame); positions follow the screen's layout at the window's UI scale.
 /// </summary>
 [Collection(DesktopCollection.Name)]
 public sealed partial class GameEndToEndTests(VirtualDisplay display) : IDisposable
@@ -48,7 +49,7 @@ public sealed partial class GameEndToEndTests(VirtualDisplay display) : IDisposa
             WaitForLog(first, LogTexts.GAME_PAIR_RESTORED, from);
 
             from = first.Errors.Length;
-            Key(window, "h");
+            QuickKey(window, "h"); // pressed and released at once
             WaitForLog(first, LogTexts.GAME_HINT, from);
 
             from = first.Errors.Length;
@@ -108,6 +109,29 @@ public sealed partial class GameEndToEndTests(VirtualDisplay display) : IDisposa
         // Only what a player needs: here, at most that there is no sound device.
         Assert.All(program.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
             line => Assert.StartsWith("warning: ", line, StringComparison.Ordinal));
+    }
+
+    [DesktopFact]
+    public void A_second_game_on_a_folder_in_use_says_so_in_one_line_and_in_a_box_that_a_quick_click_on_ok_closes()
+    {
+        // The lock as a running game holds it.
+        using var running = new FileStream(Path.Combine(_dataDir, "game.lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        using var second = DesktopProgram.StartQuiet(display, _dataDir);
+        var (code, found) = display.Run("xdotool", "search", "--sync", "--name", "Mahjong");
+        Assert.True(code == 0, found);
+        string box = found.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+        var (_, geometry) = display.Run("xdotool", "getwindowgeometry", box);
+        Assert.Contains("Geometry: 640x240", geometry, StringComparison.Ordinal);
+
+        // OK sits at the foot of the box; a press made before the box's first frame is not seen, so press again.
+        for (int attempt = 0; attempt < 10 && !second.HasExited; attempt++)
+        {
+            display.Run("xdotool", "mousemove", "--window", box, "320", "194", "click", "1");
+            second.WaitForExit(TimeSpan.FromSeconds(3));
+        }
+
+        Assert.Equal(2, second.WaitForExit());
+        Assert.Equal("mahjong: the data folder \"" + _dataDir + "\" is in use by another running game", second.Errors.Trim());
     }
 
     public void Dispose() => Directory.Delete(_dataDir, recursive: true);
@@ -294,6 +318,13 @@ public sealed partial class GameEndToEndTests(VirtualDisplay display) : IDisposa
         string px = ((int)MathF.Round(x * UI_SCALE)).ToString(CultureInfo.InvariantCulture);
         string py = ((int)MathF.Round(y * UI_SCALE)).ToString(CultureInfo.InvariantCulture);
         var (code, output) = display.Run("xdotool", "mousemove", "--window", window, px, py, "sleep", "0.1", "click", "1");
+        Assert.True(code == 0, output);
+    }
+
+    /// <summary>A key as xdotool's own: press and release with no pause, inside one frame of the game.</summary>
+    private void QuickKey(string window, string key)
+    {
+        var (code, output) = display.Run("xdotool", "windowfocus", "--sync", window, "key", key);
         Assert.True(code == 0, output);
     }
 

@@ -38,6 +38,8 @@ public sealed class HostileStartTests : IDisposable
         // A full disk does not stop the game: it keeps its settings in memory and its log on the console.
         { "disk full", 1, NO_DISPLAY },
         { "folder in use", 2, "mahjong: the data folder \"ROOT/data\" is in use by another running game" },
+        // A rejected text is quoted with its first 120 characters only.
+        { "long unknown option", 2, "mahjong: unknown option: \"--" + new string('x', 118) + "\"...\n" },
     };
 
     [Theory]
@@ -98,6 +100,9 @@ public sealed class HostileStartTests : IDisposable
                 cwd = "/proc";
                 args[1] = "data";
                 break;
+            case "long unknown option":
+                args.Add("--" + new string('x', 5000));
+                break;
             case "disk full":
                 args[1] = MountFullTmpfs(Path.Combine(_root, "full"));
                 break;
@@ -116,8 +121,7 @@ public sealed class HostileStartTests : IDisposable
         using var program = DesktopProgram.Start(start);
 
         Assert.Equal(exitCode, program.WaitForExit());
-        string first = program.Errors.Split('\n')[0].TrimEnd('\r');
-        Assert.StartsWith(firstLine.Replace("ROOT", _root, StringComparison.Ordinal), first, StringComparison.Ordinal);
+        Assert.StartsWith(firstLine.Replace("ROOT", _root, StringComparison.Ordinal), program.Errors.ReplaceLineEndings("\n"), StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", program.Errors, StringComparison.Ordinal);
         Assert.Empty(Directory.GetFileSystemEntries(_cwd));
     }

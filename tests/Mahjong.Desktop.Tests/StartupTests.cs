@@ -34,6 +34,6 @@ public sealed class StartupTests
 
         using var probe = DesktopProgram.StartWith(new Dictionary<string, string?>(), "--probe-scene");
         Assert.Equal(2, probe.WaitForExit());
-        Assert.Contains("unknown option: --probe-scene", probe.Errors, StringComparison.Ordinal);
+        Assert.Contains("unknown option: \"--probe-scene\"", probe.Errors, StringComparison.Ordinal);
     }
 }

@@ -158,39 +158,4 @@ public sealed class DialogWinTests : IDisposable
         _f.Seconds(0.3f);
         Assert.Same(Win, _f.Toolbar.TopDialog);
     }
-
-    private sealed class FakeRecords : IGameRecords
-    {
-        public Dictionary<string, (int, int)> Bests { get; } = [];
-
-        public List<WonGameRecord> Recorded { get; } = [];
-
-        public bool HackMode { get; set; }
-
-        public WorkingGame GetWorkingGame() => new(0, "Row", "asian", "PLAYER_0", 2);
-
-        public bool IsReady() => true;
-
-        public bool IsHackMode() => HackMode;
-
-        public WonGameRecord RecordWonGame()
-        {
-            var record = new WonGameRecord(GetWorkingGame(), 2000, 4500, 250, null);
-            Recorded.Add(record);
-            return record;
-        }
-
-        public (int BestScore, int BestTime) GetBestResults(string layoutName) => Bests.TryGetValue(layoutName, out var best) ? best : (-1, -1);
-    }
-
-    private sealed class FakeRankings : IGameRankings
-    {
-        public List<(WonGameRecord Record, Action<RankingState> OnDone)> Sent { get; } = [];
-
-        public List<(WorkingGame Game, Action<RankingState, LayoutRanking?> OnDone)> Queries { get; } = [];
-
-        public void SendOrKeep(WonGameRecord record, Action<RankingState> onDone) => Sent.Add((record, onDone));
-
-        public void QueryLayoutRanking(WorkingGame game, Action<RankingState, LayoutRanking?> onDone) => Queries.Add((game, onDone));
-    }
 }

@@ -221,7 +221,7 @@ public sealed class ToolbarCommandTests : IDisposable
     {
         _f.Toolbar.OpenChangeThemeDialog();
         _f.Seconds(0.3f);
-        Assert.Equal("2. Other", ((Mahjong.Platform.Ui.Widgets.Label)_f.Toolbar.ChangeLayoutPanel.LayoutButtons[1].Children[0]).Text);
+        Assert.Equal("Other\n4 tiles, 1 levels", _f.Toolbar.ChangeLayoutPanel.Slots[1].Name.Text);
         Assert.False(_f.Toolbar.ChangeLayoutPanel.LayoutButtons[2].Active);
         Assert.False(_f.Toolbar.ChangeLayoutPanel.CloseButton.Active); // no game under the first screen
 

@@ -38,7 +38,7 @@ public sealed partial class MahjongGrid
     /// Deals with the straightforward free-tile scan (<see cref="ComputeLevelEdges"/>) instead of the
     /// incremental one. Both give the same deal; this one is kept as the reference for comparisons.
     /// </summary>
-    public bool UseReferenceLevelEdges { get; set; }
+    public bool UseReferenceLevelEdges { get; init; }
 
     /// <summary>
     /// Builds the board from <paramref name="model"/> (shifting the layout itself so that its corner is

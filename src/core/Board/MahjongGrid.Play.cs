@@ -23,6 +23,33 @@ public sealed partial class MahjongGrid
     }
 
     /// <summary>
+    /// One frame of one of a tile's clocks (its time word and that time's 0..1 coefficient word): while
+    /// <paramref name="on"/> it runs up to <paramref name="maxOn"/> and stays there; while off it runs back
+    /// down to 0 from at most <paramref name="maxOff"/>. A clock at rest is not written. Returns the clock.
+    /// </summary>
+    private float StepClock(int abs, int timeWord, int coefWord, bool on, float dt, float maxOn, float maxOff)
+    {
+        float clock = GetFloat(abs, timeWord);
+        if (on)
+        {
+            if (clock < maxOn)
+            {
+                clock = Math.Min(clock + dt, maxOn);
+                SetFloat(abs, timeWord, clock);
+                SetFloat(abs, coefWord, clock / maxOn);
+            }
+        }
+        else if (clock > 0)
+        {
+            clock = Math.Max(Math.Min(clock, maxOff) - dt, 0);
+            SetFloat(abs, timeWord, clock);
+            SetFloat(abs, coefWord, clock / maxOff);
+        }
+
+        return clock;
+    }
+
+    /// <summary>
     /// One frame of play. Moves every tile's clocks by <paramref name="dt"/> seconds, highlights the
     /// free tile anchored at the pointer cell (<paramref name="mouseX"/>, <paramref name="mouseY"/>),
     /// applies a click to it, and removes the pair when the click picked a second matching tile.
@@ -79,13 +106,7 @@ public sealed partial class MahjongGrid
             // Removal and pointer.
             if (isAssociated)
             {
-                float clock = ExtractAssociationTimeOfTileDescription(abs);
-                if (clock < maxAssociatedTime)
-                {
-                    clock = Math.Min(clock + dt, maxAssociatedTime);
-                    SetAssociationTimeOfTileDescription(abs, clock);
-                    SetAssociationTimeCoef01OfTileDescription(abs, clock / maxAssociatedTime);
-                }
+                StepClock(abs, WordAssociationTime, WordAssociationTimeCoef01, true, dt, maxAssociatedTime, maxAssociatedTime);
             }
             else
             {
@@ -132,65 +153,27 @@ public sealed partial class MahjongGrid
                 }
 
                 // A tile put back by an undo runs its removal clock back down.
-                float backClock = ExtractAssociationTimeOfTileDescription(abs);
-                if (backClock > 0)
-                {
-                    backClock = Math.Max(backClock - dt, 0);
-                    SetAssociationTimeOfTileDescription(abs, backClock);
-                    SetAssociationTimeCoef01OfTileDescription(abs, backClock / maxAssociatedTime);
-                }
+                StepClock(abs, WordAssociationTime, WordAssociationTimeCoef01, false, dt, maxAssociatedTime, maxAssociatedTime);
             }
 
             // Fully selected clock.
-            float fully = ExtractFullySelectedTimeOfTileDescription(abs);
-            if (ExtractIsFullySelectedOfTileDescription(abs))
+            bool isFullySelected = ExtractIsFullySelectedOfTileDescription(abs);
+            StepClock(abs, WordFullySelectedTime, WordFullySelectedTimeCoef01, isFullySelected, dt, maxFullySelectedTimeOn, maxFullySelectedTimeOff);
+            if (isFullySelected && !isAssociated && abs != newlyPicked && previouslyPicked < 0)
             {
-                if (fully < maxFullySelectedTimeOn)
-                {
-                    fully = Math.Min(fully + dt, maxFullySelectedTimeOn);
-                    SetFullySelectedTimeOfTileDescription(abs, fully);
-                    SetFullySelectedTimeCoef01OfTileDescription(abs, fully / maxFullySelectedTimeOn);
-                }
-
-                if (!isAssociated && abs != newlyPicked && previouslyPicked < 0)
-                {
-                    previouslyPicked = abs;
-                }
-            }
-            else if (fully > 0)
-            {
-                fully = Math.Max(Math.Min(fully, maxFullySelectedTimeOff) - dt, 0);
-                SetFullySelectedTimeOfTileDescription(abs, fully);
-                SetFullySelectedTimeCoef01OfTileDescription(abs, fully / maxFullySelectedTimeOff);
+                previouslyPicked = abs;
             }
 
             // Partially selected clock.
-            float partially = ExtractPartiallySelectedTimeOfTileDescription(abs);
-            if (ExtractIsPartiallySelectedOfTileDescription(abs) && !isAssociated)
-            {
-                if (partially < maxPartiallySelectedTimeOn)
-                {
-                    partially = Math.Min(partially + dt, maxPartiallySelectedTimeOn);
-                    SetPartiallySelectedTimeOfTileDescription(abs, partially);
-                    SetPartiallySelectedTimeCoef01OfTileDescription(abs, partially / maxPartiallySelectedTimeOn);
-                }
-            }
-            else if (partially > 0)
-            {
-                partially = Math.Max(Math.Min(partially, maxPartiallySelectedTimeOff) - dt, 0);
-                SetPartiallySelectedTimeOfTileDescription(abs, partially);
-                SetPartiallySelectedTimeCoef01OfTileDescription(abs, partially / maxPartiallySelectedTimeOff);
-            }
+            StepClock(abs, WordPartiallySelectedTime, WordPartiallySelectedTimeCoef01, ExtractIsPartiallySelectedOfTileDescription(abs) && !isAssociated, dt, maxPartiallySelectedTimeOn, maxPartiallySelectedTimeOff);
 
             // Hint clock: the hint bit goes when the clock is full, then the clock runs back.
-            float advice = ExtractAdviceTimeOfTileDescription(abs);
             if (ExtractIsAdviceOfTileDescription(abs))
             {
+                float advice = ExtractAdviceTimeOfTileDescription(abs);
                 if (advice < maxAdviceTime)
                 {
-                    advice = Math.Min(advice + dt, maxAdviceTime);
-                    SetAdviceTimeOfTileDescription(abs, advice);
-                    SetAdviceTimeCoef01OfTileDescription(abs, advice / maxAdviceTime);
+                    advice = StepClock(abs, WordAdviceTime, WordAdviceTimeCoef01, true, dt, maxAdviceTime, maxAdviceTime);
                     if (advice >= maxAdviceTime && isStopAdviceOnMaxTimeReached)
                     {
                         SetIsAdviceOfTileDescription(abs, false);
@@ -209,30 +192,13 @@ public sealed partial class MahjongGrid
                     }
                 }
             }
-            else if (advice > 0)
+            else
             {
-                advice = Math.Max(advice - dt, 0);
-                SetAdviceTimeOfTileDescription(abs, advice);
-                SetAdviceTimeCoef01OfTileDescription(abs, advice / maxAdviceTime);
+                StepClock(abs, WordAdviceTime, WordAdviceTimeCoef01, false, dt, maxAdviceTime, maxAdviceTime);
             }
 
             // Combo clock: as the hint clock, but the bit stays.
-            float combo = ExtractComboTimeOfTileDescription(abs);
-            if (ExtractIsComboOfTileDescription(abs))
-            {
-                if (combo < maxComboTime)
-                {
-                    combo = Math.Min(combo + dt, maxComboTime);
-                    SetComboTimeOfTileDescription(abs, combo);
-                    SetComboTimeCoef01OfTileDescription(abs, combo / maxComboTime);
-                }
-            }
-            else if (combo > 0)
-            {
-                combo = Math.Max(combo - dt, 0);
-                SetComboTimeOfTileDescription(abs, combo);
-                SetComboTimeCoef01OfTileDescription(abs, combo / maxComboTime);
-            }
+            StepClock(abs, WordComboTime, WordComboTimeCoef01, ExtractIsComboOfTileDescription(abs), dt, maxComboTime, maxComboTime);
 
             // Undo clock.
             float undo = ExtractUndoTimeOfTileDescription(abs);

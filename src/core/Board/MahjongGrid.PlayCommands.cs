@@ -7,10 +7,10 @@ public sealed partial class MahjongGrid
     private int _redoLimit;
 
     /// <summary>Tile indexes of the pair removed again by the last redo.</summary>
-    public int ResultLastRedoTile1 { get; set; } = -1;
+    public int ResultLastRedoTile1 { get; private set; } = -1;
 
     /// <summary>Tile indexes of the pair removed again by the last redo.</summary>
-    public int ResultLastRedoTile2 { get; set; } = -1;
+    public int ResultLastRedoTile2 { get; private set; } = -1;
 
     /// <summary>
     /// Fills the free list (<c>tmpLevelEdges</c>) with the tiles of the work list that are free by the

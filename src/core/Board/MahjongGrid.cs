@@ -54,28 +54,28 @@ public sealed partial class MahjongGrid : IMemento
     }
 
     /// <summary>Tiles reported by the last state update (tile indexes, -1 when none).</summary>
-    public int ResultTile1 { get; set; }
+    public int ResultTile1 { get; private set; }
 
-    public int ResultTile2 { get; set; }
+    public int ResultTile2 { get; private set; }
 
     /// <summary>Tiles of the last hint found (tile indexes); -1 after a new deal.</summary>
-    public int ResultLastAdviceTile1 { get; set; } = -1;
+    public int ResultLastAdviceTile1 { get; private set; } = -1;
 
-    public int ResultLastAdviceTile2 { get; set; } = -1;
+    public int ResultLastAdviceTile2 { get; private set; } = -1;
 
     /// <summary>Tiles of the pair put back by the last undo (tile indexes).</summary>
-    public int ResultLastUndoTile1 { get; set; } = -1;
+    public int ResultLastUndoTile1 { get; private set; } = -1;
 
-    public int ResultLastUndoTile2 { get; set; } = -1;
+    public int ResultLastUndoTile2 { get; private set; } = -1;
 
     /// <summary>The next state update must rebuild the shadow neighbourhood.</summary>
-    public bool IsUpdateShadowsOnNextUpdate { get; set; }
+    public bool IsUpdateShadowsOnNextUpdate { get; private set; }
 
     /// <summary>The shadow neighbourhood was rebuilt and the renderers have not been told yet.</summary>
-    public bool ShadowModelHasBeenUpdated { get; set; }
+    public bool ShadowModelHasBeenUpdated { get; private set; }
 
     /// <summary>All tile records, then the history area.</summary>
-    public int[]? TilesDescriptions { get; set; }
+    public int[]? TilesDescriptions { get; private set; }
 
     /// <summary>Compact mode: one word a tile, no matrix, clocks or shadows.</summary>
     public bool IsServerMode { get; private set; }
@@ -84,13 +84,13 @@ public sealed partial class MahjongGrid : IMemento
     public int DynamicSizeOfDescriptionElement { get; private set; }
 
     /// <summary>Seed of the deal: the requested seed plus 11 for every failed attempt.</summary>
-    public int InitSeed { get; set; }
+    public int InitSeed { get; private set; }
 
     /// <summary>State of the board's random generator.</summary>
-    public float CurrentSeed { get; set; }
+    public float CurrentSeed { get; private set; }
 
     /// <summary>Number of history entries in force.</summary>
-    public int CurrentHistoryPosition { get; set; }
+    public int CurrentHistoryPosition { get; internal set; }
 
     public int CountOfRows { get; private set; }
 
@@ -101,16 +101,16 @@ public sealed partial class MahjongGrid : IMemento
     public int CountOfTiles { get; private set; }
 
     /// <summary>When set, the work lists are dropped after each computation to save memory.</summary>
-    public bool IsManagedSolution { get; set; }
+    public bool IsManagedSolution { get; private set; }
 
     /// <summary>Work list: absolute index of each tile taking part in a computation, or -1.</summary>
-    public int[]? TmpAbsoluteIndexesAvailableForLevelEdgesComputations { get; set; }
+    public int[]? TmpAbsoluteIndexesAvailableForLevelEdgesComputations { get; private set; }
 
     /// <summary>Work list: absolute indexes of the tiles found free.</summary>
-    public int[]? TmpLevelEdges { get; set; }
+    public int[]? TmpLevelEdges { get; private set; }
 
     /// <summary>Number of valid entries in <see cref="TmpLevelEdges"/>.</summary>
-    public int CountOfLevelEdges { get; set; }
+    public int CountOfLevelEdges { get; private set; }
 
     /// <summary>Occupancy matrix: per cell the absolute index of the tile covering it, or -1.</summary>
     public int[]? Matrix3DOfTiles { get; private set; }

@@ -35,8 +35,16 @@ public static partial class GlobalUtils
     private static readonly char[] _spaceSeparatorArray = [SPACE_SEPARATOR];
     private static readonly char[] _lineSeparatorArray = ['\n'];
 
-    private static readonly StringBuilder _hmsBuilder = new(16);
-    private static readonly StringBuilder _scoreBuilder = new(16);
+    // One builder per thread: the game formats on its main thread, but tests of several games run side by
+    // side, and a shared builder mixes their digits ("00" for 0).
+    [ThreadStatic]
+    private static StringBuilder? _hmsBuilder;
+    [ThreadStatic]
+    private static StringBuilder? _scoreBuilder;
+
+    private static StringBuilder HmsBuilder => _hmsBuilder ??= new(16);
+
+    private static StringBuilder ScoreBuilder => _scoreBuilder ??= new(16);
 
     /// <summary>The separator list for splitting a record line (splitting keeps empty fields).</summary>
     public static IReadOnlyList<string> INNER_STRING_SEPARATOR_ARRAY => _innerStringSeparatorArray;
@@ -64,25 +72,26 @@ public static partial class GlobalUtils
     /// </summary>
     public static string ConvertScore(int score)
     {
-        _scoreBuilder.Clear();
+        var builder = ScoreBuilder;
+        builder.Clear();
         var culture = CultureInfo.InvariantCulture;
         if (score < 1000)
         {
-            _scoreBuilder.Append(score.ToString(culture));
+            builder.Append(score.ToString(culture));
         }
         else if (score < 1000000)
         {
-            _scoreBuilder.Append((score / 1000).ToString(culture)).Append(SPACE_SEPARATOR)
+            builder.Append((score / 1000).ToString(culture)).Append(SPACE_SEPARATOR)
                 .Append((score % 1000).ToString("000", culture));
         }
         else
         {
-            _scoreBuilder.Append((score / 1000000).ToString(culture)).Append(SPACE_SEPARATOR)
+            builder.Append((score / 1000000).ToString(culture)).Append(SPACE_SEPARATOR)
                 .Append((score / 1000 % 1000).ToString("000", culture)).Append(SPACE_SEPARATOR)
                 .Append((score % 1000).ToString("000", culture));
         }
 
-        return _scoreBuilder.ToString();
+        return builder.ToString();
     }
 
     /// <summary>Minutes = floor(time / 60); seconds = whole seconds of time minus 60 * minutes.</summary>
@@ -95,8 +104,8 @@ public static partial class GlobalUtils
     /// <summary>"m:ss" (247 s gives "4:07"), built in the shared time builder.</summary>
     public static string ConvertToMinutesSeconds(float time)
     {
-        _hmsBuilder.Clear();
-        return ConvertToMinutesSeconds(time, _hmsBuilder).ToString();
+        HmsBuilder.Clear();
+        return ConvertToMinutesSeconds(time, HmsBuilder).ToString();
     }
 
     /// <summary>Appends "m:ss" to <paramref name="builder"/> (which is not emptied) and returns it.</summary>
@@ -122,8 +131,8 @@ public static partial class GlobalUtils
     /// <summary>"h:mm:ss" (7509 s gives "2:05:09"), built in the shared time builder.</summary>
     public static string ConvertToHoursMinutesSeconds(float time)
     {
-        _hmsBuilder.Clear();
-        return ConvertToHoursMinutesSeconds(time, _hmsBuilder).ToString();
+        HmsBuilder.Clear();
+        return ConvertToHoursMinutesSeconds(time, HmsBuilder).ToString();
     }
 
     /// <summary>Appends "h:mm:ss" to <paramref name="builder"/> (which is not emptied) and returns it.</summary>

@@ -19,6 +19,9 @@ public sealed partial class MahjongInputManagementBehaviour
 
     private int _codePos;
 
+    /// <summary>The developer keys F1 to F5 act (the hidden sequence was entered in this run).</summary>
+    public bool IsHackMode => _hackMode.IsHackMode();
+
     /// <summary>Progress in the hidden key sequence, 0 to 6.</summary>
     public int CodePos => _codePos;
 

@@ -192,9 +192,10 @@ public sealed partial class MahjongInputManagementBehaviour
 
     /// <summary>
     /// The toolbar's hint command: when a hint pair is found, announces it (the session charges
-    /// its price); with no pair nothing is posted and nothing is charged. Returns whether one was found.
+    /// its price, unless <paramref name="isFree"/>: the tutorial's hints); with no pair nothing is posted
+    /// and nothing is charged. Returns whether one was found.
     /// </summary>
-    public bool OnButtonAdvice()
+    public bool OnButtonAdvice(bool isFree = false)
     {
         var grid = _manager.MahjongGrid;
         if (grid is null || grid.CommandAddNewAdvices(true) <= 0)
@@ -202,7 +203,7 @@ public sealed partial class MahjongInputManagementBehaviour
             return false;
         }
 
-        _bus.PostMessage(MessageShowGameAdvice.Create(grid.ResultLastAdviceTile1, grid.ResultLastAdviceTile2));
+        _bus.PostMessage(MessageShowGameAdvice.Create(grid.ResultLastAdviceTile1, grid.ResultLastAdviceTile2, isFree));
         return true;
     }
 

@@ -2,12 +2,15 @@ using Mahjong.Core.Messaging;
 
 namespace Mahjong.Core.Messages;
 
-/// <summary>A hint was found for this pair (tile indexes).</summary>
+/// <summary>A hint was found for this pair (tile indexes); a free hint (the tutorial's) is shown without its price.</summary>
 public sealed class MessageShowGameAdvice : IMessage
 {
     public int Tile1;
 
     public int Tile2;
+
+    /// <summary>Shown for free: the session does not charge it.</summary>
+    public bool IsFree;
 
     private MessageShowGameAdvice()
     {
@@ -22,11 +25,12 @@ public sealed class MessageShowGameAdvice : IMessage
     public static MessageShowGameAdvice Instance => _instance ??= new();
 
     /// <summary>Overwrites the shared object's fields and returns it; never allocates.</summary>
-    public static MessageShowGameAdvice Create(int tile1, int tile2)
+    public static MessageShowGameAdvice Create(int tile1, int tile2, bool isFree = false)
     {
         var message = Instance;
         message.Tile1 = tile1;
         message.Tile2 = tile2;
+        message.IsFree = isFree;
         return message;
     }
 }

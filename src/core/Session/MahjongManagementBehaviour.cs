@@ -53,7 +53,13 @@ public sealed partial class MahjongManagementBehaviour
                 _manager.PauseTime(pause.IsActivatePause);
             }
         });
-        bus.Subscribe<MessageShowGameAdvice>(_ => bus.PostMessage(MessageMahjongAddScore.Create(-HINT_PRICE)));
+        bus.Subscribe<MessageShowGameAdvice>(advice =>
+        {
+            if (!advice.IsFree)
+            {
+                bus.PostMessage(MessageMahjongAddScore.Create(-HINT_PRICE));
+            }
+        });
         bus.Subscribe<MessageMahjongAddScore>(addScore => _manager.AddToScore(addScore.Score));
         bus.Subscribe<MessageMahjongEventNewUndo>(undo => DropPairFromCombo(undo.Tile1, undo.Tile2));
         bus.Subscribe<MessageMahjongEventNewRedo>(_ => CheckEndOfGame());

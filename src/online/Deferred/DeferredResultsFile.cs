@@ -1,6 +1,7 @@
 using System.Text;
 using Mahjong.Core.Diagnostics;
 using Mahjong.Core.Globals;
+using Mahjong.Platform.Files;
 using Mahjong.Players.Statistics;
 using Mahjong.Themes.Files;
 
@@ -181,22 +182,17 @@ public sealed class DeferredResultsFile(string path, string rejectedPath)
         }
     }
 
+    /// <summary>The file's bytes; none when it is not a regular file or is past <see cref="MAX_FILE_BYTES"/>.</summary>
     private static byte[]? ReadBounded(string file)
     {
-        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
-        var buffer = new MemoryStream();
-        var chunk = new byte[64 * 1024];
-        int read;
-        while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
+        try
         {
-            buffer.Write(chunk, 0, read);
-            if (buffer.Length > MAX_FILE_BYTES)
-            {
-                return null;
-            }
+            return BoundedFile.ReadAllBytes(file, MAX_FILE_BYTES);
         }
-
-        return buffer.ToArray();
+        catch (FileRefusedException)
+        {
+            return null;
+        }
     }
 
     private static string Shorten(string line) => line.Length <= 120 ? line : line[..120] + "...";

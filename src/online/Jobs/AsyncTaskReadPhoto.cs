@@ -1,3 +1,4 @@
+using Mahjong.Platform.Files;
 using Mahjong.Themes.Tasks;
 
 namespace Mahjong.Online.Jobs;
@@ -14,20 +15,9 @@ public sealed class AsyncTaskReadPhoto(string path, Action<byte[]?> onRead) : As
     {
         try
         {
-            var info = new FileInfo(path);
-            if (info.Exists && (info.Attributes & FileAttributes.Directory) == 0)
-            {
-                using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-                var buffer = new byte[MAX_PHOTO_BYTES + 1];
-                int total = 0;
-                int read;
-                while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0)
-                {
-                    total += read;
-                }
-
-                _bytes = total is > 0 and <= MAX_PHOTO_BYTES ? buffer[..total] : null;
-            }
+            // A regular file only (a pipe or a device is refused without blocking), read no further than the limit.
+            byte[] bytes = BoundedFile.ReadAllBytes(path, MAX_PHOTO_BYTES);
+            _bytes = bytes.Length > 0 ? bytes : null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -67,14 +67,18 @@ public sealed class GlobalWebServerBehaviour : Component, IMessageObserver
     /// <summary>Requests started and not yet called back.</summary>
     public int CountOfRequestsInFlight => _actionsBeingProcessed.Count;
 
-    /// <summary>A transfer layer with this client's time-outs, which stops reading an answer past <see cref="MAX_ANSWER_BYTES"/>.</summary>
-    public static RequestService CreateRequestService(ILog? log = null, HttpMessageHandler? handler = null, TimeSpan? requestTimeout = null) =>
-        new(log, requestTimeout ?? REQUEST_TIMEOUT, handler: handler ?? new SocketsHttpHandler
+    /// <summary>
+    /// A transfer layer with this client's time-outs (<paramref name="timeout"/> in place of
+    /// <see cref="REQUEST_TIMEOUT"/>) and answer limit: an answer longer than <see cref="MAX_ANSWER_BYTES"/>
+    /// fails as soon as that much has come, whatever length it announced.
+    /// </summary>
+    public static RequestService CreateRequestService(ILog? log = null, HttpMessageHandler? handler = null, TimeSpan? timeout = null) =>
+        new(log, timeout ?? REQUEST_TIMEOUT, maxWebBytes: MAX_ANSWER_BYTES, handler: handler ?? new SocketsHttpHandler
         {
             ConnectTimeout = CONNECT_TIMEOUT,
             AutomaticDecompression = DecompressionMethods.None,
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
-        }, maxWebBytes: MAX_ANSWER_BYTES);
+        });
 
     /// <summary>True when a password may be sent to <paramref name="url"/>: over HTTPS, or to this machine.</summary>
     public static bool IsSafeForPassword(string url)
@@ -181,11 +185,6 @@ public sealed class GlobalWebServerBehaviour : Component, IMessageObserver
     private static void Complete(Request request, MessageWebServer message)
     {
         string? error = request.Error;
-        if (error is null && request.Bytes is { Length: > MAX_ANSWER_BYTES })
-        {
-            error = "Answer of " + request.Bytes.Length + " bytes refused (more than " + MAX_ANSWER_BYTES + ")";
-        }
-
         if (error is not null)
         {
             // A transport failure: no answer to read.

@@ -19,7 +19,10 @@ namespace Mahjong.Platform.Raylib;
 /// <summary>What the desktop host is opened with.</summary>
 public sealed record RaylibHostOptions
 {
-    public string Title { get; init; } = "Mahjong";
+    /// <summary>The window's title when none is given.</summary>
+    public const string DEFAULT_TITLE = "Mahjong";
+
+    public string Title { get; init; } = DEFAULT_TITLE;
 
     /// <summary>A size asked for on the command line; null takes the remembered one.</summary>
     public WindowPlacement? Placement { get; init; }

@@ -22,7 +22,8 @@ public sealed class MessageBoxController : Panel, IDialog
         Body = DialogWidgets.KeyLabel(this, "body", null, new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(500, 120), 22);
         var bottom = new Vector2(0.5f, 1);
         var size = new Vector2(180, 54);
-        OkButton = DialogWidgets.KeyButton(this, "okButton", ScreenTexts.BUTTON_OK, bottom, new Vector2(-110, -24), size, OnButtonYes);
+        // The button beside "No" answers a question: it reads "Yes".
+        OkButton = DialogWidgets.KeyButton(this, "okButton", ScreenTexts.BUTTON_YES, bottom, new Vector2(-110, -24), size, OnButtonYes);
         NoButton = DialogWidgets.KeyButton(this, "noButton", ScreenTexts.BUTTON_NO, bottom, new Vector2(110, -24), size, OnButtonNo);
         OkButtonMiddle = DialogWidgets.KeyButton(this, "okButtonMiddle", ScreenTexts.BUTTON_OK, bottom, new Vector2(0, -24), size, OnButtonYes);
         CancelButtonMiddle = DialogWidgets.KeyButton(this, "cancelButtonMiddle", ScreenTexts.BUTTON_CANCEL, bottom, new Vector2(0, -24), size, OnButtonNo);

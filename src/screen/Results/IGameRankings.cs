@@ -11,4 +11,7 @@ public interface IGameRankings
 
     /// <summary>Asks how the player ranks on a layout; the ranking is given with an OK state only.</summary>
     void QueryLayoutRanking(WorkingGame game, Action<RankingState, LayoutRanking?> onDone);
+
+    /// <summary>Asks how the player ranks on the ten layouts of a page (0 to 4) of the working theme; the rankings by layout name, with an OK state only.</summary>
+    void QueryPageRanking(WorkingGame game, int page, Action<RankingState, IReadOnlyList<(string Layout, LayoutRanking Ranking)>?> onDone);
 }

@@ -20,4 +20,12 @@ public interface IGameRecords
 
     /// <summary>The player's best score and best time (seconds) on a layout of the working theme and difficulty; -1 each when never won.</summary>
     (int BestScore, int BestTime) GetBestResults(string layoutName);
+
+    /// <summary>The number of different layouts of the working theme won at the working difficulty (ten make a medal).</summary>
+    int GetCountOfLayoutsDoneForMedals();
+
+    /// <summary>Whether the layout dialog shows scores (true) or times (false), as the player left it.</summary>
+    bool GetDialogChangeLayoutShowsScore();
+
+    void SetDialogChangeLayoutShowsScore(bool value);
 }

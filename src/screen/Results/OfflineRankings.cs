@@ -8,4 +8,7 @@ public sealed class OfflineRankings : IGameRankings
     public void SendOrKeep(WonGameRecord record, Action<RankingState> onDone) => onDone(RankingState.NOK);
 
     public void QueryLayoutRanking(WorkingGame game, Action<RankingState, LayoutRanking?> onDone) => onDone(RankingState.NOK, null);
+
+    public void QueryPageRanking(WorkingGame game, int page, Action<RankingState, IReadOnlyList<(string Layout, LayoutRanking Ranking)>?> onDone) =>
+        onDone(RankingState.NOK, null);
 }

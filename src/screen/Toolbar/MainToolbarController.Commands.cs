@@ -123,8 +123,11 @@ public sealed partial class MainToolbarController
         return true;
     }
 
-    /// <summary>Shows a hint pair when there is one (the session charges it); otherwise nothing, at no cost.</summary>
-    public bool OnButtonAdvice() => _boardInput.OnButtonAdvice();
+    /// <summary>
+    /// Shows a hint pair when there is one (the session charges it unless <paramref name="isFree"/>);
+    /// otherwise nothing, at no cost.
+    /// </summary>
+    public bool OnButtonAdvice(bool isFree = false) => _boardInput.OnButtonAdvice(isFree);
 
     /// <summary>Pauses: the clock stops and the pause panel covers the board until it is resumed.</summary>
     public void OnButtonPause()

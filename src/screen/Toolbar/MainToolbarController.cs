@@ -62,13 +62,14 @@ public sealed partial class MainToolbarController : Component
         ScorePanel = canvas.Add(new ScoreAndTime(bus));
         BottomInformationLine = canvas.Add(new BottomLine());
         ThemeLoadingPanel = canvas.Add(new ThemeLoadingPanel());
-        ChangeLayoutPanel = canvas.Add(new LayoutListDialog(this, layouts, manager));
+        ChangeLayoutPanel = canvas.Add(new DialogChangeLayout2(this, layouts, manager, bus));
         ChangeThemePanel = ChangeLayoutPanel;
         PausePanel = canvas.Add(new PauseDialog(this));
         WinPanel = canvas.Add(new DialogWin(this, layouts, manager));
         MessageBox = canvas.Add(new MessageBoxController(this));
         MessageBoxPanel = MessageBox;
         KeysPanel = canvas.Add(new KeysDialog(this));
+        CreateMinorDialogs();
         _subscriptions = new Subscriptions(bus)
             .On<MessageMahjongGameIsBeingShuffled>(_ => ShowBottomInformation(null, ScreenTexts.SHUFFLE, 5, false))
             .On<MessageMahjongGameIsWon>(_ => OnGameEnded(won: true))
@@ -103,11 +104,11 @@ public sealed partial class MainToolbarController : Component
 
     public ThemeLoadingPanel ThemeLoadingPanel { get; }
 
-    /// <summary>The layout list (the layout dialog's place).</summary>
-    public LayoutListDialog ChangeLayoutPanel { get; }
+    /// <summary>The layout dialog: the current theme's layouts, page by page.</summary>
+    public DialogChangeLayout2 ChangeLayoutPanel { get; }
 
-    /// <summary>The first screen: the layout list of the current theme (the theme dialog's place).</summary>
-    public LayoutListDialog ChangeThemePanel { get; }
+    /// <summary>The first screen (the theme dialog's place): the layout dialog of the current theme.</summary>
+    public DialogChangeLayout2 ChangeThemePanel { get; }
 
     public PauseDialog PausePanel { get; }
 
@@ -288,6 +289,7 @@ public sealed partial class MainToolbarController : Component
     protected override void OnUpdate()
     {
         Bar.Refresh(_boardInput.IsUndoPossible(), _boardInput.IsRedoPossible(), _manager.MahjongGrid is not null);
+        UpdateMinor(Canvas.System?.Input.KeysPressed);
         if (Canvas.System?.Input.KeysPressed is not { } keys)
         {
             return;
@@ -298,6 +300,10 @@ public sealed partial class MainToolbarController : Component
             if (keys[i] == Key.Escape)
             {
                 OnBackKey();
+            }
+            else if (ReferenceEquals(TopDialog, ChangeLayoutPanel))
+            {
+                ChangeLayoutPanel.OnKey(keys[i]);
             }
         }
 
@@ -324,7 +330,11 @@ public sealed partial class MainToolbarController : Component
         }
     }
 
-    protected override void OnDestroy() => _subscriptions.Dispose();
+    protected override void OnDestroy()
+    {
+        _subscriptions.Dispose();
+        ChangeLayoutPanel.Destroy();
+    }
 
     /// <summary>
     /// The back key: the top dialog takes it as its way back; with no dialog open a picked tile is dropped

@@ -13,9 +13,11 @@ using Mahjong.Platform.Ui;
 using Mahjong.Platform.Window;
 using Mahjong.Players.Medals;
 using Mahjong.Players.Statistics;
+using Mahjong.Screen;
 using Mahjong.Screen.Toolbar;
 using Mahjong.Shell.Audio;
 using Mahjong.Shell.Board;
+using Mahjong.Shell.Dialogs;
 using Mahjong.Shell.Globals;
 using Mahjong.Shell.Players;
 using Mahjong.Shell.Preferences;
@@ -112,6 +114,17 @@ public sealed partial class GameShell
     /// <summary>Audio: music, ambient and event sounds at the stored volumes.</summary>
     private GlobalAudioBehaviour AddAudio(Scene main, IAudioDevice audio) =>
         main.Add(new GlobalAudioBehaviour(Bus, audio, _theme, _sounds, Preferences.GetLastFxVolume(), Preferences.GetLastMusicVolume(), new ClockSeededRandom(TimeProvider.System)));
+
+    /// <summary>
+    /// The dialogs that work on the shell's settings (sound, view, about box), and the interface's scale to
+    /// the window. The canvas is laid out for 1280 x 800, the same shape as the 1024 x 640 design.
+    /// </summary>
+    private void AddMinorDialogs(Scene main, UiCanvas canvas, IGraphicsDevice graphics)
+    {
+        var settings = new DialogSettings(Preferences, Audio, Themes.GetThemeIdentifier);
+        Toolbar.AttachSettingsDialogs(settings, settings, UserPreferences.VERSION);
+        main.Add(new AutoUIRootScale(canvas, () => graphics.ScreenSize, 1280, 800));
+    }
 
     /// <summary>Start-up: the order of the first frames, the first screen, the failed-load screen and the saving at shut-down.</summary>
     private GlobalBehaviour AddStartUp(Scene main, UiCanvas canvas, GameOptions options, string dataFolder, IPlatformDevices devices)

@@ -97,10 +97,14 @@ public sealed partial class GameShell : IDisposable
         main.Add(Toolbar);
         PlayerStatistics = AddPlayers(main, paths, graphics);
         Toolbar.WinPanel.Records = PlayerStatistics;
-        Toolbar.WinPanel.Rankings = new OnlineRankings(Online);
+        Toolbar.ChangeLayoutPanel.Records = PlayerStatistics;
+        var rankings = new OnlineRankings(Online);
+        Toolbar.WinPanel.Rankings = rankings;
+        Toolbar.ChangeLayoutPanel.Rankings = rankings;
         Toolbar.AddressOpener = BrowserOpener.Open;
         Toolbar.OnApplicationRated = () => Preferences.SetHasRateGame(true);
         Audio = AddAudio(main, devices.Audio);
+        AddMinorDialogs(main, canvas, graphics);
         Global = AddStartUp(main, canvas, options, dataFolder, devices);
     }
 

@@ -87,7 +87,7 @@ public static class UserDataFolder
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            error = "the data folder " + QuotedText.Quote(overridePath ?? string.Empty) + " cannot be found: " + ex.Message.ReplaceLineEndings(" ");
+            error = "the data folder " + QuotedText.Quote(overridePath ?? string.Empty) + " cannot be found: " + QuotedText.Reason(ex);
             return false;
         }
 
@@ -132,7 +132,7 @@ public static class UserDataFolder
         }
         catch (Exception ex) when (ex is IOException or ArgumentException or NotSupportedException)
         {
-            error = prefix + ex.Message.ReplaceLineEndings(" ");
+            error = prefix + QuotedText.Reason(ex);
             return false;
         }
     }

@@ -2,6 +2,7 @@ using Mahjong.Core.Diagnostics;
 using Mahjong.Core.Messages;
 using Mahjong.Core.Messaging;
 using Mahjong.Core.Session;
+using Mahjong.Platform.Files;
 using Mahjong.Platform.Graphics;
 using Mahjong.Platform.Scenes;
 using Mahjong.Players.Medals;
@@ -24,6 +25,9 @@ public sealed class PlayerStatisticsBehaviour : Component, IPlayerResults, IGame
 {
     /// <summary>The longest the quit waits for statistics writes.</summary>
     public static readonly TimeSpan QUIT_WRITE_TIMEOUT = TimeSpan.FromSeconds(3);
+
+    /// <summary>Largest photo file read, bytes: a photo the service takes is at most 256 KB.</summary>
+    public const long MAX_PHOTO_FILE_BYTES = 4L << 20;
 
     private readonly MessageDispatcher _bus;
     private readonly StatisticsManager _statistics;
@@ -105,6 +109,13 @@ public sealed class PlayerStatisticsBehaviour : Component, IPlayerResults, IGame
         return (_evaluator.GetLayoutBestScore(theme, layoutName, SINGLE, WON, difficulty), _evaluator.GetLayoutBestTime(theme, layoutName, SINGLE, WON, difficulty));
     }
 
+    public int GetCountOfLayoutsDoneForMedals() =>
+        _evaluator.GetCountOfLayoutsDoneForMedals(_preferences.GetCurrentTheme(), (StatisticEntry.Difficulty)_preferences.GetCurrentDifficulty());
+
+    public bool GetDialogChangeLayoutShowsScore() => _preferences.GetDialogChangeLayoutShowsScore();
+
+    public void SetDialogChangeLayoutShowsScore(bool value) => _preferences.SetDialogChangeLayoutShowsScore(value);
+
     public (int BestScore, int BestTime) GetBestResultsOnCurrentLayout() => GetBestResults(_preferences.GetLastLayoutPlayedName());
 
     public ITexture? LoadPlayerPhoto()
@@ -117,16 +128,25 @@ public sealed class PlayerStatisticsBehaviour : Component, IPlayerResults, IGame
         string path = _paths.GetPlayerPhotoPath(_preferences.GetCurrentPlayerID());
         try
         {
-            if (!File.Exists(path) || _graphics.DecodeImage(File.ReadAllBytes(path)) is not { } image)
+            if (!File.Exists(path))
             {
                 return null;
             }
 
-            return _graphics.CreateTexture(image, mipMaps: false);
+            // A regular file within the limit, and a picture whose header announces a size within the limit,
+            // before anything is decoded.
+            byte[] bytes = BoundedFile.ReadAllBytes(path, MAX_PHOTO_FILE_BYTES);
+            if (PictureLimits.Check(bytes, QuotedText.Quote(path)) is { } problem)
+            {
+                GameLog.Warning("The player's photo is not used: " + problem);
+                return null;
+            }
+
+            return _graphics.DecodeImage(bytes) is { } image ? _graphics.CreateTexture(image, mipMaps: false) : null;
         }
-        catch (IOException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            GameLog.Warning("The player's photo cannot be read: " + path + " " + ex.Message);
+            GameLog.Warning("The player's photo cannot be read: " + ex.Message);
             return null;
         }
     }

@@ -78,6 +78,8 @@ public sealed partial class UserPreferences : ISessionPreferences, IHackModeFlag
     private int _cacheIsDialogChangeLayoutShowsScore = NOT_READ_FLAG;
     private bool _isHackMode;
 
+    private (string Theme, float Value)? _lightingPreview;
+
     public UserPreferences(IKeyValueStore store, IInstallationFacts? facts = null)
     {
         _store = store ?? throw new ArgumentNullException(nameof(store));
@@ -359,9 +361,19 @@ public sealed partial class UserPreferences : ISessionPreferences, IHackModeFlag
         _store.SetInt(LAST_DIALOG_CHANGE_LAYOUT_SHOW_SCORE, _cacheIsDialogChangeLayoutShowsScore);
     }
 
-    public float GetLightingForTheme(string theme) => _store.GetFloat(LIGHTING_FOR_THEME_ + theme, 0f);
+    /// <summary>The lighting offset of a theme: the one being previewed, else the stored one.</summary>
+    public float GetLightingForTheme(string theme) =>
+        _lightingPreview is { } preview && preview.Theme == theme ? preview.Value : _store.GetFloat(LIGHTING_FOR_THEME_ + theme, 0f);
 
-    public void SetLightingForTheme(float value, string theme) => _store.SetFloat(LIGHTING_FOR_THEME_ + theme, value);
+    /// <summary>Stores the lighting offset of a theme (a write of the store) and ends any preview.</summary>
+    public void SetLightingForTheme(float value, string theme)
+    {
+        _lightingPreview = null;
+        _store.SetFloat(LIGHTING_FOR_THEME_ + theme, value);
+    }
+
+    /// <summary>An offset the board is lit with while a slider moves, not written until <see cref="SetLightingForTheme"/>.</summary>
+    public void PreviewLightingForTheme(float value, string theme) => _lightingPreview = (theme, value);
 
     /// <summary>Whether the debugging key sequence was entered in this run (never stored).</summary>
     public bool IsHackMode() => _isHackMode;

@@ -115,10 +115,11 @@ public sealed class GlobalBehaviour : Component
 
         bool paused = _mainToolbarController.IsOpen(_mainToolbarController.PausePanel);
 
-        // Under the pause panel, and under any dialog but the game's end (whose win particles fly over the
-        // board), the board stands still: a game that waits for the player draws nothing.
+        // Under the pause panel, and under any dialog but those that show the board live, the board stands
+        // still: a game that waits for the player draws nothing. The game's end has its win particles fly
+        // over the board, the tutorial marks hints and border tiles on it, the view dialog lights it.
         var top = _mainToolbarController.TopDialog;
-        bool still = paused || (top is not null && !ReferenceEquals(top, _mainToolbarController.WinPanel));
+        bool still = paused || (top is not null && !_mainToolbarController.IsBoardShownLive(top));
         if (_board is not null && _board.Enabled == still)
         {
             _board.Enabled = !still;

@@ -139,7 +139,7 @@ public sealed class DeferredUploadTests
     [InlineData(StubBehaviour.ResetMidAnswer, 200, "DB_ACTIONS_OK")]
     [InlineData(StubBehaviour.Stall, 0, "")]
     [InlineData(StubBehaviour.Slow, 200, "DB_ACTIONS_OK")]
-    [InlineData(StubBehaviour.Huge, 200, "DB_ACTIONS_OK")]
+    [InlineData(StubBehaviour.Endless, 200, "DB_ACTIONS_OK")]
     [InlineData(StubBehaviour.Answer, 200, "<html>proxy error</html>")] // not the service's refusal: sent again later
     public void A_result_kept_through_a_fault_reports_once_stays_kept_and_arrives_once_when_the_service_answers(StubBehaviour fault, int status, string body)
     {

@@ -15,7 +15,7 @@ public sealed class GlobalWebServerBehaviourTests
         { StubBehaviour.Answer, 200, "\u0000\u00ff garbage", "garbage", false, true, true },
         { StubBehaviour.Status, 500, "DB_ACTIONS_OK", "server error, even holding the token", false, true, false },
         { StubBehaviour.ResetMidAnswer, 200, "DB_ACTIONS_OK;;1;;2;;3", "reset mid-answer", false, true, false },
-        { StubBehaviour.Huge, 200, "DB_ACTIONS_OK", "answer over the size limit", false, true, false },
+        { StubBehaviour.Endless, 200, "DB_ACTIONS_OK", "endless answer, cut off at the size limit", false, true, false },
     };
 
     [Theory]
@@ -39,6 +39,8 @@ public sealed class GlobalWebServerBehaviourTests
         Assert.True(why.Length > 0);
         Assert.Equal("/derezid2/stats/NewGameSession.php", Assert.Single(server.Received).Path);
         Assert.Equal("4", server.Received[0].Fields["plateform"]);
+        // Given up while reading: what was sent is the limit and the socket buffers, not a memory's worth.
+        Assert.InRange(server.EndlessBytesSent, 0, 16L << 20);
     }
 
     [Fact]

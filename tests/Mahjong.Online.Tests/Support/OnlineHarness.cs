@@ -23,7 +23,7 @@ public sealed class OnlineHarness : IDisposable
         Host = host ?? new FakeOnlineHost();
         BaseAddress = baseAddress;
         Loop = new GameLoop(_backend);
-        Requests = GlobalWebServerBehaviour.CreateRequestService(handler: handler, requestTimeout: requestTimeout);
+        Requests = GlobalWebServerBehaviour.CreateRequestService(handler: handler, timeout: requestTimeout);
         Loop.AddService(Requests);
         var scene = Loop.CreateScene("main");
         Tasks = scene.Add(new GlobalAsyncActions(Bus));

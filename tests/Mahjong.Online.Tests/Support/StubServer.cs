@@ -19,8 +19,8 @@ public enum StubBehaviour
     /// <summary>Sends the headers and half the body, then resets the connection.</summary>
     ResetMidAnswer,
 
-    /// <summary>Answers 200 with a body larger than any answer of the service.</summary>
-    Huge,
+    /// <summary>Answers 200 with the given body and then endless more, announcing no length.</summary>
+    Endless,
 
     /// <summary>Sends the headers, then the body one byte every 300 ms.</summary>
     Slow,
@@ -42,7 +42,7 @@ public sealed record StubRequest(string Path, string ContentType, byte[] Body)
 
 /// <summary>
 /// A loopback HTTP/1.1 server of one handler, built on a raw socket so that a test can make it misbehave:
-/// stall, reset mid-answer, answer an error status or a huge body. Each connection serves one request.
+/// stall, reset mid-answer, answer an error status or an endless body. Each connection serves one request.
 /// </summary>
 public sealed class StubServer : IDisposable
 {
@@ -147,10 +147,10 @@ public sealed class StubServer : IDisposable
 
                     client.Dispose();
                     return;
-                case StubBehaviour.Huge:
-                    bytes = Encoding.UTF8.GetBytes(body + new string('x', 200_000));
-                    status = 200;
-                    break;
+                case StubBehaviour.Endless:
+                    await WriteEndlessAsync(stream, bytes).ConfigureAwait(false);
+                    client.Dispose();
+                    return;
                 case StubBehaviour.Answer:
                     status = 200;
                     break;
@@ -163,6 +163,24 @@ public sealed class StubServer : IDisposable
         catch (Exception ex) when (ex is IOException or SocketException or ObjectDisposedException or OperationCanceledException)
         {
             client.Dispose();
+        }
+    }
+
+    /// <summary>Bytes of endless bodies written so far (until each client hung up).</summary>
+    public long EndlessBytesSent => Interlocked.Read(ref _endlessBytesSent);
+
+    private long _endlessBytesSent;
+
+    private async Task WriteEndlessAsync(NetworkStream stream, byte[] start)
+    {
+        const string HEAD = "HTTP/1.1 200 X\r\nContent-Type: text/plain; charset=utf-8\r\nConnection: close\r\n\r\n";
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(HEAD)).ConfigureAwait(false);
+        await stream.WriteAsync(start).ConfigureAwait(false);
+        byte[] more = Encoding.ASCII.GetBytes(new string('x', 64 * 1024));
+        while (!_stop.IsCancellationRequested)
+        {
+            await stream.WriteAsync(more).ConfigureAwait(false);
+            Interlocked.Add(ref _endlessBytesSent, more.Length);
         }
     }
 

@@ -57,20 +57,34 @@ public sealed partial class GameTablesTests
         }
     }
 
+    [Fact]
+    public void The_shipped_tables_read_without_a_broken_line_or_a_repeated_key()
+    {
+        // A repeated key keeps its first text: a line added later for the same key would be ignored.
+        var log = new RecordingLog();
+        new LocalisationService(log).LoadFolder(Path.Combine(SolutionFolder(), "src", "shell", "Localisation"));
+        Assert.Empty(log.Lines);
+    }
+
     private static string Placeholders(string text) =>
         string.Join(",", PlaceholderPattern().Matches(text).Select(m => m.Value).Distinct().Order(StringComparer.Ordinal));
 
     private static LocalisationService Load()
     {
         var service = new LocalisationService();
+        Assert.Equal(2, service.LoadFolder(Path.Combine(SolutionFolder(), "src", "shell", "Localisation")));
+        return service;
+    }
+
+    private static string SolutionFolder()
+    {
         var dir = AppContext.BaseDirectory;
         while (dir is not null && !File.Exists(Path.Combine(dir, "Mahjong.slnx")))
         {
             dir = Path.GetDirectoryName(dir);
         }
         Assert.NotNull(dir);
-        Assert.Equal(2, service.LoadFolder(Path.Combine(dir, "src", "shell", "Localisation")));
-        return service;
+        return dir;
     }
 
     [GeneratedRegex(@"\{\d+\}")]

@@ -68,6 +68,7 @@ internal sealed class StartupFixture : IMessageObserver, IDisposable
         PlayerStatistics = main.Add(new PlayerStatisticsBehaviour(Bus, Statistics, Evaluator, Preferences, Manager, new LocalDate(TimeProvider.System), new GlobalPaths(Folder), null));
         Toolbar.ScorePanel.PlayerResults = PlayerStatistics;
         Toolbar.WinPanel.Records = PlayerStatistics;
+        Toolbar.ChangeLayoutPanel.Records = PlayerStatistics;
         Global = main.Add(new GlobalBehaviour(Bus, Preferences, Themes, Toolbar, Skin, ErrorScreen, options ?? new GameOptions(), Themes, Folder, Manager, Session, Window, Screen, Board));
         Bus.AttachObserver(this, typeof(MessageHideSplashScreen));
         Bus.AttachObserver(this, typeof(MessageLoadNewGameLayout));

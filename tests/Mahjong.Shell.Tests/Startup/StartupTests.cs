@@ -120,6 +120,23 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
+    public void The_board_stays_live_under_the_tutorial_whose_hints_and_marks_it_shows_and_still_under_the_score_box()
+    {
+        _f.Frames(1);
+        _f.ThemeLoaded(true);
+        _f.Toolbar.ChangeThemePanel.StartLayout(0);
+        _f.Frames(2);
+
+        _f.Toolbar.OpenTutorialDialog();
+        _f.Frames(1);
+        Assert.True(_f.Board.Enabled);
+
+        _f.Toolbar.OnButtonShowStats();
+        _f.Frames(1);
+        Assert.False(_f.Board.Enabled);
+    }
+
+    [Fact]
     public void Shut_down_writes_the_preferences_to_the_data_folder()
     {
         _f.Frames(1);

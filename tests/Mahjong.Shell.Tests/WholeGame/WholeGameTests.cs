@@ -1,5 +1,9 @@
+using System.Numerics;
 using Mahjong.Core.Messages;
 using Mahjong.Platform.Input;
+using Mahjong.Platform.Storage;
+using Mahjong.Screen.Dialogs;
+using Mahjong.Screen.Toolbar;
 using Mahjong.Shell.Preferences;
 using Mahjong.Shell.Startup;
 using Mahjong.TestSupport;
@@ -81,6 +85,70 @@ public sealed class WholeGameTests
             second.RunUntilFirstScreen();
             Assert.Equal("future", second.Shell.Themes.GetThemeIdentifier());
             Assert.Same(second.Shell.Toolbar.ChangeThemePanel, second.Shell.Toolbar.TopDialog);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_sound_dialog_opened_by_its_key_sets_the_volumes_at_once_and_they_survive_a_restart()
+    {
+        string folder = Directory.CreateTempSubdirectory("mahjong-whole-game-").FullName;
+        try
+        {
+            int fx;
+            int music;
+            using (var first = HeadlessGameHost.Start(dataFolder: folder))
+            {
+                first.RunUntilFirstScreen();
+                first.Click(first.Shell.Toolbar.ChangeLayoutPanel.LayoutButtons[0]);
+                first.RunUntilLog("Game: board ready for play");
+                var sound = first.Shell.Toolbar.SoundPanel!;
+
+                first.Press(MainToolbarController.KEY_SOUND);
+                first.RunUntil(() => ReferenceEquals(first.Shell.Toolbar.TopDialog, sound) && first.Shell.Toolbar.Canvas.System is { IsAnimating: false }, "the sound dialog");
+                // The effects slider has the focus and steps by 5; the music slider takes a click at a fifth of its length.
+                first.Press(Key.Left);
+                first.Press(Key.Left);
+                var track = sound.MusicSlider.ScreenRect;
+                first.ClickAt(new Vector2(track.X + (track.Width * 0.2f), track.Y + (track.Height / 2)));
+                fx = DialogSound.ToVolume(sound.FxSlider.Value);
+                music = DialogSound.ToVolume(sound.MusicSlider.Value);
+                Assert.Equal(UserPreferences.VOLUME_DEFAULT - 10, fx);
+                Assert.InRange(music, 15, 25);
+                Assert.All(first.Shell.Audio.AudioSourceFxArray, source => Assert.Equal(fx / 100f, source.Volume, 4));
+                Assert.Equal(music / 100f, first.Shell.Audio.AudioSourceMusic.Volume, 4);
+
+                first.Press(Key.Escape);
+                first.RunUntil(() => first.Shell.Toolbar.TopDialog is null, "the sound dialog closed");
+            }
+
+            using var second = HeadlessGameHost.Start(dataFolder: folder);
+            second.RunUntilFirstScreen();
+            Assert.Equal((fx, music), (second.Shell.Preferences.GetLastFxVolume(), second.Shell.Preferences.GetLastMusicVolume()));
+            Assert.Equal(music / 100f, second.Shell.Audio.AudioSourceMusic.Volume, 4);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void After_an_upgrade_the_about_box_shows_the_version_of_this_build()
+    {
+        string folder = Directory.CreateTempSubdirectory("mahjong-whole-game-").FullName;
+        try
+        {
+            new FileKeyValueStore(folder).SetString(UserPreferences.KEY_VERSION, "0.9");
+            using var game = HeadlessGameHost.Start(dataFolder: folder);
+            game.RunUntilFirstScreen();
+
+            game.Shell.Toolbar.ShowCreditsDialog();
+
+            Assert.Equal("Mahjong Orvalin v" + UserPreferences.VERSION, game.Shell.Toolbar.CreditsPanel!.VersionLabel.Text);
         }
         finally
         {

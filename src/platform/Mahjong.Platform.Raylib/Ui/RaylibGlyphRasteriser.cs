@@ -1,3 +1,4 @@
+using Mahjong.Platform.Files;
 using Mahjong.Platform.Ui.Text;
 using Raylib_cs;
 
@@ -27,7 +28,7 @@ public sealed unsafe class RaylibGlyphRasteriser : IGlyphRasteriser
     {
         try
         {
-            var rasteriser = new RaylibGlyphRasteriser(Path.GetFileNameWithoutExtension(path), File.ReadAllBytes(path));
+            var rasteriser = new RaylibGlyphRasteriser(Path.GetFileNameWithoutExtension(path), BoundedFile.ReadAllBytes(path, BoundedFile.THEME_FILE_LIMIT));
             return rasteriser._map.IsValid ? rasteriser : null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

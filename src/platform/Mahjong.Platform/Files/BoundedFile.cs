@@ -168,7 +168,7 @@ public static partial class BoundedFile
             FileRefusedException refused => refused.Message,
             FileNotFoundException or DirectoryNotFoundException => QuotedText.Quote(path) + ": no such file",
             UnauthorizedAccessException => QuotedText.Quote(path) + ": permission denied",
-            _ => QuotedText.Quote(path) + ": " + exception.Message,
+            _ => QuotedText.Quote(path) + ": " + QuotedText.Reason(exception),
         };
         return message.ReplaceLineEndings(" ");
     }

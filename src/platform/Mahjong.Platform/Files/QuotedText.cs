@@ -1,7 +1,9 @@
+using System.Text.RegularExpressions;
+
 namespace Mahjong.Platform.Files;
 
 /// <summary>How an error line quotes a text it rejects: in double quotes, at most its first <see cref="MAX_QUOTED_CHARACTERS"/> characters.</summary>
-public static class QuotedText
+public static partial class QuotedText
 {
     public const int MAX_QUOTED_CHARACTERS = 120;
 
@@ -35,4 +37,17 @@ public static class QuotedText
             }
         });
     }
+
+    /// <summary>
+    /// The runtime's message of <paramref name="exception"/> on one line, with every text it quotes (a path,
+    /// in single quotes) shortened the way <see cref="Quote"/> does.
+    /// </summary>
+    public static string Reason(Exception exception)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        return SingleQuoted().Replace(exception.Message.ReplaceLineEndings(" "), match => Quote(match.Groups[1].Value));
+    }
+
+    [GeneratedRegex("'([^']*)'")]
+    private static partial Regex SingleQuoted();
 }
