@@ -92,11 +92,11 @@ public class OnlineFrameBenchmarks
 }
 
 /// <summary>
-/// The time from a won game handed to the online link to its result stored on our own service on loopback
-/// (SQLite, in this process), the player already created: the result kept in the deferred-upload file, the
-/// file set aside, the result sent and stored, the line removed. Frames run back to back (the game runs
-/// them at the display's rate, and each step waits for the next frame), so this is the work alone;
-/// <see cref="FramesToStored"/> counts the frames it takes.
+/// The time from a won game handed to the online link to its upload reported done, its result stored on our
+/// own service on loopback (SQLite, in this process), the player already created: the result kept in the
+/// deferred-upload file, the file set aside, the result sent and stored, the line removed. Each step is a
+/// file task or a transfer, taken up at the next frame: <see cref="SendOne"/> runs frames back to back (the
+/// work alone), <see cref="SendOneAt60Fps"/> at the display's rate as the game does.
 /// </summary>
 public class WonGameToStoredBenchmarks
 {
@@ -109,7 +109,7 @@ public class WonGameToStoredBenchmarks
     private (string Theme, string Name, int Checksum) _layout;
     private int _game;
 
-    /// <summary>Frames from the win to the stored result in the last run.</summary>
+    /// <summary>Frames from the win to the reported upload in the last paced run.</summary>
     public int FramesToStored { get; private set; }
 
     [GlobalSetup]
@@ -166,21 +166,40 @@ public class WonGameToStoredBenchmarks
         Directory.Delete(_serviceFolder, recursive: true);
     }
 
+    [Benchmark(Baseline = true)]
+    public WebServerStatsUsingPlayer.State SendOne() => Send(paced: false);
+
     [Benchmark]
-    public WebServerStatsUsingPlayer.State SendOne()
+    public WebServerStatsUsingPlayer.State SendOneAt60Fps() => Send(paced: true);
+
+    private WebServerStatsUsingPlayer.State Send(bool paced)
     {
         // Every game its own result: the service stores a result sent twice once.
         var entry = new StatisticEntry(StatisticEntry.Difficulty.DIFFICULTY_NORMAL, _layout.Theme, _layout.Name, _layout.Checksum, 20261225, 100 + (_game++ % 80000), 5000, _game);
         WebServerStatsUsingPlayer.State? state = null;
         _online.SendOrKeep("PLAYER_0", entry, s => state = s);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         int frames = 0;
         while (state is null)
         {
             _loop.Step(_backend, 1.0 / 60);
             frames++;
+            if (paced)
+            {
+                // The next frame of a 60 Hz display.
+                var next = TimeSpan.FromSeconds(frames / 60.0);
+                while (clock.Elapsed < next)
+                {
+                    Thread.Sleep(1);
+                }
+            }
         }
 
-        FramesToStored = frames;
+        if (paced)
+        {
+            FramesToStored = frames;
+        }
+
         return state.Value;
     }
 }

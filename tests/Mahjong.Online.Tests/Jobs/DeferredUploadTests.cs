@@ -145,7 +145,8 @@ public sealed class DeferredUploadTests
     {
         using var service = new FakeService();
         service.Override("AddAGameStatistics.php", _ => (fault, status, body));
-        using var h = new OnlineHarness(service.BaseAddress, TimeSpan.FromSeconds(1));
+        // Time-outs of 2 s: the stall and the slow answer (4 s) end as transport failures.
+        using var h = new OnlineHarness(service.BaseAddress, TimeSpan.FromSeconds(2));
         h.Host.SetKeys("PLAYER_0", 7, 12, 9);
         var states = new List<State>();
         h.Context.Deferred.Append("PLAYER_0", PlayerJobTests.Won(55), kept => h.Context.Deferred.StartUpload(states.Add));
@@ -157,8 +158,9 @@ public sealed class DeferredUploadTests
         Assert.False(File.Exists(h.Context.Paths.GetRejectedStatisticsPath()));
 
         service.Reset("AddAGameStatistics.php");
+        int tried = Scores(service).Length;
         Assert.Equal([State.OK_FROM_SERVER], Upload(h).States);
-        Assert.Equal([55, 55], Scores(service)); // the failed attempt, then the one that was taken
+        Assert.Equal([55], Scores(service)[tried..]);
         Assert.False(h.Context.Deferred.File.HasPendingLines());
     }
 

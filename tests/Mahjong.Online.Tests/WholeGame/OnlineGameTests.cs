@@ -29,7 +29,7 @@ public sealed class OnlineGameTests
     }
 
     [Fact]
-    public async Task A_won_game_is_stored_on_the_service_once_and_the_win_dialog_shows_the_ranks_it_computed()
+    public async Task A_won_game_is_stored_on_the_service_once_and_the_win_and_layout_dialogs_show_the_ranks_it_computed()
     {
         await using var service = await RealService.StartAsync();
         using var game = WinFirstLayout(service.BaseAddress);
@@ -47,6 +47,12 @@ public sealed class OnlineGameTests
         Assert.True(game.Shell.Toolbar.WinPanel.SocialPageButton.Active);
         Assert.Empty(WaitingLines(game));
         Assert.Equal(1, service.CountSessions()); // one notice for one start
+
+        // The layout dialog asks for the page of the layout and shows the same.
+        game.Shell.Toolbar.WinPanel.OnButtonSelectLayout();
+        var slot = game.Shell.Toolbar.ChangeLayoutPanel.Slots[0];
+        game.RunUntil(() => slot.IsFromWeb, "the page's ranks received");
+        Assert.Equal((record.FinalScore, 1, SECONDS, 1), (slot.LastWorldwideScore, slot.LastPlayerRankScore, slot.LastWorldwideTime, slot.LastPlayerRankTime));
     }
 
     [Fact]
