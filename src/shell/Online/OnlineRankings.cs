@@ -6,11 +6,15 @@ using Mahjong.Screen.Results;
 namespace Mahjong.Shell.Online;
 
 /// <summary>
-/// The statistics service as the dialogs ask it: each call runs one job of the online layer and hands its
-/// state and its parsed answer back (the answer with an OK state only), on the main thread.
+/// The dialogs' view of the statistics service: a won game is kept and sent through the online link, and
+/// the layout, page and theme rankings come from the per-layout, per-page and per-theme queries (from the
+/// service, or their answer cache when offline).
+/// The running jobs are held here until they report.
 /// </summary>
 public sealed class OnlineRankings(OnlineAssembly online) : IGameRankings
 {
+    private readonly HashSet<WebServerStatsUsingPlayer> _running = [];
+
     public bool IsUploadingKeptResults => online.Deferred.IsPostingData;
 
     public void SendOrKeep(WonGameRecord record, Action<RankingState> onDone)
@@ -23,7 +27,7 @@ public sealed class OnlineRankings(OnlineAssembly online) : IGameRankings
             return;
         }
 
-        online.SendOrKeep(record.Game.PlayerId, entry, state => onDone(Map(state)));
+        online.SendOrKeep(record.Game.PlayerId, entry, state => onDone((RankingState)state));
     }
 
     public void QueryLayoutRanking(WorkingGame game, Action<RankingState, LayoutRanking?> onDone)
@@ -32,10 +36,11 @@ public sealed class OnlineRankings(OnlineAssembly online) : IGameRankings
         WebServerStatsTYPE_PLAYER_BEST_AND_RANK_SCORE_AND_TIME_FOR_LAYOUT? job = null;
         job = new(online.Context, game.Difficulty, game.Theme, game.LayoutName, game.PlayerId, state =>
         {
-            var answer = IsOk(state) ? job!.ReadTask?.Result : null;
-            onDone(Map(state), answer is null ? null : ToRanking(answer));
+            _running.Remove(job!);
+            LayoutRanking? ranking = IsOk(state) && job!.ReadTask is { } read ? ToRanking(read.Result) : null;
+            onDone((RankingState)state, ranking);
         });
-        job.DoUpdate();
+        Run(job);
     }
 
     public void QueryPageRanking(WorkingGame game, int page, Action<RankingState, IReadOnlyList<(string Layout, LayoutRanking Ranking)>?> onDone)
@@ -44,10 +49,13 @@ public sealed class OnlineRankings(OnlineAssembly online) : IGameRankings
         WebServerStatsTYPE_PLAYER_BEST_AND_RANK_SCORE_AND_TIME_FOR_LAYOUTS_OF_GIVEN_MEDAL? job = null;
         job = new(online.Context, game.Difficulty, game.Theme, page, game.PlayerId, state =>
         {
-            var answers = IsOk(state) ? job!.ReadTask?.DataRead : null;
-            onDone(Map(state), answers?.Select(static a => (a.AnswerLayout, ToRanking(a))).ToArray());
+            _running.Remove(job!);
+            IReadOnlyList<(string, LayoutRanking)>? rankings = IsOk(state) && job!.ReadTask is { } read
+                ? [.. read.DataRead.Select(r => (r.AnswerLayout, ToRanking(r)))]
+                : null;
+            onDone((RankingState)state, rankings);
         });
-        job.DoUpdate();
+        Run(job);
     }
 
     public void QueryThemeRanking(string playerId, int difficulty, Action<RankingState, IReadOnlyList<ThemeRanking>?> onDone)
@@ -56,23 +64,31 @@ public sealed class OnlineRankings(OnlineAssembly online) : IGameRankings
         WebServerStats_TYPE_PLAYER_BEST_SCORE_AND_WORLD_RANK_AND_BEST_SCORE_FOR_THEME? job = null;
         job = new(online.Context, difficulty, playerId, state =>
         {
-            var answers = IsOk(state) ? job!.ReadTask?.DataRead : null;
-            onDone(Map(state), answers?.Select(static a => new ThemeRanking(a.AnswerTheme, a.PlayerScore, a.BestScore, a.RankScore)).ToArray());
+            _running.Remove(job!);
+            IReadOnlyList<ThemeRanking>? rankings = IsOk(state) && job!.ReadTask is { } read
+                ? [.. read.DataRead.Select(static r => new ThemeRanking(r.AnswerTheme, r.PlayerScore, r.BestScore, r.RankScore))]
+                : null;
+            onDone((RankingState)state, rankings);
         });
-        job.DoUpdate();
+        Run(job);
     }
 
     public void UploadKeptResults(Action<RankingState> onDone)
     {
         ArgumentNullException.ThrowIfNull(onDone);
-        online.Deferred.StartUpload(state => onDone(Map(state)));
+        online.Deferred.StartUpload(state => onDone((RankingState)state));
     }
 
     private static bool IsOk(WebServerStatsUsingPlayer.State state) =>
         state is WebServerStatsUsingPlayer.State.OK_FROM_SERVER or WebServerStatsUsingPlayer.State.OK_FROM_CACHE;
 
-    private static RankingState Map(WebServerStatsUsingPlayer.State state) => (RankingState)(int)state;
+    private static LayoutRanking ToRanking(ServerResultBestAndRankForScoreAndTimeForLayout r) =>
+        new(r.PlayerScore, r.BestScore, r.RankScore, r.PlayerTime, r.BestTime, r.RankTime);
 
-    private static LayoutRanking ToRanking(ServerResultBestAndRankForScoreAndTimeForLayout a) =>
-        new(a.PlayerScore, a.BestScore, a.RankScore, a.PlayerTime, a.BestTime, a.RankTime);
+    /// <summary>Holds the job until it reports (a job that reports at once is let go at once).</summary>
+    private void Run(WebServerStatsUsingPlayer job)
+    {
+        _running.Add(job);
+        job.DoUpdate();
+    }
 }
