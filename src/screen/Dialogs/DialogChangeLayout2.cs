@@ -47,8 +47,7 @@ public sealed partial class DialogChangeLayout2 : Panel, IDialog
     private float _lastStart = float.NegativeInfinity;
     private bool _invalidateStats = true;
     private bool _isAllowClosingDialog = true;
-    private int _requestsCounter;
-    private bool _isPendingRequest;
+    private readonly RequestCounter _requests = new();
     private string? _lastThemeUsedForStats;
     private string? _lastPlayerUsedForStats;
     private int _lastMedalUsedForStats;
@@ -129,7 +128,7 @@ public sealed partial class DialogChangeLayout2 : Panel, IDialog
     public Button CloseButton { get; }
 
     /// <summary>Ranking requests under way (0 or 1).</summary>
-    public int RequestsCounter => _requestsCounter;
+    public int RequestsCounter => _requests.Awaited;
 
     public void OnDialogOpening()
     {
@@ -143,7 +142,7 @@ public sealed partial class DialogChangeLayout2 : Panel, IDialog
             }
         }
 
-        _isPendingRequest = true;
+        _requests.Ask();
         if (!UpdateRequests(false))
         {
             RefreshPictures();
@@ -177,7 +176,7 @@ public sealed partial class DialogChangeLayout2 : Panel, IDialog
     /// <summary>Asks for the statistics again (they are fetched when something changed since the last answer).</summary>
     public void UpdateStatistics()
     {
-        _isPendingRequest = true;
+        _requests.Ask();
         UpdateRequests(false);
     }
 
@@ -195,7 +194,7 @@ public sealed partial class DialogChangeLayout2 : Panel, IDialog
             TweenScale.Begin(button, 0.3f, new Vector2(1.15f));
         }
 
-        _isPendingRequest = true;
+        _requests.Ask();
         if (!UpdateRequests(false))
         {
             RefreshPictures();
@@ -266,18 +265,7 @@ public sealed partial class DialogChangeLayout2 : Panel, IDialog
     /// <summary>Starts the ranking request when one is asked for and none is under way; true when it started one.</summary>
     internal bool UpdateRequests(bool isDecrement)
     {
-        if (isDecrement)
-        {
-            _requestsCounter--;
-        }
-
-        if (_requestsCounter > 0)
-        {
-            return false;
-        }
-
-        _requestsCounter = 0;
-        if (!_isPendingRequest)
+        if (!_requests.IsDue(isDecrement))
         {
             return false;
         }
@@ -290,19 +278,19 @@ public sealed partial class DialogChangeLayout2 : Panel, IDialog
             _lastThemeUsedForStats = _working.Theme;
             _lastDifficultyUsedForStats = _working.Difficulty;
             _lastPlayerUsedForStats = _working.PlayerId;
-            _requestsCounter = 1;
+            _requests.Start(1);
             ResetFields();
             _toolbar.ShowBottomInformation(this, ScreenTexts.GETTING_SCORES, 4, false);
             int page = WorkingMedal;
             int difficulty = _working.Difficulty;
-            _isPendingRequest = false;
+            _requests.Clear();
             RefreshPictures();
             RestartRoutines();
             Rankings.QueryPageRanking(_working, page, (state, results) => OnBestPerformancesForLayoutReady(page, difficulty, state, results));
             started = true;
         }
 
-        _isPendingRequest = false;
+        _requests.Clear();
         return started;
     }
 

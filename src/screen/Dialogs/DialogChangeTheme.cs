@@ -50,8 +50,7 @@ public sealed partial class DialogChangeTheme : Panel, IDialog
     private string? _themeBeingLoaded;
     private int _recoveryStep;
     private int _curLanguage = -1;
-    private int _requestsCounter;
-    private bool _isPendingRequest;
+    private readonly RequestCounter _requests = new();
     private string? _lastPlayerUsedForStats;
     private int _lastDifficultyUsedForStats;
     private int _refreshNumber;
@@ -84,7 +83,7 @@ public sealed partial class DialogChangeTheme : Panel, IDialog
     public IThemeSwitcher? Themes { get; set; }
 
     /// <summary>Statistics answers still awaited (0 to 2).</summary>
-    public int RequestsCounter => _requestsCounter;
+    public int RequestsCounter => _requests.Awaited;
 
     /// <summary>True while a theme choice is being processed.</summary>
     public bool IsLoadingATheme => !_isAllowLoadingANewTheme;
@@ -154,7 +153,7 @@ public sealed partial class DialogChangeTheme : Panel, IDialog
     /// <summary>Asks for a statistics refresh (made when the answers of the running one are in).</summary>
     public void UpdateStatistics()
     {
-        _isPendingRequest = true;
+        _requests.Ask();
         UpdateRequests(false);
     }
 
@@ -440,33 +439,22 @@ public sealed partial class DialogChangeTheme : Panel, IDialog
     /// <summary>Starts a refresh when one is asked for and none is awaited; true when it started one.</summary>
     internal bool UpdateRequests(bool isDecrement)
     {
-        if (isDecrement)
-        {
-            _requestsCounter--;
-        }
-
-        if (_requestsCounter > 0)
-        {
-            return false;
-        }
-
-        _requestsCounter = 0;
-        if (!_isPendingRequest)
+        if (!_requests.IsDue(isDecrement))
         {
             return false;
         }
 
         if (!_invalidateStats && _workingPlayerId == _lastPlayerUsedForStats && _workingDifficulty == _lastDifficultyUsedForStats)
         {
-            _isPendingRequest = false;
+            _requests.Clear();
             return false;
         }
 
         _invalidateStats = false;
-        _requestsCounter = REQUESTS_PER_REFRESH;
+        _requests.Start(REQUESTS_PER_REFRESH);
         _lastPlayerUsedForStats = _workingPlayerId;
         _lastDifficultyUsedForStats = _workingDifficulty;
-        _isPendingRequest = false;
+        _requests.Clear();
         int refresh = ++_refreshNumber;
         Data.ShowWaiting();
         _toolbar.ShowBottomInformation(this, ScreenTexts.GETTING_SCORES, 4, false);
