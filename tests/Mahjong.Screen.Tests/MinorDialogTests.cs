@@ -190,6 +190,14 @@ public sealed class MinorDialogTests : IDisposable
         Tutorial.CloseDialog();
         Assert.False(highlights[^1]);
         Assert.False(_f.Toolbar.IsOpen(Tutorial));
+
+        // Closed with every dialog (a new deal), the marks end too.
+        _f.Toolbar.OpenTutorialDialog();
+        Tutorial.GoToPage(2);
+        Assert.True(highlights[^1]);
+        _f.Toolbar.CloseAllDialogs();
+        _f.Frames(1);
+        Assert.False(highlights[^1]);
     }
 
     [Fact]

@@ -27,6 +27,7 @@ public sealed class DialogTutorial : Panel, IDialog
 
     private readonly MainToolbarController _toolbar;
     private bool _adviceRunning;
+    private bool _marking;
     private float _untilAdvice;
 
     internal DialogTutorial(MainToolbarController toolbar)
@@ -90,7 +91,8 @@ public sealed class DialogTutorial : Panel, IDialog
         FadeButton(NextButton, CurrentPage < PAGE_COUNT - 1);
         PageLabel.Text = (CurrentPage + 1).ToString(CultureInfo.InvariantCulture) + "/" + PAGE_COUNT.ToString(CultureInfo.InvariantCulture);
         DescriptionLabel.SetKey(PageKey(CurrentPage));
-        _toolbar.Bus.PostMessage(MessageMahjongGameHighlightBorderTiles.Create(CurrentPage == 2));
+        _marking = CurrentPage == 2;
+        _toolbar.Bus.PostMessage(MessageMahjongGameHighlightBorderTiles.Create(_marking));
         _adviceRunning = CurrentPage == 1;
         if (_adviceRunning)
         {
@@ -101,8 +103,7 @@ public sealed class DialogTutorial : Panel, IDialog
 
     public void CloseDialog()
     {
-        _adviceRunning = false;
-        _toolbar.Bus.PostMessage(MessageMahjongGameHighlightBorderTiles.Create(false));
+        StopPageEffects();
         if (ReferenceEquals(_toolbar.TopDialog, this))
         {
             _toolbar.CloseTopDialog(true);
@@ -111,6 +112,14 @@ public sealed class DialogTutorial : Panel, IDialog
 
     protected override void OnUpdate(float deltaTime)
     {
+        // Taken off the stack without its own close (all dialogs closed for a new deal): the marks and
+        // hints end as they do on closing.
+        if (!_toolbar.IsOpen(this) && (_adviceRunning || _marking))
+        {
+            StopPageEffects();
+            return;
+        }
+
         // Only while the tutorial is the dialog in front: a dialog opened over it stops the hints.
         if (!_adviceRunning || !ReferenceEquals(_toolbar.TopDialog, this))
         {
@@ -123,6 +132,14 @@ public sealed class DialogTutorial : Panel, IDialog
             _untilAdvice += ADVICE_INTERVAL;
             _toolbar.OnButtonAdvice(isFree: true);
         }
+    }
+
+    /// <summary>The hints stop and the border tiles are no longer marked.</summary>
+    private void StopPageEffects()
+    {
+        _adviceRunning = false;
+        _marking = false;
+        _toolbar.Bus.PostMessage(MessageMahjongGameHighlightBorderTiles.Create(false));
     }
 
     private static void FadeButton(Button button, bool visible)

@@ -11,6 +11,9 @@ namespace Mahjong.Platform.Ui.Widgets;
 /// </summary>
 public class Slider : Widget
 {
+    /// <summary>The thumb's size while the slider has the keyboard focus, as a multiple of the track's height.</summary>
+    public const float FOCUSED_THUMB_SCALE = 1.4f;
+
     private float _value;
 
     public Slider(string name = "")
@@ -62,6 +65,8 @@ public class Slider : Widget
 
     public override bool Focusable => true;
 
+    protected internal override void OnFocusChanged(bool focused) => Invalidate();
+
     protected internal override void OnPointerDown(Vector2 pointer) => SetFromPointer(pointer);
 
     protected internal override void OnPointerDrag(Vector2 pointer) => SetFromPointer(pointer);
@@ -105,8 +110,10 @@ public class Slider : Widget
         }
         if (ShowThumb)
         {
-            var side = r.Height;
-            SkinDrawing.Draw(renderer, system.Skin, ThumbSprite, new ScreenRect(r.X + filled - (side / 2), r.Y, side, side), scale, tint);
+            // A focused slider (the arrow keys move it) shows a larger thumb.
+            var side = IsFocused ? r.Height * FOCUSED_THUMB_SCALE : r.Height;
+            var y = r.Y + ((r.Height - side) / 2);
+            SkinDrawing.Draw(renderer, system.Skin, ThumbSprite, new ScreenRect(r.X + filled - (side / 2), y, side, side), scale, tint);
         }
     }
 
