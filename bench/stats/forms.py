@@ -72,7 +72,8 @@ def main():
             time = rnd.randint(tiles[(theme, index)] // 4 + 1, 3000)
             form = dict(key1=k1, key2=k2, key3=k3, theme=theme, layout=name, layoutCRC=checksum, score=score, time=time,
                         state=1, difficulty=difficulty,
-                        statisticCRC=statistic_crc(k1, k2, k3, theme, name, int(checksum), score, time, 1, difficulty))
+                        statisticCRC=statistic_crc(k1, k2, k3, theme, name, int(checksum), score, time, 1, difficulty),
+                        date=20260101 + rnd.randint(0, 27), random=rnd.randint(-2**31, 2**31 - 1))
         elif kind == "layout":
             form = dict(requestType=11, difficulty=difficulty, theme=theme, layout=name, key1=k1, key2=k2, key3=k3)
         elif kind == "page":

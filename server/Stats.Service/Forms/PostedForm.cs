@@ -53,6 +53,19 @@ public sealed class PostedForm
         try
         {
             var form = await context.Request.ReadFormAsync(context.RequestAborted);
+
+            // The form options bound URL-encoded values; a multipart text section is held to the same bound here.
+            foreach (var (_, values) in form)
+            {
+                foreach (var value in values)
+                {
+                    if (value?.Length > MAX_FIELD_CHARS)
+                    {
+                        return (null, Answer.Status(StatusCodes.Status400BadRequest, Refusal.MALFORMED));
+                    }
+                }
+            }
+
             return (new PostedForm(form), null);
         }
         catch (InvalidDataException)
@@ -62,6 +75,11 @@ public sealed class PostedForm
         catch (BadHttpRequestException e)
         {
             return (null, Answer.Status(e.StatusCode == StatusCodes.Status413PayloadTooLarge ? e.StatusCode : StatusCodes.Status400BadRequest, Refusal.MALFORMED));
+        }
+        catch (IOException) when (!context.RequestAborted.IsCancellationRequested)
+        {
+            // A multipart body that ends before its closing boundary: the form is broken, not the service.
+            return (null, Answer.Status(StatusCodes.Status400BadRequest, Refusal.MALFORMED));
         }
     }
 
@@ -99,6 +117,13 @@ public sealed class PostedForm
 
         return value;
     }
+
+    /// <summary>
+    /// A number field the form may leave out: <paramref name="absent"/> when it does, else read as
+    /// <see cref="Number"/> (given twice records MISSING_FIELD, as for any field).
+    /// </summary>
+    public int OptionalNumber(string name, int absent, int min, int max, string code = Refusal.BAD_NUMBER) =>
+        _form.ContainsKey(name) ? Number(name, min, max, code) : absent;
 
     /// <summary>Records <paramref name="code"/> unless a refusal was already recorded.</summary>
     public void Fail(string code) => Problem ??= code;

@@ -26,6 +26,9 @@ public static class Refusal
     public const string BAD_DIFFICULTY = "BAD_DIFFICULTY";
     public const string BAD_STATE = "BAD_STATE";
     public const string BAD_TIME = "BAD_TIME";
+
+    /// <summary>The optional "date" of a result is neither -1 nor a calendar day written YYYYMMDD.</summary>
+    public const string BAD_DATE = "BAD_DATE";
     public const string BAD_SCORE = "BAD_SCORE";
     public const string BAD_STATISTIC_CRC = "BAD_STATISTIC_CRC";
     public const string BAD_REQUEST_TYPE = "BAD_REQUEST_TYPE";

@@ -53,6 +53,10 @@ public sealed class RateLimits : IDisposable
         return lease.IsAcquired;
     }
 
+    /// <summary>Tokens given back per period so that a full minute gives back <paramref name="perMinute"/> (rounded down above 60).</summary>
+    internal static (int Tokens, TimeSpan Period) Refill(int perMinute) =>
+        perMinute >= 60 ? (perMinute / 60, TimeSpan.FromSeconds(1)) : (1, TimeSpan.FromMinutes(1) / perMinute);
+
     private static PartitionedRateLimiter<string>? Buckets(int perMinute)
     {
         if (perMinute <= 0)
@@ -60,15 +64,17 @@ public sealed class RateLimits : IDisposable
             return null;
         }
 
-        // Refill every second with a sixtieth of the minute's count (at least one token).
-        int perSecond = Math.Max(1, perMinute / 60);
+        // The minute's count comes back spread over the minute: every second a sixtieth of it, or, for
+        // fewer than 60 a minute, one token every 60 / count seconds (a refill of one token a second
+        // would let a count of 4 a minute through 60 times a minute).
+        var (tokens, period) = Refill(perMinute);
         return PartitionedRateLimiter.Create<string, string>(key => RateLimitPartition.GetTokenBucketLimiter(
             key,
             _ => new TokenBucketRateLimiterOptions
             {
                 TokenLimit = perMinute,
-                TokensPerPeriod = perSecond,
-                ReplenishmentPeriod = TimeSpan.FromSeconds(1),
+                TokensPerPeriod = tokens,
+                ReplenishmentPeriod = period,
                 QueueLimit = 0,
                 AutoReplenishment = true,
             }));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Stats.Service.Forms;
 using Stats.Service.Storage;
@@ -25,6 +26,16 @@ public static partial class FieldRules
 
     /// <summary>The time bonus adds at most three times the score.</summary>
     public const int TIME_BONUS_FACTOR = 4;
+
+    /// <summary>The "date" of a result the form leaves out (the game's own value for "no date").</summary>
+    public const int NO_DATE = -1;
+
+    /// <summary>The "random" (deal seed) of a result the form leaves out.</summary>
+    public const int NO_SEED = -1;
+
+    /// <summary>-1, or a calendar day written as year × 10000 + month × 100 + day, from 1970 on.</summary>
+    public static bool IsDate(int date) =>
+        date == NO_DATE || (date >= 19700101 && date <= 99991231 && DateOnly.TryParseExact(date.ToString(CultureInfo.InvariantCulture), "yyyyMMdd", CultureInfo.InvariantCulture, DateTimeStyles.None, out _));
 
     /// <summary>Zero to twenty word characters (letters and digits of any script, underscore), as the game allows.</summary>
     public static bool IsName(string name) => name.Length <= MAX_NAME_CHARS && NamePattern().IsMatch(name);

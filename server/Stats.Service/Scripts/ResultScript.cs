@@ -37,6 +37,11 @@ public static class ResultScript
             int state = form.Number("state", int.MinValue, int.MaxValue);
             int difficulty = form.Number("difficulty", int.MinValue, int.MaxValue);
             int crc = form.Number("statisticCRC", int.MinValue, int.MaxValue);
+
+            // The game also sends the day and the deal seed of the result; they are not part of the
+            // check number, and a form without them is the same game for every day and deal.
+            int date = form.OptionalNumber("date", FieldRules.NO_DATE, int.MinValue, int.MaxValue);
+            int seed = form.OptionalNumber("random", FieldRules.NO_SEED, int.MinValue, int.MaxValue);
             if (form.Problem is null)
             {
                 // A damaged post is told apart first; the number proves nothing more.
@@ -46,6 +51,7 @@ public static class ResultScript
             form.Check(LayoutTable.ThemeIndexOf(theme) >= 0, Refusal.UNKNOWN_THEME);
             form.Check(difficulty is >= 1 and <= 3, Refusal.BAD_DIFFICULTY);
             form.Check(state == STATE_WON, Refusal.BAD_STATE);
+            form.Check(FieldRules.IsDate(date), Refusal.BAD_DATE);
             var layout = layoutName.Length <= FieldRules.MAX_LAYOUT_NAME_CHARS ? layouts.Find(theme, layoutName) : null;
             form.Check(layout is not null && layout.Checksum == layoutCrc, Refusal.UNKNOWN_LAYOUT);
             if (form.Problem is { } problem)
@@ -68,7 +74,7 @@ public static class ResultScript
                 return Answer.Status(StatusCodes.Status429TooManyRequests, Refusal.RATE_LIMITED);
             }
 
-            var outcome = await store.AddResultAsync(keys, new ResultUpload(layout!, difficulty, score, time, state, crc), context.RequestAborted);
+            var outcome = await store.AddResultAsync(keys, new ResultUpload(layout!, difficulty, score, time, state, crc, date, seed), context.RequestAborted);
             return outcome == WriteOutcome.Done ? Answer.Ok() : Answer.Refused(Refusal.UNKNOWN_PLAYER);
         });
 }

@@ -21,27 +21,43 @@ public sealed class RankCounts
         "CREATE TABLE rank_counts (kind INTEGER NOT NULL, scope INTEGER NOT NULL, difficulty INTEGER NOT NULL, level INTEGER NOT NULL, bucket INTEGER NOT NULL, "
         + "n BIGINT NOT NULL, PRIMARY KEY (kind, scope, difficulty, level, bucket))";
 
-    public const string ADD =
-        "INSERT INTO rank_counts (kind, scope, difficulty, level, bucket, n) VALUES (@Kind, @Scope, @Difficulty, @Level, @Bucket, @N) "
-        + "ON CONFLICT (kind, scope, difficulty, level, bucket) DO UPDATE SET n = rank_counts.n + excluded.n";
+    /// <summary>
+    /// Per asked layout (one row of parameters each): the players with a higher best score than the
+    /// player's and with a lower best time, read from the bucket counts and the player's own fine bucket.
+    /// </summary>
+    private const string LAYOUT_RANKS_ROW = "(@p{0}, @s{0}, @sv{0}, @su{0}, @sf{0}, @se{0}, @sk{0}, @tv{0}, @tl{0}, @tf{0}, @ts{0}, @tk{0})";
 
-    private const string SUM = "SELECT coalesce(sum(n), 0) FROM rank_counts WHERE kind = {0} AND scope = @Scope AND difficulty = @Difficulty AND ";
+    private const string LAYOUT_RANKS_HEAD = "WITH q (pos, scope, sv, su, sf, se, sk, tv, tl, tf, ts, tk) AS (VALUES ";
 
-    public static readonly string LayoutRanks =
-        "SELECT CAST(("
-        + "(" + string.Format(System.Globalization.CultureInfo.InvariantCulture, SUM, SCORE) + "level = 0 AND bucket > @ScoreCoarse) + "
-        + "(" + string.Format(System.Globalization.CultureInfo.InvariantCulture, SUM, SCORE) + "level = 1 AND bucket > @ScoreFine AND bucket < @ScoreFineEnd) + "
-        + "(SELECT count(*) FROM bests WHERE layout_id = @Scope AND difficulty = @Difficulty AND best_score > @Score AND best_score < @ScoreUpper)) AS BIGINT) AS ScoreAbove, "
+    private const string LAYOUT_RANKS_TAIL =
+        ") SELECT q.pos, CAST(("
+        + "(SELECT coalesce(sum(n), 0) FROM rank_counts WHERE kind = 0 AND scope = q.scope AND difficulty = @Difficulty AND level = 0 AND bucket > q.sk) + "
+        + "(SELECT coalesce(sum(n), 0) FROM rank_counts WHERE kind = 0 AND scope = q.scope AND difficulty = @Difficulty AND level = 1 AND bucket > q.sf AND bucket < q.se) + "
+        + "(SELECT count(*) FROM bests WHERE layout_id = q.scope AND difficulty = @Difficulty AND best_score > q.sv AND best_score < q.su)) AS BIGINT), "
         + "CAST(("
-        + "(" + string.Format(System.Globalization.CultureInfo.InvariantCulture, SUM, TIME) + "level = 0 AND bucket < @TimeCoarse) + "
-        + "(" + string.Format(System.Globalization.CultureInfo.InvariantCulture, SUM, TIME) + "level = 1 AND bucket >= @TimeFineStart AND bucket < @TimeFine) + "
-        + "(SELECT count(*) FROM bests WHERE layout_id = @Scope AND difficulty = @Difficulty AND best_time < @Time AND best_time >= @TimeLower)) AS BIGINT) AS TimeBelow";
+        + "(SELECT coalesce(sum(n), 0) FROM rank_counts WHERE kind = 1 AND scope = q.scope AND difficulty = @Difficulty AND level = 0 AND bucket < q.tk) + "
+        + "(SELECT coalesce(sum(n), 0) FROM rank_counts WHERE kind = 1 AND scope = q.scope AND difficulty = @Difficulty AND level = 1 AND bucket >= q.ts AND bucket < q.tf) + "
+        + "(SELECT count(*) FROM bests WHERE layout_id = q.scope AND difficulty = @Difficulty AND best_time < q.tv AND best_time >= q.tl)) AS BIGINT) "
+        + "FROM q ORDER BY q.pos";
 
-    public static readonly string ThemeRank =
-        "SELECT CAST(("
-        + "(" + string.Format(System.Globalization.CultureInfo.InvariantCulture, SUM, THEME) + "level = 0 AND bucket > @Coarse) + "
-        + "(" + string.Format(System.Globalization.CultureInfo.InvariantCulture, SUM, THEME) + "level = 1 AND bucket > @Fine AND bucket < @FineEnd) + "
-        + "(SELECT count(*) FROM theme_totals WHERE theme_index = @Scope AND difficulty = @Difficulty AND total > @Total AND total < @Upper)) AS BIGINT)";
+    private static readonly RowStatements LayoutRanks = new(LAYOUT_RANKS_HEAD, LAYOUT_RANKS_ROW, LAYOUT_RANKS_TAIL);
+
+    private static readonly RowStatements ThemeRanks = new(
+        "WITH q (theme_index, total, upper, fine, fine_end, coarse) AS (VALUES ",
+        "(@i{0}, @v{0}, @u{0}, @f{0}, @e{0}, @c{0})",
+        ") SELECT q.theme_index, CAST(("
+        + "(SELECT coalesce(sum(n), 0) FROM rank_counts WHERE kind = 2 AND scope = q.theme_index AND difficulty = @Difficulty AND level = 0 AND bucket > q.coarse) + "
+        + "(SELECT coalesce(sum(n), 0) FROM rank_counts WHERE kind = 2 AND scope = q.theme_index AND difficulty = @Difficulty AND level = 1 AND bucket > q.fine AND bucket < q.fine_end) + "
+        + "(SELECT count(*) FROM theme_totals WHERE theme_index = q.theme_index AND difficulty = @Difficulty AND total > q.total AND total < q.upper)) AS BIGINT) "
+        + "FROM q ORDER BY q.theme_index");
+
+    /// <summary>Buckets written by one statement (six parameters each, far below either database's limit).</summary>
+    public const int ROWS_PER_STATEMENT = 64;
+
+    private static readonly RowStatements Additions = new(
+        "INSERT INTO rank_counts (kind, scope, difficulty, level, bucket, n) VALUES ",
+        "(@k{0}, @s{0}, @d{0}, @l{0}, @b{0}, @n{0})",
+        " ON CONFLICT (kind, scope, difficulty, level, bucket) DO UPDATE SET n = rank_counts.n + excluded.n");
 
     private readonly SortedDictionary<(int Kind, int Scope, int Difficulty, int Level, int Bucket), long> _deltas = [];
 
@@ -61,54 +77,108 @@ public sealed class RankCounts
         Add(kind, scope, difficulty, to, +1);
     }
 
-    /// <summary>Writes the changes, in key order so that concurrent writers never wait on each other in a circle.</summary>
+    /// <summary>
+    /// Writes the changes, in key order so that concurrent writers never wait on each other in a circle:
+    /// one statement for up to <see cref="ROWS_PER_STATEMENT"/> buckets, every value a parameter.
+    /// </summary>
     public async Task ApplyAsync(DbConnection c, DbTransaction t)
     {
-        foreach (var ((kind, scope, difficulty, level, bucket), n) in _deltas)
+        var rows = _deltas.Where(d => d.Value != 0).ToList();
+        for (int start = 0; start < rows.Count; start += ROWS_PER_STATEMENT)
         {
-            if (n != 0)
+            int count = Math.Min(ROWS_PER_STATEMENT, rows.Count - start);
+            await using var command = c.CreateCommand();
+            command.Transaction = t;
+            command.CommandText = Additions.For(count);
+            for (int i = 0; i < count; i++)
             {
-                await c.ExecuteAsync(ADD, new { Kind = kind, Scope = scope, Difficulty = difficulty, Level = level, Bucket = bucket, N = n }, t);
+                var ((kind, scope, difficulty, level, bucket), n) = rows[start + i];
+                RowStatements.Add(command, "@k", i, kind);
+                RowStatements.Add(command, "@s", i, scope);
+                RowStatements.Add(command, "@d", i, difficulty);
+                RowStatements.Add(command, "@l", i, level);
+                RowStatements.Add(command, "@b", i, bucket);
+                RowStatements.Add(command, "@n", i, n);
             }
+
+            await command.ExecuteNonQueryAsync();
         }
     }
 
-    /// <summary>Players with a higher best score than <paramref name="score"/> and with a lower best time than <paramref name="time"/>.</summary>
-    public static Task<BetterPlayers> LayoutAsync(DbConnection c, int layout, int difficulty, long score, long time)
+    /// <summary>
+    /// Fills in how many players did better than the player on each layout the player has played, in
+    /// one statement for the whole list (<paramref name="rankings"/> in the order of <paramref name="layouts"/>).
+    /// </summary>
+    public static async Task LayoutsAsync(DbConnection c, IReadOnlyList<LayoutRow> layouts, int difficulty, LayoutRanking[] rankings)
     {
-        int scoreFine = RankBuckets.Fine(score), timeFine = RankBuckets.Fine(time);
-        int scoreCoarse = RankBuckets.Coarse(scoreFine), timeCoarse = RankBuckets.Coarse(timeFine);
-        return c.QuerySingleAsync<BetterPlayers>(LayoutRanks, new
+        var played = Enumerable.Range(0, rankings.Length).Where(i => rankings[i] is { PlayerScore: not null, PlayerTime: not null }).ToList();
+        if (played.Count == 0)
         {
-            Scope = layout,
-            Difficulty = difficulty,
-            Score = score,
-            ScoreUpper = RankBuckets.Upper(score),
-            ScoreFine = scoreFine,
-            ScoreFineEnd = (scoreCoarse + 1) * RankBuckets.FINE_PER_COARSE,
-            ScoreCoarse = scoreCoarse,
-            Time = time,
-            TimeLower = RankBuckets.Lower(time),
-            TimeFine = timeFine,
-            TimeFineStart = timeCoarse * RankBuckets.FINE_PER_COARSE,
-            TimeCoarse = timeCoarse,
-        });
+            return;
+        }
+
+        await using var command = c.CreateCommand();
+        command.CommandText = LayoutRanks.For(played.Count);
+        RowStatements.Add(command, "@Difficulty", difficulty);
+        for (int row = 0; row < played.Count; row++)
+        {
+            int i = played[row];
+            long score = rankings[i].PlayerScore!.Value, time = rankings[i].PlayerTime!.Value;
+            int scoreFine = RankBuckets.Fine(score), timeFine = RankBuckets.Fine(time);
+            int scoreCoarse = RankBuckets.Coarse(scoreFine), timeCoarse = RankBuckets.Coarse(timeFine);
+            RowStatements.Add(command, "@p", row, i);
+            RowStatements.Add(command, "@s", row, layouts[i].Id);
+            RowStatements.Add(command, "@sv", row, score);
+            RowStatements.Add(command, "@su", row, RankBuckets.Upper(score));
+            RowStatements.Add(command, "@sf", row, scoreFine);
+            RowStatements.Add(command, "@se", row, (scoreCoarse + 1) * RankBuckets.FINE_PER_COARSE);
+            RowStatements.Add(command, "@sk", row, scoreCoarse);
+            RowStatements.Add(command, "@tv", row, time);
+            RowStatements.Add(command, "@tl", row, RankBuckets.Lower(time));
+            RowStatements.Add(command, "@tf", row, timeFine);
+            RowStatements.Add(command, "@ts", row, timeCoarse * RankBuckets.FINE_PER_COARSE);
+            RowStatements.Add(command, "@tk", row, timeCoarse);
+        }
+
+        await using var reader = await command.ExecuteReaderAsync();
+        while (await reader.ReadAsync())
+        {
+            var ranking = rankings[Convert.ToInt32(reader.GetValue(0), System.Globalization.CultureInfo.InvariantCulture)];
+            ranking.ScoreAbove = Convert.ToInt64(reader.GetValue(1), System.Globalization.CultureInfo.InvariantCulture);
+            ranking.TimeBelow = Convert.ToInt64(reader.GetValue(2), System.Globalization.CultureInfo.InvariantCulture);
+        }
     }
 
-    /// <summary>Players with a higher theme total than <paramref name="total"/>.</summary>
-    public static Task<long> ThemeAsync(DbConnection c, int theme, int difficulty, long total)
+    /// <summary>Fills in how many players have a higher theme total than the player, for every theme the player has one in.</summary>
+    public static async Task ThemesAsync(DbConnection c, int difficulty, ThemeRanking[] rankings)
     {
-        int fine = RankBuckets.Fine(total), coarse = RankBuckets.Coarse(fine);
-        return c.ExecuteScalarAsync<long>(ThemeRank, new
+        var played = Enumerable.Range(0, rankings.Length).Where(i => rankings[i].PlayerTotal is not null).ToList();
+        if (played.Count == 0)
         {
-            Scope = theme,
-            Difficulty = difficulty,
-            Total = total,
-            Upper = RankBuckets.Upper(total),
-            Fine = fine,
-            FineEnd = (coarse + 1) * RankBuckets.FINE_PER_COARSE,
-            Coarse = coarse,
-        });
+            return;
+        }
+
+        await using var command = c.CreateCommand();
+        command.CommandText = ThemeRanks.For(played.Count);
+        RowStatements.Add(command, "@Difficulty", difficulty);
+        for (int row = 0; row < played.Count; row++)
+        {
+            int i = played[row];
+            long total = rankings[i].PlayerTotal!.Value;
+            int fine = RankBuckets.Fine(total), coarse = RankBuckets.Coarse(fine);
+            RowStatements.Add(command, "@i", row, i);
+            RowStatements.Add(command, "@v", row, total);
+            RowStatements.Add(command, "@u", row, RankBuckets.Upper(total));
+            RowStatements.Add(command, "@f", row, fine);
+            RowStatements.Add(command, "@e", row, (coarse + 1) * RankBuckets.FINE_PER_COARSE);
+            RowStatements.Add(command, "@c", row, coarse);
+        }
+
+        await using var reader = await command.ExecuteReaderAsync();
+        while (await reader.ReadAsync())
+        {
+            rankings[reader.GetInt32(0)].TotalAbove = Convert.ToInt64(reader.GetValue(1), System.Globalization.CultureInfo.InvariantCulture);
+        }
     }
 
     /// <summary>Counts every best and theme total afresh (after a schema upgrade, or bests written by other means).</summary>
@@ -151,12 +221,4 @@ public sealed class RankCounts
     }
 
     private void Bump((int, int, int, int, int) key, long n) => _deltas[key] = _deltas.GetValueOrDefault(key) + n;
-}
-
-/// <summary>How many players did better than one player on a layout: by score, and by time.</summary>
-public sealed class BetterPlayers
-{
-    public long ScoreAbove { get; set; }
-
-    public long TimeBelow { get; set; }
 }

@@ -38,8 +38,8 @@ public sealed class SqlDialect
     public const string UPDATE_PHOTO = "UPDATE players SET photo = @Photo WHERE key2 = @Key2";
 
     public const string INSERT_RESULT =
-        "INSERT INTO results (key2, layout_id, difficulty, score, time, state, statistic_crc, received_at) "
-        + "VALUES (@Key2, @Layout, @Difficulty, @Score, @Time, @State, @Crc, @Now) ON CONFLICT DO NOTHING";
+        "INSERT INTO results (key2, layout_id, difficulty, score, time, game_date, deal_seed, state, statistic_crc, received_at) "
+        + "VALUES (@Key2, @Layout, @Difficulty, @Score, @Time, @Date, @Seed, @State, @Crc, @Now) ON CONFLICT DO NOTHING";
 
     public const string UPDATE_THEME_TOTAL =
         "INSERT INTO theme_totals (theme_index, difficulty, key2, total) "
@@ -48,17 +48,6 @@ public sealed class SqlDialect
 
     public const string COUNT_SESSION =
         "INSERT INTO sessions (day, platform, count) VALUES (@Day, @Platform, 1) ON CONFLICT (day, platform) DO UPDATE SET count = sessions.count + 1";
-
-    public const string LAYOUT_RANKING =
-        "SELECT (SELECT max(best_score) FROM bests WHERE layout_id = @Layout AND difficulty = @Difficulty) AS BestScore, "
-        + "(SELECT min(best_time) FROM bests WHERE layout_id = @Layout AND difficulty = @Difficulty) AS BestTime, "
-        + "me.best_score AS PlayerScore, me.best_time AS PlayerTime "
-        + "FROM (SELECT 1 AS one) AS x LEFT JOIN bests me ON me.layout_id = @Layout AND me.difficulty = @Difficulty AND me.key2 = @Key2";
-
-    public const string THEME_RANKING =
-        "SELECT (SELECT max(total) FROM theme_totals WHERE theme_index = @ThemeIndex AND difficulty = @Difficulty) AS BestTotal, "
-        + "me.total AS PlayerTotal "
-        + "FROM (SELECT 1 AS one) AS x LEFT JOIN theme_totals me ON me.theme_index = @ThemeIndex AND me.difficulty = @Difficulty AND me.key2 = @Key2";
 
     public const string PLAYER_BEST = "SELECT best_score AS BestScore, best_time AS BestTime FROM bests WHERE layout_id = @Layout AND difficulty = @Difficulty AND key2 = @Key2";
 
@@ -78,6 +67,16 @@ public sealed class SqlDialect
         + "CREATE INDEX theme_totals_by_total ON theme_totals (theme_index, difficulty, total);"
         + "CREATE TABLE sessions (day INTEGER NOT NULL, platform INTEGER NOT NULL, count BIGINT NOT NULL, PRIMARY KEY (day, platform));";
 
+    /// <summary>
+    /// Results from schema version 3 on: a game is told apart by its day and deal seed as well (-1 where
+    /// the form left them out, and for results stored before), so a resend is one row and two games
+    /// with equal score and time are two.
+    /// </summary>
+    private const string RESULT_COLUMNS_V3 =
+        "key2 INTEGER NOT NULL, layout_id INTEGER NOT NULL, difficulty INTEGER NOT NULL, score INTEGER NOT NULL, time INTEGER NOT NULL, "
+        + "game_date INTEGER NOT NULL, deal_seed INTEGER NOT NULL, state INTEGER NOT NULL, statistic_crc INTEGER NOT NULL, received_at BIGINT NOT NULL, "
+        + "PRIMARY KEY (key2, layout_id, difficulty, score, time, game_date, deal_seed)";
+
     public static readonly SqlDialect Sqlite = new()
     {
         Name = "SQLite",
@@ -89,6 +88,11 @@ public sealed class SqlDialect
             + "CREATE INDEX players_by_device ON players (device);"
             + string.Format(System.Globalization.CultureInfo.InvariantCulture, COMMON_TABLES, " WITHOUT ROWID"),
             RankCounts.TABLE + " WITHOUT ROWID",
+            "CREATE TABLE results_v3 (" + RESULT_COLUMNS_V3 + ") WITHOUT ROWID;"
+            + "INSERT INTO results_v3 (key2, layout_id, difficulty, score, time, game_date, deal_seed, state, statistic_crc, received_at) "
+            + "SELECT key2, layout_id, difficulty, score, time, -1, -1, state, statistic_crc, received_at FROM results;"
+            + "DROP TABLE results;"
+            + "ALTER TABLE results_v3 RENAME TO results;",
         ],
         UpsertBest =
             "INSERT INTO bests (layout_id, difficulty, key2, best_score, best_time) VALUES (@Layout, @Difficulty, @Key2, @Score, @Time) "
@@ -107,6 +111,8 @@ public sealed class SqlDialect
             + "CREATE INDEX players_by_device ON players (device);"
             + string.Format(System.Globalization.CultureInfo.InvariantCulture, COMMON_TABLES, string.Empty),
             RankCounts.TABLE,
+            "ALTER TABLE results ADD COLUMN game_date INTEGER NOT NULL DEFAULT -1, ADD COLUMN deal_seed INTEGER NOT NULL DEFAULT -1;"
+            + "ALTER TABLE results DROP CONSTRAINT results_pkey, ADD PRIMARY KEY (key2, layout_id, difficulty, score, time, game_date, deal_seed);",
         ],
         UpsertBest =
             "INSERT INTO bests (layout_id, difficulty, key2, best_score, best_time) VALUES (@Layout, @Difficulty, @Key2, @Score, @Time) "

@@ -17,6 +17,11 @@ public abstract class StatsStore(SqlDialect dialect, TimeProvider clock)
     /// <summary>The schema version that brought the rank counts.</summary>
     private const int RANK_COUNTS_VERSION = 2;
 
+    /// <summary>Players whose keys are kept in memory at most (about 40 bytes each).</summary>
+    private const int MAX_KNOWN_SECRETS = 2_000_000;
+
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<int, (long Key1, long Key3)> _secrets = new();
+
     public SqlDialect Dialect => dialect;
 
     /// <summary>SQLite in the data folder, or PostgreSQL when a connection string is set.</summary>
@@ -139,7 +144,7 @@ public abstract class StatsStore(SqlDialect dialect, TimeProvider clock)
                 var layout = result.Layout;
                 int inserted = await c.ExecuteAsync(
                     SqlDialect.INSERT_RESULT,
-                    new { keys.Key2, Layout = layout.Id, result.Difficulty, result.Score, result.Time, result.State, Crc = result.StatisticCrc, Now = Now() },
+                    new { keys.Key2, Layout = layout.Id, result.Difficulty, result.Score, result.Time, result.Date, result.Seed, result.State, Crc = result.StatisticCrc, Now = Now() },
                     t);
                 if (inserted == 0)
                 {
@@ -196,19 +201,31 @@ public abstract class StatsStore(SqlDialect dialect, TimeProvider clock)
                 }
 
                 var rankings = new LayoutRanking[layouts.Count];
-                for (int i = 0; i < layouts.Count; i++)
+                await using (var command = c.CreateCommand())
                 {
-                    var ranking = await c.QuerySingleAsync<LayoutRanking>(SqlDialect.LAYOUT_RANKING, new { Layout = layouts[i].Id, Difficulty = difficulty, keys.Key2 });
-                    if (ranking is { PlayerScore: { } score, PlayerTime: { } time })
+                    command.CommandText = LayoutFigures.For(layouts.Count);
+                    RowStatements.Add(command, "@Difficulty", difficulty);
+                    RowStatements.Add(command, "@Key2", keys.Key2);
+                    for (int i = 0; i < layouts.Count; i++)
                     {
-                        var better = await RankCounts.LayoutAsync(c, layouts[i].Id, difficulty, score, time);
-                        ranking.ScoreAbove = better.ScoreAbove;
-                        ranking.TimeBelow = better.TimeBelow;
+                        RowStatements.Add(command, "@p", i, i);
+                        RowStatements.Add(command, "@l", i, layouts[i].Id);
                     }
 
-                    rankings[i] = ranking;
+                    await using var reader = await command.ExecuteReaderAsync(cancel);
+                    while (await reader.ReadAsync(cancel))
+                    {
+                        rankings[reader.GetInt32(0)] = new LayoutRanking
+                        {
+                            BestScore = Number(reader, 1),
+                            BestTime = Number(reader, 2),
+                            PlayerScore = Number(reader, 3),
+                            PlayerTime = Number(reader, 4),
+                        };
+                    }
                 }
 
+                await RankCounts.LayoutsAsync(c, layouts, difficulty, rankings);
                 return rankings;
             },
             cancel);
@@ -224,20 +241,48 @@ public abstract class StatsStore(SqlDialect dialect, TimeProvider clock)
                 }
 
                 var rankings = new ThemeRanking[LayoutTable.Themes.Count];
-                for (int i = 0; i < rankings.Length; i++)
+                await using (var command = c.CreateCommand())
                 {
-                    var ranking = await c.QuerySingleAsync<ThemeRanking>(SqlDialect.THEME_RANKING, new { ThemeIndex = i, Difficulty = difficulty, keys.Key2 });
-                    if (ranking.PlayerTotal is { } total)
+                    command.CommandText = ThemeFigures.For(rankings.Length);
+                    RowStatements.Add(command, "@Difficulty", difficulty);
+                    RowStatements.Add(command, "@Key2", keys.Key2);
+                    for (int i = 0; i < rankings.Length; i++)
                     {
-                        ranking.TotalAbove = await RankCounts.ThemeAsync(c, i, difficulty, total);
+                        RowStatements.Add(command, "@t", i, i);
                     }
 
-                    rankings[i] = ranking;
+                    await using var reader = await command.ExecuteReaderAsync(cancel);
+                    while (await reader.ReadAsync(cancel))
+                    {
+                        rankings[reader.GetInt32(0)] = new ThemeRanking { BestTotal = Number(reader, 1), PlayerTotal = Number(reader, 2) };
+                    }
                 }
 
+                await RankCounts.ThemesAsync(c, difficulty, rankings);
                 return rankings;
             },
             cancel);
+
+    /// <summary>Per asked layout: the best score and time of all players and the player's own (none where nobody or not the player played).</summary>
+    private static readonly RowStatements LayoutFigures = new(
+        "WITH asked (pos, layout_id) AS (VALUES ",
+        "(@p{0}, @l{0})",
+        ") SELECT asked.pos, "
+        + "(SELECT max(best_score) FROM bests WHERE layout_id = asked.layout_id AND difficulty = @Difficulty), "
+        + "(SELECT min(best_time) FROM bests WHERE layout_id = asked.layout_id AND difficulty = @Difficulty), "
+        + "me.best_score, me.best_time "
+        + "FROM asked LEFT JOIN bests me ON me.layout_id = asked.layout_id AND me.difficulty = @Difficulty AND me.key2 = @Key2 ORDER BY asked.pos");
+
+    /// <summary>Per theme: the highest theme total of all players and the player's own.</summary>
+    private static readonly RowStatements ThemeFigures = new(
+        "WITH asked (theme_index) AS (VALUES ",
+        "(@t{0})",
+        ") SELECT asked.theme_index, "
+        + "(SELECT max(total) FROM theme_totals WHERE theme_index = asked.theme_index AND difficulty = @Difficulty), me.total "
+        + "FROM asked LEFT JOIN theme_totals me ON me.theme_index = asked.theme_index AND me.difficulty = @Difficulty AND me.key2 = @Key2 ORDER BY asked.theme_index");
+
+    private static long? Number(DbDataReader reader, int column) =>
+        reader.IsDBNull(column) ? null : Convert.ToInt64(reader.GetValue(column), System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The photo goes as one binary parameter (a mapper would take the bytes for a list of values).</summary>
     private static async Task WritePhotoAsync(DbConnection c, DbTransaction t, int key2, byte[] photo)
@@ -257,15 +302,35 @@ public abstract class StatsStore(SqlDialect dialect, TimeProvider clock)
         await command.ExecuteNonQueryAsync();
     }
 
-    private static async Task<bool> MatchesAsync(DbConnection c, DbTransaction? t, PlayerKeys keys, string suffix)
+    /// <summary>
+    /// Whether the triple is a player's. A player's keys never change and players are never removed, so
+    /// a triple seen once is answered from memory; a statement that locks the player's row
+    /// (<paramref name="suffix"/>) always runs, since its lock orders that player's writes.
+    /// </summary>
+    private async Task<bool> MatchesAsync(DbConnection c, DbTransaction? t, PlayerKeys keys, string suffix)
     {
         if (keys.Key2 <= 0)
         {
             return false;
         }
 
+        if (suffix.Length == 0 && _secrets.TryGetValue(keys.Key2, out var known))
+        {
+            return known.Key1 == keys.Key1 && known.Key3 == keys.Key3;
+        }
+
         var secret = await c.QuerySingleOrDefaultAsync<PlayerSecret>(SqlDialect.PLAYER_SECRET + suffix, new { keys.Key2 }, t);
-        return secret is not null && secret.Key1 == keys.Key1 && secret.Key3 == keys.Key3;
+        if (secret is null)
+        {
+            return false;
+        }
+
+        if (_secrets.Count < MAX_KNOWN_SECRETS)
+        {
+            _secrets.TryAdd(keys.Key2, (secret.Key1, secret.Key3));
+        }
+
+        return secret.Key1 == keys.Key1 && secret.Key3 == keys.Key3;
     }
 
     private long Now() => clock.GetUtcNow().ToUnixTimeMilliseconds();

@@ -9,8 +9,12 @@ public sealed record NewPlayer(string Device, string Name, int Platform, string 
 /// <summary>What an update form changes: an absent password hash or photo keeps the stored one.</summary>
 public sealed record PlayerUpdate(string Name, string Email, string Country, string? PasswordHash, byte[]? Photo);
 
-/// <summary>One won game as the result form gives it, its layout found in the layouts table.</summary>
-public sealed record ResultUpload(LayoutRow Layout, int Difficulty, int Score, int Time, int State, int StatisticCrc);
+/// <summary>
+/// One won game as the result form gives it, its layout found in the layouts table. Its day and deal
+/// seed (-1 when the form leaves them out) belong to its identity: the same game sent again is one
+/// result, two games that only share their score and time are two.
+/// </summary>
+public sealed record ResultUpload(LayoutRow Layout, int Difficulty, int Score, int Time, int State, int StatisticCrc, int Date, int Seed);
 
 /// <summary>What a write found.</summary>
 public enum WriteOutcome

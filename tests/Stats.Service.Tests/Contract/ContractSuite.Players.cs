@@ -33,6 +33,7 @@ public abstract partial class ContractSuite
     [InlineData("plateform", "100", "BAD_PLATFORM")]
     [InlineData("plateform", " 4", "BAD_NUMBER")]
     [InlineData("version", null, "MISSING_FIELD")]
+    [InlineData("version", "5.89-a-version-text-past-32-chars", "BAD_VERSION")]
     [InlineData("isOnlyDeviceUpdate", "1", "BAD_NUMBER")]
     public async Task Creation_refuses_a_bad_field(string field, string? value, string code)
     {
@@ -60,6 +61,7 @@ public abstract partial class ContractSuite
     [InlineData("email", "not an address", "BAD_EMAIL")]
     [InlineData("country", "A country name too long", "BAD_COUNTRY")]
     [InlineData("password_for_sync", null, "MISSING_FIELD")]
+    [InlineData("password_for_sync", "tab\tinside", "BAD_PASSWORD")]
     [InlineData("key2", "0", "UNKNOWN_PLAYER")]
     [InlineData("key1", "99999999999", "BAD_NUMBER")]
     public async Task Update_refuses_a_bad_field(string field, string? value, string code)

@@ -12,6 +12,7 @@ public sealed class ScaleOutTests(PostgresCluster cluster, ITestOutputHelper out
     private const int PLAYERS = 300;
     private const int RESULTS = 20_000;
     private const int CLIENTS = 100;
+    private const int TWINS = RESULTS / 20;
 
     [Fact]
     public async Task Every_result_is_stored_once_and_rankings_match_the_uploads_after_an_instance_is_killed()
@@ -26,7 +27,10 @@ public sealed class ScaleOutTests(PostgresCluster cluster, ITestOutputHelper out
         var client = new StatsClient(http);
 
         var players = await UploadPlan.CreatePlayersAsync(client, PLAYERS);
-        var plan = Enumerable.Range(0, RESULTS).Select(i => UploadPlan.At(i, PLAYERS)).ToArray();
+        // One result in twenty is a twin: another deal that ended with the same score and time.
+        var distinct = Enumerable.Range(0, RESULTS - TWINS).Select(i => UploadPlan.At(i, PLAYERS)).ToArray();
+        var shuffle = new Random(5);
+        var plan = distinct.Concat(distinct.Take(TWINS).Select(UploadPlan.Twin)).OrderBy(_ => shuffle.Next()).ToArray();
         var failures = new System.Collections.Concurrent.ConcurrentDictionary<string, int>();
         int retries = await UploadPlan.UploadAllAsync(
             client,
@@ -44,19 +48,11 @@ public sealed class ScaleOutTests(PostgresCluster cluster, ITestOutputHelper out
         Assert.True(a.HasExited);
 
         // Stored exactly once: the rows are the plan, no more, no less.
-        var stored = new HashSet<(int, int, int, int, int)>();
         await using (var connection = new NpgsqlConnection(database))
         {
             await connection.OpenAsync();
-            await using var command = new NpgsqlCommand("SELECT key2, layout_id, difficulty, score, time FROM results", connection);
-            await using var reader = await command.ExecuteReaderAsync();
-            while (await reader.ReadAsync())
-            {
-                Assert.True(stored.Add((reader.GetInt32(0), reader.GetInt32(1), reader.GetInt32(2), reader.GetInt32(3), reader.GetInt32(4))));
-            }
+            Assert.Equal(plan.Select(r => r.Row(players)).ToHashSet(), await UploadPlan.StoredRowsAsync(connection));
         }
-
-        Assert.Equal(plan.Select(r => (players[r.Player].Key2, r.LayoutId, r.Difficulty, r.Score, r.Time)).ToHashSet(), stored);
 
         // Rankings as answered through the balancer equal those computed from the uploads.
         var bests = UploadPlan.Bests(plan);
@@ -87,6 +83,7 @@ public sealed class ScaleOutTests(PostgresCluster cluster, ITestOutputHelper out
             }
         }
 
+        Directory.Delete(data);
         output.WriteLine($"{RESULTS} results by {CLIENTS} clients, {retries} retries after the kill: " + string.Join(", ", failures.Select(f => $"{f.Value} × {f.Key}")));
     }
 

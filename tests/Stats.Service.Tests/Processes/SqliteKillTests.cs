@@ -5,7 +5,7 @@ using Xunit.Abstractions;
 
 namespace Stats.Service.Tests.Processes;
 
-/// <summary>The SQLite service killed with SIGKILL again and again while clients upload.</summary>
+/// <summary>The SQLite service killed with SIGKILL again and again while clients upload, and restarted.</summary>
 public sealed class SqliteKillTests(ITestOutputHelper output)
 {
     private const int ROUNDS = 6;
@@ -13,13 +13,17 @@ public sealed class SqliteKillTests(ITestOutputHelper output)
     private const int PLAYERS = 40;
 
     [Fact]
-    public async Task After_kills_during_uploads_the_database_is_sound_and_holds_every_answered_upload()
+    public async Task After_kills_during_uploads_and_resends_every_upload_is_stored_once_and_the_bests_and_rank_counts_agree()
     {
         var data = Directory.CreateTempSubdirectory("stats-kill-").FullName;
-        var answered = new ConcurrentBag<PlannedResult>();
+        var answered = new ConcurrentDictionary<PlannedResult, bool>();
+
+        // Uploads whose answer a kill cut off; the next round sends them again first, as the game does
+        // with results kept for later. Some of them were committed before the kill.
+        var unanswered = new ConcurrentQueue<PlannedResult>();
         Keys[] players = [];
-        int next = -1;
-        for (int round = 0; round < ROUNDS; round++)
+        int next = -1, resent = 0;
+        for (int round = 0; round <= ROUNDS; round++)
         {
             int port = PostgresCluster.FreePort();
             await using var service = await ServiceProcess.StartServiceAsync(port, data, null);
@@ -30,33 +34,56 @@ public sealed class SqliteKillTests(ITestOutputHelper output)
                 players = await UploadPlan.CreatePlayersAsync(client, PLAYERS);
             }
 
-            // Kill once this round has answered a number of uploads that differs from round to round.
+            // Kill once this round has answered a number of uploads that differs from round to round;
+            // the last round only sends what is still unanswered, then the service is stopped with SIGTERM.
+            bool last = round == ROUNDS;
             int killAt = 150 + (round * 97 % 300), inRound = 0;
             var workers = Enumerable.Range(0, CLIENTS).Select(async _ =>
             {
                 while (true)
                 {
-                    var r = UploadPlan.At(Interlocked.Increment(ref next), PLAYERS);
+                    PlannedResult r;
+                    if (unanswered.TryDequeue(out r))
+                    {
+                        Interlocked.Increment(ref resent);
+                    }
+                    else
+                    {
+                        if (last)
+                        {
+                            return;
+                        }
+
+                        r = UploadPlan.At(Interlocked.Increment(ref next), PLAYERS);
+                    }
+
                     try
                     {
-                        var (status, text) = await client.PostAsync("AddAGameStatistics.php", StatsClient.ResultForm(players[r.Player], r.Theme, r.Layout, r.Score, r.Time, r.Difficulty));
-                        if (status == 200 && text == "DB_ACTIONS_OK")
+                        var (status, text) = await client.PostAsync("AddAGameStatistics.php", r.Form(players));
+                        Assert.Equal((200, "DB_ACTIONS_OK"), (status, text));
+                        answered[r] = true;
+                        if (!last && Interlocked.Increment(ref inRound) == killAt)
                         {
-                            answered.Add(r);
-                            if (Interlocked.Increment(ref inRound) == killAt)
-                            {
-                                service.Kill();
-                            }
+                            service.Kill();
                         }
                     }
                     catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
                     {
+                        unanswered.Enqueue(r);
                         return;
                     }
                 }
             });
             await Task.WhenAll(workers);
-            Assert.True(service.HasExited);
+            if (last)
+            {
+                Assert.Empty(unanswered);
+                Assert.Equal(0, await service.StopAsync());
+            }
+            else
+            {
+                Assert.True(service.HasExited);
+            }
         }
 
         await using var connection = new SqliteConnection($"Data Source={Path.Combine(data, "stats.db")};Pooling=false");
@@ -66,20 +93,46 @@ public sealed class SqliteKillTests(ITestOutputHelper output)
             Assert.Equal("ok", await check.ExecuteScalarAsync());
         }
 
-        var stored = new HashSet<(int, int, int, int, int)>();
-        await using (var rows = new SqliteCommand("SELECT key2, layout_id, difficulty, score, time FROM results", connection))
-        await using (var reader = await rows.ExecuteReaderAsync())
+        // Nothing lost, nothing doubled: the rows are exactly the answered uploads, the bests are theirs,
+        // and the rank counts kept step by step equal the counts made afresh from the bests.
+        Assert.Equal(answered.Keys.Select(r => r.Row(players)).ToHashSet(), await UploadPlan.StoredRowsAsync(connection));
+        var bests = await RowsAsync(connection, "SELECT layout_id, difficulty, key2, best_score, best_time FROM bests");
+        Assert.Equal(
+            UploadPlan.Bests(answered.Keys).Select(b => $"{b.Key.LayoutId} {b.Key.Difficulty} {players[b.Key.Player].Key2} {b.Value.Score} {b.Value.Time}").Order(StringComparer.Ordinal),
+            bests.Order(StringComparer.Ordinal));
+        await using (var totals = new SqliteCommand(
+            "SELECT count(*) FROM theme_totals t WHERE total <> (SELECT sum(best_score) FROM bests b WHERE b.key2 = t.key2 AND b.difficulty = t.difficulty AND b.layout_id / 50 = t.theme_index)",
+            connection))
         {
-            while (await reader.ReadAsync())
-            {
-                stored.Add((reader.GetInt32(0), reader.GetInt32(1), reader.GetInt32(2), reader.GetInt32(3), reader.GetInt32(4)));
-            }
+            Assert.Equal(0L, await totals.ExecuteScalarAsync());
         }
 
-        var missing = answered.Where(r => !stored.Contains((players[r.Player].Key2, r.LayoutId, r.Difficulty, r.Score, r.Time))).ToList();
-        Assert.Empty(missing);
-        output.WriteLine($"{ROUNDS} kills, {answered.Count} answered uploads, {stored.Count} stored");
+        const string counts = "SELECT kind, scope, difficulty, level, bucket, n FROM rank_counts WHERE n <> 0";
+        var kept = await RowsAsync(connection, counts);
+        await connection.CloseAsync();
+        await using (var recount = await ServiceProcess.StartServiceAsync(PostgresCluster.FreePort(), data, null, "--recount-ranks", "true"))
+        {
+            Assert.Equal(0, await recount.StopAsync());
+        }
+
+        await connection.OpenAsync();
+        Assert.Equal(await RowsAsync(connection, counts), kept);
+        output.WriteLine($"{ROUNDS} kills, {answered.Count} answered uploads, {resent} sent again after a kill");
+        await connection.CloseAsync();
         SqliteConnection.ClearAllPools();
         Directory.Delete(data, recursive: true);
+    }
+
+    private static async Task<List<string>> RowsAsync(SqliteConnection connection, string sql)
+    {
+        var rows = new List<string>();
+        await using var command = new SqliteCommand(sql + " ORDER BY 1, 2, 3, 4, 5", connection);
+        await using var reader = await command.ExecuteReaderAsync();
+        while (await reader.ReadAsync())
+        {
+            rows.Add(string.Join(' ', Enumerable.Range(0, reader.FieldCount).Select(i => reader.GetInt64(i).ToString(System.Globalization.CultureInfo.InvariantCulture))));
+        }
+
+        return rows;
     }
 }

@@ -4,10 +4,17 @@ using Stats.Service.Tests.Support;
 
 namespace Stats.Service.Tests.Processes;
 
-/// <summary>One distinct won game of the plan: player, theme, layout, difficulty, score, time.</summary>
-public readonly record struct PlannedResult(int Player, int Theme, int Layout, int Difficulty, int Score, int Time)
+/// <summary>One distinct won game of the plan: player, theme, layout, difficulty, score, time, day and deal seed.</summary>
+public readonly record struct PlannedResult(int Player, int Theme, int Layout, int Difficulty, int Score, int Time, int Date, int Seed)
 {
     public int LayoutId => (Theme * 50) + Layout;
+
+    public Dictionary<string, string> Form(IReadOnlyList<Keys> players) =>
+        StatsClient.ResultForm(players[Player], Theme, Layout, Score, Time, Difficulty, date: Date, random: Seed);
+
+    /// <summary>The row the service must keep for this game.</summary>
+    public (int Key2, int LayoutId, int Difficulty, int Score, int Time, int Date, int Seed) Row(IReadOnlyList<Keys> players) =>
+        (players[Player].Key2, LayoutId, Difficulty, Score, Time, Date, Seed);
 }
 
 /// <summary>
@@ -18,7 +25,26 @@ public readonly record struct PlannedResult(int Player, int Theme, int Layout, i
 public static class UploadPlan
 {
     public static PlannedResult At(int i, int players) =>
-        new(i % players, (i / players) % 6, (i / (players * 6)) % 50, 1 + (i % 3), 100 + (int)((i * 7919L) % 50_000), 40 + (i * 31 % 2000));
+        new(i % players, (i / players) % 6, (i / (players * 6)) % 50, 1 + (i % 3), 100 + (int)((i * 7919L) % 50_000), 40 + (i * 31 % 2000), 20260101 + (i % 28), i);
+
+    /// <summary>Another deal of the same game's player, layout and difficulty that ended with the same score and time.</summary>
+    public static PlannedResult Twin(PlannedResult r) => r with { Seed = -1 - r.Seed };
+
+    /// <summary>The rows of a results table (as <see cref="PlannedResult.Row"/>); fails on a row stored twice.</summary>
+    public static async Task<HashSet<(int, int, int, int, int, int, int)>> StoredRowsAsync(System.Data.Common.DbConnection connection)
+    {
+        var stored = new HashSet<(int, int, int, int, int, int, int)>();
+        await using var command = connection.CreateCommand();
+        command.CommandText = "SELECT key2, layout_id, difficulty, score, time, game_date, deal_seed FROM results";
+        await using var reader = await command.ExecuteReaderAsync();
+        while (await reader.ReadAsync())
+        {
+            var row = (reader.GetInt32(0), reader.GetInt32(1), reader.GetInt32(2), reader.GetInt32(3), reader.GetInt32(4), reader.GetInt32(5), reader.GetInt32(6));
+            Assert.True(stored.Add(row), "a result stored twice: " + row);
+        }
+
+        return stored;
+    }
 
     /// <summary>Uploads every planned result until accepted; answers the number of retries.</summary>
     public static async Task<int> UploadAllAsync(StatsClient client, IReadOnlyList<Keys> players, IReadOnlyList<PlannedResult> plan, int clients, Action<int>? onAccepted = null, ConcurrentDictionary<string, int>? failures = null)
@@ -29,7 +55,7 @@ public static class UploadPlan
             for (int i = Interlocked.Increment(ref next); i < plan.Count; i = Interlocked.Increment(ref next))
             {
                 var r = plan[i];
-                var form = StatsClient.ResultForm(players[r.Player], r.Theme, r.Layout, r.Score, r.Time, r.Difficulty);
+                var form = r.Form(players);
                 for (int attempt = 0; ; attempt++)
                 {
                     Assert.True(attempt < 200, "an upload was never accepted");

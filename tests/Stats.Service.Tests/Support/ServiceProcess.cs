@@ -5,7 +5,7 @@ namespace Stats.Service.Tests.Support;
 
 /// <summary>
 /// The built service (or haproxy) as a child process on loopback, for the tests that kill it. The
-/// service is ready when it prints its base address; killing it is a SIGKILL.
+/// service is ready when it prints its base address; killing it is a SIGKILL, stopping it a SIGTERM.
 /// </summary>
 public sealed class ServiceProcess : IAsyncDisposable
 {
@@ -115,6 +115,19 @@ public sealed class ServiceProcess : IAsyncDisposable
         }
 
         _process.WaitForExit();
+    }
+
+    /// <summary>Asks the process to stop (SIGTERM) and answers its exit code.</summary>
+    public async Task<int> StopAsync()
+    {
+        using (var kill = Process.Start("kill", ["-TERM", _process.Id.ToString(CultureInfo.InvariantCulture)]))
+        {
+            await kill.WaitForExitAsync();
+            Assert.Equal(0, kill.ExitCode);
+        }
+
+        await _process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+        return _process.ExitCode;
     }
 
     public ValueTask DisposeAsync()

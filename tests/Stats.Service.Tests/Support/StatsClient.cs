@@ -31,13 +31,16 @@ public sealed class StatsClient(HttpClient http, string basePath = "/derezid2/st
         ["country"] = country,
     };
 
-    /// <summary>A result form with a correct "statisticCRC" over exactly the values sent.</summary>
-    public static Dictionary<string, string> ResultForm(Keys keys, int theme, int layout, int score, int time, int difficulty = 2, int state = 1, string? themeName = null, string? layoutName = null, int? layoutCrc = null)
+    /// <summary>
+    /// A result form with a correct "statisticCRC" over exactly the values sent, and the day and deal
+    /// seed the game sends besides (left out where null).
+    /// </summary>
+    public static Dictionary<string, string> ResultForm(Keys keys, int theme, int layout, int score, int time, int difficulty = 2, int state = 1, string? themeName = null, string? layoutName = null, int? layoutCrc = null, int? date = 20261225, int? random = 4242)
     {
         themeName ??= LayoutsFixture.Themes[theme];
         layoutName ??= LayoutsFixture.Name(theme, layout);
         int crc = layoutCrc ?? LayoutsFixture.Checksum(theme, layout);
-        return new()
+        var form = new Dictionary<string, string>
         {
             ["key1"] = N(keys.Key1),
             ["key2"] = N(keys.Key2),
@@ -51,6 +54,17 @@ public sealed class StatsClient(HttpClient http, string basePath = "/derezid2/st
             ["difficulty"] = N(difficulty),
             ["statisticCRC"] = N(ServiceContract.ComputeStatisticCRC(keys.Key1, keys.Key2, keys.Key3, themeName, layoutName, crc, score, time, state, difficulty)),
         };
+        if (date is { } d)
+        {
+            form["date"] = N(d);
+        }
+
+        if (random is { } r)
+        {
+            form["random"] = N(r);
+        }
+
+        return form;
     }
 
     public static Dictionary<string, string> LayoutForm(Keys keys, int theme, string layout, int difficulty = 2) => new()
@@ -108,9 +122,9 @@ public sealed class StatsClient(HttpClient http, string basePath = "/derezid2/st
     }
 
     /// <summary>Uploads a won game and asserts it was accepted.</summary>
-    public async Task UploadAsync(Keys keys, int theme, int layout, int score, int time, int difficulty = 2)
+    public async Task UploadAsync(Keys keys, int theme, int layout, int score, int time, int difficulty = 2, int? date = 20261225, int? random = 4242)
     {
-        var (status, text) = await PostAsync("AddAGameStatistics.php", ResultForm(keys, theme, layout, score, time, difficulty));
+        var (status, text) = await PostAsync("AddAGameStatistics.php", ResultForm(keys, theme, layout, score, time, difficulty, date: date, random: random));
         Assert.Equal((200, "DB_ACTIONS_OK"), (status, text));
     }
 
