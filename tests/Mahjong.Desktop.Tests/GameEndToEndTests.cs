@@ -60,8 +60,7 @@ public sealed partial class GameEndToEndTests(VirtualDisplay display) : IDisposa
 
             // The pause panel fades out and the toolbar back in: once the spot of the question's "yes" button
             // is still, the quit button is pressed until the question shows there.
-            ClickUntilChange(window, 8 + (7 * 158) + 75, 32, 530, 499); // quit
-            ClickUntilExit(first, window, 530, 499); // yes
+            QuitThroughToolbar(first, window);
             Assert.Equal(0, first.WaitForExit());
         }
 
@@ -216,21 +215,27 @@ public sealed partial class GameEndToEndTests(VirtualDisplay display) : IDisposa
         }
     }
 
-    /// <summary>Clicks until the program ends; each click waits a few seconds for it.</summary>
-    private void ClickUntilExit(DesktopProgram program, string window, float x, float y)
+    /// <summary>
+    /// Presses the toolbar's quit button until its question shows where the "yes" button goes, then
+    /// "yes", and starts over while the program goes on (a click that landed before the question was
+    /// ready is not taken).
+    /// </summary>
+    private void QuitThroughToolbar(DesktopProgram program, string window)
     {
-        for (int attempt = 0; attempt < 10 && !program.HasExited; attempt++)
+        for (int attempt = 0; attempt < 5 && !program.HasExited; attempt++)
         {
-            Click(window, x, y);
-            program.WaitForExit(TimeSpan.FromSeconds(3));
+            // When no change shows, the question may still be up from the last round: "yes" is pressed anyway.
+            ClickUntilChange(window, 8 + (7 * 158) + 75, 32, 530, 499); // quit
+            Click(window, 530, 499); // yes
+            program.WaitForExit(TimeSpan.FromSeconds(10));
         }
     }
 
     /// <summary>
     /// Waits until the picture around (<paramref name="x"/>, <paramref name="y"/>) is still, then clicks at
-    /// (<paramref name="clickX"/>, <paramref name="clickY"/>) until that spot changes.
+    /// (<paramref name="clickX"/>, <paramref name="clickY"/>) until that spot changes; false when a few clicks changed nothing.
     /// </summary>
-    private void ClickUntilChange(string window, float clickX, float clickY, float x, float y)
+    private bool ClickUntilChange(string window, float clickX, float clickY, float x, float y)
     {
         var still = Shot(window);
         for (int attempt = 0; attempt < 50; attempt++)
@@ -244,16 +249,16 @@ public sealed partial class GameEndToEndTests(VirtualDisplay display) : IDisposa
             still = next;
         }
 
-        for (int attempt = 0; attempt < 10; attempt++)
+        for (int attempt = 0; attempt < 4; attempt++)
         {
             Click(window, clickX, clickY);
             if (WaitForChange(window, still, x, y, TimeSpan.FromSeconds(3)))
             {
-                return;
+                return true;
             }
         }
 
-        throw new TimeoutException("clicks at (" + clickX + ", " + clickY + ") changed nothing around (" + x + ", " + y + ")");
+        return false;
     }
 
     /// <summary>How many pixels around (x, y), at the UI scale, differ clearly between two pictures of the window.</summary>

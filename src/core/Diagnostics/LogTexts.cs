@@ -45,6 +45,15 @@ public static class LogTexts
 
     public const string GAME_LOST = "Game: lost";
 
+    /// <summary>"Player dialog: opened for PLAYER_N", once it is shown and filled from the profile.</summary>
+    public const string PLAYER_DIALOG_OPENED = "Player dialog: opened for ";
+
+    /// <summary>"Player dialog: stored PLAYER_N", when closing stored a changed profile.</summary>
+    public const string PLAYER_DIALOG_STORED = "Player dialog: stored ";
+
+    /// <summary>"Player photo has been saved: PATH"</summary>
+    public const string PLAYER_PHOTO_SAVED = "Player photo has been saved: ";
+
     /// <summary>"First screen ready N ms after the process started; resident memory M MB"</summary>
     public const string FIRST_SCREEN_READY = "First screen ready ";
 

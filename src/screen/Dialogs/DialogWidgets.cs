@@ -6,7 +6,7 @@ using Mahjong.Platform.Ui.Widgets;
 namespace Mahjong.Screen.Dialogs;
 
 /// <summary>Small builders for the dialogs' widgets: every text comes from a localisation key.</summary>
-internal static class DialogWidgets
+public static class DialogWidgets
 {
     public static readonly Color32 TextColor = new(250, 244, 228, 255);
 

@@ -305,6 +305,8 @@ public sealed partial class MainToolbarController : Component
             {
                 ChangeLayoutPanel.OnKey(keys[i]);
             }
+
+            OnPlayerKey(keys[i]);
         }
 
         // "?" as typed, whatever the keyboard layout, unless a text field takes it.
@@ -356,12 +358,12 @@ public sealed partial class MainToolbarController : Component
         OpenQuitGameDialog();
     }
 
-    internal string Localise(string key) => Canvas.System?.Localisation?.Get(key) ?? key;
+    public string Localise(string key) => Canvas.System?.Localisation?.Get(key) ?? key;
 
-    internal void PlayClickSound() =>
+    public void PlayClickSound() =>
         _bus.PostMessage(MessagePlayAudioFx.Create(_sounds.GetSound(SoundIdentifiers.GAMEEVENT_FX_HIGH_SELECTION), MessagePlayAudioFx.TYPE.STANDARD_FX));
 
-    internal float Now => SceneOrNullTime();
+    public float Now => SceneOrNullTime();
 
     /// <summary>
     /// Fades a panel to an opacity over <see cref="TWEEN_SPEED"/> seconds; a panel faded to 0.01 or less is

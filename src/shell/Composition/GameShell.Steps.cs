@@ -2,11 +2,13 @@ using System.Runtime.InteropServices;
 using Mahjong.Core.Diagnostics;
 using Mahjong.Core.Messaging;
 using Mahjong.Platform.Audio;
+using Mahjong.Platform.Cameras;
 using Mahjong.Platform.Files;
 using Mahjong.Platform.Graphics;
 using Mahjong.Platform.Input;
 using Mahjong.Platform.Localisation;
 using Mahjong.Platform.Logging;
+using Mahjong.Platform.Os;
 using Mahjong.Platform.Scenes;
 using Mahjong.Platform.Timing;
 using Mahjong.Platform.Ui;
@@ -109,6 +111,20 @@ public sealed partial class GameShell
         var statistics = main.Add(new PlayerStatisticsBehaviour(Bus, Statistics, Evaluator, Preferences, Manager, new LocalDate(TimeProvider.System), paths, graphics));
         Toolbar.ScorePanel.PlayerResults = statistics;
         return statistics;
+    }
+
+    /// <summary>
+    /// The player dialog, reached through the toolbar: the cameras are the system's (V4L2), or pictures of a
+    /// folder standing in for them; the picture chooser is zenity's, when it is installed.
+    /// </summary>
+    private DialogCreatePlayer AddPlayerDialog(UiCanvas canvas, GlobalPaths paths, IGraphicsDevice graphics, GameOptions options, ILog log)
+    {
+        ICameraService cameras = options.Cameras
+            ?? (options.CameraPictures is { } folder ? PictureFileCameraService.FromFolder(folder) : new V4L2CameraService(log));
+        var dialog = canvas.Add(new DialogCreatePlayer(Toolbar, Preferences, paths, graphics, cameras, options.FileChooser ?? new ZenityFileChooser(log),
+            () => Online.Context, () => Themes.PlayerDefaultAvatarTexture ?? Themes.ErrorLoadingTexture, new ClockSeededRandom(TimeProvider.System)));
+        Toolbar.AttachPlayerDialog(dialog);
+        return dialog;
     }
 
     /// <summary>Audio: music, ambient and event sounds at the stored volumes.</summary>

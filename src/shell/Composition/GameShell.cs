@@ -100,6 +100,7 @@ public sealed partial class GameShell : IDisposable
         Toolbar.ChangeLayoutPanel.Records = PlayerStatistics;
         Toolbar.AddressOpener = BrowserOpener.Open;
         Toolbar.OnApplicationRated = () => Preferences.SetHasRateGame(true);
+        PlayerDialog = AddPlayerDialog(canvas, paths, graphics, options, log);
         Audio = AddAudio(main, devices.Audio);
         AddMinorDialogs(main, canvas, graphics);
         Global = AddStartUp(main, canvas, options, dataFolder, devices);
@@ -139,6 +140,9 @@ public sealed partial class GameShell : IDisposable
     public PlayerStatisticsEvaluator Evaluator { get; }
 
     public PlayerStatisticsBehaviour PlayerStatistics { get; }
+
+    /// <summary>The player dialog (name, e-mail and photo of the current player).</summary>
+    public DialogCreatePlayer PlayerDialog { get; }
 
     public GlobalBehaviour Global { get; }
 

@@ -37,6 +37,57 @@ public static class SystemLanguage
     /// <summary>The language of this process's environment.</summary>
     public static string Detect() => Detect(Environment.GetEnvironmentVariable);
 
+    /// <summary>
+    /// The English name of the system's language ("English", "French", ...), as a profile's country records it:
+    /// from the first of the same variables that is set; "Unknown" for a language not in the list, and
+    /// "English" when none is set or it is "C" or "POSIX".
+    /// </summary>
+    public static string DetectName(Func<string, string?> variable)
+    {
+        ArgumentNullException.ThrowIfNull(variable);
+        foreach (string name in Variables)
+        {
+            string? value = variable(name);
+            if (name == "LANGUAGE")
+            {
+                value = value?.Split(':', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
+            }
+
+            if (!string.IsNullOrWhiteSpace(value))
+            {
+                return LanguageName(value.Trim());
+            }
+        }
+
+        return "English";
+    }
+
+    /// <summary>The English name of this process's system language.</summary>
+    public static string DetectName() => DetectName(Environment.GetEnvironmentVariable);
+
+    private static string LanguageName(string locale)
+    {
+        int end = locale.IndexOfAny(['_', '.', '@', '-']);
+        string code = (end < 0 ? locale : locale[..end]).ToLowerInvariant();
+        return code switch
+        {
+            "c" or "posix" or "en" or "eng" or "english" => "English",
+            "fr" or "fre" or "fra" or "french" => "French",
+            "de" => "German",
+            "es" => "Spanish",
+            "it" => "Italian",
+            "pt" => "Portuguese",
+            "nl" => "Dutch",
+            "ru" => "Russian",
+            "pl" => "Polish",
+            "sv" => "Swedish",
+            "ja" => "Japanese",
+            "zh" => "Chinese",
+            "ko" => "Korean",
+            _ => "Unknown",
+        };
+    }
+
     private static bool NamesFrench(string locale)
     {
         int end = locale.IndexOfAny(['_', '.', '@', '-']);

@@ -23,6 +23,7 @@ public sealed record GameOptions
           --seed N             deal the first game from this seed (0 to 2147483647)
           --difficulty LEVEL   novice, normal or expert
           --service URL        the statistics service's address (kept for later starts)
+          --camera-pictures DIR  pictures in DIR stand in for the cameras (one camera per sub-folder)
         """;
 
     private static readonly UTF8Encoding _utf8 = new(encoderShouldEmitUTF8Identifier: false);
@@ -38,6 +39,15 @@ public sealed record GameOptions
 
     /// <summary>The statistics service's base address, ending with "/"; none when not given.</summary>
     public string? Service { get; init; }
+
+    /// <summary>A folder whose pictures stand in for the cameras; none uses the system's cameras.</summary>
+    public string? CameraPictures { get; init; }
+
+    /// <summary>The cameras to use instead of the system's (tests); none when not given.</summary>
+    public Platform.Cameras.ICameraService? Cameras { get; init; }
+
+    /// <summary>The file chooser to use instead of the desktop's (tests); none when not given.</summary>
+    public Platform.Os.IFileChooser? FileChooser { get; init; }
 
     /// <summary>1 novice, 2 normal, 3 expert; none when not given.</summary>
     public int? Difficulty { get; init; }
@@ -64,7 +74,7 @@ public sealed record GameOptions
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
-            if (arg is not ("--theme" or "--layout" or "--seed" or "--difficulty" or "--service"))
+            if (arg is not ("--theme" or "--layout" or "--seed" or "--difficulty" or "--service" or "--camera-pictures"))
             {
                 rest.Add(arg);
                 continue;
@@ -110,6 +120,15 @@ public sealed record GameOptions
                     }
 
                     options = options with { Layout = value, LayoutFileText = text };
+                    break;
+                case "--camera-pictures":
+                    if (!Directory.Exists(value))
+                    {
+                        error = "--camera-pictures: " + QuotedText.Quote(value) + " is not a folder";
+                        return null;
+                    }
+
+                    options = options with { CameraPictures = value };
                     break;
                 case "--service":
                     if (UserPreferences.NormaliseServiceAddress(value) is not { } service)

@@ -13,6 +13,7 @@ namespace Mahjong.Platform.Ui.Widgets;
 /// </summary>
 public class TextInput : Widget
 {
+    private Color32? _textColor;
     private readonly TextEditBuffer _buffer = new();
     private float _scroll;
 
@@ -46,6 +47,9 @@ public class TextInput : Widget
     public string FocusSprite { get; set; } = "textfield_focus";
     public Color32 SelectionColor { get; set; } = new(80, 140, 255, 120);
     public Color32 PlaceholderColor { get; set; } = new(150, 150, 150, 255);
+
+    /// <summary>The colour of the text and caret; none draws them with the widget's tint, as the field.</summary>
+    public Color32? TextColor { get => _textColor; set => Set(ref _textColor, value); }
 
     public event Action<TextInput, string>? TextChanged;
 
@@ -98,6 +102,7 @@ public class TextInput : Widget
             return;
         }
         var tint = WithOpacity(Color, opacity);
+        var textTint = _textColor is { } textColor ? WithOpacity(textColor, opacity) : tint;
         var focused = IsFocused;
         SkinDrawing.Draw(renderer, system.Skin, focused ? FocusSprite : Sprite, ScreenRect, ScreenScale.Y, tint);
         var (font, pixelSize, drawScale) = Metrics(system);
@@ -120,10 +125,10 @@ public class TextInput : Widget
                 var b = MeasureTo(_buffer.SelectionEnd, font, pixelSize, drawScale);
                 renderer.FillRect(new ScreenRect(originX + a, textY, b - a, pixelSize * drawScale.Y), WithOpacity(SelectionColor, opacity));
             }
-            font.Draw(renderer, text, new Vector2(originX, textY), pixelSize, drawScale, tint);
+            font.Draw(renderer, text, new Vector2(originX, textY), pixelSize, drawScale, textTint);
             if (focused)
             {
-                renderer.FillRect(new ScreenRect(originX + caretX, textY, MathF.Max(1, ScreenScale.X * 1.5f), pixelSize * drawScale.Y), tint);
+                renderer.FillRect(new ScreenRect(originX + caretX, textY, MathF.Max(1, ScreenScale.X * 1.5f), pixelSize * drawScale.Y), textTint);
             }
         }
         renderer.PopClip();
