@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Mahjong.Core.Board;
 using Mahjong.Core.Messages;
+using Mahjong.Core.Solver;
 using Mahjong.Platform.Graphics;
 using Mahjong.Platform.Headless;
 using Mahjong.Platform.Headless.Timing;
@@ -11,6 +12,7 @@ using Mahjong.Platform.Logging;
 using Mahjong.Platform.Raylib.Graphics;
 using Mahjong.Platform.Timing;
 using Mahjong.Platform.Ui;
+using Mahjong.Render.Picking;
 using Mahjong.Shell.Composition;
 using Mahjong.Shell.Startup;
 
@@ -39,6 +41,8 @@ public sealed class HeadlessGameHost : IDisposable
     {
         _ownsDataFolder = dataFolder is null;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("mahjong-headless-").FullName;
+        // No test talks to a statistics service it did not start: by default the address is a closed loopback port.
+        options = options.Service is null ? options with { Service = ClosedLoopbackAddress() } : options;
         Platform = new HeadlessPlatform(decoder: Decoder.DecodeImage);
         Loop = new GameLoop(Platform.Backend, Log);
         Shell = GameShell.Start(Loop, Platform, l => HeadlessUi.CreateSystem(Platform, l, Log), options, DataFolder, GameShell.LocateInstallation(), Log, Platform.Backend.RaiseEvent);
@@ -77,9 +81,10 @@ public sealed class HeadlessGameHost : IDisposable
 
     /// <summary>
     /// Runs frames until <paramref name="condition"/> holds (checked before each frame); fails with the log's
-    /// tail when the game quits first or the condition does not hold within <see cref="MAX_WAIT"/>.
+    /// tail when the game quits first or the condition does not hold within <see cref="MAX_WAIT"/>. Each
+    /// frame lasts <paramref name="step"/> seconds of game time.
     /// </summary>
-    public void RunUntil(Func<bool> condition, string what)
+    public void RunUntil(Func<bool> condition, string what, double step = FRAME)
     {
         ArgumentNullException.ThrowIfNull(condition);
         var watch = Stopwatch.StartNew();
@@ -90,7 +95,7 @@ public sealed class HeadlessGameHost : IDisposable
                 throw new TimeoutException("The game did not reach: " + what + (IsRunning ? string.Empty : " (it quit)") + "\n" + string.Join("\n", Log.Lines.TakeLast(20)));
             }
 
-            Frames(1);
+            IsRunning = Loop.Step(Platform.Backend, step);
             if (frame % 8 == 7)
             {
                 // Theme files are read and decoded on worker threads: let them run.
@@ -185,6 +190,37 @@ public sealed class HeadlessGameHost : IDisposable
         return new Vector2(screen.X, ScreenProjection.FlipY(screen.Y, size.Y));
     }
 
+    /// <summary>
+    /// A point of the face of tile <paramref name="tile"/> (top-down pixels) where a click picks that tile:
+    /// on a stacked board a neighbour one level up may cover the face's centre. The centre when no point is.
+    /// </summary>
+    public Vector2 ClickablePointOf(int tile)
+    {
+        var grid = Shell.Manager.MahjongGrid ?? throw new InvalidOperationException("No game is dealt.");
+        var manager = Shell.Manager;
+        var size = ScreenSize;
+        var viewProjection = Shell.BoardView.Context.Camera.ViewProjection;
+        var centre = manager.TilesWorldCenterCache[tile];
+        var picker = new BoardPicker();
+        float[] offsets = [0f, 0.5f, -0.5f, 0.8f, -0.8f];
+        foreach (float fy in offsets)
+        {
+            foreach (float fx in offsets)
+            {
+                var world = centre + new Vector3(fx * manager.LXInc, fy * manager.LYInc, 0);
+                var screen = ScreenProjection.WorldToScreen(viewProjection, world, size);
+                var pixel = new Vector2(screen.X, ScreenProjection.FlipY(screen.Y, size.Y));
+                if (picker.FindTopMostTileUnderCursor(grid, manager, viewProjection, size, new Vector2(screen.X, screen.Y)) == tile
+                    && Shell.Toolbar.Canvas.System?.HitTest(pixel) is null)
+                {
+                    return pixel;
+                }
+            }
+        }
+
+        return TileOnScreen(tile);
+    }
+
     /// <summary>Two free tiles of matching faces, or none.</summary>
     public (int First, int Second)? FindFreePair()
     {
@@ -226,6 +262,67 @@ public sealed class HeadlessGameHost : IDisposable
         RunUntilLog("Game: board ready for play", before);
     }
 
+    /// <summary>
+    /// Starts layout <paramref name="index"/> of the current theme as a pick in the layout list does, and runs
+    /// until the board has landed and takes clicks.
+    /// </summary>
+    public void StartThemeLayout(int index)
+    {
+        int before = Log.Lines.Count;
+        RunUntil(() => Shell.Toolbar.ChangeLayoutPanel.StartLayout(index), "the layout " + index + " started");
+        RunUntilLog("Game: board ready for play", before);
+    }
+
+    /// <summary>
+    /// Wins the game dealt by clicking its pairs in the order the solver finds. Before the last pair, game
+    /// time passes (in frames of the clock's largest step) until the clock reads <paramref name="seconds"/>
+    /// and a quarter, so a game that was quicker ends in that whole second. Returns once the game has
+    /// logged its win. False when the solver finds no way to win the deal or a tile lies under a panel (the
+    /// score panel covers the corner of some boards), clicking nothing then; also false, leaving the game
+    /// unfinished, when no point of a tile's face picks it (tiles one level up may cover it all).
+    /// </summary>
+    public bool WinByClicks(int seconds = 0)
+    {
+        var grid = Shell.Manager.MahjongGrid ?? throw new InvalidOperationException("No game is dealt.");
+        var solution = MahjongSolver.Solve(grid);
+        var ui = Shell.Toolbar.Canvas.System;
+        if (solution.Outcome != SolverOutcome.Winnable
+            || Enumerable.Range(0, grid.GetCountOfTiles()).Any(t => ui?.HitTest(TileOnScreen(t)) is not null))
+        {
+            return false;
+        }
+
+        int start = Log.Lines.Count;
+        for (int i = 0; i < solution.Pairs.Count; i++)
+        {
+            var (first, second) = solution.Pairs[i];
+            bool last = i == solution.Pairs.Count - 1;
+            int before = Log.Lines.Count;
+            for (int attempt = 0; FindLog("Game: pair removed", before) is null; attempt++)
+            {
+                if (attempt == 5)
+                {
+                    return false;
+                }
+
+                // The information line lies over the top of the board and takes the clicks there.
+                RunUntil(() => Shell.Toolbar.Infos.Count == 0, "the information line gone");
+                if (last)
+                {
+                    RunUntil(() => Shell.Manager.CurrentTime >= seconds + 0.25f, "the clock at " + seconds + " s", FrameClock.MAX_FRAME_STEP);
+                }
+
+                Shell.BoardInput.CommandClearSelection();
+                ClickAt(ClickablePointOf(first));
+                ClickAt(ClickablePointOf(second));
+                Frames(1);
+            }
+        }
+
+        RunUntilLog("Game: won", start);
+        return true;
+    }
+
     /// <summary>Runs until the game has quit (after a quit was asked for, by the toolbar or the window).</summary>
     public void RunUntilQuit() => RunUntil(() => !IsRunning, "the game quit");
 
@@ -249,6 +346,16 @@ public sealed class HeadlessGameHost : IDisposable
                 // A temporary folder; nothing depends on it.
             }
         }
+    }
+
+    /// <summary>A loopback address on which nothing listens (the port was just let go).</summary>
+    public static string ClosedLoopbackAddress()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/derezid2/stats/";
     }
 
     private static bool IsFree(MahjongGrid grid, int tile) => grid.IsTileAssociable(tile) && !grid.IsTileAssociated(tile);

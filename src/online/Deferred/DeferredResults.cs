@@ -1,3 +1,4 @@
+using Mahjong.Core.Diagnostics;
 using Mahjong.Online.Jobs;
 using Mahjong.Players.Statistics;
 using Mahjong.Themes.Tasks;
@@ -11,8 +12,12 @@ namespace Mahjong.Online.Deferred;
 /// </summary>
 public sealed class DeferredResults
 {
+    /// <summary>Logged, followed by the line, once a result is kept in the deferred-upload file.</summary>
+    public const string KEPT_TEXT = "Statistic data kept for sending: ";
+
     private readonly OnlineContext _context;
     private readonly List<Action<WebServerStatsUsingPlayer.State>> _waiting = [];
+    private readonly List<KeepTask> _keeping = [];
 
     public DeferredResults(OnlineContext context)
     {
@@ -34,15 +39,37 @@ public sealed class DeferredResults
     /// <summary>Keeps a result for later on a worker; <paramref name="onWritten"/> hears whether it was written.</summary>
     public void Append(string playerId, StatisticEntry entry, Action<bool>? onWritten = null)
     {
-        _context.PostTask(new FileTask(() => File.Append(playerId, entry), ok =>
+        string line = DeferredResultsFile.ToLine(playerId, entry);
+        KeepTask? task = null;
+        task = new KeepTask(() => File.Append(playerId, entry), ok =>
         {
+            _keeping.Remove(task!);
             if (ok)
             {
                 HasUnpostedData = true;
+                GameLog.Info(KEPT_TEXT + line);
             }
 
             onWritten?.Invoke(ok);
-        }));
+        });
+        _keeping.Add(task);
+        _context.PostTask(task);
+    }
+
+    /// <summary>
+    /// At quit: writes the results still waiting to be kept (the task runner drops its tasks then), and
+    /// waits at most <paramref name="timeout"/> for those being written. False when one could not be kept.
+    /// </summary>
+    public bool FinishKeeping(TimeSpan timeout)
+    {
+        bool all = true;
+        foreach (KeepTask task in _keeping)
+        {
+            all &= task.Finish(timeout);
+        }
+
+        _keeping.Clear();
+        return all;
     }
 
     /// <summary>Looks on a worker whether lines wait (a start after results were kept offline).</summary>
@@ -80,6 +107,47 @@ public sealed class DeferredResults
         foreach (var callback in waiting)
         {
             callback(state);
+        }
+    }
+
+    /// <summary>An append that runs once: on its worker, or on the main thread when the game quits first.</summary>
+    private sealed class KeepTask(Func<bool> work, Action<bool> done) : AsyncTask
+    {
+        private readonly ManualResetEventSlim _finished = new();
+        private int _claimed;
+        private bool _ok;
+
+        public bool Finish(TimeSpan timeout) => RunOnce() ? _ok : _finished.Wait(timeout) && _ok;
+
+        protected override void OnThreadRun()
+        {
+            if (!RunOnce())
+            {
+                _finished.Wait();
+            }
+
+            SetTaskDone(_ok);
+        }
+
+        protected override void OnTaskDone() => done(IsSuccess());
+
+        private bool RunOnce()
+        {
+            if (Interlocked.Exchange(ref _claimed, 1) != 0)
+            {
+                return false;
+            }
+
+            try
+            {
+                _ok = work();
+            }
+            finally
+            {
+                _finished.Set();
+            }
+
+            return true;
         }
     }
 

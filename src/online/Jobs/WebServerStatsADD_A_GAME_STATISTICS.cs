@@ -16,7 +16,10 @@ public sealed class WebServerStatsADD_A_GAME_STATISTICS(OnlineContext context, S
 {
     public StatisticEntry Entry { get; } = entry;
 
-    /// <summary>True when the last run ended because the service answered and refused the result (it will refuse it again).</summary>
+    /// <summary>
+    /// True when the last run ended because the service answered with its refusal (it will refuse the result
+    /// again). Any other answer without the acceptance token (a proxy's page, a damaged answer) is not one.
+    /// </summary>
     public bool IsRefusedByService { get; private set; }
 
     /// <summary>The result's form for the player's service numbers.</summary>
@@ -66,7 +69,8 @@ public sealed class WebServerStatsADD_A_GAME_STATISTICS(OnlineContext context, S
 
     private void OnUpdateFailed(MessageWebServer message)
     {
-        IsRefusedByService = message.IsConnectionToTheServerWorked;
+        IsRefusedByService = message.IsConnectionToTheServerWorked
+            && (message.Result ?? string.Empty).StartsWith(ServiceContract.DB_ACTIONS_REFUSED, StringComparison.Ordinal);
         GameLog.Warning("No internet connection, can't send game statistics to server: " + (message.Result ?? message.TransportError));
         UpdateDone(State.NOK);
     }

@@ -54,6 +54,9 @@ public sealed class RaylibHost : IFrameBackend, IPlatformDevices, IDisposable
     /// <summary>Seconds between the frames of a minimised window that still animates.</summary>
     private const double MinimizedFrameInterval = 0.1;
 
+    /// <summary>Arenas of the C allocator: the frame thread and the workers share them; the GL driver's threads allocate little.</summary>
+    private const int NATIVE_ARENAS = 2;
+
     private readonly RaylibWindow _window;
     private readonly RaylibScreenSettings _screen;
     private readonly RaylibGraphicsDevice _graphics;
@@ -115,6 +118,8 @@ public sealed class RaylibHost : IFrameBackend, IPlatformDevices, IDisposable
     /// </summary>
     public static RaylibHost? TryOpen(RaylibHostOptions options, ILog log, out string? problem)
     {
+        // Before the window library and the GL driver start their threads (see NativeHeap).
+        NativeHeap.LimitArenas(NATIVE_ARENAS);
         problem = DisplayCheck.Problem(out var connection);
         if (problem is not null)
         {

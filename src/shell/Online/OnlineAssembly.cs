@@ -1,3 +1,4 @@
+using Mahjong.Core.Diagnostics;
 using Mahjong.Core.Messaging;
 using Mahjong.Online.Deferred;
 using Mahjong.Online.Jobs;
@@ -18,6 +19,9 @@ namespace Mahjong.Shell.Online;
 /// </summary>
 public sealed class OnlineAssembly : Component, IDisposable
 {
+    /// <summary>The longest the quit waits for won results still being kept.</summary>
+    public static readonly TimeSpan QUIT_KEEP_TIMEOUT = TimeSpan.FromSeconds(3);
+
     private readonly UserPreferences _preferences;
 
     private OnlineAssembly(UserPreferences preferences, RequestService requests, OnlineContext context, GlobalWebServerBehaviour web)
@@ -80,6 +84,14 @@ public sealed class OnlineAssembly : Component, IDisposable
                 Deferred.StartUpload(null);
             }
         });
+    }
+
+    protected override void OnQuit()
+    {
+        if (!Deferred.FinishKeeping(QUIT_KEEP_TIMEOUT))
+        {
+            GameLog.Error("A won result could not be kept for sending later");
+        }
     }
 
     /// <summary>The service address in use, for the log and the tool.</summary>

@@ -52,7 +52,7 @@ public sealed partial class DialogCreatePlayer
 
         if (IsANewWebCamPhotoTaken || (changed && profile.IsKeysDefined()))
         {
-            SendPlayer(profile, png);
+            SendPlayer(png);
         }
 
         IsANewWebCamPhotoTaken = false;
@@ -84,7 +84,7 @@ public sealed partial class DialogCreatePlayer
         _toolbar.ShowBottomInformation(this, PlayerDialogTexts.WITHDRAWN, 3, false);
         if (profile.IsKeysDefined())
         {
-            SendPlayer(profile, null);
+            SendPlayer(null);
         }
     }
 
@@ -178,7 +178,7 @@ public sealed partial class DialogCreatePlayer
         return null;
     }
 
-    private void SendPlayer(PlayerDefinition profile, byte[]? png)
+    private void SendPlayer(byte[]? png)
     {
         if (_online() is not { } context)
         {
@@ -187,7 +187,10 @@ public sealed partial class DialogCreatePlayer
 
         _toolbar.ShowBottomInformation(this, PlayerDialogTexts.TRY_TO_TRANSMIT, 10, false);
         _isWaitingResultFromServer = true;
-        new WebServerStatsCREATE_UPDATE_PLAYER(context, WorkingPlayerId, profile, png, OnPlayerCreatedOrUpdated).UpdateFromServer();
+        // The profile was stored just before. Through the one upload per player: when a job is creating the
+        // player at this moment, the dialog waits for that upload instead of creating the player a second time.
+        string playerId = WorkingPlayerId;
+        context.UploadPlayer(playerId, png, (ok, result) => OnPlayerCreatedOrUpdated(ok, playerId, result));
     }
 
     private void OnPlayerCreatedOrUpdated(bool ok, string playerId, PlayerDefinition profile)

@@ -3,6 +3,7 @@ using Mahjong.Core.Globals;
 using Mahjong.Core.Messages;
 using Mahjong.Core.Messaging;
 using Mahjong.Platform.Archives;
+using Mahjong.Platform.Os;
 using Mahjong.Platform.Requests;
 using Mahjong.Platform.Routines;
 using Mahjong.Platform.Scenes;
@@ -108,6 +109,7 @@ public sealed partial class GlobalFilesBehaviour : Component
         // The archives' bytes and the decoded pictures (uploaded by now) are garbage: a load ends here, so
         // the memory they held is handed back to the system at once rather than kept for later use.
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.ReturnFreeMemory();
     }
 
     protected override void OnCreate()

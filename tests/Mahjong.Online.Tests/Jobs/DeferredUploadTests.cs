@@ -133,22 +133,54 @@ public sealed class DeferredUploadTests
         Assert.False(h.Context.Deferred.File.HasPendingLines());
     }
 
-    [Fact]
-    public void A_result_won_offline_is_kept_and_arrives_once_when_the_service_comes_back()
+    [Theory]
+    [InlineData(StubBehaviour.Status, 503, "down")]
+    [InlineData(StubBehaviour.Status, 500, "DB_ACTIONS_OK")]
+    [InlineData(StubBehaviour.ResetMidAnswer, 200, "DB_ACTIONS_OK")]
+    [InlineData(StubBehaviour.Stall, 0, "")]
+    [InlineData(StubBehaviour.Slow, 200, "DB_ACTIONS_OK")]
+    [InlineData(StubBehaviour.Endless, 200, "DB_ACTIONS_OK")]
+    [InlineData(StubBehaviour.Answer, 200, "<html>proxy error</html>")] // not the service's refusal: sent again later
+    public void A_result_kept_through_a_fault_reports_once_stays_kept_and_arrives_once_when_the_service_answers(StubBehaviour fault, int status, string body)
     {
         using var service = new FakeService();
-        service.Override("AddAGameStatistics.php", _ => (StubBehaviour.Status, 503, "down"));
-        using var h = new OnlineHarness(service.BaseAddress);
+        service.Override("AddAGameStatistics.php", _ => (fault, status, body));
+        // Time-outs of 2 s: the stall and the slow answer (4 s) end as transport failures.
+        using var h = new OnlineHarness(service.BaseAddress, TimeSpan.FromSeconds(2));
         h.Host.SetKeys("PLAYER_0", 7, 12, 9);
         var states = new List<State>();
         h.Context.Deferred.Append("PLAYER_0", PlayerJobTests.Won(55), kept => h.Context.Deferred.StartUpload(states.Add));
         h.RunUntil(() => states.Count == 1);
-        Assert.Equal(State.NOK, states[0]);
+        h.RunUntilIdle();
+        Assert.Equal([State.NOK], states);
         Assert.True(h.Context.Deferred.HasUnpostedData);
+        Assert.True(h.Context.Deferred.File.HasPendingLines());
+        Assert.False(File.Exists(h.Context.Paths.GetRejectedStatisticsPath()));
 
         service.Reset("AddAGameStatistics.php");
+        int tried = Scores(service).Length;
         Assert.Equal([State.OK_FROM_SERVER], Upload(h).States);
-        Assert.Equal([55, 55], Scores(service)); // the refused attempt, then the one that was taken
+        Assert.Equal([55], Scores(service)[tried..]);
         Assert.False(h.Context.Deferred.File.HasPendingLines());
+    }
+
+    [Fact]
+    public void A_file_that_is_not_text_is_kept_aside_whole_and_later_results_still_go()
+    {
+        using var service = new FakeService();
+        using var h = new OnlineHarness(service.BaseAddress);
+        h.Host.SetKeys("PLAYER_0", 7, 12, 9);
+        byte[] damaged = [0xff, 0xfe, 0x00, 0xc3, 0x28, (byte)'\n'];
+        File.WriteAllBytes(h.Context.Paths.GetStatisticsToSendLatterOnPath(), damaged);
+
+        Upload(h);
+        string aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(h.Context.Deferred.File.CorruptPath)!, "toSendLatterOn.jpg.corrupt*"));
+        Assert.Equal(damaged, File.ReadAllBytes(aside));
+        Assert.Empty(service.Server.Received);
+
+        h.Context.Deferred.Append("PLAYER_0", PlayerJobTests.Won(60), kept => Assert.True(kept));
+        h.RunUntilIdle();
+        Assert.Equal([State.OK_FROM_SERVER], Upload(h).States);
+        Assert.Equal([60], Scores(service));
     }
 }

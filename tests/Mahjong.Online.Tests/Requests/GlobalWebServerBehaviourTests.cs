@@ -108,9 +108,36 @@ public sealed class GlobalWebServerBehaviourTests
     [InlineData("http://[::1]/derezid2/stats/", true)]
     [InlineData("https://stats.invalid/derezid2/stats/", true)]
     [InlineData("http://stats.invalid/derezid2/stats/", false)]
-    [InlineData("not an address", false)]
-    public void A_password_goes_only_over_https_or_to_this_machine(string url, bool safe)
+    public void A_password_goes_only_over_https_or_to_this_machine_and_otherwise_the_field_is_left_out_with_a_warning(string baseAddress, bool sent)
     {
-        Assert.Equal(safe, GlobalWebServerBehaviour.IsSafeForPassword(url));
+        // The transfer layer answers in place of a network: nothing leaves the machine.
+        var handler = new CapturingHandler();
+        using var harness = new OnlineHarness(baseAddress, handler: handler);
+        var calls = new List<MessageWebServer>();
+        var form = new WebForm().AddField("key2", 12).AddField(GlobalWebServerBehaviour.PASSWORD_FIELD, "s3cret").AddField("country", "FR");
+        harness.Post(new MessageWebServer_UPDATE_PLAYER(form, calls.Add, calls.Add));
+        harness.RunUntil(() => calls.Count == 1);
+
+        string body = Assert.Single(handler.Bodies);
+        Assert.Equal(sent, body.Contains("password_for_sync=s3cret", StringComparison.Ordinal));
+        Assert.Contains("country=FR", body, StringComparison.Ordinal);
+        Assert.Equal(!sent, harness.Log.Lines.Any(l => l.StartsWith("W: The password is not sent", StringComparison.Ordinal)));
+        Assert.False(GlobalWebServerBehaviour.IsSafeForPassword("not an address"));
+    }
+
+    private sealed class CapturingHandler : HttpMessageHandler
+    {
+        public List<string> Bodies { get; } = [];
+
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            string body = request.Content is null ? string.Empty : await request.Content.ReadAsStringAsync(cancellationToken);
+            lock (Bodies)
+            {
+                Bodies.Add(body);
+            }
+
+            return new HttpResponseMessage(System.Net.HttpStatusCode.OK) { Content = new StringContent("DB_ACTIONS_OK") };
+        }
     }
 }

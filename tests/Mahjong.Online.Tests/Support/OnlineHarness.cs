@@ -18,21 +18,24 @@ public sealed class OnlineHarness : IDisposable
 {
     private readonly HeadlessFrameBackend _backend = new();
 
-    public OnlineHarness(string baseAddress, TimeSpan? requestTimeout = null, FakeOnlineHost? host = null)
+    public OnlineHarness(string baseAddress, TimeSpan? requestTimeout = null, FakeOnlineHost? host = null, HttpMessageHandler? handler = null)
     {
         Host = host ?? new FakeOnlineHost();
         BaseAddress = baseAddress;
         Loop = new GameLoop(_backend);
-        Requests = GlobalWebServerBehaviour.CreateRequestService(timeout: requestTimeout);
+        Requests = GlobalWebServerBehaviour.CreateRequestService(handler: handler, timeout: requestTimeout);
         Loop.AddService(Requests);
         var scene = Loop.CreateScene("main");
         Tasks = scene.Add(new GlobalAsyncActions(Bus));
-        Web = scene.Add(new GlobalWebServerBehaviour(Bus, Requests, () => BaseAddress));
+        Web = scene.Add(new GlobalWebServerBehaviour(Bus, Requests, () => BaseAddress, Log));
         Context = new OnlineContext(Bus, Host, Tasks.Enqueue);
         Step();
     }
 
     public MessageDispatcher Bus { get; } = new();
+
+    /// <summary>What the request performer logs.</summary>
+    public Mahjong.TestSupport.RecordingLog Log { get; } = new();
 
     public FakeOnlineHost Host { get; }
 

@@ -1,8 +1,8 @@
 extern alias service;
-
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.DependencyInjection;
 
 namespace Mahjong.Online.Tests.Support;
@@ -14,11 +14,13 @@ namespace Mahjong.Online.Tests.Support;
 public sealed class RealService : IAsyncDisposable
 {
     private readonly WebApplication _app;
+    private readonly bool _ownsDataDir;
 
-    private RealService(WebApplication app, string dataDir, string baseAddress)
+    private RealService(WebApplication app, string dataDir, bool ownsDataDir, string baseAddress)
     {
         _app = app;
         DataDir = dataDir;
+        _ownsDataDir = ownsDataDir;
         BaseAddress = baseAddress;
     }
 
@@ -59,9 +61,18 @@ public sealed class RealService : IAsyncDisposable
         throw new InvalidOperationException("no layout " + theme + " " + index);
     }
 
-    public static async Task<RealService> StartAsync()
+    /// <summary>The port the service listens on.</summary>
+    public int Port => new Uri(BaseAddress).Port;
+
+    /// <summary>
+    /// Starts the service over <paramref name="dataDir"/> (none: a fresh folder, deleted with the service) on
+    /// <paramref name="port"/> (0: a free one). A service started again over the same folder and port is the
+    /// same service to its clients.
+    /// </summary>
+    public static async Task<RealService> StartAsync(string? dataDir = null, int port = 0)
     {
-        string dataDir = Directory.CreateTempSubdirectory("online-stats-").FullName;
+        bool owns = dataDir is null;
+        dataDir ??= Directory.CreateTempSubdirectory("online-stats-").FullName;
         string[] args =
         [
             "--Service:DataDir=" + dataDir,
@@ -72,18 +83,73 @@ public sealed class RealService : IAsyncDisposable
             "--Service:RateLimits:CreationsPerAddressPerMinute=0",
             "--Service:RateLimits:CreationsPerDevicePerMinute=0",
             "--Logging:LogLevel:Default=Warning",
-            "--port", "0",
+            "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture),
         ];
         var app = await service::Stats.Service.Program.CreateAsync(args);
         await app.StartAsync();
         string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new RealService(app, dataDir, address.TrimEnd('/') + "/derezid2/stats/");
+        return new RealService(app, dataDir, owns, address.TrimEnd('/') + "/derezid2/stats/");
+    }
+
+    /// <summary>Every result stored, with the player it belongs to, read from the service's database.</summary>
+    public IReadOnlyList<StoredResult> Results() => ReadResults(DataDir);
+
+    /// <summary>The number of players the service holds.</summary>
+    public long CountPlayers() => CountPlayers(DataDir);
+
+    /// <summary>The session notices the service counted.</summary>
+    public long CountSessions()
+    {
+        using var connection = Open(DataDir);
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT coalesce(sum(count), 0) FROM sessions";
+        return (long)command.ExecuteScalar()!;
+    }
+
+    public static IReadOnlyList<StoredResult> ReadResults(string dataDir)
+    {
+        using var connection = Open(dataDir);
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT r.key2, l.theme, l.name, r.difficulty, r.score, r.time FROM results r JOIN layouts l ON l.layout_id = r.layout_id ORDER BY r.key2, r.time";
+        using var reader = command.ExecuteReader();
+        var results = new List<StoredResult>();
+        while (reader.Read())
+        {
+            results.Add(new StoredResult(reader.GetInt32(0), reader.GetString(1), reader.GetString(2), reader.GetInt32(3), reader.GetInt32(4), reader.GetInt32(5)));
+        }
+
+        return results;
+    }
+
+    public static long CountPlayers(string dataDir)
+    {
+        using var connection = Open(dataDir);
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT count(*) FROM players";
+        return (long)command.ExecuteScalar()!;
+    }
+
+    private static SqliteConnection Open(string dataDir)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = Path.Combine(dataDir, "stats.db"),
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+        }.ToString());
+        connection.Open();
+        return connection;
     }
 
     public async ValueTask DisposeAsync()
     {
         await _app.StopAsync();
         await _app.DisposeAsync();
+        if (!_ownsDataDir)
+        {
+            return;
+        }
+
         try
         {
             Directory.Delete(DataDir, recursive: true);
@@ -93,3 +159,6 @@ public sealed class RealService : IAsyncDisposable
         }
     }
 }
+
+/// <summary>One result as the service stored it.</summary>
+public sealed record StoredResult(int Key2, string Theme, string Layout, int Difficulty, int Score, int Time);

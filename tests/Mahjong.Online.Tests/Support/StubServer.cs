@@ -21,6 +21,9 @@ public enum StubBehaviour
 
     /// <summary>Answers 200 with the given body and then endless more, announcing no length.</summary>
     Endless,
+
+    /// <summary>Sends the headers, then the body one byte every 300 ms.</summary>
+    Slow,
 }
 
 /// <summary>One request as the stub saw it: the script path and the raw body.</summary>
@@ -134,6 +137,16 @@ public sealed class StubServer : IDisposable
                     client.Client.LingerState = new LingerOption(true, 0);
                     client.Dispose();
                     return;
+                case StubBehaviour.Slow:
+                    await WriteHeadAsync(stream, 200, bytes.Length).ConfigureAwait(false);
+                    foreach (byte b in bytes)
+                    {
+                        await Task.Delay(300, _stop.Token).ConfigureAwait(false);
+                        await stream.WriteAsync(new[] { b }).ConfigureAwait(false);
+                    }
+
+                    client.Dispose();
+                    return;
                 case StubBehaviour.Endless:
                     await WriteEndlessAsync(stream, bytes).ConfigureAwait(false);
                     client.Dispose();
@@ -147,7 +160,7 @@ public sealed class StubServer : IDisposable
             await stream.WriteAsync(bytes).ConfigureAwait(false);
             client.Dispose();
         }
-        catch (Exception ex) when (ex is IOException or SocketException or ObjectDisposedException)
+        catch (Exception ex) when (ex is IOException or SocketException or ObjectDisposedException or OperationCanceledException)
         {
             client.Dispose();
         }

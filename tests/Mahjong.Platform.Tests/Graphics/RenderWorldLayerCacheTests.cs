@@ -47,8 +47,10 @@ public sealed class RenderWorldLayerCacheTests
         _world.Render(_pass);
         Assert.Equal((2, 2, 3), (_pass.Fills, _pass.MeshDrawsIntoCache, _pass.CacheDraws));
 
-        // A whole-world invalidation, and 2D contents of a cached layer.
+        // A whole-world invalidation, and 2D contents of a cached layer (each after a still frame).
+        _world.Render(_pass);
         _world.Invalidate();
+        _world.Render(_pass);
         _world.Render(_pass);
         _world.Invalidate(0);
         _world.Render(_pass);
@@ -59,6 +61,31 @@ public sealed class RenderWorldLayerCacheTests
         _world.Render(_pass);
         Assert.Equal(5, _pass.Fills);
         Assert.Equal(0, _pass.MeshDrawsDirect);
+    }
+
+    [Fact]
+    public void Layers_that_change_frame_after_frame_are_drawn_straight_until_they_hold_still()
+    {
+        _world.Render(_pass);
+        _world.Invalidate(400);
+        _world.Render(_pass);
+        for (int frame = 0; frame < 3; frame++)
+        {
+            // The light moves: the board's material changes every frame.
+            _world.Items[0].Material.SetVector("_Light", new Vector4(frame, 0, 0, 0));
+            _world.Render(_pass);
+        }
+        // The first change after a still frame filled the cache; the two that followed drew straight.
+        Assert.Equal((2, 2, 2), (_pass.Fills, _pass.MeshDrawsIntoCache, _pass.MeshDrawsDirect));
+
+        // Held still: the cache is filled again once, then reused.
+        _world.Invalidate(400);
+        _world.Render(_pass);
+        _world.Invalidate(400);
+        _world.Render(_pass);
+        Assert.Equal((3, 3, 2), (_pass.Fills, _pass.MeshDrawsIntoCache, _pass.MeshDrawsDirect));
+        Assert.Equal(5, _pass.CacheDraws);
+        Assert.Equal(7, _overlayDraws);
     }
 
     [Fact]

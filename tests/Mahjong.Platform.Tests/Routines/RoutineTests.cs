@@ -77,7 +77,13 @@ public sealed class RoutineTests
 
         _loop.Routines.Start(Steps(Wait.Seconds(10f)));
         _loop.Step(_backend, 0.03);
-        Assert.Equal(FrameClock.MAX_FRAME_STEP, _backend.Waits[^1], 4);
+        Assert.Equal(GameLoop.MAX_IDLE_SLEEP, _backend.Waits[^1], 4);
+
+        // The planned sleep is taken whole as the next step; a gap past it is clamped to it.
+        _loop.Step(_backend, GameLoop.MAX_IDLE_SLEEP);
+        Assert.Equal(GameLoop.MAX_IDLE_SLEEP, _loop.Clock.DeltaTime, 4);
+        _loop.Step(_backend, 5.0);
+        Assert.Equal(GameLoop.MAX_IDLE_SLEEP + FrameClock.MAX_FRAME_STEP, _loop.Clock.DeltaTime, 4);
 
         _loop.Routines.Start(Steps(Wait.Until(() => false)));
         _loop.Step(_backend, 0.02);

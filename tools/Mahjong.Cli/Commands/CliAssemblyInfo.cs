@@ -5,3 +5,6 @@ using System.Runtime.CompilerServices;
 
 // The reference import is measured by the benchmarks.
 [assembly: InternalsVisibleTo("Mahjong.Benchmarks")]
+
+// The online verbs are tested against the statistics service there.
+[assembly: InternalsVisibleTo("Mahjong.Online.Tests")]

@@ -18,6 +18,8 @@ public sealed class RenderWorld
     private int _sequence;
     private long _drawnSignature = -1;
     private long _cachedSignature = -1;
+    private long _lastLayerSignature = -1;
+    private bool _layersChangedLastFrame;
     private bool _invalidated = true;
     private bool _cacheInvalidated = true;
 
@@ -148,7 +150,13 @@ public sealed class RenderWorld
         _invalidated = false;
     }
 
-    /// <summary>Draws the cached layers (anew when they changed); the layer from which drawing goes on.</summary>
+    /// <summary>
+    /// Draws the cached layers; the layer from which drawing goes on (<see cref="int.MinValue"/>: every layer
+    /// is still to be drawn). Layers that changed after a still frame are drawn anew into the cache. Layers
+    /// that change again in the next frame (the light wanders, the view zooms, tiles move) are drawn straight
+    /// into the frame: filling a cache that the next frame throws away only adds a clear and a copy of the
+    /// whole picture. The first frame in which they hold still fills the cache again.
+    /// </summary>
     private int DrawLayerCache(IRenderPass pass)
     {
         if (CachedBelowLayer == int.MinValue)
@@ -156,12 +164,23 @@ public sealed class RenderWorld
             return int.MinValue;
         }
         long signature = Signature(CachedBelowLayer);
-        if (!_cacheInvalidated && signature == _cachedSignature && pass.DrawLayerCache())
+        bool changed = _cacheInvalidated || signature != _lastLayerSignature;
+        bool changedBefore = _layersChangedLastFrame;
+        _lastLayerSignature = signature;
+        _layersChangedLastFrame = changed;
+        _cacheInvalidated = false;
+        if (!changed && signature == _cachedSignature && pass.DrawLayerCache())
         {
             return CachedBelowLayer;
         }
+        if (changed && changedBefore)
+        {
+            _cachedSignature = -1;
+            return int.MinValue;
+        }
         if (!pass.BeginLayerCache(ClearColor))
         {
+            _cachedSignature = -1;
             return int.MinValue;
         }
         foreach (var layer in _layers)
@@ -174,7 +193,6 @@ public sealed class RenderWorld
         }
         pass.EndLayerCache();
         _cachedSignature = signature;
-        _cacheInvalidated = false;
         return pass.DrawLayerCache() ? CachedBelowLayer : int.MinValue;
     }
 

@@ -3,7 +3,8 @@ namespace Mahjong.Platform.Timing;
 /// <summary>
 /// The engine clock, in single-precision seconds. <see cref="Time"/> is the time since start-up as the
 /// game sees it: the sum of the frame steps, each clamped to <see cref="MAX_FRAME_STEP"/> so that a stall
-/// (a slow load, a debugger, a long idle sleep) never lands as one huge step. Inside a fixed-rate callback
+/// (a slow load, a debugger, a sleep until an event) never lands as one huge step; a timed idle sleep that
+/// the loop planned counts whole (<see cref="AllowIdleStep"/>). Inside a fixed-rate callback
 /// <see cref="DeltaTime"/> is <see cref="FIXED_STEP"/> and <see cref="Time"/> is the fixed-step clock.
 /// </summary>
 public sealed class FrameClock
@@ -23,6 +24,7 @@ public sealed class FrameClock
     private double _frameStep;
     private double? _startReal;
     private double _lastReal;
+    private double _nextStepLimit = MAX_FRAME_STEP;
 
     /// <summary>Seconds since start-up (the fixed-step clock inside a fixed-rate callback).</summary>
     public float Time => (float)(IsInFixedStep ? _fixedTime : _time);
@@ -66,7 +68,9 @@ public sealed class FrameClock
             return 0;
         }
 
-        double step = Math.Clamp(now - _lastReal, 0, MAX_FRAME_STEP);
+        double limit = _nextStepLimit;
+        _nextStepLimit = MAX_FRAME_STEP;
+        double step = Math.Clamp(now - _lastReal, 0, limit);
         _lastReal = Math.Max(now, _lastReal);
         _frameStep = step;
         _time += step;
@@ -87,6 +91,13 @@ public sealed class FrameClock
 
         return steps;
     }
+
+    /// <summary>
+    /// Lets the next frame step be as long as an idle sleep of <paramref name="seconds"/> that the loop is
+    /// about to take (plus <see cref="MAX_FRAME_STEP"/> for the frame's own work), so that sleeping until a
+    /// deadline brings game time to it in one frame. A longer gap is still clamped, to that length.
+    /// </summary>
+    internal void AllowIdleStep(double seconds) => _nextStepLimit = Math.Max(MAX_FRAME_STEP, seconds + MAX_FRAME_STEP);
 
     /// <summary>Enters one fixed step: advances the fixed clock and switches the readings to it.</summary>
     internal void BeginFixedStep()

@@ -24,7 +24,7 @@ namespace Mahjong.Platform.Timing;
 /// <see cref="Component.IsAnimating"/>; otherwise the backend sleeps until an event or until the next thing
 /// that needs a frame (a routine's timed wait, a <see cref="WakeAt"/> time, a service's timeout); a finite
 /// sleep lasts from <see cref="BUSY_FRAME_INTERVAL"/> (a routine polls a condition, a service has work in
-/// flight) to <see cref="FrameClock.MAX_FRAME_STEP"/> (game time moves at most one clamped step per frame);</item>
+/// flight) to <see cref="MAX_IDLE_SLEEP"/>, and the clock takes it whole as the next frame's step;</item>
 /// <item>when a quit was asked for, <see cref="Component.OnQuit"/> runs on every live component, then every
 /// component is destroyed, and <see cref="RunFrame"/> returns false.</item>
 /// </list>
@@ -34,6 +34,12 @@ public sealed class GameLoop
 {
     /// <summary>Frame interval while something polls every frame but nothing is drawn.</summary>
     public const double BUSY_FRAME_INTERVAL = 1.0 / 60.0;
+
+    /// <summary>
+    /// Longest timed idle sleep: a game at rest whose clock runs wakes once a second for its label, not ten
+    /// times (each wake runs every component's update).
+    /// </summary>
+    public const double MAX_IDLE_SLEEP = 1.0;
 
     private readonly IFrameBackend _backend;
     private readonly List<Scene> _scenes = [];
@@ -231,7 +237,13 @@ public sealed class GameLoop
             return;
         }
 
-        _backend.WaitForEventsOrTimeout(IdleTimeout());
+        double timeout = IdleTimeout();
+        if (timeout < double.PositiveInfinity)
+        {
+            Clock.AllowIdleStep(timeout);
+        }
+
+        _backend.WaitForEventsOrTimeout(timeout);
     }
 
     /// <summary>How long the loop may sleep now: the nearest of the routines', services' and wake-up deadlines.</summary>
@@ -248,10 +260,10 @@ public sealed class GameLoop
             timeout = Math.Min(timeout, Math.Max(0, service.IdleTimeout));
         }
 
-        // Game time moves at most one clamped step per frame, so a long timed wait is slept in such steps.
+        // A long timed wait is slept in steps of at most MAX_IDLE_SLEEP, each taken whole by the clock.
         if (timeout < double.PositiveInfinity)
         {
-            timeout = Math.Clamp(timeout, BUSY_FRAME_INTERVAL, FrameClock.MAX_FRAME_STEP);
+            timeout = Math.Clamp(timeout, BUSY_FRAME_INTERVAL, MAX_IDLE_SLEEP);
         }
 
         return timeout;
