@@ -17,6 +17,10 @@ public sealed class ZenityFileChooserTests : IDisposable
         Assert.False(info.UseShellExecute);
         Assert.Equal("/usr/bin/zenity", info.FileName);
         Assert.Equal(["--file-selection", "--title=" + TITLE, "--file-filter=Pictures / all | " + string.Join(' ', ZenityFileChooser.PICTURE_PATTERNS)], info.ArgumentList);
+
+        Directory.CreateDirectory(Path.Combine(_folder, "Pictures"));
+        Assert.Equal("--filename=" + _folder + "/Pictures/", ZenityFileChooser.BuildStartInfo("zenity", "t", "f", ZenityFileChooser.StartFolder(_folder)).ArgumentList[^1]);
+        Assert.Null(ZenityFileChooser.StartFolder("relative"));
     }
 
     [Fact]

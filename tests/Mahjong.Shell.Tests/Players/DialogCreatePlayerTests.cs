@@ -204,6 +204,25 @@ public sealed class DialogCreatePlayerTests : IDisposable
     }
 
     [Fact]
+    public void A_change_while_a_job_uploads_the_player_waits_for_that_upload_instead_of_sending_a_second()
+    {
+        using var game = Open(new GameOptions());
+        var dialog = game.Shell.PlayerDialog;
+        var profile = game.Shell.Preferences.GetPlayerDefinition("PLAYER_0")!;
+        profile.SetKeys123(1, 2, 3);
+        game.Shell.Preferences.UpdatePlayerDefinition("PLAYER_0", profile);
+        bool? jobResult = null;
+
+        // In one frame: a job's upload of the player starts, then the player withdraws the e-mail.
+        game.Shell.Online.Context.UploadPlayer("PLAYER_0", null, (ok, _) => jobResult = ok);
+        dialog.OnWithdrawPersonalData();
+        Assert.True(dialog.IsWaitingResultFromServer());
+
+        game.RunUntil(() => jobResult is not null && !dialog.IsWaitingResultFromServer(), "both told the upload's result");
+        Assert.Equal([nameof(MessageWebServer_UPDATE_PLAYER)], _sent);
+    }
+
+    [Fact]
     public void The_player_button_and_the_theme_dialog_entry_open_the_dialog_on_the_chosen_player()
     {
         using var game = Open(new GameOptions());

@@ -54,8 +54,20 @@ public sealed class ZenityFileChooser : IFileChooser
         return null;
     }
 
-    /// <summary>The process to start: the chooser's options, each one argument.</summary>
-    public static ProcessStartInfo BuildStartInfo(string executable, string title, string filterName)
+    /// <summary>The folder the chooser opens in: the home's "Pictures" when there is one, else the home; none without a home.</summary>
+    public static string? StartFolder(string? home)
+    {
+        if (string.IsNullOrEmpty(home) || !Path.IsPathFullyQualified(home) || !Directory.Exists(home))
+        {
+            return null;
+        }
+
+        string pictures = Path.Combine(home, "Pictures");
+        return Directory.Exists(pictures) ? pictures : home;
+    }
+
+    /// <summary>The process to start: the chooser's options, each one argument; it opens in <paramref name="startFolder"/> when given.</summary>
+    public static ProcessStartInfo BuildStartInfo(string executable, string title, string filterName, string? startFolder = null)
     {
         var info = new ProcessStartInfo(executable)
         {
@@ -68,6 +80,12 @@ public sealed class ZenityFileChooser : IFileChooser
         info.ArgumentList.Add("--file-selection");
         info.ArgumentList.Add("--title=" + Printable(title));
         info.ArgumentList.Add("--file-filter=" + Printable(filterName).Replace("|", "/", StringComparison.Ordinal) + " | " + string.Join(' ', PICTURE_PATTERNS));
+        if (startFolder is not null)
+        {
+            // A folder name ending with "/" opens the chooser inside it.
+            info.ArgumentList.Add("--filename=" + Path.TrimEndingDirectorySeparator(startFolder) + "/");
+        }
+
         return info;
     }
 
@@ -78,7 +96,8 @@ public sealed class ZenityFileChooser : IFileChooser
             return Task.FromResult<string?>(null);
         }
 
-        return Task.Run(() => Run(BuildStartInfo(_executable, title, filterName)));
+        var info = BuildStartInfo(_executable, title, filterName, StartFolder(Environment.GetEnvironmentVariable("HOME")));
+        return Task.Run(() => Run(info));
     }
 
     private string? Run(ProcessStartInfo info)
