@@ -62,6 +62,15 @@ public static class ScreenTexts
     public const string FAILED_TO_CONNECT = "bottomLine.applicationFailedToConnectToServer";
     public const string NEED_A_SCORE = "bottomLine.needAScoreToGetStatistics";
     public const string NO_CONNECTION_SENT_LATER = "bottomLine.noConnectionForStatsThatWillBeSentLatterOn";
+    public const string THEMES_TITLE = "dialog.selecttheme.title";
+    public const string THEMES_PLAYERS = "dialog.selecttheme.button.players";
+    public const string THEMES_YOUR_SCORE = "dialog.selecttheme.label.yourScore";
+    public const string THEMES_TOTAL_TIME = "dialog.selecttheme.label.totalPlayingTime";
+    public const string THEME_CORRUPTED = "dialog.selecttheme.dialog.corruptedThemeFile";
+    public const string THEME_CANNOT_BE_LOADED = "dialog.selecttheme.dialog.noThemeCanBeLoaded";
+    public const string DIFFICULTY_NOVICE = "dialog.combo.selectDifficutly.label.novice";
+    public const string DIFFICULTY_NORMAL = "dialog.combo.selectDifficutly.label.normal";
+    public const string DIFFICULTY_EXPERT = "dialog.combo.selectDifficutly.label.expert";
     public const string KEYS_TITLE = "dialog.keys.title";
     public const string KEYS_BODY = "dialog.keys.body";
     public const string TOOLBAR_SOUND = "maintoolbar.button.sound";
@@ -91,4 +100,7 @@ public static class ScreenTexts
     public const string START_ERROR_TITLE = "startup.error.title";
     public const string START_ERROR_BODY = "startup.error.body";
     public const string START_ERROR_QUIT = "startup.error.button.quit";
+
+    /// <summary>The key of a theme's name as the theme dialog shows it.</summary>
+    public static string ThemeName(string theme) => "dialog.selecttheme.theme." + theme;
 }

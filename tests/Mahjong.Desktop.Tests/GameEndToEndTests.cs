@@ -6,8 +6,8 @@ using Mahjong.Core.Diagnostics;
 namespace Mahjong.Desktop.Tests;
 
 /// <summary>
-/// The whole game as a new player meets it, in the real window: the first screen, a layout started from
-/// the list, a pair removed and taken back, a hint, a pause and its way back, quitting through the toolbar;
+/// The whole game as a new player meets it, in the real window: the theme dialog, a layout started from
+/// the theme's layout dialog, a pair removed and taken back, a hint, a pause and its way back, quitting through the toolbar;
 /// then a second start that brings back the window size and the theme and difficulty of the first.
 /// Buttons and keys are held about 50 ms, but for one quick click and one quick key (pressed and released
 /// inside one frame); positions follow the screen's layout at the window's UI scale.
@@ -34,8 +34,8 @@ public sealed partial class GameEndToEndTests(VirtualDisplay display) : IDisposa
             string window = Window();
             WaitForLog(first, LogTexts.GAME_SPLASH_HIDDEN);
 
-            QuickClick(window, 460, 230); // the first layout of the list, pressed and released at once
-            WaitForLog(first, LogTexts.GAME_BOARD_READY);
+            QuickClick(window, 640, 226); // the current theme on the theme dialog, pressed and released at once
+            ClickUntilLogged(first, window, 256, 310, LogTexts.GAME_BOARD_READY); // the first layout, once its dialog shows
 
             Key(window, "h");
             var hint = HintLine().Match(WaitForLog(first, LogTexts.GAME_HINT));
@@ -70,6 +70,48 @@ public sealed partial class GameEndToEndTests(VirtualDisplay display) : IDisposa
         var (code, geometry) = display.Run("xdotool", "getwindowgeometry", Window());
         Assert.True(code == 0, geometry);
         Assert.Contains("Geometry: " + WIDTH + "x" + HEIGHT, geometry, StringComparison.Ordinal);
+    }
+
+    [DesktopFact]
+    public void A_game_won_through_the_dialogs_shows_its_bonus_plays_the_next_layout_and_is_kept_for_the_next_start()
+    {
+        var start = display.Start(DesktopTools.Program, ["--data-dir", _dataDir, "--verbose", "--window", WIDTH + "x" + HEIGHT, "--theme", "asian", "--seed", "5"]);
+        start.Environment["MAHJONG_DEVELOPER_KEYS"] = "1";
+        using (var first = DesktopProgram.Start(start))
+        {
+            WaitForLog(first, LogTexts.FIRST_SCREEN_READY);
+            string window = Window();
+            WaitForLog(first, LogTexts.GAME_SPLASH_HIDDEN);
+            QuickClick(window, 320, 226); // the current theme: its layout dialog opens at once
+            ClickUntilLogged(first, window, 256, 310, LogTexts.GAME_BOARD_READY); // its first layout
+
+            // The developer keys: the hidden sequence, automatic play down to the last pairs, then the win
+            // itself, pressed as a quick tap so that it is seen in one frame only.
+            foreach (string key in new[] { "m", "j", "k", "m", "j", "k", "F2" })
+            {
+                Key(window, key);
+            }
+
+            WaitForLog(first, LogTexts.GAME_PAIR_REMOVED);
+            var (tapped, tapOutput) = display.Run("xdotool", "windowfocus", "--sync", window, "key", "F3");
+            Assert.True(tapped == 0, tapOutput);
+            WaitForLog(first, LogTexts.GAME_WON);
+            WaitForLog(first, "Player statistics written on disk");
+            int next = first.Errors.Length;
+            ClickUntilLogged(first, window, 640, 496, LogTexts.GAME_BOARD_READY); // "Next layout" on the win dialog
+            Assert.Contains(LogTexts.GAME_BOARD_DEALT, first.Errors[next..], StringComparison.Ordinal);
+
+            var (code, pid) = display.Run("xdotool", "getwindowpid", window);
+            Assert.True(code == 0, pid);
+            display.Run("kill", "-TERM", pid.Trim());
+            Assert.Equal(0, first.WaitForExit());
+        }
+
+        // The won game is kept, with its bonus in the score: the next start reads it back.
+        string statistics = File.ReadAllText(Path.Combine(_dataDir, "PLAYER_0.statistics"));
+        Assert.StartsWith("1;;2;;asian;;", statistics, StringComparison.Ordinal);
+        using var second = DesktopProgram.Start(display, _dataDir);
+        WaitForLog(second, LogTexts.FIRST_SCREEN_READY);
     }
 
     [DesktopFact]

@@ -56,4 +56,89 @@ internal sealed class FakeRankings : IGameRankings
 
     public void QueryPageRanking(WorkingGame game, int page, Action<RankingState, IReadOnlyList<(string Layout, LayoutRanking Ranking)>?> onDone) =>
         Pages.Add((page, onDone));
+
+    public List<(string PlayerId, int Difficulty, Action<RankingState, IReadOnlyList<ThemeRanking>?> OnDone)> Themes { get; } = [];
+
+    public List<Action<RankingState>> Uploads { get; } = [];
+
+    public bool IsUploadingKeptResults { get; set; }
+
+    public void QueryThemeRanking(string playerId, int difficulty, Action<RankingState, IReadOnlyList<ThemeRanking>?> onDone) => Themes.Add((playerId, difficulty, onDone));
+
+    public void UploadKeptResults(Action<RankingState> onDone) => Uploads.Add(onDone);
+}
+
+/// <summary>Four players, choices and statistics held in memory; statistics are given when the test says.</summary>
+internal sealed class FakeThemeRecords : IThemeRecords
+{
+    public string[] Names { get; set; } = ["Ann", "Ann", "PLAYER_2", "PLAYER_3"];
+
+    public string PlayerId { get; set; } = "PLAYER_0";
+
+    public int Difficulty { get; set; } = 2;
+
+    public string Theme { get; set; } = "asian";
+
+    public string? Language { get; set; }
+
+    public Dictionary<string, int> LayoutsWon { get; } = [];
+
+    public float TotalTime { get; set; }
+
+    public List<(string PlayerId, Action<bool> OnReady)> StatisticsAsked { get; } = [];
+
+    /// <summary>Statistics are handed over at once (as for a player already read).</summary>
+    public bool GiveAtOnce { get; set; } = true;
+
+    public IReadOnlyList<string> GetPlayerNames() => Names;
+
+    public string GetCurrentPlayerId() => PlayerId;
+
+    public void SetCurrentPlayerId(string playerId) => PlayerId = playerId;
+
+    public int GetCurrentDifficulty() => Difficulty;
+
+    public void SetCurrentDifficulty(int difficulty) => Difficulty = difficulty;
+
+    public string GetCurrentTheme() => Theme;
+
+    public void SetCurrentTheme(string theme) => Theme = theme;
+
+    public void SetCurrentLanguage(string code) => Language = code;
+
+    public void RequestPlayerStatistics(string playerId, Action<bool> onReady)
+    {
+        if (GiveAtOnce)
+        {
+            onReady(true);
+        }
+        else
+        {
+            StatisticsAsked.Add((playerId, onReady));
+        }
+    }
+
+    public bool IsReady() => true;
+
+    public int GetCountOfLayoutsDoneForMedals(string theme, int difficulty) => LayoutsWon.GetValueOrDefault(theme);
+
+    public float GetTotalPlayingTime() => TotalTime;
+}
+
+/// <summary>Theme loads the test ends, with success or not; deletions asked are noted.</summary>
+internal sealed class FakeThemes : IThemeSwitcher
+{
+    public List<string> Loads { get; } = [];
+
+    public List<string> DeletionsAsked { get; } = [];
+
+    public bool ArchiveDamaged { get; set; }
+
+    public void LoadTheme(string theme) => Loads.Add(theme);
+
+    public bool DeleteThemeIfCorrupt(string theme)
+    {
+        DeletionsAsked.Add(theme);
+        return ArchiveDamaged;
+    }
 }

@@ -219,7 +219,7 @@ public sealed class ToolbarCommandTests : IDisposable
     [Fact]
     public void The_layout_list_starts_a_layout_closes_the_dialogs_and_refuses_a_second_start_within_two_seconds()
     {
-        _f.Toolbar.OpenChangeThemeDialog();
+        _f.Toolbar.OpenChangeLayoutDialog();
         _f.Seconds(0.3f);
         Assert.Equal("Other\n4 tiles, 1 levels", _f.Toolbar.ChangeLayoutPanel.Slots[1].Name.Text);
         Assert.False(_f.Toolbar.ChangeLayoutPanel.LayoutButtons[2].Active);
@@ -239,7 +239,7 @@ public sealed class ToolbarCommandTests : IDisposable
     public void A_layout_whose_text_does_not_parse_shows_an_alert_over_the_layout_list_and_deals_nothing()
     {
         _f.Layouts.Add(("Broken", "c4i0,1,0"));
-        _f.Toolbar.OpenChangeThemeDialog();
+        _f.Toolbar.OpenChangeLayoutDialog();
         _f.Seconds(0.3f);
 
         _f.QuickClick(_f.Toolbar.ChangeLayoutPanel.LayoutButtons[2]);

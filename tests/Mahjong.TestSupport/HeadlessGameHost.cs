@@ -148,6 +148,10 @@ public sealed class HeadlessGameHost : IDisposable
     public void Click(Widget widget)
     {
         ArgumentNullException.ThrowIfNull(widget);
+
+        // A frame first: a fade begun in this frame (a dialog opened by a message) counts as animating only
+        // once the widget system has run it.
+        Frames(1);
         RunUntil(() => widget.ActiveInHierarchy && widget.Interactable && Shell.Toolbar.Canvas.System is { IsAnimating: false }, "the widget " + widget.Name + " ready for a click");
         var r = widget.ScreenRect;
         ClickAt(new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2)));

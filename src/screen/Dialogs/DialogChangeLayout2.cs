@@ -71,12 +71,12 @@ public sealed partial class DialogChangeLayout2 : Panel, IDialog
         {
             int medal = m;
             var button = Add(new Button("medal" + m));
-            button.Anchor(top, new Vector2(160 + (m * 74), 12), new Vector2(64, 64));
+            button.Anchor(top, new Vector2(110 + (m * 74), 12), new Vector2(64, 64));
             button.Clicked += _ => OnChangeMedal(medal);
             _medalPictures[m] = button.Add(new Sprite("picture", "medal_empty"));
             _medalPictures[m].Stretch();
             var fill = Add(new Slider("medalFill" + m) { ShowThumb = false, Interactable = false });
-            fill.Anchor(top, new Vector2(160 + (m * 74), 80), new Vector2(60, 10));
+            fill.Anchor(top, new Vector2(110 + (m * 74), 80), new Vector2(60, 10));
             _medals[m] = button;
             _medalFills[m] = fill;
         }
@@ -260,7 +260,8 @@ public sealed partial class DialogChangeLayout2 : Panel, IDialog
 
     internal void Destroy() => _subscriptions.Dispose();
 
-    private bool CanClose => _isAllowClosingDialog && _manager.MahjongGrid is not null;
+    /// <summary>Closing leads back to a board in play, or to the dialog below (the theme dialog at the first start).</summary>
+    private bool CanClose => _isAllowClosingDialog && (_manager.MahjongGrid is not null || _toolbar.GetClosingStackSize() > 1);
 
     /// <summary>Starts the ranking request when one is asked for and none is under way; true when it started one.</summary>
     internal bool UpdateRequests(bool isDecrement)

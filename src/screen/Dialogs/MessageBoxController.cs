@@ -74,8 +74,11 @@ public sealed class MessageBoxController : Panel, IDialog
     /// <summary>No or Cancel: the box closes, then the callback hears false (once).</summary>
     public void OnButtonNo() => Answer(false);
 
+    /// <summary>The keyboard starts on the answer that goes on: OK (yes), else the single button shown.</summary>
     public void OnDialogOpening()
     {
+        Button? first = OkButton.Active ? OkButton : OkButtonMiddle.Active ? OkButtonMiddle : CancelButtonMiddle.Active ? CancelButtonMiddle : null;
+        Canvas?.System?.SetFocus(first);
     }
 
     public void OnEscape() => OnButtonNo();

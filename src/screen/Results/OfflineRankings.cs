@@ -11,4 +11,10 @@ public sealed class OfflineRankings : IGameRankings
 
     public void QueryPageRanking(WorkingGame game, int page, Action<RankingState, IReadOnlyList<(string Layout, LayoutRanking Ranking)>?> onDone) =>
         onDone(RankingState.NOK, null);
+
+    public void QueryThemeRanking(string playerId, int difficulty, Action<RankingState, IReadOnlyList<ThemeRanking>?> onDone) => onDone(RankingState.NOK, null);
+
+    public bool IsUploadingKeptResults => false;
+
+    public void UploadKeptResults(Action<RankingState> onDone) => onDone(RankingState.NOK);
 }

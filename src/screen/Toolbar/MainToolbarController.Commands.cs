@@ -163,8 +163,48 @@ public sealed partial class MainToolbarController
         OpenTopDialog(ChangeLayoutPanel);
     }
 
-    /// <summary>The theme dialog's place: the layout list of the current theme.</summary>
-    public void OpenChangeThemeDialog() => OpenChangeLayoutDialog();
+    /// <summary>The layout dialog of a theme, opened by name by the theme dialog once that theme has loaded.</summary>
+    public void OpenChangeLayoutAsianDialog() => OpenChangeLayoutDialog();
+
+    public void OpenChangeLayoutHalloweenDialog() => OpenChangeLayoutDialog();
+
+    public void OpenChangeLayoutEasterDialog() => OpenChangeLayoutDialog();
+
+    public void OpenChangeLayoutNeutralDialog() => OpenChangeLayoutDialog();
+
+    public void OpenChangeLayoutWonderlandDialog() => OpenChangeLayoutDialog();
+
+    public void OpenChangeLayoutChristmasDialog() => OpenChangeLayoutDialog();
+
+    public void OpenChangeThemeDialog()
+    {
+        if (IsOpen(ChangeThemePanel))
+        {
+            return;
+        }
+
+        OnHideMainToolBar();
+        OpenTopDialog(ChangeThemePanel);
+    }
+
+    /// <summary>Calls a toolbar operation by its name (the dialogs remember operations by name); an unknown name is ignored.</summary>
+    public bool CallOperation(string operation)
+    {
+        Action? call = operation switch
+        {
+            nameof(OpenChangeLayoutDialog) => OpenChangeLayoutDialog,
+            nameof(OpenChangeLayoutAsianDialog) => OpenChangeLayoutAsianDialog,
+            nameof(OpenChangeLayoutHalloweenDialog) => OpenChangeLayoutHalloweenDialog,
+            nameof(OpenChangeLayoutEasterDialog) => OpenChangeLayoutEasterDialog,
+            nameof(OpenChangeLayoutNeutralDialog) => OpenChangeLayoutNeutralDialog,
+            nameof(OpenChangeLayoutWonderlandDialog) => OpenChangeLayoutWonderlandDialog,
+            nameof(OpenChangeLayoutChristmasDialog) => OpenChangeLayoutChristmasDialog,
+            nameof(OpenChangeThemeDialog) => OpenChangeThemeDialog,
+            _ => null,
+        };
+        call?.Invoke();
+        return call is not null;
+    }
 
     public void ShowWebsite() => OpenAddress(WebsiteAddress);
 

@@ -27,6 +27,7 @@ public sealed partial class MainToolbarController : Component
     public const float TOOLBAR_SPEED = 0.3f;
 
     private readonly List<(Widget First, Widget? Second)> _closingStack = [];
+    private readonly HashSet<Widget> _hiddenOnStack = [];
     private readonly MessageDispatcher _bus;
     private readonly Subscriptions _subscriptions;
     private readonly MahjongManager _manager;
@@ -63,7 +64,7 @@ public sealed partial class MainToolbarController : Component
         BottomInformationLine = canvas.Add(new BottomLine());
         ThemeLoadingPanel = canvas.Add(new ThemeLoadingPanel());
         ChangeLayoutPanel = canvas.Add(new DialogChangeLayout2(this, layouts, manager, bus));
-        ChangeThemePanel = ChangeLayoutPanel;
+        ChangeThemePanel = canvas.Add(new DialogChangeTheme(this, bus));
         PausePanel = canvas.Add(new PauseDialog(this));
         WinPanel = canvas.Add(new DialogWin(this, layouts, manager));
         MessageBox = canvas.Add(new MessageBoxController(this));
@@ -107,8 +108,8 @@ public sealed partial class MainToolbarController : Component
     /// <summary>The layout dialog: the current theme's layouts, page by page.</summary>
     public DialogChangeLayout2 ChangeLayoutPanel { get; }
 
-    /// <summary>The first screen (the theme dialog's place): the layout dialog of the current theme.</summary>
-    public DialogChangeLayout2 ChangeThemePanel { get; }
+    /// <summary>The theme dialog, the first screen: it opens the chosen theme's layout dialog.</summary>
+    public DialogChangeTheme ChangeThemePanel { get; }
 
     public PauseDialog PausePanel { get; }
 
@@ -164,7 +165,11 @@ public sealed partial class MainToolbarController : Component
             PanelTweenAlpha(second, 1);
         }
 
-        if (panel is IDialog dialog)
+        FocusOnTopDialog();
+
+        // A dialog opens, or comes back after it was hidden on the stack: it reads its state again.
+        bool cameBack = _hiddenOnStack.Remove(first);
+        if ((panel is not null || cameBack) && first is IDialog dialog)
         {
             dialog.OnDialogOpening();
         }
@@ -185,12 +190,30 @@ public sealed partial class MainToolbarController : Component
         if (isRemoveFromStack)
         {
             _closingStack.RemoveAt(_closingStack.Count - 1);
+            _hiddenOnStack.Remove(first);
+        }
+        else
+        {
+            _hiddenOnStack.Add(first);
         }
 
-        PanelTweenAlpha(first, 0);
-        if (second is not null)
+        if (!isRemoveFromStack)
         {
-            PanelTweenAlpha(second, 0);
+            // Hidden for the dialog it opens next (the theme dialog under a layout dialog): it goes at once,
+            // so that while the next one fades in no click lands on the one drawn above it.
+            HideAtOnce(first);
+            if (second is not null)
+            {
+                HideAtOnce(second);
+            }
+        }
+        else
+        {
+            PanelTweenAlpha(first, 0);
+            if (second is not null)
+            {
+                PanelTweenAlpha(second, 0);
+            }
         }
 
         if (isRemoveFromStack)
@@ -200,6 +223,17 @@ public sealed partial class MainToolbarController : Component
             {
                 OnShowMainToolbar();
             }
+        }
+
+        FocusOnTopDialog();
+    }
+
+    /// <summary>Tab and the arrow keys move between the controls of the top dialog only (anywhere with none open).</summary>
+    private void FocusOnTopDialog()
+    {
+        if (Canvas.System is { } ui)
+        {
+            ui.FocusScope = TopDialog;
         }
     }
 
@@ -309,6 +343,11 @@ public sealed partial class MainToolbarController : Component
             OnPlayerKey(keys[i]);
         }
 
+        if (ReferenceEquals(TopDialog, ChangeThemePanel))
+        {
+            ChangeThemePanel.OnFrame();
+        }
+
         // "?" as typed, whatever the keyboard layout, unless a text field takes it.
         if (Canvas.System is { } ui && ui.Input.TextTyped.Contains('?', StringComparison.Ordinal) && ui.Focused is not TextInput)
         {
@@ -336,6 +375,7 @@ public sealed partial class MainToolbarController : Component
     {
         _subscriptions.Dispose();
         ChangeLayoutPanel.Destroy();
+        ChangeThemePanel.Destroy();
     }
 
     /// <summary>
@@ -377,6 +417,13 @@ public sealed partial class MainToolbarController : Component
         {
             tween.OnceFinished(_ => panel.Active = false);
         }
+    }
+
+    private static void HideAtOnce(Widget panel)
+    {
+        TweenAlpha.Begin(panel, 0, 0);
+        panel.Alpha = 0;
+        panel.Active = false;
     }
 
     private float SceneOrNullTime()

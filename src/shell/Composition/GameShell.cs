@@ -98,9 +98,12 @@ public sealed partial class GameShell : IDisposable
         PlayerStatistics = AddPlayers(main, paths, graphics);
         Toolbar.WinPanel.Records = PlayerStatistics;
         Toolbar.ChangeLayoutPanel.Records = PlayerStatistics;
+        Toolbar.ChangeThemePanel.Records = PlayerStatistics;
+        Toolbar.ChangeThemePanel.Themes = _theme;
         var rankings = new OnlineRankings(Online);
         Toolbar.WinPanel.Rankings = rankings;
         Toolbar.ChangeLayoutPanel.Rankings = rankings;
+        Toolbar.ChangeThemePanel.Rankings = rankings;
         Toolbar.AddressOpener = BrowserOpener.Open;
         Toolbar.OnApplicationRated = () => Preferences.SetHasRateGame(true);
         PlayerDialog = AddPlayerDialog(canvas, paths, graphics, options, log);

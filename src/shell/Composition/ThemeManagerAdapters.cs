@@ -1,5 +1,6 @@
 using Mahjong.Platform.Audio;
 using Mahjong.Platform.Ui.Skin;
+using Mahjong.Screen.Results;
 using Mahjong.Screen.Toolbar;
 using Mahjong.Shell.Audio;
 using Mahjong.Shell.Preferences;
@@ -11,7 +12,7 @@ using Mahjong.Themes.Manager;
 namespace Mahjong.Shell.Composition;
 
 /// <summary>The theme manager seen by the start-up, the screens, the audio player and the board renderers.</summary>
-public sealed class ThemeManagerAdapters(ThemeManager manager) : IStartupThemes, ILayoutCatalogue, IThemeAudio
+public sealed class ThemeManagerAdapters(ThemeManager manager) : IStartupThemes, ILayoutCatalogue, IThemeAudio, IThemeSwitcher
 {
     private UiAtlas? _atlas;
     private ThemeUiAtlas? _atlasSource;
@@ -28,6 +29,8 @@ public sealed class ThemeManagerAdapters(ThemeManager manager) : IStartupThemes,
     public void LoadTheme(string id) => manager.LoadTheme(id);
 
     public bool IsFirstLoadingDone() => manager.IsFirstLoadingDone();
+
+    public bool DeleteThemeIfCorrupt(string theme) => manager.DeleteThemeIfCorrupt(theme);
 
     public void SetIsFirstLoadingDone() => manager.SetIsFirstLoadingDone();
 

@@ -7,13 +7,15 @@ namespace Mahjong.Shell.Online;
 
 /// <summary>
 /// The dialogs' view of the statistics service: a won game is kept and sent through the online link, and
-/// the layout and page rankings come from the per-layout and per-page queries (from the service, or their
-/// answer cache when offline).
+/// the layout, page and theme rankings come from the per-layout, per-page and per-theme queries (from the
+/// service, or their answer cache when offline).
 /// The running jobs are held here until they report.
 /// </summary>
 public sealed class OnlineRankings(OnlineAssembly online) : IGameRankings
 {
     private readonly HashSet<WebServerStatsUsingPlayer> _running = [];
+
+    public bool IsUploadingKeptResults => online.Deferred.IsPostingData;
 
     public void SendOrKeep(WonGameRecord record, Action<RankingState> onDone)
     {
@@ -54,6 +56,27 @@ public sealed class OnlineRankings(OnlineAssembly online) : IGameRankings
             onDone((RankingState)state, rankings);
         });
         Run(job);
+    }
+
+    public void QueryThemeRanking(string playerId, int difficulty, Action<RankingState, IReadOnlyList<ThemeRanking>?> onDone)
+    {
+        ArgumentNullException.ThrowIfNull(onDone);
+        WebServerStats_TYPE_PLAYER_BEST_SCORE_AND_WORLD_RANK_AND_BEST_SCORE_FOR_THEME? job = null;
+        job = new(online.Context, difficulty, playerId, state =>
+        {
+            _running.Remove(job!);
+            IReadOnlyList<ThemeRanking>? rankings = IsOk(state) && job!.ReadTask is { } read
+                ? [.. read.DataRead.Select(static r => new ThemeRanking(r.AnswerTheme, r.PlayerScore, r.BestScore, r.RankScore))]
+                : null;
+            onDone((RankingState)state, rankings);
+        });
+        Run(job);
+    }
+
+    public void UploadKeptResults(Action<RankingState> onDone)
+    {
+        ArgumentNullException.ThrowIfNull(onDone);
+        online.Deferred.StartUpload(state => onDone((RankingState)state));
     }
 
     private static bool IsOk(WebServerStatsUsingPlayer.State state) =>

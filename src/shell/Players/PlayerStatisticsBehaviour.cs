@@ -21,10 +21,15 @@ namespace Mahjong.Shell.Players;
 /// answers. At quit the writes still running or waiting are finished (bounded). It also answers the score
 /// panel's and the dialogs' questions.
 /// </summary>
-public sealed class PlayerStatisticsBehaviour : Component, IPlayerResults, IGameRecords
+public sealed class PlayerStatisticsBehaviour : Component, IPlayerResults, IGameRecords, IThemeRecords
 {
     /// <summary>The longest the quit waits for statistics writes.</summary>
-    public static readonly TimeSpan QUIT_WRITE_TIMEOUT = TimeSpan.FromSeconds(3);
+    public static readonly TimeSpan QUIT_WRITE_TIMEOUT = TimeSpan.FromSeconds(2);
+
+    /// <summary>Writes tried again, one a frame, after a failed statistics write.</summary>
+    public const int MAX_WRITE_RETRIES = 3;
+
+    private readonly Dictionary<string, int> _failedWrites = new(StringComparer.Ordinal);
 
     /// <summary>Largest photo file read, bytes: a photo the service takes is at most 256 KB.</summary>
     public const long MAX_PHOTO_FILE_BYTES = 4L << 20;
@@ -63,17 +68,7 @@ public sealed class PlayerStatisticsBehaviour : Component, IPlayerResults, IGame
             _date.GetTodayAsYYYYMMDD(), score, _manager.GetCurrentTime(), _manager.MahjongGrid?.GetSeed() ?? 0);
         _statistics.AddPlayerStatisticEntry(game.PlayerId, entry);
         LastEntry = entry;
-        _statistics.WritePlayerStatistics(game.PlayerId, ok =>
-        {
-            if (ok)
-            {
-                GameLog.Info("Player statistics written on disk");
-            }
-            else
-            {
-                GameLog.Error("Failed to write player statistics on disk");
-            }
-        });
+        Write(game.PlayerId);
 
         var held = _statistics.GetHeldStatistics(game.PlayerId);
         if (!ReferenceEquals(held, _evaluator.PlayerStatistics))
@@ -118,6 +113,49 @@ public sealed class PlayerStatisticsBehaviour : Component, IPlayerResults, IGame
 
     public (int BestScore, int BestTime) GetBestResultsOnCurrentLayout() => GetBestResults(_preferences.GetLastLayoutPlayedName());
 
+    public IReadOnlyList<string> GetPlayerNames()
+    {
+        var ids = Core.Globals.GlobalUtils.PLAYER_IDENTIFIERS;
+        var names = new string[ids.Count];
+        for (int i = 0; i < ids.Count; i++)
+        {
+            string? name = _preferences.GetPlayerDefinition(ids[i])?.GetName();
+            names[i] = string.IsNullOrEmpty(name) ? ids[i] : name;
+        }
+
+        return names;
+    }
+
+    public string GetCurrentPlayerId() => _preferences.GetCurrentPlayerID();
+
+    public void SetCurrentPlayerId(string playerId) => _preferences.SetCurrentPlayerID(playerId);
+
+    public int GetCurrentDifficulty() => _preferences.GetCurrentDifficulty();
+
+    public void SetCurrentDifficulty(int difficulty) => _preferences.SetCurrentDifficulty(difficulty);
+
+    public string GetCurrentTheme() => _preferences.GetCurrentTheme();
+
+    public void SetCurrentTheme(string theme) => _preferences.SetCurrentTheme(theme);
+
+    public void SetCurrentLanguage(string code) => _preferences.SetCurrentLanguage(code);
+
+    /// <summary>The player's statistics to the evaluator: at once when held, else once read on a worker.</summary>
+    public void RequestPlayerStatistics(string playerId, Action<bool> onReady) =>
+        _statistics.GetPlayerStatistics(playerId, statistics =>
+        {
+            if (!ReferenceEquals(statistics, _evaluator.PlayerStatistics))
+            {
+                _evaluator.Initialize(statistics);
+            }
+
+            onReady(statistics is not null);
+        });
+
+    public int GetCountOfLayoutsDoneForMedals(string theme, int difficulty) => _evaluator.GetCountOfLayoutsDoneForMedals(theme, (StatisticEntry.Difficulty)difficulty);
+
+    public float GetTotalPlayingTime() => _evaluator.GetTotalPlayingTime();
+
     public ITexture? LoadPlayerPhoto()
     {
         if (_graphics is null)
@@ -156,6 +194,47 @@ public sealed class PlayerStatisticsBehaviour : Component, IPlayerResults, IGame
         // The current player's statistics, read before any game can end: the evaluator answers from them.
         _statistics.GetPlayerStatistics(_preferences.GetCurrentPlayerID(), _evaluator.Initialize);
     }
+
+    /// <summary>A failed write is tried again on the next frame, up to <see cref="MAX_WRITE_RETRIES"/> times; the entries stay in memory and go with the next write anyway.</summary>
+    protected override void OnUpdate()
+    {
+        if (_failedWrites.Count == 0)
+        {
+            return;
+        }
+
+        foreach (string playerId in _failedWrites.Keys.ToArray())
+        {
+            if (_failedWrites[playerId] > 0)
+            {
+                _failedWrites[playerId] = -_failedWrites[playerId];
+                Write(playerId);
+            }
+        }
+    }
+
+    /// <summary>Rewrites the player's file on a worker; a failure is noted for a retry on the next frame.</summary>
+    private void Write(string playerId) =>
+        _statistics.WritePlayerStatistics(playerId, ok =>
+        {
+            if (ok)
+            {
+                GameLog.Info("Player statistics written on disk");
+                _failedWrites.Remove(playerId);
+                return;
+            }
+
+            GameLog.Error("Failed to write player statistics on disk");
+            int tries = Math.Abs(_failedWrites.GetValueOrDefault(playerId)) + 1;
+            if (tries > MAX_WRITE_RETRIES)
+            {
+                _failedWrites.Remove(playerId);
+                return;
+            }
+
+            // Positive: a retry is due at the next frame; negative while it runs.
+            _failedWrites[playerId] = tries;
+        });
 
     protected override void OnQuit()
     {

@@ -36,6 +36,7 @@ public sealed partial class ThemeStructureCache
         {
             string reasons = string.Join("; ", record.DamagedAttempts);
             GameLog.Error("ThemeObjectsCache: the archive " + record.AjustedResourcePath + " of the theme " + _themeIdentifier + " is damaged: " + reasons);
+            IsArchiveDamaged = true;
             Fail("The theme " + _themeIdentifier + " cannot be loaded: its archive " + record.AjustedResourcePath + " is damaged.");
             OnThemeFilesLoadingEntirelyFinished(record);
             return;

@@ -88,6 +88,9 @@ public sealed partial class ThemeStructureCache
     /// <summary>Why the load failed, one line per problem, for the player.</summary>
     public IReadOnlyList<string> GetErrors() => _errors;
 
+    /// <summary>True when the theme's archive was found but proved damaged (not merely unreachable).</summary>
+    public bool IsArchiveDamaged { get; private set; }
+
     /// <summary>Files handled so far (loaded or failed), the archive included.</summary>
     public int GetFilesDone() => _filesDone;
 

@@ -168,6 +168,14 @@ public sealed partial class ThemeManager : Component
         return folder;
     }
 
+    /// <summary>
+    /// Deletes the downloaded copy of a theme only when its last load failed on a damaged archive: a transient
+    /// failure (a file that could not be read this time) keeps it, and a theme shipped with the game has no
+    /// deletable copy. True when a folder was deleted.
+    /// </summary>
+    public bool DeleteThemeIfCorrupt(string id) =>
+        LastLoad is { Success: false, ArchiveDamaged: true } last && last.Theme == id && DeleteThemeFromDisk(id) is not null;
+
     public static ThemeStructure? BuildThemeStructureDirectly(string name)
     {
         var description = new ThemeStructure(name);
@@ -231,7 +239,7 @@ public sealed partial class ThemeManager : Component
     }
 
     private void Record(ThemeStructureCache cache, bool success) =>
-        LastLoad = new ThemeLoadResult(cache.ThemeIdentifier, success, cache.GetCountOfFiles(), cache.GetLayouts().Count, [.. cache.GetErrors()]);
+        LastLoad = new ThemeLoadResult(cache.ThemeIdentifier, success, cache.GetCountOfFiles(), cache.GetLayouts().Count, [.. cache.GetErrors()], cache.IsArchiveDamaged);
 
     private void ReleaseClip(AudioClip clip) => _audio?.Release(clip);
 

@@ -60,6 +60,32 @@ public sealed class PlayerStatisticsBehaviourTests
         Assert.Single(StatisticsFile.Read(Path.Combine(f.Folder, "PLAYER_0.statistics")).Statistics.Statistics);
     }
 
+    [Fact]
+    public void A_failed_write_is_tried_again_on_the_next_frame()
+    {
+        using var f = Start();
+        string path = Path.Combine(f.Folder, "PLAYER_0.statistics");
+        Directory.CreateDirectory(path); // the file cannot be written while a folder holds its name
+        while (f.Session.IsGameWon is false && f.BoardInput.CommandAutoPlayOnePair())
+        {
+        }
+
+        for (int i = 0; i < 400 && !f.Log.Lines.Contains("E: Failed to write player statistics on disk"); i++)
+        {
+            f.Frames(1);
+            Thread.Sleep(2);
+        }
+
+        Directory.Delete(path);
+        for (int i = 0; i < 400 && !f.Log.Lines.Contains("I: Player statistics written on disk"); i++)
+        {
+            f.Frames(1);
+            Thread.Sleep(2);
+        }
+
+        Assert.Single(StatisticsFile.Read(path).Statistics.Statistics);
+    }
+
     /// <summary>A start of the game that deals the fixture's layout at once.</summary>
     private static StartupFixture Start(string? folder = null)
     {

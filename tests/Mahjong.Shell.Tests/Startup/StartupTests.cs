@@ -93,7 +93,7 @@ public sealed class StartupTests : IDisposable
     {
         _f.Frames(1);
         _f.ThemeLoaded(true);
-        _f.Toolbar.ChangeThemePanel.StartLayout(0);
+        _f.Toolbar.ChangeLayoutPanel.StartLayout(0);
         _f.Frames(2);
         Assert.True(_f.Screen.KeepScreenAwake);
 
@@ -124,7 +124,7 @@ public sealed class StartupTests : IDisposable
     {
         _f.Frames(1);
         _f.ThemeLoaded(true);
-        _f.Toolbar.ChangeThemePanel.StartLayout(0);
+        _f.Toolbar.ChangeLayoutPanel.StartLayout(0);
         _f.Frames(2);
 
         _f.Toolbar.OpenTutorialDialog();

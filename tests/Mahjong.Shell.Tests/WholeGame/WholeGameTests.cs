@@ -17,7 +17,7 @@ public sealed class WholeGameTests
     private const string FOUR_TILES = "c4i0,1,0i2,1,0i4,1,0i6,1,0";
 
     [Fact]
-    public void Start_up_shows_the_splash_loads_the_first_theme_from_the_generated_content_and_opens_the_layout_list()
+    public void Start_up_shows_the_splash_loads_the_first_theme_from_the_generated_content_and_opens_the_theme_dialog()
     {
         using var game = HeadlessGameHost.Start();
         Assert.False(game.Shell.Splash.IsHidden);
@@ -29,7 +29,8 @@ public sealed class WholeGameTests
         Assert.Same(game.Shell.Toolbar.ChangeThemePanel, game.Shell.Toolbar.TopDialog);
         Assert.DoesNotContain(game.Log.Lines, l => l.StartsWith("E: ", StringComparison.Ordinal));
 
-        // The first layout of the list starts a game whose board lands and takes clicks.
+        // The current theme's layout dialog opens at once; its first layout starts a game whose board lands and takes clicks.
+        game.Click(game.Shell.Toolbar.ChangeThemePanel.ThemeButtons[0]);
         game.Click(game.Shell.Toolbar.ChangeLayoutPanel.LayoutButtons[0]);
         game.RunUntilLog("Game: board ready for play");
         Assert.Null(game.Shell.Toolbar.TopDialog);
@@ -65,6 +66,7 @@ public sealed class WholeGameTests
             using (var first = HeadlessGameHost.Start(new GameOptions { Theme = "future", Difficulty = 3 }, folder))
             {
                 first.RunUntilFirstScreen();
+                first.Click(first.Shell.Toolbar.ChangeThemePanel.ThemeButtons[3]);
                 first.Click(first.Shell.Toolbar.ChangeLayoutPanel.LayoutButtons[1]);
                 first.RunUntilLog("Game: board ready for play");
                 first.Shell.Preferences.SetLastMusicVolume(35);
@@ -93,6 +95,47 @@ public sealed class WholeGameTests
     }
 
     [Fact]
+    public void The_road_of_one_game_runs_from_the_theme_dialog_through_a_layout_and_a_win_to_the_next_layout()
+    {
+        using var game = HeadlessGameHost.Start(new GameOptions { Seed = 5 });
+        game.RunUntilFirstScreen();
+        var toolbar = game.Shell.Toolbar;
+        Assert.Same(toolbar.ChangeThemePanel, toolbar.TopDialog);
+        Assert.False(toolbar.ChangeThemePanel.CloseButton.Active);
+
+        // Another theme than the current one: it is loaded, then its layout dialog opens on page 0.
+        game.Click(toolbar.ChangeThemePanel.ThemeButtons[1]);
+        game.RunUntil(() => ReferenceEquals(toolbar.TopDialog, toolbar.ChangeLayoutPanel), "the layout dialog of the theme picked");
+        Assert.Equal("halloween", game.Shell.Themes.GetThemeIdentifier());
+        Assert.Equal("halloween", game.Shell.Preferences.GetCurrentTheme());
+        Assert.Equal(0, toolbar.ChangeLayoutPanel.WorkingMedal);
+
+        game.Click(toolbar.ChangeLayoutPanel.LayoutButtons[0]);
+        game.RunUntilLog("Game: board ready for play");
+        string first = toolbar.CurrentLayoutName;
+        int written = game.Log.Lines.Count;
+        while (game.Shell.BoardInput.CommandAutoPlayOnePair())
+        {
+            game.Frames(1);
+        }
+
+        game.RunUntil(() => ReferenceEquals(toolbar.TopDialog, toolbar.WinPanel), "the win dialog");
+        game.RunUntilLog("Player statistics written on disk", written);
+        var record = toolbar.WinPanel.LastRecord!;
+        Assert.Equal(record.FinalScore, game.Shell.PlayerStatistics.LastEntry!.GetScore());
+        string file = game.Shell.Statistics.GetPlayerStatisticsPath(game.Shell.Preferences.GetCurrentPlayerID())!;
+        var kept = Assert.Single(Mahjong.Players.Statistics.StatisticsFile.Read(file).Statistics.Statistics);
+        Assert.Equal(("halloween", first, record.FinalScore), (kept.GetThemeName(), kept.GetLayoutName(), kept.GetScore()));
+
+        // "Play next": the first layout of the theme not won yet at this difficulty.
+        int before = game.Log.Lines.Count;
+        game.Click(toolbar.WinPanel.PlayNextButton);
+        game.RunUntilLog("Game: board ready for play", before);
+        Assert.Equal(game.Shell.Themes.GetThemeLayoutName(1), toolbar.CurrentLayoutName);
+        Assert.Null(toolbar.TopDialog);
+    }
+
+    [Fact]
     public void The_sound_dialog_opened_by_its_key_sets_the_volumes_at_once_and_they_survive_a_restart()
     {
         string folder = Directory.CreateTempSubdirectory("mahjong-whole-game-").FullName;
@@ -103,6 +146,7 @@ public sealed class WholeGameTests
             using (var first = HeadlessGameHost.Start(dataFolder: folder))
             {
                 first.RunUntilFirstScreen();
+                first.Click(first.Shell.Toolbar.ChangeThemePanel.ThemeButtons[0]);
                 first.Click(first.Shell.Toolbar.ChangeLayoutPanel.LayoutButtons[0]);
                 first.RunUntilLog("Game: board ready for play");
                 var sound = first.Shell.Toolbar.SoundPanel!;

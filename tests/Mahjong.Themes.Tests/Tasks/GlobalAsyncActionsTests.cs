@@ -58,6 +58,26 @@ public sealed class GlobalAsyncActionsTests : IDisposable
         Assert.False(task.IsSuccess());
     }
 
+    [Fact]
+    public void Quitting_runs_the_file_work_still_waiting_and_waits_for_it()
+    {
+        string path = _folder.File("kept-lines");
+        var slow = new ProbeTask(() =>
+        {
+            Thread.Sleep(100);
+            File.WriteAllText(path, "kept");
+            return true;
+        });
+        _runner.Enqueue(slow); // posted in the frame that quits: no worker has started it yet
+
+        _loop.Quit();
+        _loop.Step(_backend, 1.0 / 60);
+
+        Assert.True(slow.IsDone());
+        Assert.Equal("kept", File.ReadAllText(path));
+        Assert.Equal(0, _runner.PendingCount);
+    }
+
     [Theory]
     [InlineData("", false)]
     [InlineData("1\n2\n3", true)]

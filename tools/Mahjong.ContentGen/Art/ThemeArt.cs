@@ -19,6 +19,9 @@ public static class ThemeArt
     public static IReadOnlyList<string> ThemeIds => BuiltInThemeTable.Identifiers;
 
     /// <summary>The artist of a theme's pictures: each theme of the table has one.</summary>
+    /// <summary>The layout texts of a theme, by layout index, for its thumbnails.</summary>
+    private static string[] LayoutTexts(string theme) => [.. Layouts.ThemeLayouts.For(theme).Select(static l => l.Description)];
+
     public static ThemeArtist Artist(string theme) => theme switch
     {
         "asian" => new AsianArtist(),
@@ -64,7 +67,7 @@ public static class ThemeArt
             },
             () =>
             {
-                var (skin, json) = UiSkinPainter.Build(artist.Palette, Path.GetFileNameWithoutExtension(UiAtlasTextureEntry(theme)));
+                var (skin, json) = UiSkinPainter.Build(artist.Palette, Path.GetFileNameWithoutExtension(UiAtlasTextureEntry(theme)), LayoutTexts(theme));
                 using (skin)
                 {
                     skinPng = Pictures.Png(skin);
@@ -177,10 +180,11 @@ public static class ThemeArt
         using var bump = artist.BumpEntry is null ? null : SymbolAtlas.BuildBump(atlas);
         using var previewPicture = DrawPreview(artist, atlas, body, background);
         using var previewImage = SKImage.FromBitmap(previewPicture);
-        var (skin, _) = UiSkinPainter.Build(artist.Palette, "sheet");
+        var (skin, _) = UiSkinPainter.Build(artist.Palette, "sheet", LayoutTexts(theme));
         using (skin)
         {
-            const int width = 2200, height = 1850;
+            const int width = 2200, height = 2370;
+            var layouts = LayoutTexts(theme);
             using var sheet = Pictures.Draw(width, height, c =>
             {
                 c.Clear(new SKColor(0x30, 0x30, 0x34));
@@ -231,6 +235,16 @@ public static class ThemeArt
                 c.DrawImage(previewImage, new SKRect(1660, 1100, 2172, 1420), sampling, null);
                 // The skin at a little over half size.
                 c.DrawImage(skinImage, new SKRect(20, 1220, 620, 1820), sampling, null);
+                // The layout thumbnails at one and a half times their size, ten a row, over the dialog panel's colour.
+                using (var back = Ink.Fill(artist.Palette.PanelBottom))
+                {
+                    for (int i = 0; i < layouts.Length; i++)
+                    {
+                        var cell = SKRect.Create(20 + (i % 10 * 156), 1870 + (i / 10 * 96), LayoutThumbnails.WIDTH * 1.5f, LayoutThumbnails.HEIGHT * 1.5f);
+                        c.DrawRect(cell, back);
+                        LayoutThumbnails.Draw(c, cell, artist.Palette, LayoutThumbnails.ParseTiles(layouts[i]));
+                    }
+                }
                 // The bottom strip of the atlas: shadow shapes and targets, over grey.
                 var strip = new SKRect(0, 1776, 2048, 2048);
                 var stripOut = new SKRect(660, 1640, 1684, 1776);

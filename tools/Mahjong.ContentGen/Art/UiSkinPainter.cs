@@ -34,10 +34,19 @@ public static class UiSkinPainter
 
     private sealed record Sprite(string Name, int W, int H, int[]? Border, Action<SKCanvas, SKRect> Paint);
 
-    /// <summary>Draws the skin; returns the atlas and its JSON text naming <paramref name="textureName"/> as its picture.</summary>
-    public static (SKBitmap Atlas, byte[] Json) Build(ArtPalette p, string textureName)
+    /// <summary>
+    /// Draws the skin; returns the atlas and its JSON text naming <paramref name="textureName"/> as its picture.
+    /// With <paramref name="layouts"/> (a theme's layout texts, by index) the skin also holds their thumbnails.
+    /// </summary>
+    public static (SKBitmap Atlas, byte[] Json) Build(ArtPalette p, string textureName, IReadOnlyList<string>? layouts = null)
     {
         var sprites = Sprites(p);
+        for (int i = 0; layouts is not null && i < layouts.Count; i++)
+        {
+            var tiles = LayoutThumbnails.ParseTiles(layouts[i]);
+            sprites.Add(new(LayoutThumbnails.SpriteName(i), LayoutThumbnails.WIDTH, LayoutThumbnails.HEIGHT, null, (c, r) => LayoutThumbnails.Draw(c, r, p, tiles)));
+        }
+
         var placed = new List<(Sprite Sprite, SKRectI Rect)>();
         int x = PAD, y = PAD, shelf = 0;
         foreach (var s in sprites)
@@ -47,6 +56,10 @@ public static class UiSkinPainter
                 x = PAD;
                 y += shelf + PAD * 2;
                 shelf = 0;
+            }
+            if (y + s.H > SIZE)
+            {
+                throw new InvalidOperationException("the dialog skin's sprites do not fit in its " + SIZE + " pixel atlas");
             }
             placed.Add((s, new SKRectI(x, y, x + s.W, y + s.H)));
             x += s.W + PAD * 2;

@@ -132,15 +132,21 @@ public sealed class UiSystem : IDisposable
         RequestRedraw();
     }
 
-    /// <summary>Moves the focus to the next (or previous) focusable control of the focused widget's canvas.</summary>
+    /// <summary>
+    /// The widget whose controls Tab and the arrow keys move the focus between (the top dialog); none: the
+    /// focused widget's whole canvas. A focus outside the scope is dropped.
+    /// </summary>
+    public Widget? FocusScope { get; set; }
+
+    /// <summary>Moves the focus to the next (or previous) focusable control of the focus scope, or of the focused widget's canvas.</summary>
     public void MoveFocus(bool forward)
     {
-        var canvas = Focused?.Canvas ?? TopCanvasWithFocusables();
-        if (canvas is null)
+        Widget? root = FocusScope is { ActiveInHierarchy: true } scope ? scope : Focused?.Canvas ?? TopCanvasWithFocusables();
+        if (root is null)
         {
             return;
         }
-        var list = canvas.Descendants().Where(static w => w.Focusable && w.Interactable && w.ActiveInHierarchy).ToList();
+        var list = root.Descendants().Where(static w => w.Focusable && w.Interactable && w.ActiveInHierarchy).ToList();
         if (list.Count == 0)
         {
             return;
@@ -350,7 +356,8 @@ public sealed class UiSystem : IDisposable
 
     private void HandleKeys()
     {
-        if (Focused is not null && (!Focused.ActiveInHierarchy || !Focused.Interactable || Focused.Canvas?.System != this))
+        if (Focused is not null && (!Focused.ActiveInHierarchy || !Focused.Interactable || Focused.Canvas?.System != this
+            || (FocusScope is { ActiveInHierarchy: true } scope && !IsInside(Focused, scope))))
         {
             SetFocus(null);
         }
@@ -365,6 +372,11 @@ public sealed class UiSystem : IDisposable
             else if (Focused is { } focused && focused.OnKey(key, Input))
             {
                 RequestRedraw();
+            }
+            else if (FocusScope is { ActiveInHierarchy: true } && key is Key.Left or Key.Right or Key.Up or Key.Down)
+            {
+                // In a dialog, arrows a control does not use walk the focus ring as Tab does.
+                MoveFocus(key is Key.Right or Key.Down);
             }
         }
         if (Focused is { } target && Input.TextTyped.Length > 0)

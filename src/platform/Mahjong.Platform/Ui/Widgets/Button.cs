@@ -98,6 +98,11 @@ public class Button : Widget
             _ => NormalSprite,
         };
         SkinDrawing.Draw(renderer, system.Skin, sprite, ScreenRect, ScreenScale.Y, WithOpacity(Color, opacity));
+        if (IsFocused)
+        {
+            // The keyboard's place: a ring around the focused button, plain over any skin.
+            SkinDrawing.DrawFrame(renderer, ScreenRect, SkinDrawing.FocusRingColor with { A = (byte)(255 * opacity) }, 3 * ScreenScale.Y);
+        }
     }
 
     /// <summary>Makes a button with a centred label child.</summary>

@@ -31,6 +31,9 @@ public class DropDown : Widget
     public string ItemHoverSprite { get; set; } = "dropdown_item_hover";
     public float FontSize { get; set; } = 18;
 
+    /// <summary>The colour of the option texts, over the skin's light field.</summary>
+    public Color32 TextColor { get; set; } = new(40, 32, 24, 255);
+
     /// <summary>Height of one option in the open list, virtual units.</summary>
     public float ItemHeight { get; set; } = 28;
 
@@ -185,7 +188,11 @@ public class DropDown : Widget
         SkinDrawing.Draw(renderer, system.Skin, Sprite, ScreenRect, ScreenScale.Y, tint);
         if (SelectedText is { } text)
         {
-            DrawOption(renderer, system, text, ScreenRect, tint);
+            DrawOption(renderer, system, text, ScreenRect, WithOpacity(TextColor, opacity));
+        }
+        if (IsFocused)
+        {
+            SkinDrawing.DrawFrame(renderer, ScreenRect, SkinDrawing.FocusRingColor with { A = (byte)(255 * opacity) }, 3 * ScreenScale.Y);
         }
     }
 
@@ -285,7 +292,7 @@ public class DropDown : Widget
                 {
                     SkinDrawing.Draw(renderer, system.Skin, owner.ItemHoverSprite, row, ScreenScale.Y, tint);
                 }
-                owner.DrawOption(renderer, system, owner._options[i], row, tint);
+                owner.DrawOption(renderer, system, owner._options[i], row, WithOpacity(owner.TextColor, opacity));
             }
         }
 

@@ -30,11 +30,16 @@ public static class SkinDrawing
         return true;
     }
 
+    /// <summary>The colour of the ring around the control that has the keyboard focus.</summary>
+    public static readonly Color32 FocusRingColor = new(255, 214, 64, 255);
+
     /// <summary>A two-pixel magenta frame, plain to see.</summary>
-    public static void DrawMissing(I2DRenderer renderer, ScreenRect r, byte alpha)
+    public static void DrawMissing(I2DRenderer renderer, ScreenRect r, byte alpha) => DrawFrame(renderer, r, MissingColor with { A = alpha }, 2);
+
+    /// <summary>A frame of <paramref name="thickness"/> pixels just inside <paramref name="r"/>.</summary>
+    public static void DrawFrame(I2DRenderer renderer, ScreenRect r, Color32 color, float thickness)
     {
-        var color = MissingColor with { A = alpha };
-        var t = MathF.Min(2, MathF.Min(r.Width, r.Height) / 2);
+        var t = MathF.Min(thickness, MathF.Min(r.Width, r.Height) / 2);
         renderer.FillRect(new ScreenRect(r.X, r.Y, r.Width, t), color);
         renderer.FillRect(new ScreenRect(r.X, r.Bottom - t, r.Width, t), color);
         renderer.FillRect(new ScreenRect(r.X, r.Y + t, t, r.Height - (2 * t)), color);
