@@ -19,8 +19,8 @@ internal static class Program
         var commandLine = game is null ? null : CommandLine.Parse(rest, out gameError);
         if (commandLine is null || game is null)
         {
-            Console.Error.WriteLine("mahjong: " + gameError);
-            Console.Error.WriteLine(CommandLine.USAGE + GameOptions.USAGE);
+            // One line: the usage itself is one option away.
+            Console.Error.WriteLine("mahjong: " + gameError + " (--help lists the options)");
             return 2;
         }
         if (commandLine.Help)

@@ -39,7 +39,7 @@ public sealed class HostileStartTests : IDisposable
         { "disk full", 1, NO_DISPLAY },
         { "folder in use", 2, "mahjong: the data folder \"ROOT/data\" is in use by another running game" },
         // A rejected text is quoted with its first 120 characters only.
-        { "long unknown option", 2, "mahjong: unknown option: \"--" + new string('x', 118) + "\"...\n" },
+        { "long unknown option", 2, "mahjong: unknown option: \"--" + new string('x', 118) + "\"... (--help lists the options)\n" },
     };
 
     [Theory]
@@ -123,6 +123,11 @@ public sealed class HostileStartTests : IDisposable
         Assert.Equal(exitCode, program.WaitForExit());
         Assert.StartsWith(firstLine.Replace("ROOT", _root, StringComparison.Ordinal), program.Errors.ReplaceLineEndings("\n"), StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", program.Errors, StringComparison.Ordinal);
+        if (exitCode == 2)
+        {
+            Assert.Single(program.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        }
+
         Assert.Empty(Directory.GetFileSystemEntries(_cwd));
     }
 

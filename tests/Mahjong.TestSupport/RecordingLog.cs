@@ -2,17 +2,37 @@ using Mahjong.Platform.Logging;
 
 namespace Mahjong.TestSupport;
 
-/// <summary>The platform log of a game under test: every line kept, with its level ("I: ", "W: ", "E: ").</summary>
+/// <summary>
+/// The platform log of a game under test: every line kept, with its level ("I: ", "W: ", "E: "). Workers log
+/// too (file tasks, online jobs), so lines are added under a lock and read as a copy.
+/// </summary>
 public sealed class RecordingLog : ILog
 {
     private readonly List<string> _lines = [];
 
     /// <summary>The lines so far, oldest first.</summary>
-    public IReadOnlyList<string> Lines => _lines;
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            lock (_lines)
+            {
+                return [.. _lines];
+            }
+        }
+    }
 
-    public void Info(string text) => _lines.Add("I: " + text);
+    public void Info(string text) => Add("I: " + text);
 
-    public void Warning(string text) => _lines.Add("W: " + text);
+    public void Warning(string text) => Add("W: " + text);
 
-    public void Error(string text) => _lines.Add("E: " + text);
+    public void Error(string text) => Add("E: " + text);
+
+    private void Add(string line)
+    {
+        lock (_lines)
+        {
+            _lines.Add(line);
+        }
+    }
 }

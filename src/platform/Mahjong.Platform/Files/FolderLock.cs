@@ -30,7 +30,7 @@ public sealed class FolderLock : IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            error = "the data folder " + QuotedText.Quote(folder) + " cannot be locked: " + ex.Message.ReplaceLineEndings(" ");
+            error = "the data folder " + QuotedText.Quote(folder) + " cannot be locked: " + QuotedText.Reason(ex);
             return null;
         }
     }

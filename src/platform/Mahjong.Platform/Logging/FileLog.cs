@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Mahjong.Platform.Files;
 
 namespace Mahjong.Platform.Logging;
 
@@ -193,7 +194,7 @@ public sealed class FileLog : ILog, IDisposable
         try
         {
             // Said once, on the console even when lines are not echoed there: the file stays off from now on.
-            _notices.WriteLine("Log file " + Path + " cannot be written, logging to the console only: " + ex.Message.ReplaceLineEndings(" "));
+            _notices.WriteLine("Log file " + QuotedText.Quote(Path) + " cannot be written, logging to the console only: " + QuotedText.Reason(ex));
         }
         catch (Exception inner) when (inner is IOException or ObjectDisposedException)
         {
