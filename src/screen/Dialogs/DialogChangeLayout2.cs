@@ -283,7 +283,6 @@ public sealed partial class DialogChangeLayout2 : Panel, IDialog
             _toolbar.ShowBottomInformation(this, ScreenTexts.GETTING_SCORES, 4, false);
             int page = WorkingMedal;
             int difficulty = _working.Difficulty;
-            _requests.Clear();
             RefreshPictures();
             RestartRoutines();
             Rankings.QueryPageRanking(_working, page, (state, results) => OnBestPerformancesForLayoutReady(page, difficulty, state, results));

@@ -454,7 +454,6 @@ public sealed partial class DialogChangeTheme : Panel, IDialog
         _requests.Start(REQUESTS_PER_REFRESH);
         _lastPlayerUsedForStats = _workingPlayerId;
         _lastDifficultyUsedForStats = _workingDifficulty;
-        _requests.Clear();
         int refresh = ++_refreshNumber;
         Data.ShowWaiting();
         _toolbar.ShowBottomInformation(this, ScreenTexts.GETTING_SCORES, 4, false);
