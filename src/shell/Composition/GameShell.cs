@@ -105,6 +105,8 @@ public sealed partial class GameShell : IDisposable
         Toolbar.ChangeLayoutPanel.Rankings = rankings;
         Toolbar.ChangeThemePanel.Rankings = rankings;
         Toolbar.AddressOpener = BrowserOpener.Open;
+        Toolbar.WebsiteAddress = Preferences.GetWebsiteAddress();
+        Toolbar.SocialPageAddress = Preferences.GetSocialPageAddress();
         Toolbar.OnApplicationRated = () => Preferences.SetHasRateGame(true);
         PlayerDialog = AddPlayerDialog(canvas, paths, graphics, options, log);
         Audio = AddAudio(main, devices.Audio);
