@@ -66,6 +66,8 @@ public sealed class DialogCreatePlayerTests : IDisposable
         Assert.False(dialog.IsWebCamOn || dialog.CancelPhotoButton.Active || dialog.SwitchCameraButton.Active);
         Assert.True(dialog.OkButton.Active);
         Assert.Same(shown, dialog.PhotoView.Texture);
+        game.Frames(2);
+        Assert.DoesNotContain(game.Shell.Toolbar.Infos, info => info.Str == PlayerDialogTexts.CONNECTING_WEBCAM);
     }
 
     [Fact]
