@@ -152,6 +152,9 @@ public sealed class DialogCreatePlayerTests : IDisposable
         Assert.Equal([nameof(MessageWebServer_CREATE_PLAYER)], _sent);
         Assert.True(dialog.IsWaitingResultFromServer());
         Assert.False(game.Shell.Preferences.GetPlayerDefinition("PLAYER_0")!.IsUpdatedOnServer());
+
+        // The score panel shows the new photo at once, not only from the next deal.
+        Assert.True(game.Shell.Toolbar.ScorePanel.AvatarTexture is { Active: true, Texture.Width: 256 });
     }
 
     [Fact]
