@@ -95,6 +95,7 @@ public sealed partial class GameShell : IDisposable
         _events = new GameEventLog(Bus, Manager, _board.View.Context.Camera, () => graphics.ScreenSize);
         main.Add(new SessionDriver(Session, Manager));
         main.Add(Toolbar);
+        main.Add(new DialogTimings(Toolbar));
         PlayerStatistics = AddPlayers(main, paths, graphics);
         Toolbar.WinPanel.Records = PlayerStatistics;
         Toolbar.ChangeLayoutPanel.Records = PlayerStatistics;

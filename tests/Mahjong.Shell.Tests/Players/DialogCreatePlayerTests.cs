@@ -153,8 +153,10 @@ public sealed class DialogCreatePlayerTests : IDisposable
         Assert.True(dialog.IsWaitingResultFromServer());
         Assert.False(game.Shell.Preferences.GetPlayerDefinition("PLAYER_0")!.IsUpdatedOnServer());
 
-        // The score panel shows the new photo at once, not only from the next deal.
+        // The score panel and the theme dialog show the new photo at once, not only from the next deal.
+        game.Frames(1);
         Assert.True(game.Shell.Toolbar.ScorePanel.AvatarTexture is { Active: true, Texture.Width: 256 });
+        Assert.True(game.Shell.Toolbar.ChangeThemePanel.PlayerPhoto is { Active: true, Texture.Width: 256 });
     }
 
     [Fact]
