@@ -20,6 +20,7 @@ public sealed class DialogCreatePlayerTests : IDisposable
 {
     private readonly string _pictures = Directory.CreateTempSubdirectory("player-pictures-").FullName;
     private readonly List<string> _sent = [];
+    private readonly List<Mahjong.Platform.Requests.WebForm> _updates = [];
 
     public void Dispose() => Directory.Delete(_pictures, recursive: true);
 
@@ -207,6 +208,7 @@ public sealed class DialogCreatePlayerTests : IDisposable
         Assert.False(File.Exists(photo));
         Assert.Contains("I: Player photo has been deleted", game.Log.Lines);
         Assert.Equal([nameof(MessageWebServer_UPDATE_PLAYER)], _sent);
+        Assert.Contains(("photo_deleted", "1"), Assert.Single(_updates).Fields);
         game.RunUntil(() => !dialog.IsShowingSavedPhoto && dialog.PhotoView.Texture is not null, "the default picture shown");
     }
 
@@ -269,7 +271,11 @@ public sealed class DialogCreatePlayerTests : IDisposable
         game.RunUntilFirstScreen();
         _ = new Subscriptions(game.Shell.Bus)
             .On<MessageWebServer_CREATE_PLAYER>(_ => _sent.Add(nameof(MessageWebServer_CREATE_PLAYER)))
-            .On<MessageWebServer_UPDATE_PLAYER>(_ => _sent.Add(nameof(MessageWebServer_UPDATE_PLAYER)));
+            .On<MessageWebServer_UPDATE_PLAYER>(update =>
+            {
+                _sent.Add(nameof(MessageWebServer_UPDATE_PLAYER));
+                _updates.Add(update.WwwForm!);
+            });
         game.Press(Mahjong.Screen.Toolbar.MainToolbarController.KEY_PLAYER);
         WaitShown(game);
         return game;
