@@ -20,7 +20,8 @@ public sealed record LayoutImportResult(ImportedLayout? Layout, bool WasAlreadyI
 /// <see cref="FilesUtils.WriteFileSafely"/> (a crash leaves the old file or the new one), read with a size
 /// limit, and at most <see cref="MAX_LAYOUTS"/> are read; a stored file that cannot be read or does not hold
 /// a valid layout is skipped with a warning. Names are kept apart from every built-in layout's name, since
-/// statistics key a layout by its name: an import whose name is taken gets " 2", " 3"... added.
+/// statistics key a layout by its name: an import whose name is taken gets " 2", " 3"... added. An import may
+/// run on a worker while the main thread reads <see cref="Layouts"/>: the list is replaced whole, never changed.
 /// </summary>
 public sealed class ImportedLayouts
 {
@@ -37,7 +38,8 @@ public sealed class ImportedLayouts
     /// <summary>The name of an import whose file name leaves nothing usable.</summary>
     public const string DEFAULT_NAME = "My layout";
 
-    private readonly List<ImportedLayout> _layouts = [];
+    private readonly Lock _gate = new();
+    private volatile ImportedLayout[] _layouts = [];
 
     /// <param name="dataFolder">The data folder; the layouts lie in its <see cref="FOLDER"/>.</param>
     public ImportedLayouts(string dataFolder)
@@ -47,20 +49,30 @@ public sealed class ImportedLayouts
 
     public string Folder { get; }
 
-    /// <summary>The layouts read or imported, in name order.</summary>
+    /// <summary>The layouts read or imported, in name order (a list that stays as it is).</summary>
     public IReadOnlyList<ImportedLayout> Layouts => _layouts;
+
+    /// <summary>Whether an imported layout has this name.</summary>
+    public bool Contains(string? name) => name is not null && Array.Exists(_layouts, l => string.Equals(l.Name, name, StringComparison.OrdinalIgnoreCase));
 
     /// <summary>Reads the stored layouts again; each file skipped is reported to <paramref name="warn"/> (the log by default).</summary>
     public void Load(Action<string>? warn = null)
     {
-        warn ??= GameLog.Warning;
-        _layouts.Clear();
+        lock (_gate)
+        {
+            _layouts = Read(warn ?? GameLog.Warning);
+        }
+    }
+
+    private ImportedLayout[] Read(Action<string> warn)
+    {
+        var layouts = new List<ImportedLayout>();
         string[] files;
         try
         {
             if (!Directory.Exists(Folder))
             {
-                return;
+                return [];
             }
 
             files = Directory.GetFiles(Folder, "*" + EXTENSION);
@@ -68,13 +80,13 @@ public sealed class ImportedLayouts
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             warn("The imported layouts cannot be listed: " + ex.Message.ReplaceLineEndings(" "));
-            return;
+            return [];
         }
 
         Array.Sort(files, StringComparer.Ordinal);
         foreach (string file in files)
         {
-            if (_layouts.Count >= MAX_LAYOUTS)
+            if (layouts.Count >= MAX_LAYOUTS)
             {
                 warn("More than " + MAX_LAYOUTS.ToString(CultureInfo.InvariantCulture) + " imported layouts: the others are not read");
                 break;
@@ -100,14 +112,16 @@ public sealed class ImportedLayouts
                 continue;
             }
 
-            if (_layouts.Exists(l => string.Equals(l.Name, name, StringComparison.OrdinalIgnoreCase)))
+            if (layouts.Exists(l => string.Equals(l.Name, name, StringComparison.OrdinalIgnoreCase)))
             {
                 warn("The imported layout " + QuotedText.Quote(name) + " is skipped: another one has the same name");
                 continue;
             }
 
-            _layouts.Add(Describe(name, text));
+            layouts.Add(Describe(name, text));
         }
+
+        return [.. layouts];
     }
 
     /// <summary>
@@ -127,27 +141,29 @@ public sealed class ImportedLayouts
             return new(null, false, QuotedText.Quote(path) + ": " + conversion.Error);
         }
 
-        if (_layouts.Find(l => l.Description == description) is { } same)
+        lock (_gate)
         {
-            return new(same, true, null);
-        }
+            if (Array.Find(_layouts, l => l.Description == description) is { } same)
+            {
+                return new(same, true, null);
+            }
 
-        if (_layouts.Count >= MAX_LAYOUTS)
-        {
-            return new(null, false, "there are already " + MAX_LAYOUTS.ToString(CultureInfo.InvariantCulture) + " imported layouts");
-        }
+            if (_layouts.Length >= MAX_LAYOUTS)
+            {
+                return new(null, false, "there are already " + MAX_LAYOUTS.ToString(CultureInfo.InvariantCulture) + " imported layouts");
+            }
 
-        string name = FreeName(NameFromFile(path));
-        string file = Path.Combine(Folder, name + EXTENSION);
-        if (!FilesUtils.WriteFileSafely(file, new UTF8Encoding(false).GetBytes(description + "\n")))
-        {
-            return new(null, false, "the layout cannot be written to " + QuotedText.Quote(file));
-        }
+            string name = FreeName(NameFromFile(path));
+            string file = Path.Combine(Folder, name + EXTENSION);
+            if (!FilesUtils.WriteFileSafely(file, new UTF8Encoding(false).GetBytes(description + "\n")))
+            {
+                return new(null, false, "the layout cannot be written to " + QuotedText.Quote(file));
+            }
 
-        var layout = Describe(name, description);
-        _layouts.Add(layout);
-        _layouts.Sort(static (a, b) => string.CompareOrdinal(a.Name, b.Name));
-        return new(layout, false, null);
+            var layout = Describe(name, description);
+            _layouts = [.. _layouts.Append(layout).OrderBy(static l => l.Name, StringComparer.Ordinal)];
+            return new(layout, false, null);
+        }
     }
 
     /// <summary>Letters, digits, spaces, '&amp;' and ''', no outer spaces, at most <see cref="MAX_NAME_LENGTH"/> characters.</summary>
@@ -184,8 +200,7 @@ public sealed class ImportedLayouts
         {
             string suffix = n == 1 ? string.Empty : " " + n.ToString(CultureInfo.InvariantCulture);
             string name = (wanted.Length + suffix.Length > MAX_NAME_LENGTH ? wanted[..(MAX_NAME_LENGTH - suffix.Length)].TrimEnd() : wanted) + suffix;
-            bool taken = _layouts.Exists(l => string.Equals(l.Name, name, StringComparison.OrdinalIgnoreCase))
-                || BuiltInThemeTable.Themes.Any(t => t.LayoutNames.Contains(name, StringComparer.OrdinalIgnoreCase));
+            bool taken = Contains(name) || BuiltInThemeTable.Themes.Any(t => t.LayoutNames.Contains(name, StringComparer.OrdinalIgnoreCase));
             if (!taken)
             {
                 return name;
