@@ -50,8 +50,12 @@ public sealed class RankCounts
         + "(SELECT count(*) FROM theme_totals WHERE theme_index = q.theme_index AND difficulty = @Difficulty AND total > q.total AND total < q.upper)) AS BIGINT) "
         + "FROM q ORDER BY q.theme_index");
 
-    /// <summary>Buckets written by one statement (six parameters each, far below either database's limit).</summary>
-    public const int ROWS_PER_STATEMENT = 64;
+    /// <summary>
+    /// Buckets written by one statement (six parameters each). SQLite finds each parameter by name
+    /// among all of the statement's, so binding grows with the square of their number: a recount
+    /// writes a million buckets in statements of this size.
+    /// </summary>
+    public const int ROWS_PER_STATEMENT = 16;
 
     private static readonly RowStatements Additions = new(
         "INSERT INTO rank_counts (kind, scope, difficulty, level, bucket, n) VALUES ",
@@ -165,36 +169,51 @@ public sealed class RankCounts
     public static async Task RebuildAsync(DbConnection c, DbTransaction t)
     {
         var counts = new RankCounts();
-        await using (var command = c.CreateCommand())
-        {
-            command.Transaction = t;
-            command.CommandText = "SELECT layout_id, difficulty, best_score, best_time FROM bests";
-            await using var reader = await command.ExecuteReaderAsync();
-            while (await reader.ReadAsync())
-            {
-                int layout = reader.GetInt32(0), difficulty = reader.GetInt32(1);
-                counts.Add(SCORE, layout, difficulty, reader.GetInt64(2), 1);
-                counts.Add(TIME, layout, difficulty, reader.GetInt64(3), 1);
-            }
-        }
-
-        await using (var command = c.CreateCommand())
-        {
-            command.Transaction = t;
-            command.CommandText = "SELECT theme_index, difficulty, total FROM theme_totals";
-            await using var reader = await command.ExecuteReaderAsync();
-            while (await reader.ReadAsync())
-            {
-                counts.Add(THEME, reader.GetInt32(0), reader.GetInt32(1), reader.GetInt64(2), 1);
-            }
-        }
-
+        await counts.CountAsync(c, t, SCORE, "SELECT layout_id, difficulty, best_score FROM bests ORDER BY layout_id, difficulty, best_score");
+        await counts.CountAsync(c, t, TIME, "SELECT layout_id, difficulty, best_time FROM bests ORDER BY layout_id, difficulty, best_time");
+        await counts.CountAsync(c, t, THEME, "SELECT theme_index, difficulty, total FROM theme_totals ORDER BY theme_index, difficulty, total");
         using (var clear = Statement.For(c, t, "DELETE FROM rank_counts"))
         {
             await clear.ExecuteAsync();
         }
 
         await counts.ApplyAsync(c, t);
+    }
+
+    /// <summary>
+    /// Counts the values of <paramref name="sql"/> (scope, difficulty, value, in that order, which the
+    /// value indexes give without sorting): equal fine buckets come in runs, each counted at once.
+    /// </summary>
+    private async Task CountAsync(DbConnection c, DbTransaction t, int kind, string sql)
+    {
+        await using var command = c.CreateCommand();
+        command.Transaction = t;
+        command.CommandText = sql;
+        await using var reader = await command.ExecuteReaderAsync();
+        int scope = -1, difficulty = -1, fine = -1, run = 0;
+        long first = 0;
+        while (await reader.ReadAsync())
+        {
+            int s = reader.GetInt32(0), d = reader.GetInt32(1);
+            long value = reader.GetInt64(2);
+            int f = RankBuckets.Fine(value);
+            if (s != scope || d != difficulty || f != fine)
+            {
+                if (run > 0)
+                {
+                    Add(kind, scope, difficulty, first, run);
+                }
+
+                (scope, difficulty, fine, first, run) = (s, d, f, value, 0);
+            }
+
+            run++;
+        }
+
+        if (run > 0)
+        {
+            Add(kind, scope, difficulty, first, run);
+        }
     }
 
     private void Add(int kind, int scope, int difficulty, long value, int n)
