@@ -25,7 +25,7 @@ public sealed class SqliteStatsStore : StatsStore, IDisposable
     /// A WAL file that grew past this had no checkpoint catch up with the writer for a while (the file
     /// starts over only then): the writer pauses until one has.
     /// </summary>
-    private const long MAX_WAL_BYTES = 512L << 20;
+    private const long MAX_WAL_BYTES = 1L << 30;
 
     private static readonly Lazy<bool> Configured = new(ConfigureLibrary);
 
