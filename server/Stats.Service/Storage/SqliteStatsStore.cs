@@ -40,12 +40,14 @@ public sealed class SqliteStatsStore : StatsStore, IDisposable
     private readonly ConcurrentBag<SqliteConnection> _readers = [];
 
     /// <summary>Reads at once at most: more would only wait on each other inside SQLite.</summary>
-    private readonly SemaphoreSlim _readSlots = new(Math.Max(4, Environment.ProcessorCount));
+    private readonly int _readSlotCount = Math.Max(4, Environment.ProcessorCount);
+    private readonly SemaphoreSlim _readSlots;
 
     public SqliteStatsStore(string path, TimeProvider clock)
         : base(SqlDialect.Sqlite, clock)
     {
         _ = Configured.Value;
+        _readSlots = new SemaphoreSlim(_readSlotCount);
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         var builder = new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, DefaultTimeout = 30 };
         _writer = new SqliteConnection(builder.ToString() + ";Cache=Private");
@@ -97,17 +99,34 @@ public sealed class SqliteStatsStore : StatsStore, IDisposable
     public void Dispose()
     {
         _commits.Dispose();
-        _checkpoint.Wait(TimeSpan.FromSeconds(10));
+        try
+        {
+            _checkpoint.Wait(TimeSpan.FromSeconds(10));
+        }
+        catch (AggregateException)
+        {
+            // A checkpoint that failed leaves the WAL as it was; closing the writer checkpoints it.
+        }
+
         _checkpointer.Dispose();
         Statement.ForgetCommands(_writer);
         _writer.Dispose();
-        foreach (var reader in _readers)
+
+        // Readers are closed once no read holds one (a read still under way keeps them all open).
+        int taken = 0;
+        while (taken < _readSlotCount && _readSlots.Wait(TimeSpan.FromSeconds(5)))
         {
-            Statement.ForgetCommands(reader);
-            reader.Dispose();
+            taken++;
         }
 
-        _readSlots.Dispose();
+        if (taken == _readSlotCount)
+        {
+            foreach (var reader in _readers)
+            {
+                Statement.ForgetCommands(reader);
+                reader.Dispose();
+            }
+        }
     }
 
     /// <summary>
