@@ -145,7 +145,66 @@ public sealed class BoardView : IDisposable
             _sinceLightApplied = 0;
             _lightApplied = BumpLight.Direction;
             BumpLight.Apply(BumpedMaterials());
+            DeclareLitRegions();
         }
+    }
+
+    /// <summary>
+    /// The light changes only what the bump-lit meshes (symbols, targets) cover: the board's cached picture
+    /// is drawn anew inside their projected bounds, not over the whole window (a hidden mesh covers nothing).
+    /// </summary>
+    private void DeclareLitRegions()
+    {
+        if (Symbols.StaticBoard is { } board)
+        {
+            DeclareLit(board);
+        }
+
+        var dynamics = Symbols.Dynamics;
+        for (int i = 0; i < dynamics.Count; i++)
+        {
+            DeclareLit(dynamics[i]);
+        }
+
+        var targets = Targets.Targets;
+        for (int i = 0; i < targets.Count; i++)
+        {
+            DeclareLit(targets[i]);
+        }
+    }
+
+    private void DeclareLit(Batching.MahjongRenderingComponent component)
+    {
+        if (component.SceneObject is not { } item)
+        {
+            return;
+        }
+
+        Context.World.InvalidateRegion(item, item.Visible ? ProjectedBounds(item) : default);
+    }
+
+    /// <summary>The screen pixels (origin at the bottom left) that the bounding box of an item's mesh covers, with a margin.</summary>
+    private ScreenRect ProjectedBounds(RenderItem item)
+    {
+        var min = item.Mesh.BoundsMin;
+        var max = item.Mesh.BoundsMax;
+        float minX = float.MaxValue;
+        float minY = float.MaxValue;
+        float maxX = float.MinValue;
+        float maxY = float.MinValue;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var local = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
+            var world = MatrixMath.TransformPoint(item.Transform, local);
+            var p = Context.Camera.WorldToScreenPoint(world, Context.ScreenSize);
+            minX = MathF.Min(minX, p.X);
+            minY = MathF.Min(minY, p.Y);
+            maxX = MathF.Max(maxX, p.X);
+            maxY = MathF.Max(maxY, p.Y);
+        }
+
+        float margin = TilesBehaviour.DAMAGE_MARGIN;
+        return new ScreenRect(minX - margin, minY - margin, maxX - minX + (2 * margin), maxY - minY + (2 * margin));
     }
 
     /// <summary>The turn of the light's direction, degrees, after which its wander is drawn anew.</summary>

@@ -153,6 +153,20 @@ public sealed class BoardPixelTests
             }
         }
 
+        // The wandering light redraws the picture inside the bump-lit meshes' bounds only, as a whole
+        // redraw would draw it.
+        view.BumpLight.NotifyActivity();
+        var before = DrawAndCapture(host, world);
+        view.Update(0.1f, screen);
+        view.Update(1.5f, screen);
+        view.LateUpdate(0.016f, screen);
+        var relit = DrawAndCapture(host, world);
+        Assert.Equal(LayerCacheUse.Region, world.LastCacheUse);
+        Assert.NotEqual(0, Enumerable.Range(0, relit.Pixels.Length).Count(i => relit.Pixels[i] with { A = 0 } != before.Pixels[i] with { A = 0 }));
+        world.Invalidate();
+        var relitWhole = DrawAndCapture(host, world);
+        Assert.Equal(0, Enumerable.Range(0, relitWhole.Pixels.Length).Count(i => relit.Pixels[i] with { A = 0 } != relitWhole.Pixels[i] with { A = 0 }));
+
         // A hint marks both of its tiles with the same ring while it lasts.
         Assert.True(grid.CommandAddNewAdvices(true) > 0);
         int hinted = grid.ResultLastAdviceTile1 == left || grid.ResultLastAdviceTile2 == left ? left
