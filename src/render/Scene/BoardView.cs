@@ -133,13 +133,14 @@ public sealed class BoardView : IDisposable
         }
 
         BumpLight.Update(dt);
-        // A new orientation redraws the whole board. While nothing else moves, the wander is sent when the
-        // light's direction has turned by LIGHT_STEP_DEGREES since the last one sent (the shading of the
-        // symbols then changes by a grey level or two), at most every LIGHT_STEP_MIN seconds; while the
-        // board moves (it is drawn every frame anyway), every frame; the orientation it rests at, at once.
+        // A new orientation redraws the bump-lit part of the board. While nothing else moves, the wander is
+        // sent when the light's direction has turned by LightStepDegrees since the last one sent (the
+        // shading of the symbols then changes by about LIGHT_STEP_SHADE), at most every LIGHT_STEP_MIN
+        // seconds; while the board moves (it is drawn every frame anyway), every frame; the orientation it
+        // rests at, at once.
         _sinceLightApplied += dt;
         float turned = BumpLightBehaviour.DegreesBetween(_lightApplied, BumpLight.Direction);
-        bool due = turned >= LIGHT_STEP_DEGREES * 0.95f && _sinceLightApplied >= LIGHT_STEP_MIN;
+        bool due = turned >= LightStepDegrees * 0.95f && _sinceLightApplied >= LIGHT_STEP_MIN;
         if (IsAnimating || !BumpLight.IsMoving || due || _sinceLightApplied >= LIGHT_STEP_MAX)
         {
             _sinceLightApplied = 0;
@@ -207,8 +208,23 @@ public sealed class BoardView : IDisposable
         return new ScreenRect(minX - margin, minY - margin, maxX - minX + (2 * margin), maxY - minY + (2 * margin));
     }
 
-    /// <summary>The turn of the light's direction, degrees, after which its wander is drawn anew.</summary>
-    public const float LIGHT_STEP_DEGREES = 1f;
+    /// <summary>
+    /// The change of the symbols' shading (a share of full brightness: two grey levels) that a new
+    /// orientation of the wandering light is drawn for: a turn by an angle a changes the diffuse term of a
+    /// light of intensity I by at most I · a (a in radians).
+    /// </summary>
+    public const float LIGHT_STEP_SHADE = 2f / 255f;
+
+    /// <summary>The largest turn, degrees, between two orientations drawn (a faint or dark light).</summary>
+    public const float LIGHT_STEP_MAX_DEGREES = 5f;
+
+    /// <summary>
+    /// The turn of the light's direction, degrees, after which its wander is drawn anew: the angle that
+    /// changes the shading by <see cref="LIGHT_STEP_SHADE"/> at the light's intensity (about one degree for
+    /// the asian theme, a quarter of one for the brightest).
+    /// </summary>
+    public float LightStepDegrees =>
+        BumpLight.Intensity > 0 ? Math.Min(LIGHT_STEP_MAX_DEGREES, LIGHT_STEP_SHADE / BumpLight.Intensity * 180f / MathF.PI) : LIGHT_STEP_MAX_DEGREES;
 
     /// <summary>The shortest time between two orientations drawn while only the light moves (ten a second).</summary>
     public const float LIGHT_STEP_MIN = 0.1f;
@@ -227,7 +243,7 @@ public sealed class BoardView : IDisposable
             }
 
             float speed = BumpLight.MaxAngularSpeed;
-            float left = LIGHT_STEP_DEGREES - BumpLightBehaviour.DegreesBetween(_lightApplied, BumpLight.Direction);
+            float left = LightStepDegrees - BumpLightBehaviour.DegreesBetween(_lightApplied, BumpLight.Direction);
             double byTurn = speed > 0 ? Math.Max(0, left) / speed : LIGHT_STEP_MAX;
             double wait = Math.Clamp(byTurn, LIGHT_STEP_MIN - _sinceLightApplied, LIGHT_STEP_MAX - _sinceLightApplied);
             return Math.Max(0, wait);
