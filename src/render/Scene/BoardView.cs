@@ -49,6 +49,9 @@ public sealed class BoardView : IDisposable
         // The background and the board are drawn again only when something of theirs changes: a frame
         // that only changes a label or a button above them reuses their last picture.
         context.World.CachedBelowLayer = RenderLayer.BackdropWidgets;
+        // The background and the opaque tile bodies are kept apart from what the bump light shades (the
+        // symbols and targets, drawn over them with the shadows): a turn of the light redraws only those.
+        context.World.CachedBaseLayer = RenderLayer.Board;
         CameraProjection = new MahjongCameraProjection(context.Bus, context.Camera);
         Tiles = new TilesBehaviour(context);
         Symbols = new SymbolsBehaviour(context);
