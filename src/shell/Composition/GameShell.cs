@@ -8,6 +8,7 @@ using Mahjong.Platform.Files;
 using Mahjong.Platform.Graphics;
 using Mahjong.Platform.Localisation;
 using Mahjong.Platform.Logging;
+using Mahjong.Platform.Os;
 using Mahjong.Platform.Requests;
 using Mahjong.Platform.Scenes;
 using Mahjong.Platform.Secrets;
@@ -69,7 +70,7 @@ public sealed partial class GameShell : IDisposable
         _ui = createUi(Localisation);
         var graphics = devices.Graphics;
         var builtIn = new BuiltInResources(Path.Combine(installation, "content", "generated", "builtin"));
-        var textures = new GraphicsTextureFactory(graphics);
+        var textures = new GraphicsTextureFactory(graphics, () => devices.Screen.CurrentResolution);
 
         // Splash first: it stays in front until the first theme has loaded.
         var splashScene = loop.CreateScene("Splash", drawOrder: 100);
@@ -86,7 +87,7 @@ public sealed partial class GameShell : IDisposable
         Evaluator = new PlayerStatisticsEvaluator();
         _installations = InstallationScope.Of(installLog, installPreferences, Core, ThemeManager.Install(Themes),
             StatisticsManager.Install(Statistics), PlayerStatisticsEvaluator.Install(Evaluator));
-        Splash = splashScene.Add(new SplashScreen(Bus, graphics, () => LoadPicture(graphics, builtIn, "common/textures/splash"), () => _theme.LoadingProgress));
+        Splash = splashScene.Add(new SplashScreen(Bus, graphics, () => LoadPicture(graphics, builtIn, "common/textures/splash", devices.Screen.CurrentResolution), () => _theme.LoadingProgress));
         var canvas = AddScreen(main, graphics, builtIn, log, () => devices.Window.RequestClose(), out var toolbar);
         Toolbar = toolbar;
         AddLoadQueue(main, installation, dataFolder, textures);
@@ -217,7 +218,8 @@ public sealed partial class GameShell : IDisposable
         }
     }
 
-    private static ITexture? LoadPicture(IGraphicsDevice graphics, BuiltInResources resources, string path)
+    /// <summary>A built-in picture as a texture; one drawn to cover the window is first scaled down to cover <paramref name="cover"/> (the screen).</summary>
+    private static ITexture? LoadPicture(IGraphicsDevice graphics, BuiltInResources resources, string path, ScreenResolution cover = default)
     {
         byte[]? bytes = resources.Load(path, out _);
         if (bytes is null || graphics.DecodeImage(bytes) is not { } image)
@@ -225,7 +227,7 @@ public sealed partial class GameShell : IDisposable
             return null;
         }
 
-        return graphics.CreateTexture(image, mipMaps: false);
+        return graphics.CreateTexture(PictureFit.Cover(image, cover.Width, cover.Height), mipMaps: false);
     }
 
     /// <summary>Every line to the console's log and to the log file of the data folder.</summary>

@@ -1,5 +1,6 @@
 using Mahjong.Core.Diagnostics;
 using Mahjong.Platform.Graphics;
+using Mahjong.Platform.Os;
 using Mahjong.Themes.Descriptions;
 using Mahjong.Themes.Loading;
 
@@ -8,6 +9,8 @@ namespace Mahjong.Themes.Cache;
 /// <summary>
 /// Texture settings of theme content and the step that turns a loaded file into a texture. Every texture
 /// keeps its alpha channel; the symbol atlas gets mip maps, since its 2048-pixel cells are drawn much smaller.
+/// Two kinds of picture are made smaller before upload (see <see cref="FitPicture"/>): a background
+/// picture to the screen's size, and a relief map to half its size.
 /// </summary>
 public static class TexturesUtils
 {
@@ -20,6 +23,24 @@ public static class TexturesUtils
 
     /// <summary>Whether the texture of a content identifier gets mip maps (the symbol atlas).</summary>
     public static bool NeedsMipMaps(string? identifier) => identifier == ThemeStructure.TILES_DIFFUSE || IS_GENERATE_MIPMAPS;
+
+    /// <summary>
+    /// The picture the texture of <paramref name="identifier"/> is made from. A background picture is drawn
+    /// to cover the window, so it needs no more pixels than the screen (<paramref name="screen"/>) has: it is
+    /// scaled down to cover that. A relief map (no mip maps) is drawn at a quarter of its size or less on a
+    /// fitted board and at most about its half size zoomed in: it is halved. Anything else is kept as decoded.
+    /// </summary>
+    public static DecodedImage FitPicture(string? identifier, DecodedImage image, ScreenResolution screen)
+    {
+        if (identifier is ThemeStructure.TILES_BUMP or ThemeStructure.TILES_BACKGROUND_BUMP)
+        {
+            return PictureFit.Half(image);
+        }
+
+        return identifier is not null && identifier.StartsWith(ThemeStructure.BACKGROUND_IMAGE_PREFIX, StringComparison.Ordinal)
+            ? PictureFit.Cover(image, screen.Width, screen.Height)
+            : image;
+    }
 
     /// <summary>
     /// The texture holding the file of <paramref name="record"/>: the picture the queue decoded on a worker,
@@ -85,6 +106,7 @@ public static class TexturesUtils
             return "loadContentIntoTexture failed: " + record.AjustedResourcePath + " is not a readable JPEG or PNG picture";
         }
 
+        image = FitPicture(record.Identifier, image, textures.PictureBounds);
         texture = Finish(textures.CreateTexture(mipMaps ? image.WithMipMaps() : image, mipMaps));
         return null;
     }

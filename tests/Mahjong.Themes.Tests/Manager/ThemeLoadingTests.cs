@@ -1,5 +1,6 @@
 using Mahjong.Core.Themes;
 using Mahjong.Platform.Graphics;
+using Mahjong.Platform.Os;
 using Mahjong.Themes.Cache;
 using Mahjong.Themes.Descriptions;
 using Mahjong.Themes.Manager;
@@ -49,6 +50,7 @@ public sealed class ThemeLoadingTests : IDisposable
                 break;
         }
 
+        _h.Textures.PictureBounds = new ScreenResolution(2, 1);
         Assert.True(_loaded.Load("asian"), string.Join("\n", _h.Errors));
 
         ThemeStructureCache cache = _manager.ThemeCache!;
@@ -74,10 +76,17 @@ public sealed class ThemeLoadingTests : IDisposable
         Assert.Equal(TextureWrap.Clamp, atlas.Wrap);
         Assert.False(_manager.GetThemeTexture(ThemeStructure.TILES_BACKGROUND_DIFFUSE)!.HasMipMaps);
         Assert.Equal(0, MemoryTextureFactory.PreparedMipLevelsOf(_manager.GetThemeTexture(ThemeStructure.TILES_BACKGROUND_DIFFUSE)!));
+        // Made smaller where the full size never shows (the fixture's pictures are 4 x 2): a background to
+        // cover the screen, the relief map to half; the other pictures keep their size.
+        Assert.Equal((2, 1), Size(_manager.GetThemeTexture(ThemeStructure.BACKGROUND_IMAGE_PREFIX + "1")));
+        Assert.Equal((2, 1), Size(_manager.GetThemeTexture(ThemeStructure.TILES_BUMP)));
+        Assert.Equal((4, 2), Size(_manager.GetThemeTexture(ThemeStructure.TILES_BACKGROUND_DIFFUSE)));
         var skin = Assert.IsType<ThemeUiAtlas>(_manager.GetThemeObject(ThemeStructure.UI_ATLAS));
         Assert.Equal("uiAtlasTexture - asian", skin.TextureName);
         Assert.Equal(16, skin.Texture.Width);
     }
+
+    private static (int Width, int Height) Size(ITexture? texture) => (texture!.Width, texture.Height);
 
     [Fact]
     public void The_theme_shown_stays_until_the_new_one_has_loaded_and_then_the_old_objects_are_released()
