@@ -187,7 +187,20 @@ public sealed class GlobalBehaviour : Component
 
         _bus.PostMessage(MessageHideSplashScreen.Create());
         _themes.SetIsFirstLoadingDone();
+        ReleaseStartGarbage();
         LogStartFigures();
+    }
+
+    /// <summary>
+    /// The start is over: what it decoded and uploaded (pictures, archive entries) is garbage now, some of it
+    /// still referenced when the archives closed. One compacting collection hands the managed heap's free
+    /// regions back, and the C allocator returns the pages the driver's upload buffers left free, so the
+    /// game keeps only what it shows (a few milliseconds, once).
+    /// </summary>
+    private static void ReleaseStartGarbage()
+    {
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.ReturnFreeMemory();
     }
 
     /// <summary>How long the start took and the memory it holds, for the log (start-up measurements).</summary>
