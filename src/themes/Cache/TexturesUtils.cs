@@ -21,6 +21,16 @@ public static class TexturesUtils
     /// <summary>Mip maps for theme textures other than the symbol atlas.</summary>
     public const bool IS_GENERATE_MIPMAPS = false;
 
+    /// <summary>
+    /// The level of the symbol atlas its texture starts from (see <see cref="TextureDetail"/>): a fitted board
+    /// draws its 220-texel cells at about a quarter of that or smaller, so level 2 is the finest it samples;
+    /// the finer levels are loaded when a zoom or a large window needs them.
+    /// </summary>
+    public const int SYMBOL_ATLAS_FIRST_LEVEL = 2;
+
+    /// <summary>The level of its picture the texture of a content identifier starts from (0: the whole picture).</summary>
+    public static int FirstLevel(string? identifier) => identifier == ThemeStructure.TILES_DIFFUSE ? SYMBOL_ATLAS_FIRST_LEVEL : 0;
+
     /// <summary>Whether the texture of a content identifier gets mip maps (the symbol atlas).</summary>
     public static bool NeedsMipMaps(string? identifier) => identifier == ThemeStructure.TILES_DIFFUSE || IS_GENERATE_MIPMAPS;
 
@@ -107,7 +117,7 @@ public static class TexturesUtils
         }
 
         image = FitPicture(record.Identifier, image, textures.PictureBounds);
-        texture = Finish(textures.CreateTexture(mipMaps ? image.WithMipMaps() : image, mipMaps));
+        texture = Finish(textures.CreateTexture(mipMaps ? image.WithMipMaps().FromLevel(FirstLevel(record.Identifier)) : image, mipMaps));
         return null;
     }
 

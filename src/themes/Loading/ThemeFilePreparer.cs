@@ -25,7 +25,8 @@ public sealed class ThemeFilePreparer(ITextureFactory textures)
     /// Prepares the file's <paramref name="bytes"/>; never throws. A picture is fitted to its use here (see
     /// <see cref="TexturesUtils.FitPicture"/>: the content <paramref name="identifier"/> and the
     /// <paramref name="screen"/> size, read on the main thread, say how), and one whose texture gets mip maps
-    /// (<paramref name="mipMaps"/>) also gets its mip levels, so the main thread only uploads them.
+    /// (<paramref name="mipMaps"/>) also gets its mip levels, from the level its texture starts at
+    /// (<see cref="TexturesUtils.FirstLevel"/>), so the main thread only uploads them.
     /// </summary>
     public PreparedContent Prepare(string path, byte[] bytes, AssetArchive? archive, string? address, bool mipMaps = false, string? identifier = null, ScreenResolution screen = default)
     {
@@ -40,7 +41,7 @@ public sealed class ThemeFilePreparer(ITextureFactory textures)
                 }
 
                 image = TexturesUtils.FitPicture(identifier, image, screen);
-                return prepared with { Image = mipMaps ? image.WithMipMaps() : image };
+                return prepared with { Image = mipMaps ? image.WithMipMaps().FromLevel(TexturesUtils.FirstLevel(identifier)) : image };
             }
 
             return PrepareSkin(path, bytes, archive, address);

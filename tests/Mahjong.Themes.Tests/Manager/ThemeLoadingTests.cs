@@ -89,6 +89,32 @@ public sealed class ThemeLoadingTests : IDisposable
     private static (int Width, int Height) Size(ITexture? texture) => (texture!.Width, texture.Height);
 
     [Fact]
+    public void The_symbol_atlas_starts_from_a_coarser_level_and_loads_the_finer_ones_when_asked()
+    {
+        ThemeFixture.WriteArchive(_h.PackagedThemeFolder("asian"), "asian");
+        Assert.True(_loaded.Load("asian"), string.Join("\n", _h.Errors));
+        ThemeStructureCache cache = _manager.ThemeCache!;
+        ITexture atlas = _manager.GetThemeTexture(ThemeStructure.TILES_DIFFUSE)!;
+        TextureDetail detail = cache.GetTextureDetail(ThemeStructure.TILES_DIFFUSE)!;
+        Assert.Same(atlas, detail.Texture);
+        // The fixture's 8 x 2 atlas, from its level 2 (2 x 1) down.
+        Assert.Equal((8, 2, 2), (detail.FullWidth, detail.FullHeight, detail.Level));
+        Assert.Equal((2, 1), Size(atlas));
+        Assert.Null(cache.GetTextureDetail(ThemeStructure.TILES_BACKGROUND_DIFFUSE));
+
+        int version = atlas.Version;
+        detail.Require(0);
+        Assert.True(detail.IsLoading);
+        Assert.True(SpinWait.SpinUntil(detail.Update, TimeSpan.FromSeconds(10)));
+        Assert.Equal(((8, 2), 0), (Size(atlas), detail.Level));
+        Assert.Equal(MipChain.LevelCount(8, 2) - 1, MemoryTextureFactory.PreparedMipLevelsOf(atlas));
+        Assert.True(atlas.Version > version);
+        Assert.Equal(128, atlas.GetPixel(7, 1).A);
+        detail.Require(1);
+        Assert.False(detail.IsLoading);
+    }
+
+    [Fact]
     public void The_theme_shown_stays_until_the_new_one_has_loaded_and_then_the_old_objects_are_released()
     {
         ThemeFixture.WriteArchive(_h.PackagedThemeFolder("asian"), "asian");
