@@ -56,6 +56,11 @@ public sealed partial class GameShell : IDisposable
     /// <summary>Set to "1" to turn the board's developer keys on.</summary>
     public const string DEVELOPER_KEYS_VARIABLE = "MAHJONG_DEVELOPER_KEYS";
 
+    /// <summary>The built-in dialog skin's picture (its sprites are in the JSON file beside it).</summary>
+    private const string BUILT_IN_SKIN_PICTURE = "common/ui/uiAtlasTexture - default";
+
+    private bool _builtInSkinInstalled;
+
     private GameShell(GameLoop loop, IPlatformDevices devices, Func<LocalisationService, UiSystem> createUi, GameOptions options, string dataFolder, string installation, ILog log, Action? wake)
     {
         _signals = QuitOnTermination(devices, wake);
@@ -112,7 +117,7 @@ public sealed partial class GameShell : IDisposable
         MyLayouts = AddMyLayouts(dataFolder, options.FileChooser ?? new ZenityFileChooser(log));
         Audio = AddAudio(main, devices.Audio);
         AddMinorDialogs(main, canvas, graphics);
-        Global = AddStartUp(main, canvas, options, dataFolder, devices);
+        Global = AddStartUp(main, canvas, options, dataFolder, devices, _builtInSkinInstalled ? () => LoadPicture(graphics, builtIn, BUILT_IN_SKIN_PICTURE) : null);
     }
 
     /// <summary>The core of the game: its bus, session state, session, board input and deal seeds.</summary>
@@ -201,25 +206,27 @@ public sealed partial class GameShell : IDisposable
     /// The generated default dialog skin, for every theme without its own; the backend's drawn skin stays
     /// when the generated one is missing or damaged.
     /// </summary>
-    private static void InstallBuiltInSkin(IGraphicsDevice graphics, BuiltInResources resources, Platform.Ui.Skin.UiSkin skin, ILog log)
+    private static bool InstallBuiltInSkin(IGraphicsDevice graphics, BuiltInResources resources, Platform.Ui.Skin.UiSkin skin, ILog log)
     {
         byte[]? json = resources.Load("common/ui/uiAtlas - default.json", out string? error);
-        var texture = json is null ? null : LoadPicture(graphics, resources, "common/ui/uiAtlasTexture - default");
+        var texture = json is null ? null : LoadPicture(graphics, resources, BUILT_IN_SKIN_PICTURE);
         if (json is null || texture is null)
         {
             log.Warning("The built-in dialog skin is missing, the drawn one is used: " + (error ?? "no picture"));
             texture?.Dispose();
-            return;
+            return false;
         }
 
         try
         {
             skin.Atlas = Platform.Ui.Skin.UiAtlas.Parse(System.Text.Encoding.UTF8.GetString(json), texture);
+            return true;
         }
         catch (FormatException ex)
         {
             log.Warning("The built-in dialog skin is damaged, the drawn one is used: " + ex.Message);
             texture.Dispose();
+            return false;
         }
     }
 

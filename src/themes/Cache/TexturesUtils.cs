@@ -9,8 +9,8 @@ namespace Mahjong.Themes.Cache;
 /// <summary>
 /// Texture settings of theme content and the step that turns a loaded file into a texture. Every texture
 /// keeps its alpha channel; the symbol atlas gets mip maps, since its 2048-pixel cells are drawn much smaller.
-/// Two kinds of picture are made smaller before upload (see <see cref="FitPicture"/>): a background
-/// picture to the screen's size, and a relief map to half its size.
+/// Some pictures are made smaller before upload (see <see cref="FitPicture"/>): a background picture to
+/// the screen's size, the relief maps and the tile faces' picture to half their size.
 /// </summary>
 public static class TexturesUtils
 {
@@ -37,12 +37,13 @@ public static class TexturesUtils
     /// <summary>
     /// The picture the texture of <paramref name="identifier"/> is made from. A background picture is drawn
     /// to cover the window, so it needs no more pixels than the screen (<paramref name="screen"/>) has: it is
-    /// scaled down to cover that. A relief map (no mip maps) is drawn at a quarter of its size or less on a
-    /// fitted board and at most about its half size zoomed in: it is halved. Anything else is kept as decoded.
+    /// scaled down to cover that. A relief map and the tile faces' picture (no mip maps) are drawn at a
+    /// quarter of their size or less on a fitted board and at most about half their size zoomed in: they are
+    /// halved. Anything else is kept as decoded.
     /// </summary>
     public static DecodedImage FitPicture(string? identifier, DecodedImage image, ScreenResolution screen)
     {
-        if (identifier is ThemeStructure.TILES_BUMP or ThemeStructure.TILES_BACKGROUND_BUMP)
+        if (identifier is ThemeStructure.TILES_BUMP or ThemeStructure.TILES_BACKGROUND_BUMP or ThemeStructure.TILES_BACKGROUND_DIFFUSE)
         {
             return PictureFit.Half(image);
         }
@@ -68,6 +69,8 @@ public static class TexturesUtils
         {
             if (prepared.Image is { } image)
             {
+                // The texture holds the pixels now: the record (alive until its routine ends) lets them go.
+                record.Prepared = null;
                 return Finish(textures.CreateTexture(image, mipMaps));
             }
 

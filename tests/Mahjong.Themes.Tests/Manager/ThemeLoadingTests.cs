@@ -77,10 +77,10 @@ public sealed class ThemeLoadingTests : IDisposable
         Assert.False(_manager.GetThemeTexture(ThemeStructure.TILES_BACKGROUND_DIFFUSE)!.HasMipMaps);
         Assert.Equal(0, MemoryTextureFactory.PreparedMipLevelsOf(_manager.GetThemeTexture(ThemeStructure.TILES_BACKGROUND_DIFFUSE)!));
         // Made smaller where the full size never shows (the fixture's pictures are 4 x 2): a background to
-        // cover the screen, the relief map to half; the other pictures keep their size.
+        // cover the screen, the relief map and the tile faces to half (the skin keeps its 16 x 16, below).
         Assert.Equal((2, 1), Size(_manager.GetThemeTexture(ThemeStructure.BACKGROUND_IMAGE_PREFIX + "1")));
         Assert.Equal((2, 1), Size(_manager.GetThemeTexture(ThemeStructure.TILES_BUMP)));
-        Assert.Equal((4, 2), Size(_manager.GetThemeTexture(ThemeStructure.TILES_BACKGROUND_DIFFUSE)));
+        Assert.Equal((2, 1), Size(_manager.GetThemeTexture(ThemeStructure.TILES_BACKGROUND_DIFFUSE)));
         var skin = Assert.IsType<ThemeUiAtlas>(_manager.GetThemeObject(ThemeStructure.UI_ATLAS));
         Assert.Equal("uiAtlasTexture - asian", skin.TextureName);
         Assert.Equal(16, skin.Texture.Width);
