@@ -13,7 +13,8 @@ namespace Mahjong.Shell.Board;
 /// <summary>
 /// Keeps in the symbol atlas the levels the board samples, no more (see <see cref="TextureDetail"/>): once a
 /// frame, the detail the camera shows the symbols at (texels of the atlas's level 0 per pixel) gives the
-/// finest level the driver's trilinear filter reads, and a finer one than the texture holds is loaded.
+/// finest level the driver's trilinear filter reads, and a finer one than the texture holds is loaded. The
+/// relief map, without mip maps, follows at the same level, so it keeps one to two texels a pixel.
 /// A zoom into the board or a larger window loads it within a few frames; until then the next coarser
 /// level is drawn.
 /// </summary>
@@ -25,9 +26,12 @@ public sealed class SymbolDetailBehaviour(Func<ThemeStructureCache?> theme, Came
     /// </summary>
     public const float LEVEL_MARGIN = 0.1f;
 
-    private TextureDetail? _detail;
+    /// <summary>The symbols' textures (the atlas and its relief map share their cells' layout).</summary>
+    private static readonly string[] _textures = [RenderThemeKeys.TILES_DIFFUSE, RenderThemeKeys.TILES_BUMP];
 
-    public override bool IsAnimating => _detail?.IsLoading == true;
+    private bool _loading;
+
+    public override bool IsAnimating => _loading;
 
     /// <summary>
     /// The finest mip level a trilinear filter samples for a texture of <paramref name="texelsPerUnit"/>
@@ -46,16 +50,23 @@ public sealed class SymbolDetailBehaviour(Func<ThemeStructureCache?> theme, Came
 
     protected override void OnLateUpdate()
     {
-        var detail = theme()?.GetTextureDetail(RenderThemeKeys.TILES_DIFFUSE);
-        _detail = detail;
-        if (detail is null)
+        _loading = false;
+        var cache = theme();
+        foreach (string id in _textures)
         {
-            return;
+            if (cache?.GetTextureDetail(id) is { } detail)
+            {
+                Follow(id, detail);
+                _loading |= detail.IsLoading;
+            }
         }
+    }
 
+    private void Follow(string id, TextureDetail detail)
+    {
         if (detail.Update())
         {
-            GameLog.Info(string.Create(CultureInfo.InvariantCulture, $"Symbol atlas: from level {detail.Level} ({detail.Texture.Width} x {detail.Texture.Height})"));
+            GameLog.Info(string.Create(CultureInfo.InvariantCulture, $"Symbols' {id}: from level {detail.Level} ({detail.Texture.Width} x {detail.Texture.Height})"));
         }
 
         if (manager.MahjongGrid is null)
@@ -72,7 +83,7 @@ public sealed class SymbolDetailBehaviour(Func<ThemeStructureCache?> theme, Came
         int level = FinestLevel(texelsPerUnit, pixelsPerUnit);
         if (level < detail.Level && !detail.IsLoading)
         {
-            GameLog.Info(string.Create(CultureInfo.InvariantCulture, $"Symbol atlas: level {level} needed ({texelsPerUnit / pixelsPerUnit:0.00} texels a pixel), loading"));
+            GameLog.Info(string.Create(CultureInfo.InvariantCulture, $"Symbols' {id}: level {level} needed ({texelsPerUnit / pixelsPerUnit:0.00} texels a pixel), loading"));
         }
 
         detail.Require(level);

@@ -3,11 +3,11 @@ using Mahjong.Platform.Graphics;
 namespace Mahjong.Themes.Cache;
 
 /// <summary>
-/// A mip-mapped texture that holds only the levels the view samples: it starts from a coarser level of its
-/// picture (the finer ones cost three quarters of its memory and show only when its cells are drawn near
-/// their full size), and on <see cref="Require"/> the picture's file, kept as it was read (compressed), is
-/// decoded again on a worker and uploaded from the finer level in place (same texture object, new version).
-/// Levels once loaded stay.
+/// A texture that holds only the detail the view samples: it starts from a coarser level of its picture
+/// (with its mip maps, or that level alone for a texture without: the finer ones cost three quarters of its
+/// memory and show only when its cells are drawn near their full size), and on <see cref="Require"/> the
+/// picture's file, kept as it was read (compressed), is decoded again on a worker and uploaded from the
+/// finer level in place (same texture object, new version). Levels once loaded stay.
 /// </summary>
 public sealed class TextureDetail
 {
@@ -71,7 +71,8 @@ public sealed class TextureDetail
         _decodingLevel = level;
         var file = _file;
         var factory = _factory;
-        _decoding = Task.Run(() => factory.DecodeImage(file)?.WithMipMaps().FromLevel(level));
+        bool mipMaps = Texture.HasMipMaps;
+        _decoding = Task.Run(() => factory.DecodeImage(file) is { } image ? TexturesUtils.AtLevel(image, mipMaps, level) : null);
     }
 
     /// <summary>Main thread, once a frame: uploads a finished decode; true when the texture changed.</summary>

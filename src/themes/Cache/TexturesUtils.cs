@@ -10,7 +10,8 @@ namespace Mahjong.Themes.Cache;
 /// Texture settings of theme content and the step that turns a loaded file into a texture. Every texture
 /// keeps its alpha channel; the symbol atlas gets mip maps, since its 2048-pixel cells are drawn much smaller.
 /// Some pictures are made smaller before upload (see <see cref="FitPicture"/>): a background picture to
-/// the screen's size, the relief maps and the tile faces' picture to half their size.
+/// the screen's size, the tile faces' picture and relief map to half their size; the symbol atlas and its
+/// relief map start from a coarser level (see <see cref="FirstLevel"/>).
 /// </summary>
 public static class TexturesUtils
 {
@@ -22,14 +23,35 @@ public static class TexturesUtils
     public const bool IS_GENERATE_MIPMAPS = false;
 
     /// <summary>
-    /// The level of the symbol atlas its texture starts from (see <see cref="TextureDetail"/>): a fitted board
-    /// draws its 220-texel cells at about a quarter of that or smaller, so level 2 is the finest it samples;
-    /// the finer levels are loaded when a zoom or a large window needs them.
+    /// The level of the symbol atlas and of its relief map their textures start from (see
+    /// <see cref="TextureDetail"/>): a fitted board draws their 220-texel cells at about a quarter of that or
+    /// smaller, so level 2 is the finest the atlas's trilinear filter samples, and the relief map (no mip
+    /// maps) at that level still has a texel or more for each pixel. The finer levels are loaded when a
+    /// zoom or a large window needs them.
     /// </summary>
     public const int SYMBOL_ATLAS_FIRST_LEVEL = 2;
 
     /// <summary>The level of its picture the texture of a content identifier starts from (0: the whole picture).</summary>
-    public static int FirstLevel(string? identifier) => identifier == ThemeStructure.TILES_DIFFUSE ? SYMBOL_ATLAS_FIRST_LEVEL : 0;
+    public static int FirstLevel(string? identifier) => identifier is ThemeStructure.TILES_DIFFUSE or ThemeStructure.TILES_BUMP ? SYMBOL_ATLAS_FIRST_LEVEL : 0;
+
+    /// <summary>
+    /// A picture from its level <paramref name="level"/> (sizes of <see cref="MipChain.LevelSize"/>): with
+    /// <paramref name="mipMaps"/>, that level and the smaller ones as its mip levels; without, that level alone.
+    /// </summary>
+    public static DecodedImage AtLevel(DecodedImage image, bool mipMaps, int level)
+    {
+        if (mipMaps)
+        {
+            return image.WithMipMaps().FromLevel(level);
+        }
+
+        for (int i = 0; i < level && image.Width * image.Height > 1; i++)
+        {
+            image = PictureFit.Half(image);
+        }
+
+        return image;
+    }
 
     /// <summary>Whether the texture of a content identifier gets mip maps (the symbol atlas).</summary>
     public static bool NeedsMipMaps(string? identifier) => identifier == ThemeStructure.TILES_DIFFUSE || IS_GENERATE_MIPMAPS;
@@ -37,13 +59,14 @@ public static class TexturesUtils
     /// <summary>
     /// The picture the texture of <paramref name="identifier"/> is made from. A background picture is drawn
     /// to cover the window, so it needs no more pixels than the screen (<paramref name="screen"/>) has: it is
-    /// scaled down to cover that. A relief map and the tile faces' picture (no mip maps) are drawn at a
+    /// scaled down to cover that. The tile faces' picture and its relief map (no mip maps) are drawn at a
     /// quarter of their size or less on a fitted board and at most about half their size zoomed in: they are
-    /// halved. Anything else is kept as decoded.
+    /// halved. Anything else is kept as decoded (the symbols' textures start from a level of their own, see
+    /// <see cref="FirstLevel"/>).
     /// </summary>
     public static DecodedImage FitPicture(string? identifier, DecodedImage image, ScreenResolution screen)
     {
-        if (identifier is ThemeStructure.TILES_BUMP or ThemeStructure.TILES_BACKGROUND_BUMP or ThemeStructure.TILES_BACKGROUND_DIFFUSE)
+        if (identifier is ThemeStructure.TILES_BACKGROUND_BUMP or ThemeStructure.TILES_BACKGROUND_DIFFUSE)
         {
             return PictureFit.Half(image);
         }
@@ -120,7 +143,7 @@ public static class TexturesUtils
         }
 
         image = FitPicture(record.Identifier, image, textures.PictureBounds);
-        texture = Finish(textures.CreateTexture(mipMaps ? image.WithMipMaps().FromLevel(FirstLevel(record.Identifier)) : image, mipMaps));
+        texture = Finish(textures.CreateTexture(AtLevel(image, mipMaps, FirstLevel(record.Identifier)), mipMaps));
         return null;
     }
 

@@ -41,7 +41,7 @@ public sealed class ThemeFilePreparer(ITextureFactory textures)
                 }
 
                 image = TexturesUtils.FitPicture(identifier, image, screen);
-                return prepared with { Image = mipMaps ? image.WithMipMaps().FromLevel(TexturesUtils.FirstLevel(identifier)) : image };
+                return prepared with { Image = TexturesUtils.AtLevel(image, mipMaps, TexturesUtils.FirstLevel(identifier)) };
             }
 
             return PrepareSkin(path, bytes, archive, address);

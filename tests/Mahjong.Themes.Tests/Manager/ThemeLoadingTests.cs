@@ -77,9 +77,10 @@ public sealed class ThemeLoadingTests : IDisposable
         Assert.False(_manager.GetThemeTexture(ThemeStructure.TILES_BACKGROUND_DIFFUSE)!.HasMipMaps);
         Assert.Equal(0, MemoryTextureFactory.PreparedMipLevelsOf(_manager.GetThemeTexture(ThemeStructure.TILES_BACKGROUND_DIFFUSE)!));
         // Made smaller where the full size never shows (the fixture's pictures are 4 x 2): a background to
-        // cover the screen, the relief map and the tile faces to half (the skin keeps its 16 x 16, below).
+        // cover the screen, the tile faces to half, the symbols' relief map from its level 2 (the skin keeps
+        // its 16 x 16, below).
         Assert.Equal((2, 1), Size(_manager.GetThemeTexture(ThemeStructure.BACKGROUND_IMAGE_PREFIX + "1")));
-        Assert.Equal((2, 1), Size(_manager.GetThemeTexture(ThemeStructure.TILES_BUMP)));
+        Assert.Equal((1, 1), Size(_manager.GetThemeTexture(ThemeStructure.TILES_BUMP)));
         Assert.Equal((2, 1), Size(_manager.GetThemeTexture(ThemeStructure.TILES_BACKGROUND_DIFFUSE)));
         var skin = Assert.IsType<ThemeUiAtlas>(_manager.GetThemeObject(ThemeStructure.UI_ATLAS));
         Assert.Equal("uiAtlasTexture - asian", skin.TextureName);
@@ -112,6 +113,12 @@ public sealed class ThemeLoadingTests : IDisposable
         Assert.Equal(128, atlas.GetPixel(7, 1).A);
         detail.Require(1);
         Assert.False(detail.IsLoading);
+
+        // The relief map, without mip maps, comes back at its level 0 alone.
+        TextureDetail relief = cache.GetTextureDetail(ThemeStructure.TILES_BUMP)!;
+        relief.Require(0);
+        Assert.True(SpinWait.SpinUntil(relief.Update, TimeSpan.FromSeconds(10)));
+        Assert.Equal(((4, 2), 0, false), (Size(relief.Texture), relief.Level, relief.Texture.HasMipMaps));
     }
 
     [Fact]
