@@ -97,6 +97,7 @@ public sealed partial class GameShell : IDisposable
         _events = new GameEventLog(Bus, Manager, _board.View.Context.Camera, () => graphics.ScreenSize);
         main.Add(new SessionDriver(Session, Manager));
         main.Add(Toolbar);
+        main.Add(new DialogTimings(Toolbar));
         PlayerStatistics = AddPlayers(main, paths, graphics);
         Toolbar.WinPanel.Records = PlayerStatistics;
         Toolbar.ChangeLayoutPanel.Records = PlayerStatistics;
@@ -107,6 +108,8 @@ public sealed partial class GameShell : IDisposable
         Toolbar.ChangeLayoutPanel.Rankings = rankings;
         Toolbar.ChangeThemePanel.Rankings = rankings;
         Toolbar.AddressOpener = BrowserOpener.Open;
+        Toolbar.WebsiteAddress = Preferences.GetWebsiteAddress();
+        Toolbar.SocialPageAddress = Preferences.GetSocialPageAddress();
         Toolbar.OnApplicationRated = () => Preferences.SetHasRateGame(true);
         PlayerDialog = AddPlayerDialog(canvas, paths, graphics, options, log);
         MyLayouts = AddMyLayouts(dataFolder, options.FileChooser ?? new ZenityFileChooser(log));
