@@ -13,7 +13,17 @@ public sealed class MyLayoutsGameTests : IDisposable
 
     private readonly string _data = Directory.CreateTempSubdirectory("mahjong-my-layouts-").FullName;
 
-    public void Dispose() => Directory.Delete(_data, true);
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_data, true);
+        }
+        catch (IOException)
+        {
+            // A file task of the game that was still finishing when it shut down: a temporary folder, nothing depends on it.
+        }
+    }
 
     [Fact]
     public void A_stored_layout_is_played_from_its_page_and_its_win_is_recorded_for_no_medal_and_sent_nowhere()
@@ -45,6 +55,8 @@ public sealed class MyLayoutsGameTests : IDisposable
         Assert.Equal(("asian", "Little Bridge"), (entry.GetThemeName(), entry.GetLayoutName()));
         Assert.True(game.Shell.PlayerStatistics.GetBestResults("Little Bridge").BestScore > 0);
         Assert.Equal(0, game.Shell.PlayerStatistics.GetCountOfLayoutsDoneForMedals());
+        // The statistics are written on a worker: the folder is left once they are on disk.
+        game.RunUntilLog("Player statistics written on disk");
         Assert.False(File.Exists(Path.Combine(_data, "toSendLatterOn.jpg")));
     }
 
