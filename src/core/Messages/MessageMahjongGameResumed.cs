@@ -9,6 +9,8 @@ public sealed class MessageMahjongGameResumed : IMessage
 
     public int Score;
 
+    public string LayoutName = string.Empty;
+
     private MessageMahjongGameResumed()
     {
     }
@@ -22,9 +24,10 @@ public sealed class MessageMahjongGameResumed : IMessage
     public static MessageMahjongGameResumed Instance => _instance ??= new();
 
     /// <summary>Overwrites the shared object's fields and returns it; never allocates.</summary>
-    public static MessageMahjongGameResumed Create(int tilesLeft, int score)
+    public static MessageMahjongGameResumed Create(int tilesLeft, int score, string layoutName)
     {
         var message = Instance;
+        message.LayoutName = layoutName;
         message.TilesLeft = tilesLeft;
         message.Score = score;
         return message;

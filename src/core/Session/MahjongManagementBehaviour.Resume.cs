@@ -157,7 +157,7 @@ public sealed partial class MahjongManagementBehaviour
         bus.PostMessage(MessageInitializeGameComponents.Create());
         bus.PostMessage(MessageComputeNewGameShadows.Create());
         bus.PostMessage(MessageMahjongGridReadyToBePlayed.Create());
-        bus.PostMessage(MessageMahjongGameResumed.Create(grid.CommandGetCountOfRestingTiles(), _manager.Score));
+        bus.PostMessage(MessageMahjongGameResumed.Create(grid.CommandGetCountOfRestingTiles(), _manager.Score, LayoutName));
         return true;
     }
 }

@@ -56,14 +56,14 @@ public static class MahjongSolver
     }
 
     /// <summary>Searches a board copied by <see cref="Snapshot"/>; touches nothing shared.</summary>
-    internal static SolverResult Solve(SolverBoard board, long nodeBudget)
+    internal static SolverResult Solve(SolverBoard board, long nodeBudget, CancellationToken cancellation = default)
     {
         if (board.IsFaceMissing)
         {
             return new SolverResult(SolverOutcome.Unwinnable, [], 0);
         }
 
-        var search = new SolverSearch(board.X, board.Y, board.Z, board.Classes, ClassCount, nodeBudget);
+        var search = new SolverSearch(board.X, board.Y, board.Z, board.Classes, ClassCount, nodeBudget, cancellation);
         var order = new List<int>();
         var outcome = search.Run(order);
         var pairs = new List<(int First, int Second)>(order.Count / 2);

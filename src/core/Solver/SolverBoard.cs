@@ -33,6 +33,10 @@ public sealed class SolverBoard
     /// <summary>A tile without a face matches nothing: such a board cannot be emptied.</summary>
     internal bool IsFaceMissing { get; }
 
-    /// <summary>Searches a winning removal order within <paramref name="nodeBudget"/> search nodes.</summary>
-    public SolverResult Solve(long nodeBudget = MahjongSolver.DEFAULT_NODE_BUDGET) => MahjongSolver.Solve(this, nodeBudget);
+    /// <summary>
+    /// Searches a winning removal order within <paramref name="nodeBudget"/> search nodes; a cancelled search
+    /// ends soon after with an unknown outcome.
+    /// </summary>
+    public SolverResult Solve(long nodeBudget = MahjongSolver.DEFAULT_NODE_BUDGET, CancellationToken cancellation = default) =>
+        MahjongSolver.Solve(this, nodeBudget, cancellation);
 }

@@ -94,6 +94,7 @@ public sealed partial class GameShell : IDisposable
         Board = _board.Component;
         _events = new GameEventLog(Bus, Manager, _board.View.Context.Camera, () => graphics.ScreenSize);
         main.Add(new SessionDriver(Session, Manager));
+        KeptGame = AddResumeAndWinnability(main, options, dataFolder);
         main.Add(Toolbar);
         PlayerStatistics = AddPlayers(main, paths, graphics);
         Toolbar.WinPanel.Records = PlayerStatistics;
@@ -151,6 +152,12 @@ public sealed partial class GameShell : IDisposable
     public DialogCreatePlayer PlayerDialog { get; }
 
     public GlobalBehaviour Global { get; }
+
+    /// <summary>The game in progress kept for the next start.</summary>
+    public Resume.GameResumeKeeper KeptGame { get; }
+
+    /// <summary>The solver's background checks of the board in play.</summary>
+    public WinnabilityWatch Winnability { get; private set; } = null!;
 
     /// <summary>The link to the statistics service.</summary>
     public OnlineAssembly Online { get; }
