@@ -160,7 +160,8 @@ public sealed partial class GameShell
     {
         var errorScreen = canvas.Add(new StartupErrorScreen(() => devices.Window.RequestClose()));
         return main.Add(new GlobalBehaviour(Bus, Preferences, _theme, Toolbar, _ui.Skin, errorScreen, options, _theme, dataFolder, Manager, Session,
-            devices.Window, devices.Screen, Board) { ResumeKeptGame = () => KeptGame.TryResume(_theme) });
+            devices.Window, devices.Screen, Board)
+        { ResumeKeptGame = () => KeptGame.TryResume(_theme) });
     }
 
     private sealed record ThemeParts(ThemeManager Manager, ThemeManagerAdapters Theme, ThemeSoundLookup Sounds, GlobalAsyncActions FileTasks);
