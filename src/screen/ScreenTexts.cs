@@ -51,6 +51,14 @@ public static class ScreenTexts
     public const string LAYOUT_PERFORMANCE_SCORE = "dialog.selectlayout2.label.performanceScore";
     public const string LAYOUT_PERFORMANCE_TIME = "dialog.selectlayout2.label.performanceTime";
     public const string LAYOUTS_BROKEN = "dialog.layoutlist.broken";
+    public const string LAYOUTS_MINE = "dialog.layoutlist.myLayouts";
+    public const string LAYOUTS_IMPORT = "dialog.layoutlist.import";
+    public const string LAYOUTS_CHOOSER_TITLE = "dialog.layoutlist.chooserTitle";
+    public const string LAYOUTS_CHOOSER_FILTER = "dialog.layoutlist.chooserFilter";
+    public const string LAYOUTS_IMPORTED = "dialog.layoutlist.imported";
+    public const string LAYOUTS_ALREADY_IMPORTED = "dialog.layoutlist.alreadyImported";
+    public const string LAYOUTS_IMPORT_FAILED = "dialog.layoutlist.importFailed";
+    public const string WIN_KEPT_LOCAL = "dialog.win.keptLocal";
     public const string WIN_CLOSE = "dialog.win.button.close";
     public const string WIN_TITLE_WIN = "dialog.win.titleWin";
     public const string WIN_TITLE_LOST = "dialog.win.titleLost";

@@ -138,6 +138,9 @@ internal sealed class DesktopProgram : IDisposable
 
     public bool HasExited => _process.HasExited;
 
+    /// <summary>The process number of the program.</summary>
+    public int Id => _process.Id;
+
     /// <summary>Waits at most <paramref name="timeout"/> for the program to end; true when it has.</summary>
     public bool WaitForExit(TimeSpan timeout) => _process.WaitForExit(timeout);
 

@@ -4,6 +4,7 @@ using Mahjong.Core.Messaging;
 using Mahjong.Platform.Input;
 using Mahjong.Screen.Dialogs;
 using Mahjong.Screen.Results;
+using Mahjong.Screen.Toolbar;
 
 namespace Mahjong.Screen.Tests;
 
@@ -130,6 +131,118 @@ public sealed class DialogChangeLayout2Tests : IDisposable
         Assert.False(_records.ShowsScore);
         _f.Key(Key.PageUp);
         Assert.Equal(0, Dialog.WorkingMedal);
+    }
+
+    [Fact]
+    public void Without_imported_layouts_or_a_chooser_neither_button_shows()
+    {
+        Open();
+        Assert.False(Dialog.MyLayoutsButton.Active);
+        Assert.False(Dialog.ImportButton.Active);
+
+        Dialog.MyLayouts = new FakeMyLayouts(0, canImport: false);
+        Open();
+        Assert.False(Dialog.MyLayoutsButton.Active);
+        Assert.False(Dialog.ImportButton.Active);
+        Dialog.OnShowMyLayouts();
+        Assert.False(Dialog.IsMyLayoutsShown);
+    }
+
+    [Fact]
+    public void My_layouts_pages_show_the_imported_layouts_with_the_players_bests_and_ask_the_service_nothing()
+    {
+        var mine = new FakeMyLayouts(12, canImport: true);
+        Dialog.MyLayouts = mine;
+        _records.Bests["Mine 11"] = (1200, 300);
+        Open();
+        _rankings.Pages[0].OnDone(RankingState.OK_FROM_SERVER, [("L1", new LayoutRanking(500, 1000, 7, 60, 50, 9))]);
+        Assert.Equal(7, Dialog.Slots[1].LastPlayerRankScore);
+        Assert.True(Dialog.MyLayoutsButton.Active);
+        Assert.True(Dialog.ImportButton.Active);
+
+        Dialog.OnShowMyLayouts();
+        _f.Frames(2);
+        Assert.True(Dialog.IsMyLayoutsShown);
+        Assert.Single(_rankings.Pages);
+        Assert.StartsWith("Mine 0\n4 tiles, 1 levels", Dialog.Slots[0].Name.Text, StringComparison.Ordinal);
+        Assert.False(Dialog.Slots[0].Picture.Active);
+        // The medal page's ranks are not shown against the player's own layouts.
+        Assert.Equal(-1, Dialog.Slots[1].LastPlayerRankScore);
+        Assert.Equal("Score rank: " + GlobalUtils.STRING_NO_DATA_AVAILABLE, Dialog.Slots[1].Title.Text);
+
+        // The button turns to the next page of ten; there only two places are in use.
+        Dialog.OnShowMyLayouts();
+        _f.Frames(2);
+        Assert.Equal(1, Dialog.MyLayoutsPage);
+        Assert.Equal([true, true, false], Dialog.Slots.Take(3).Select(static s => s.Button.Active));
+        Assert.StartsWith("Mine 11 (won)", Dialog.Slots[1].Name.Text, StringComparison.Ordinal);
+        Assert.Equal("Your best: 1 200", Dialog.Slots[1].Performance.Text);
+
+        MessageLoadNewGameLayout? started = null;
+        using var subscription = new Subscriptions(_f.Bus).On<MessageLoadNewGameLayout>(m => started ??= m);
+        Dialog.OnStartLayout(1);
+        Assert.NotNull(started);
+        Assert.Equal((DialogChangeLayout2.MY_LAYOUTS_FIRST_INDEX + 11, "Mine 11", mine.GetDescription(11)), (started.LayoutIndex, started.LayoutName, started.LayoutDescription));
+
+        // A medal leads back to its page, whose ranks are asked again.
+        Open();
+        Dialog.OnChangeMedal(0);
+        Assert.False(Dialog.IsMyLayoutsShown);
+        Assert.Equal([0, 0], _rankings.Pages.Select(static p => p.Page));
+    }
+
+    [Fact]
+    public void An_import_shows_its_page_and_says_how_it_went_on_the_bottom_line()
+    {
+        var mine = new FakeMyLayouts(3, canImport: true);
+        Dialog.MyLayouts = mine;
+        Open();
+
+        mine.Next = new MyLayoutImport(-1, string.Empty, false, "line 4: unknown element <tiles>");
+        Dialog.OnImport();
+        _f.Frames(2);
+        Assert.False(Dialog.IsMyLayoutsShown);
+        Assert.Equal("This file cannot be imported: line 4: unknown element <tiles>", _f.Toolbar.Infos[^1].Str);
+
+        mine.Count = 14;
+        mine.Next = new MyLayoutImport(13, "Mine 13", false, null);
+        Dialog.OnImport();
+        Assert.NotNull(Dialog.Importing);
+        _f.Frames(2);
+        Assert.Null(Dialog.Importing);
+        Assert.Equal((true, 1), (Dialog.IsMyLayoutsShown, Dialog.MyLayoutsPage));
+        Assert.Equal("Layout imported: Mine 13", _f.Toolbar.Infos[^1].Str);
+        Assert.Equal(2, mine.Chooses);
+
+        // A cancelled choice changes nothing.
+        mine.Next = null;
+        Dialog.OnImport();
+        _f.Frames(2);
+        Assert.Equal("Layout imported: Mine 13", _f.Toolbar.Infos[^1].Str);
+    }
+
+    private sealed class FakeMyLayouts(int count, bool canImport) : IMyLayouts
+    {
+        public int Count { get; set; } = count;
+
+        public MyLayoutImport? Next { get; set; }
+
+        public int Chooses { get; private set; }
+
+        public bool CanImport => canImport;
+
+        public int GetCount() => Count;
+
+        public string? GetName(int index) => index >= 0 && index < Count ? "Mine " + index : null;
+
+        public string? GetDescription(int index) => index >= 0 && index < Count ? ScreenFixture.ROW_OF_FOUR : null;
+
+        public Task<MyLayoutImport?> ChooseAndImport(string title, string filterName)
+        {
+            Assert.Equal(("Choose a layout file", "Layout files"), (title, filterName));
+            Chooses++;
+            return Task.FromResult(Next);
+        }
     }
 
     private void Open()

@@ -119,6 +119,21 @@ public sealed class DialogWinTests : IDisposable
         Assert.Equal([WAIT, WAIT, WAIT, WAIT], WebValues());
     }
 
+    [Fact]
+    public void A_game_won_on_the_players_own_layout_is_recorded_but_kept_on_this_machine()
+    {
+        _records.Game = _records.Game with { LayoutIndex = DialogChangeLayout2.MY_LAYOUTS_FIRST_INDEX + 3, LayoutName = "Mine" };
+        EndGame(won: true);
+
+        Assert.True(Win.IsMyLayout);
+        Assert.Single(_records.Recorded);
+        Assert.Empty(_rankings.Sent);
+        Assert.Empty(_rankings.Queries);
+        Assert.Equal(ScreenTexts.WIN_KEPT_LOCAL, BottomLine);
+        Assert.Equal([NONE, NONE, NONE, NONE], WebValues());
+        Assert.False(Win.LayoutPicture.Active);
+    }
+
     [Theory]
     [InlineData(new[] { "Row" }, "LoadLayout Other")]
     [InlineData(new[] { "Row", "Other" }, "LoadLayout Third")]

@@ -34,6 +34,12 @@ public sealed class PlayerStatisticsEvaluator
     /// <summary>Makes <paramref name="evaluator"/> the one <see cref="Instance"/> answers until the scope is disposed.</summary>
     public static InstallationScope Install(PlayerStatisticsEvaluator evaluator) => Installed<PlayerStatisticsEvaluator>.Install(evaluator);
 
+    /// <summary>
+    /// Whether won games on a layout (by its name) count for the medals; every layout does when none is set. Set it
+    /// before the first question (or clear the caches after): the answers are built with it.
+    /// </summary>
+    public Func<string?, bool>? CountsForMedals { get; set; }
+
     /// <summary>The statistics being evaluated (owned by the statistics manager); none before <see cref="Initialize"/>.</summary>
     public PlayerStatistics? PlayerStatistics => _playerStatistics;
 
@@ -118,7 +124,7 @@ public sealed class PlayerStatisticsEvaluator
             bestScore = Math.Max(bestScore, entry.GetScore());
             ref int bestTime = ref CollectionsMarshal.GetValueRefOrAddDefault(_cacheLayoutBestTime, key, out bool seen);
             bestTime = Math.Min(seen ? bestTime : BEST_TIME_START, entry.GetTime());
-            if (entry.GetMode() == StatisticEntry.Mode.MODE_SINGLE_PLAYER && entry.IsGameWon())
+            if (entry.GetMode() == StatisticEntry.Mode.MODE_SINGLE_PLAYER && entry.IsGameWon() && (CountsForMedals?.Invoke(entry.GetLayoutName()) ?? true))
             {
                 var themeKey = new ThemeKey(entry.GetThemeName(), entry.GetDifficulty());
                 if (!_medalLayouts.TryGetValue(themeKey, out var layouts))

@@ -59,6 +59,35 @@ public sealed class BumpLightBehaviour
     /// <summary>True while the orientation changes from frame to frame (every frame must then be drawn).</summary>
     public bool IsMoving { get; private set; } = true;
 
+    /// <summary>
+    /// The fastest the light's direction turns in its present motion, degrees per second (0 at rest): the
+    /// even pace of a wander between two orientations, or the peak pace (1.5 times the mean) of the ease to rest.
+    /// </summary>
+    public float MaxAngularSpeed
+    {
+        get
+        {
+            if (!IsMoving)
+            {
+                return 0f;
+            }
+
+            if (_easing)
+            {
+                return 1.5f * DegreesBetween(_easeFrom, Euler(CenterRX, CenterRY)) / EASE_TO_REST;
+            }
+
+            return TimeToReach > 0 ? DegreesBetween(_current, _target) / TimeToReach : 0f;
+        }
+    }
+
+    /// <summary>The angle in degrees between the directions of the light under two orientations.</summary>
+    public static float DegreesBetween(Quaternion a, Quaternion b) =>
+        DegreesBetween(Vector3.Transform(Vector3.UnitZ, a), Vector3.Transform(Vector3.UnitZ, b));
+
+    /// <summary>The angle in degrees between two unit directions.</summary>
+    public static float DegreesBetween(Vector3 a, Vector3 b) => MathF.Acos(Math.Clamp(Vector3.Dot(a, b), -1f, 1f)) * 180f / MathF.PI;
+
     /// <summary>The direction the light travels (world space) this frame.</summary>
     public Vector3 Direction => Vector3.Transform(Vector3.UnitZ, Rotation);
 

@@ -47,7 +47,7 @@ public sealed class BoardSceneComponent : Component
 
     /// <summary>
     /// True while the board moves. Its bump light, which wanders only after activity, asks for frames at its
-    /// own pace instead (<see cref="BoardView.LIGHT_STEP"/>).
+    /// own pace instead (<see cref="BoardView.TimeToNextLightStep"/>).
     /// </summary>
     public override bool IsAnimating => _view.IsAnimating;
 

@@ -26,6 +26,7 @@ public sealed class BoardView : IDisposable
     private readonly List<Material> _bumped = [];
     private readonly Subscriptions _subscriptions;
     private float _sinceLightApplied = float.PositiveInfinity;
+    private Vector3 _lightApplied;
 
     public BoardView(
         RenderContext context,
@@ -132,21 +133,47 @@ public sealed class BoardView : IDisposable
         }
 
         BumpLight.Update(dt);
-        // A new orientation redraws the whole board: while nothing else moves, the light's slow wander is
-        // sent at LIGHT_STEP intervals; while the board moves (it is drawn every frame anyway), every frame.
+        // A new orientation redraws the whole board. While nothing else moves, the wander is sent when the
+        // light's direction has turned by LIGHT_STEP_DEGREES since the last one sent (the shading of the
+        // symbols then changes by a grey level or two), at most every LIGHT_STEP_MIN seconds; while the
+        // board moves (it is drawn every frame anyway), every frame; the orientation it rests at, at once.
         _sinceLightApplied += dt;
-        if (IsAnimating || !BumpLight.IsMoving || _sinceLightApplied >= LIGHT_STEP)
+        float turned = BumpLightBehaviour.DegreesBetween(_lightApplied, BumpLight.Direction);
+        bool due = turned >= LIGHT_STEP_DEGREES * 0.95f && _sinceLightApplied >= LIGHT_STEP_MIN;
+        if (IsAnimating || !BumpLight.IsMoving || due || _sinceLightApplied >= LIGHT_STEP_MAX)
         {
             _sinceLightApplied = 0;
+            _lightApplied = BumpLight.Direction;
             BumpLight.Apply(BumpedMaterials());
         }
     }
 
-    /// <summary>Seconds between the light orientations drawn while only the light moves (ten a second).</summary>
-    public const float LIGHT_STEP = 0.1f;
+    /// <summary>The turn of the light's direction, degrees, after which its wander is drawn anew.</summary>
+    public const float LIGHT_STEP_DEGREES = 1f;
+
+    /// <summary>The shortest time between two orientations drawn while only the light moves (ten a second).</summary>
+    public const float LIGHT_STEP_MIN = 0.1f;
+
+    /// <summary>The longest time between two orientations drawn while the light moves, however slowly.</summary>
+    public const float LIGHT_STEP_MAX = 1f;
 
     /// <summary>Seconds until the wandering light's next orientation is drawn; infinity when it rests.</summary>
-    public double TimeToNextLightStep => BumpLight.IsMoving ? Math.Max(0, LIGHT_STEP - _sinceLightApplied) : double.PositiveInfinity;
+    public double TimeToNextLightStep
+    {
+        get
+        {
+            if (!BumpLight.IsMoving)
+            {
+                return double.PositiveInfinity;
+            }
+
+            float speed = BumpLight.MaxAngularSpeed;
+            float left = LIGHT_STEP_DEGREES - BumpLightBehaviour.DegreesBetween(_lightApplied, BumpLight.Direction);
+            double byTurn = speed > 0 ? Math.Max(0, left) / speed : LIGHT_STEP_MAX;
+            double wait = Math.Clamp(byTurn, LIGHT_STEP_MIN - _sinceLightApplied, LIGHT_STEP_MAX - _sinceLightApplied);
+            return Math.Max(0, wait);
+        }
+    }
 
     /// <summary>After every per-frame update: the camera's projection for this frame.</summary>
     public void LateUpdate(float dt, Vector2 screenSize) => CameraProjection.UpdateProjection(dt, screenSize, Context.Manager);

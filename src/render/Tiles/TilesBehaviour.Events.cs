@@ -164,17 +164,70 @@ public sealed partial class TilesBehaviour
             return;
         }
 
+        var region = default(ScreenRect);
         if (_hovered >= 0 && _hovered < count)
         {
             board.UpdateInstanceColor(_hovered, _isHighlight && grid.IsTileAssociable(_hovered) ? HighlightColor : LevelColor(grid.GetZOfTileAt(_hovered)));
+            region = ScreenBounds(board, _hovered);
         }
 
         _hovered = tile;
         if (tile >= 0)
         {
             board.UpdateInstanceColor(tile, HoverColor);
+            region = Union(region, ScreenBounds(board, tile));
         }
 
         board.UpdateMeshData(UpdateMesh.COLORS32);
+        // Only the two tiles' bodies changed colour: the board's cached picture is drawn anew around them.
+        if (board.SceneObject is { } item)
+        {
+            _context.World.InvalidateRegion(item, region);
+        }
+    }
+
+    /// <summary>The free tile lit as hovered, −1 for none.</summary>
+    public int Hovered => _hovered;
+
+    /// <summary>Pixels to spare around a tile's projected corners (the edges' rasterisation, rounding).</summary>
+    public const float DAMAGE_MARGIN = 2f;
+
+    /// <summary>The screen pixels (origin at the bottom left) that the body of instance <paramref name="instance"/> covers, with a margin.</summary>
+    public ScreenRect ScreenBounds(MahjongRenderingComponent board, int instance)
+    {
+        var camera = _context.Camera;
+        var screen = _context.ScreenSize;
+        int start = instance * VERTICES_PER_TILE;
+        float minX = float.MaxValue;
+        float minY = float.MaxValue;
+        float maxX = float.MinValue;
+        float maxY = float.MinValue;
+        for (int i = start; i < start + VERTICES_PER_TILE && i < board.Vertices.Length; i++)
+        {
+            var p = camera.WorldToScreenPoint(board.Vertices[i], screen);
+            minX = MathF.Min(minX, p.X);
+            minY = MathF.Min(minY, p.Y);
+            maxX = MathF.Max(maxX, p.X);
+            maxY = MathF.Max(maxY, p.Y);
+        }
+
+        if (minX > maxX)
+        {
+            return default;
+        }
+
+        return new ScreenRect(minX - DAMAGE_MARGIN, minY - DAMAGE_MARGIN, maxX - minX + (2 * DAMAGE_MARGIN), maxY - minY + (2 * DAMAGE_MARGIN));
+    }
+
+    private static ScreenRect Union(ScreenRect a, ScreenRect b)
+    {
+        if (a.Width <= 0 || a.Height <= 0)
+        {
+            return b;
+        }
+
+        float x = MathF.Min(a.X, b.X);
+        float y = MathF.Min(a.Y, b.Y);
+        return new ScreenRect(x, y, MathF.Max(a.X + a.Width, b.X + b.Width) - x, MathF.Max(a.Y + a.Height, b.Y + b.Height) - y);
     }
 }

@@ -75,15 +75,18 @@ public sealed partial class DialogChangeLayout2
     /// <summary>The pictures, names, tile counts and levels of the page's layouts, and which are won.</summary>
     private void RefreshPictures()
     {
-        int count = _layouts.GetThemeLayoutCount();
+        int count = _isMine ? MineCount : _layouts.GetThemeLayoutCount();
+        int first = (_isMine ? _minePage : WorkingMedal) * LAYOUTS_PER_PAGE;
         for (int i = 0; i < LAYOUTS_PER_PAGE; i++)
         {
-            int index = (WorkingMedal * LAYOUTS_PER_PAGE) + i;
+            int index = first + i;
             var slot = _slots[i];
             slot.Button.Active = index < count;
-            slot.Picture.SpriteName = GlobalUtils.GetLayoutAtlasIdentifier(index) ?? string.Empty;
-            string layoutName = _layouts.GetThemeLayoutName(index) ?? string.Empty;
-            var (tiles, levels) = CountTilesAndLevels(_layouts.GetThemeLayoutDescription(index));
+            // The player's own layouts have no picture in the theme's atlas.
+            slot.Picture.SpriteName = _isMine ? string.Empty : GlobalUtils.GetLayoutAtlasIdentifier(index) ?? string.Empty;
+            slot.Picture.Active = slot.Picture.SpriteName.Length > 0;
+            string layoutName = NameAt(i) ?? string.Empty;
+            var (tiles, levels) = CountTilesAndLevels(DescriptionAt(i));
             bool won = Records is { } records && records.IsReady() && records.GetBestResults(layoutName).BestScore >= 0;
             slot.Name.SetKey(won ? ScreenTexts.LAYOUT_NAME_WON : ScreenTexts.LAYOUT_NAME, layoutName,
                 tiles.ToString(CultureInfo.InvariantCulture), levels.ToString(CultureInfo.InvariantCulture));
@@ -163,7 +166,7 @@ public sealed partial class DialogChangeLayout2
         for (int i = 0; i < LAYOUTS_PER_PAGE; i++)
         {
             var slot = _slots[i];
-            string? name = _layouts.GetThemeLayoutName((WorkingMedal * LAYOUTS_PER_PAGE) + i);
+            string? name = NameAt(i);
             var (score, time) = name is null ? (-1, -1) : Records!.GetBestResults(name);
             slot.LastPlayerScore = score;
             slot.LastPlayerTime = time;
@@ -190,7 +193,7 @@ public sealed partial class DialogChangeLayout2
             _medals[m].Interactable = medals[m].Touchable;
             _medalPictures[m].SpriteName = medals[m].Fill >= 1 ? "medal_" + (m + 1).ToString(CultureInfo.InvariantCulture) : "medal_empty";
             _medalPictures[m].Alpha = medals[m].Fill >= 1 ? 1 : 0.4f + (0.6f * medals[m].Fill);
-            if (m == WorkingMedal)
+            if (m == WorkingMedal && !_isMine)
             {
                 TweenScale.Begin(_medals[m], 0.3f, new Vector2(1.15f));
             }
@@ -202,7 +205,7 @@ public sealed partial class DialogChangeLayout2
 
         // The medal being earned pulses until the routine is started again.
         int pulsing = Array.FindIndex(medals, static m => m.Pulses);
-        if (pulsing < 0 || pulsing == WorkingMedal)
+        if (pulsing < 0 || (pulsing == WorkingMedal && !_isMine))
         {
             yield break;
         }

@@ -19,7 +19,10 @@ namespace Mahjong.Screen.Dialogs;
 /// The layouts of the current theme, five pages of ten, one page per medal. Each place shows the layout's
 /// picture, the player's best score or time, the player's rank and a bar towards everybody's best; touching a
 /// medal turns the page, touching a layout starts it (a second start within <see cref="DOUBLE_START_GUARD"/>
-/// seconds is ignored). After a game end the dialog cannot be closed until a new deal.
+/// seconds is ignored). After a game end the dialog cannot be closed until a new deal. When the player has imported
+/// layouts of their own, a "My layouts" page (ten a page, the button turns to the next) follows the medal pages: the
+/// same places with the player's bests, but no ranks (those layouts are not on the statistics service). The import
+/// button, shown when a file chooser is installed, adds a layout file and turns to its page.
 /// </summary>
 public sealed partial class DialogChangeLayout2 : Panel, IDialog
 {
@@ -32,6 +35,12 @@ public sealed partial class DialogChangeLayout2 : Panel, IDialog
 
     /// <summary>Seconds of a bar's move.</summary>
     public const float BAR_SPEED = 0.5f;
+
+    /// <summary>The layout index of the first imported layout in the messages that start a layout and in the preferences.</summary>
+    public const int MY_LAYOUTS_FIRST_INDEX = GlobalUtils.LAYOUT_COUNT_PER_THEME;
+
+    /// <summary>Seconds the outcome of an import stays on the bottom line.</summary>
+    public const float IMPORT_MESSAGE_SECONDS = 8f;
 
     private readonly MainToolbarController _toolbar;
     private readonly ILayoutCatalogue _layouts;
@@ -56,6 +65,9 @@ public sealed partial class DialogChangeLayout2 : Panel, IDialog
     private Routine? _medalsRoutine;
     private bool _isScoreMode = true;
     private bool _scoreModeRead;
+    private bool _isMine;
+    private int _minePage;
+    private Task<MyLayoutImport?>? _importing;
 
     internal DialogChangeLayout2(MainToolbarController toolbar, ILayoutCatalogue layouts, MahjongManager manager, MessageDispatcher bus)
         : base("changeLayoutPanel", "panel")
@@ -88,6 +100,8 @@ public sealed partial class DialogChangeLayout2 : Panel, IDialog
         var bottom = new Vector2(0.5f, 1);
         SwitchButton = DialogWidgets.KeyButton(this, "switch", ScreenTexts.LAYOUTS_SWITCH, bottom, new Vector2(-150, -16), new Vector2(260, 50), SwitchScoreTime);
         CloseButton = DialogWidgets.KeyButton(this, "close", ScreenTexts.WIN_CLOSE, bottom, new Vector2(150, -16), new Vector2(200, 50), CloseDialog);
+        MyLayoutsButton = DialogWidgets.KeyButton(this, "myLayouts", ScreenTexts.LAYOUTS_MINE, bottom, new Vector2(-390, -16), new Vector2(180, 50), OnShowMyLayouts);
+        ImportButton = DialogWidgets.KeyButton(this, "import", ScreenTexts.LAYOUTS_IMPORT, bottom, new Vector2(380, -16), new Vector2(180, 50), OnImport);
         DialogWidgets.PrepareHidden(this);
         _subscriptions = new Subscriptions(bus)
             .On<MessageMahjongGameIsWon>(_ =>
@@ -106,8 +120,25 @@ public sealed partial class DialogChangeLayout2 : Panel, IDialog
     /// <summary>The statistics service; by default there is none and every job fails.</summary>
     public IGameRankings Rankings { get; set; } = OfflineRankings.Instance;
 
-    /// <summary>The page shown, 0 to 4.</summary>
+    /// <summary>The player's own layouts and their import; none in a bare screen (no such page, no import).</summary>
+    public IMyLayouts? MyLayouts { get; set; }
+
+    /// <summary>The medal page shown, or left for the "My layouts" page, 0 to 4.</summary>
     public int WorkingMedal { get; private set; }
+
+    /// <summary>The "My layouts" page is shown (its page of ten: <see cref="MyLayoutsPage"/>).</summary>
+    public bool IsMyLayoutsShown => _isMine;
+
+    public int MyLayoutsPage => _minePage;
+
+    /// <summary>Shown only when there are imported layouts.</summary>
+    public Button MyLayoutsButton { get; }
+
+    /// <summary>Shown only when a file chooser is installed.</summary>
+    public Button ImportButton { get; }
+
+    /// <summary>The import under way, if any.</summary>
+    public Task<MyLayoutImport?>? Importing => _importing;
 
     public bool IsScoreMode => _isScoreMode;
 
@@ -142,6 +173,11 @@ public sealed partial class DialogChangeLayout2 : Panel, IDialog
             }
         }
 
+        if (_isMine && MineCount == 0)
+        {
+            _isMine = false;
+        }
+
         _requests.Ask();
         if (!UpdateRequests(false))
         {
@@ -150,6 +186,7 @@ public sealed partial class DialogChangeLayout2 : Panel, IDialog
         }
 
         CloseButton.Active = CanClose;
+        RefreshMyLayoutsButtons();
         _isAllowLoadingANewLayout = true;
     }
 
@@ -182,12 +219,21 @@ public sealed partial class DialogChangeLayout2 : Panel, IDialog
 
     public void OnChangeMedal(int medal)
     {
-        if (medal is < 0 or >= MEDAL_COUNT || medal == WorkingMedal || !_medalTouchable[medal])
+        // From the "My layouts" page the medal of the page left leads back to it, touchable or not.
+        bool back = _isMine && medal == WorkingMedal;
+        if (medal is < 0 or >= MEDAL_COUNT || (medal == WorkingMedal && !_isMine) || (!_medalTouchable[medal] && !back))
         {
             return;
         }
 
         _toolbar.PlayClickSound();
+        if (_isMine)
+        {
+            // The places held the player's own layouts: the medal page's ranks are asked again.
+            _isMine = false;
+            _invalidateStats = true;
+        }
+
         WorkingMedal = medal;
         foreach (var button in _medals)
         {
@@ -210,10 +256,123 @@ public sealed partial class DialogChangeLayout2 : Panel, IDialog
         RefreshAllDynamicValues();
     }
 
-    public void OnStartLayout(int slot) => StartLayout((WorkingMedal * LAYOUTS_PER_PAGE) + slot);
+    public void OnStartLayout(int slot)
+    {
+        if (_isMine)
+        {
+            StartMyLayout((_minePage * LAYOUTS_PER_PAGE) + slot);
+        }
+        else
+        {
+            StartLayout((WorkingMedal * LAYOUTS_PER_PAGE) + slot);
+        }
+    }
 
     /// <summary>Starts the layout of an index; false when refused (a start less than 2 s ago, or no such layout).</summary>
-    public bool StartLayout(int index)
+    public bool StartLayout(int index) => Start(index, _layouts.GetThemeLayoutName(index), _layouts.GetThemeLayoutDescription(index));
+
+    /// <summary>Starts the imported layout of an index (0 for the first); false when refused.</summary>
+    public bool StartMyLayout(int index) =>
+        MyLayouts is { } mine && Start(MY_LAYOUTS_FIRST_INDEX + index, mine.GetName(index), mine.GetDescription(index));
+
+    /// <summary>Turns to the "My layouts" page, or on it to its next page of ten (the first after the last).</summary>
+    public void OnShowMyLayouts()
+    {
+        int count = MineCount;
+        if (count == 0)
+        {
+            return;
+        }
+
+        _toolbar.PlayClickSound();
+        ShowMyLayoutsPage(_isMine ? (_minePage + 1) % PageCount(count) : 0);
+    }
+
+    /// <summary>Opens the file chooser; the chosen file is converted and stored on a worker, then its page is shown.</summary>
+    public void OnImport()
+    {
+        if (_importing is not null || MyLayouts is not { CanImport: true } mine)
+        {
+            return;
+        }
+
+        _toolbar.PlayClickSound();
+        _importing = mine.ChooseAndImport(_toolbar.Localise(ScreenTexts.LAYOUTS_CHOOSER_TITLE), _toolbar.Localise(ScreenTexts.LAYOUTS_CHOOSER_FILTER));
+        _toolbar.StartRoutine(TakeImport(_importing));
+    }
+
+    private IEnumerable<Wait?> TakeImport(Task<MyLayoutImport?> importing)
+    {
+        yield return Wait.Until(() => importing.IsCompleted);
+        _importing = null;
+        if (!importing.IsCompletedSuccessfully || importing.Result is not { } outcome)
+        {
+            if (importing.Exception is { } failure)
+            {
+                GameLog.Warning("The layout import failed: " + failure.GetBaseException().Message);
+            }
+
+            yield break;
+        }
+
+        _toolbar.HideBottomInformation(this);
+        if (outcome.Error is { } error)
+        {
+            GameLog.Warning("The layout file cannot be imported: " + error);
+            _toolbar.ShowBottomInformation(this, _toolbar.Localise(ScreenTexts.LAYOUTS_IMPORT_FAILED).Replace("{0}", error, StringComparison.Ordinal), IMPORT_MESSAGE_SECONDS, true);
+            yield break;
+        }
+
+        GameLog.Info("Layout imported: " + outcome.Name);
+        string key = outcome.WasAlreadyImported ? ScreenTexts.LAYOUTS_ALREADY_IMPORTED : ScreenTexts.LAYOUTS_IMPORTED;
+        _toolbar.ShowBottomInformation(this, _toolbar.Localise(key).Replace("{0}", outcome.Name, StringComparison.Ordinal), IMPORT_MESSAGE_SECONDS, true);
+        RefreshMyLayoutsButtons();
+        if (Active)
+        {
+            ShowMyLayoutsPage(outcome.Index / LAYOUTS_PER_PAGE);
+        }
+    }
+
+    private void ShowMyLayoutsPage(int page)
+    {
+        _isMine = true;
+        _minePage = page;
+        foreach (var button in _medals)
+        {
+            TweenScale.Begin(button, 0.3f, Vector2.One);
+        }
+
+        // No ranks for the player's own layouts: the places forget the medal page's.
+        foreach (var slot in _slots)
+        {
+            slot.LastPlayerRankScore = slot.LastPlayerRankTime = slot.LastWorldwideScore = slot.LastWorldwideTime = -1;
+            slot.IsFromWeb = false;
+        }
+
+        RefreshPictures();
+        RestartRoutines();
+    }
+
+    private int MineCount => MyLayouts?.GetCount() ?? 0;
+
+    private static int PageCount(int count) => Math.Max(1, (count + LAYOUTS_PER_PAGE - 1) / LAYOUTS_PER_PAGE);
+
+    private void RefreshMyLayoutsButtons()
+    {
+        MyLayoutsButton.Active = MineCount > 0;
+        ImportButton.Active = MyLayouts is { CanImport: true };
+    }
+
+    /// <summary>The name of the layout in a place of the page shown, or none.</summary>
+    private string? NameAt(int slot) => _isMine
+        ? MyLayouts?.GetName((_minePage * LAYOUTS_PER_PAGE) + slot)
+        : _layouts.GetThemeLayoutName((WorkingMedal * LAYOUTS_PER_PAGE) + slot);
+
+    private string? DescriptionAt(int slot) => _isMine
+        ? MyLayouts?.GetDescription((_minePage * LAYOUTS_PER_PAGE) + slot)
+        : _layouts.GetThemeLayoutDescription((WorkingMedal * LAYOUTS_PER_PAGE) + slot);
+
+    private bool Start(int index, string? name, string? description)
     {
         float now = _toolbar.Now;
         if (!_isAllowLoadingANewLayout && now - _lastStart < DOUBLE_START_GUARD)
@@ -221,7 +380,6 @@ public sealed partial class DialogChangeLayout2 : Panel, IDialog
             return false;
         }
 
-        string? description = _layouts.GetThemeLayoutDescription(index);
         if (description is null)
         {
             return false;
@@ -230,7 +388,7 @@ public sealed partial class DialogChangeLayout2 : Panel, IDialog
         // A layout whose text does not parse would deal no board: say so and stay on the dialog.
         if (LayoutValidator.Validate(description) is { } problem)
         {
-            GameLog.Warning("The layout " + (_layouts.GetThemeLayoutName(index) ?? string.Empty) + " cannot be played: " + problem);
+            GameLog.Warning("The layout " + (name ?? string.Empty) + " cannot be played: " + problem);
             _toolbar.PlayClickSound();
             _toolbar.ShowMessageBox(MessageBoxType.TYPE_ALERT, ScreenTexts.LAYOUTS_BROKEN, null);
             return false;
@@ -239,7 +397,7 @@ public sealed partial class DialogChangeLayout2 : Panel, IDialog
         _isAllowLoadingANewLayout = false;
         _lastStart = now;
         _toolbar.PlayClickSound();
-        _toolbar.Bus.PostMessage(MessageLoadNewGameLayout.Create(index, _layouts.GetThemeLayoutName(index) ?? string.Empty, description));
+        _toolbar.Bus.PostMessage(MessageLoadNewGameLayout.Create(index, name ?? string.Empty, description));
         _toolbar.CloseAllDialogs();
         return true;
     }
@@ -247,6 +405,32 @@ public sealed partial class DialogChangeLayout2 : Panel, IDialog
     /// <summary>Page Up and Page Down turn to the neighbouring medal's page when it can be touched.</summary>
     internal void OnKey(Key key)
     {
+        if (_isMine)
+        {
+            // Up leaves the first page of the player's own layouts for the medal page left.
+            if (key == Key.PageUp && _minePage == 0)
+            {
+                _invalidateStats = true;
+                _isMine = false;
+                _requests.Ask();
+                if (!UpdateRequests(false))
+                {
+                    RefreshPictures();
+                    RestartRoutines();
+                }
+            }
+            else if (key is Key.PageUp or Key.PageDown)
+            {
+                int page = _minePage + (key == Key.PageUp ? -1 : 1);
+                if (page < PageCount(MineCount))
+                {
+                    ShowMyLayoutsPage(page);
+                }
+            }
+
+            return;
+        }
+
         if (key == Key.PageUp)
         {
             OnChangeMedal(WorkingMedal - 1);
@@ -271,7 +455,11 @@ public sealed partial class DialogChangeLayout2 : Panel, IDialog
         }
 
         bool started = false;
-        if (_invalidateStats || WorkingMedal != _lastMedalUsedForStats || _working.Theme != _lastThemeUsedForStats
+        if (_isMine)
+        {
+            // The player's own layouts are not on the statistics service: nothing to ask.
+        }
+        else if (_invalidateStats || WorkingMedal != _lastMedalUsedForStats || _working.Theme != _lastThemeUsedForStats
             || _working.Difficulty != _lastDifficultyUsedForStats || _working.PlayerId != _lastPlayerUsedForStats)
         {
             _lastMedalUsedForStats = WorkingMedal;
@@ -302,7 +490,7 @@ public sealed partial class DialogChangeLayout2 : Panel, IDialog
             return;
         }
 
-        if (page == WorkingMedal && difficulty == _working.Difficulty)
+        if (page == WorkingMedal && difficulty == _working.Difficulty && !_isMine)
         {
             _toolbar.HideBottomInformation(this);
             switch (state)

@@ -92,6 +92,9 @@ public sealed class DialogWin : Panel, IDialog
 
     public Button RateButton { get; }
 
+    /// <summary>The game ended is on one of the player's own layouts (never sent to the statistics service).</summary>
+    public bool IsMyLayout => _working.LayoutIndex >= DialogChangeLayout2.MY_LAYOUTS_FIRST_INDEX;
+
     /// <summary>True after a win, false after a loss.</summary>
     public bool IsWon { get; private set; }
 
@@ -111,10 +114,19 @@ public sealed class DialogWin : Panel, IDialog
         int score = record?.Score ?? _manager.GetCurrentScore();
         int bonus = record?.Bonus ?? 0;
         Recap.SetKey(ScreenTexts.WIN_TITLE_WIN, LayoutName(), GlobalUtils.ConvertScore(score), GlobalUtils.ConvertScore(bonus), GlobalUtils.ConvertScore(score + bonus));
-        _toolbar.ShowBottomInformation(this, ScreenTexts.GETTING_SCORES, 6, false);
-        if (record is not null && !records!.IsHackMode())
+        if (IsMyLayout)
         {
-            Rankings.SendOrKeep(record, state => OnPlayerStatisticsPostedToWebsite(game, state));
+            // The statistics service knows only the themes' layouts: the result stays in the player's statistics.
+            _toolbar.ShowBottomInformation(this, ScreenTexts.WIN_KEPT_LOCAL, 6, false);
+            Values.SetWebValuesToUnpossibleToRead();
+        }
+        else
+        {
+            _toolbar.ShowBottomInformation(this, ScreenTexts.GETTING_SCORES, 6, false);
+            if (record is not null && !records!.IsHackMode())
+            {
+                Rankings.SendOrKeep(record, state => OnPlayerStatisticsPostedToWebsite(game, state));
+            }
         }
 
         RestartPlayerValues();

@@ -21,6 +21,7 @@ using Mahjong.Shell.Audio;
 using Mahjong.Shell.Board;
 using Mahjong.Shell.Dialogs;
 using Mahjong.Shell.Globals;
+using Mahjong.Shell.Layouts;
 using Mahjong.Shell.Players;
 using Mahjong.Shell.Preferences;
 using Mahjong.Shell.Resume;
@@ -126,6 +127,19 @@ public sealed partial class GameShell
             () => Online.Context, () => Themes.PlayerDefaultAvatarTexture ?? Themes.ErrorLoadingTexture, new ClockSeededRandom(TimeProvider.System)));
         Toolbar.AttachPlayerDialog(dialog);
         return dialog;
+    }
+
+    /// <summary>
+    /// The player's own layouts, read from the data folder now, on the layout dialog's "My layouts" page; the dialog's
+    /// import uses the same file chooser as the player dialog. Won games on them count for no medal.
+    /// </summary>
+    private ImportedLayouts AddMyLayouts(string dataFolder, IFileChooser chooser)
+    {
+        var store = new ImportedLayouts(dataFolder);
+        store.Load();
+        Evaluator.CountsForMedals = name => !store.Contains(name);
+        Toolbar.ChangeLayoutPanel.MyLayouts = new MyLayoutsCatalogue(store, chooser);
+        return store;
     }
 
     /// <summary>Audio: music, ambient and event sounds at the stored volumes.</summary>

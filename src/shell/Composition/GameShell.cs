@@ -8,6 +8,7 @@ using Mahjong.Platform.Files;
 using Mahjong.Platform.Graphics;
 using Mahjong.Platform.Localisation;
 using Mahjong.Platform.Logging;
+using Mahjong.Platform.Os;
 using Mahjong.Platform.Requests;
 using Mahjong.Platform.Scenes;
 using Mahjong.Platform.Secrets;
@@ -21,6 +22,7 @@ using Mahjong.Screen.Toolbar;
 using Mahjong.Shell.Audio;
 using Mahjong.Shell.Board;
 using Mahjong.Shell.Globals;
+using Mahjong.Shell.Layouts;
 using Mahjong.Shell.Online;
 using Mahjong.Shell.Players;
 using Mahjong.Shell.Preferences;
@@ -108,6 +110,7 @@ public sealed partial class GameShell : IDisposable
         Toolbar.AddressOpener = BrowserOpener.Open;
         Toolbar.OnApplicationRated = () => Preferences.SetHasRateGame(true);
         PlayerDialog = AddPlayerDialog(canvas, paths, graphics, options, log);
+        MyLayouts = AddMyLayouts(dataFolder, options.FileChooser ?? new ZenityFileChooser(log));
         Audio = AddAudio(main, devices.Audio);
         AddMinorDialogs(main, canvas, graphics);
         Global = AddStartUp(main, canvas, options, dataFolder, devices);
@@ -126,6 +129,9 @@ public sealed partial class GameShell : IDisposable
     public MahjongManager Manager => Core.Manager;
 
     public ThemeManager Themes { get; }
+
+    /// <summary>The player's imported layouts, read at start; the layout dialog shows and adds them.</summary>
+    public ImportedLayouts MyLayouts { get; }
 
     public SplashScreen Splash { get; }
 

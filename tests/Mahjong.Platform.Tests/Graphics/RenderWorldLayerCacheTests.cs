@@ -89,6 +89,51 @@ public sealed class RenderWorldLayerCacheTests
     }
 
     [Fact]
+    public void A_change_declared_with_its_region_redraws_the_cache_there_only_and_any_other_change_redraws_it_whole()
+    {
+        _world.Render(_pass);
+        var item = _world.Items[0];
+        var patch = new ScreenRect(10, 20, 30, 40);
+
+        // Declared after the change: the cache is drawn anew inside the region, then the picture is drawn.
+        _board.SetColors([Color32.White, Color32.White, Color32.White]);
+        _world.InvalidateRegion(item, patch);
+        _world.Render(_pass);
+        Assert.Equal((LayerCacheUse.Region, patch), (_world.LastCacheUse, _world.LastCacheRegion));
+        Assert.Equal((1, 1, 2, 2), (_pass.Fills, _pass.RegionFills, _pass.MeshDrawsIntoCache, _pass.CacheDraws));
+
+        // Two declarations before a frame: one patch holding both regions.
+        _board.SetColors([Color32.Black, Color32.White, Color32.White]);
+        _world.InvalidateRegion(item, patch);
+        _board.SetColors([Color32.Black, Color32.Black, Color32.White]);
+        _world.InvalidateRegion(item, new ScreenRect(50, 5, 10, 10));
+        _world.Render(_pass);
+        Assert.Equal((LayerCacheUse.Region, new ScreenRect(10, 5, 50, 55)), (_world.LastCacheUse, _world.LastCacheRegion));
+
+        // A change after the declaration, a change never declared, a whole invalidation: the whole cache.
+        _board.SetColors([Color32.White, Color32.Black, Color32.White]);
+        _world.InvalidateRegion(item, patch);
+        _board.SetTriangles([0, 2, 1]);
+        _world.Render(_pass);
+        Assert.Equal(LayerCacheUse.Whole, _world.LastCacheUse);
+        _board.SetColors([Color32.White, Color32.White, Color32.White]);
+        _world.Render(_pass);
+        Assert.Equal(LayerCacheUse.Whole, _world.LastCacheUse);
+        _world.Render(_pass);
+        _board.SetColors([Color32.Black, Color32.White, Color32.White]);
+        _world.InvalidateRegion(item, patch);
+        _world.Invalidate();
+        _world.Render(_pass);
+        Assert.Equal(LayerCacheUse.Whole, _world.LastCacheUse);
+        Assert.Equal(2, _pass.RegionFills);
+
+        // Nothing changed since: the picture as it is.
+        _world.Invalidate(400);
+        _world.Render(_pass);
+        Assert.Equal(LayerCacheUse.Cached, _world.LastCacheUse);
+    }
+
+    [Fact]
     public void A_pass_without_a_cache_draws_every_layer_directly()
     {
         _pass.Refuse = true;
@@ -108,6 +153,7 @@ public sealed class RenderWorldLayerCacheTests
 
         public bool Refuse { get; set; }
         public int Fills { get; private set; }
+        public int RegionFills { get; private set; }
         public int CacheDraws { get; private set; }
         public int MeshDrawsIntoCache { get; private set; }
         public int MeshDrawsDirect { get; private set; }
@@ -147,6 +193,17 @@ public sealed class RenderWorldLayerCacheTests
                 return false;
             }
             Fills++;
+            _filling = true;
+            return true;
+        }
+
+        public bool BeginLayerCacheRegion(ScreenRect region, Color32 clearColor)
+        {
+            if (Refuse || !_hasCache)
+            {
+                return false;
+            }
+            RegionFills++;
             _filling = true;
             return true;
         }

@@ -24,6 +24,14 @@ public sealed class ZenityFileChooserTests : IDisposable
     }
 
     [Fact]
+    public void A_file_chooser_offers_its_patterns_then_every_file()
+    {
+        var info = ZenityFileChooser.BuildStartInfo("zenity", "t", "Layouts", _folder, ["*.txt", "*.xml"], anyFile: true);
+
+        Assert.Equal(["--file-selection", "--title=t", "--file-filter=Layouts | *.txt *.xml", "--file-filter=* | *", "--filename=" + _folder + "/"], info.ArgumentList);
+    }
+
+    [Fact]
     public void Without_an_executable_zenity_on_the_path_the_chooser_is_not_there()
     {
         File.WriteAllText(Path.Combine(_folder, "zenity"), "not executable");

@@ -52,6 +52,17 @@ public sealed class PlayerStatisticsEvaluatorTests
     }
 
     [Fact]
+    public void Layouts_that_count_for_no_medal_keep_their_bests()
+    {
+        var statistics = new PlayerStatistics([StatisticEntryTests.Won(layout: "L0"), StatisticEntryTests.Won(layout: "Mine")]);
+        var evaluator = new PlayerStatisticsEvaluator { CountsForMedals = static name => name != "Mine" };
+        evaluator.Initialize(statistics);
+
+        Assert.Equal(1, evaluator.GetCountOfLayoutsDoneForMedals("asian", NORMAL));
+        Assert.True(evaluator.GetLayoutBestScore("asian", "Mine", SINGLE, WON, NORMAL) >= 0);
+    }
+
+    [Fact]
     public void Answers_stay_right_after_many_rebuilds_with_many_names()
     {
         // Numbering names with counters that keep growing across rebuilds ran out of key bits after a

@@ -134,6 +134,25 @@ public sealed class BoardPixelTests
             Assert.Equal(0, differing);
         }
 
+        // A hovered tile redraws only its own patch of the cached picture, and the patch leaves every pixel
+        // as a whole redraw of the board would; so does the hover moving on and leaving the board.
+        foreach (int hovered in new[] { top, left, -1 })
+        {
+            view.Tiles.SetHoveredTile(hovered);
+            var patched = DrawAndCapture(host, world);
+            Assert.Equal(LayerCacheUse.Region, world.LastCacheUse);
+            var region = world.LastCacheRegion;
+            Assert.True(region.Width * region.Height < frame.Width * frame.Height / 10, "patch " + region);
+            world.Invalidate();
+            var whole = DrawAndCapture(host, world);
+            Assert.Equal(LayerCacheUse.Whole, world.LastCacheUse);
+            Assert.Equal(0, Enumerable.Range(0, whole.Pixels.Length).Count(i => patched.Pixels[i] with { A = 0 } != whole.Pixels[i] with { A = 0 }));
+            if (hovered == top)
+            {
+                Assert.NotEqual(yellow, Probe(patched, At(top, 0, 0)));
+            }
+        }
+
         // A hint marks both of its tiles with the same ring while it lasts.
         Assert.True(grid.CommandAddNewAdvices(true) > 0);
         int hinted = grid.ResultLastAdviceTile1 == left || grid.ResultLastAdviceTile2 == left ? left

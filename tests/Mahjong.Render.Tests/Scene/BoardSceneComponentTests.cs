@@ -4,6 +4,7 @@ using Mahjong.Core.Messages;
 using Mahjong.Core.Messaging;
 using Mahjong.Core.Session;
 using Mahjong.Platform.Graphics;
+using Mahjong.Platform.Headless.Graphics;
 using Mahjong.Platform.Headless.Timing;
 using Mahjong.Platform.Input;
 using Mahjong.Platform.Timing;
@@ -156,26 +157,77 @@ public sealed class BoardSceneComponentTests : IDisposable, IMessageObserver
         Frame();
         Assert.Equal(drawn, _loop.DrawnFrames);
 
-        // Activity wakes the light; its new orientations reach the bump materials ten times a second
-        // (every other 0.05 s frame), not every frame, and the board itself asks for no frame.
+        // Activity wakes the light; its new orientations reach the bump materials when its direction has
+        // turned by about a degree, at most ten times a second, never every frame; the board itself asks
+        // for no frame, and what is drawn never lags the light by much more than that degree.
         var bumped = _view.Symbols.StaticBoard!.Material!;
         Frame(key: Key.Right);
         Assert.True(light.IsMoving);
-        var sent = new List<Vector4>();
-        for (int i = 0; i < 20; i++)
+        var sent = new List<Vector3>();
+        float lag = 0;
+        for (int i = 0; i < 40; i++)
         {
-            Frame();
+            Frame(pointer: new Vector2(100 + i, 100));
             var direction = bumped.Vectors["_BumpLightDirection"];
-            if (sent.Count == 0 || sent[^1] != direction)
+            var shown = new Vector3(direction.X, direction.Y, direction.Z);
+            if (sent.Count == 0 || sent[^1] != shown)
             {
-                sent.Add(direction);
+                sent.Add(shown);
             }
+
+            lag = MathF.Max(lag, Mahjong.Render.Background.BumpLightBehaviour.DegreesBetween(shown, light.Direction));
         }
 
         Assert.True(light.IsMoving);
         Assert.False(component.IsAnimating);
         Assert.NotEqual(rest, light.Direction);
-        Assert.InRange(sent.Count, 9, 11);
+        Assert.InRange(sent.Count, 2, 21);
+        Assert.InRange(lag, 0f, 1.5f * BoardView.LIGHT_STEP_DEGREES);
+    }
+
+    [Fact]
+    public void APointerMoveThatChangesNoHoverAsksForNoFrameAndAHoverChangeMarksOnlyItsTilesForRedrawing()
+    {
+        var grid = _kit.Deal(Layouts.Stacked(24), seed: 5);
+        MessageDispatcher.Instance.PostMessage(MessageInitializeGameComponents.Create());
+        var component = _loop.Scenes[0].Find<BoardSceneComponent>()!;
+        var pass = new HeadlessGraphicsDevice();
+        for (int i = 0; i < 200 && (component.IsAnimating || _view.BumpLight.IsMoving); i++)
+        {
+            Frame();
+        }
+
+        _kit.World.Render(pass);
+        Assert.False(_kit.World.NeedsRedraw);
+
+        // Off the board, then over one spot of a tile that is not free, then away again: nothing to draw.
+        int blocked = Enumerable.Range(0, 24).First(t => !grid.IsTileAssociable(t));
+        foreach (var spot in new[] { new Vector2(3, 3), TopDown(blocked), new Vector2(6, 4) })
+        {
+            Frame(pointer: spot);
+            Assert.Equal(-1, _view.Tiles.Hovered);
+            Assert.False(_kit.World.NeedsRedraw);
+        }
+
+        int free = Enumerable.Range(0, 24).First(grid.IsTileAssociable);
+        Frame(pointer: TopDown(free));
+        Assert.Equal(free, _view.Tiles.Hovered);
+        Assert.True(_kit.World.NeedsRedraw);
+        var patch = _view.Tiles.ScreenBounds(_view.Tiles.StaticBoard!, free);
+        var centre = _kit.Camera.WorldToScreenPoint(_kit.Manager.TilesWorldCenterCache[free], Screen);
+        Assert.True(patch.X < centre.X && centre.X < patch.X + patch.Width && patch.Y < centre.Y && centre.Y < patch.Y + patch.Height);
+        Assert.True(patch.Width < Screen.X / 4 && patch.Height < Screen.Y / 4, "one tile's patch: " + patch);
+        _kit.World.Render(pass);
+
+        // A second move within the same tile changes nothing.
+        Frame(pointer: TopDown(free) + new Vector2(1, 1));
+        Assert.False(_kit.World.NeedsRedraw);
+    }
+
+    private Vector2 TopDown(int tile)
+    {
+        var p = _kit.Camera.WorldToScreenPoint(_kit.Manager.TilesWorldCenterCache[tile], Screen);
+        return new Vector2(p.X, Screen.Y - p.Y);
     }
 
     [Theory]
@@ -266,9 +318,14 @@ public sealed class BoardSceneComponentTests : IDisposable, IMessageObserver
         Assert.Equal(left, grid.CommandGetCountOfRestingTiles()); // the toolbar carries the undo out
     }
 
-    private void Frame(int click = -1, Key key = Key.None, bool tap = false, bool quick = false)
+    private void Frame(int click = -1, Key key = Key.None, bool tap = false, bool quick = false, Vector2? pointer = null)
     {
         _input.BeginFrame(Screen.Y, 0.05f);
+        if (pointer is { } moved)
+        {
+            _input.ReportPointer(moved);
+        }
+
         if (click >= 0)
         {
             var p = _kit.Camera.WorldToScreenPoint(_kit.Manager.TilesWorldCenterCache[click], Screen);

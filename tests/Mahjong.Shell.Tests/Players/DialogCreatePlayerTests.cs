@@ -317,5 +317,7 @@ public sealed class DialogCreatePlayerTests : IDisposable
             Keys = (title, filterName);
             return Task.FromResult<string?>(path);
         }
+
+        public Task<string?> ChooseFile(string title, string filterName, IReadOnlyList<string> patterns) => ChoosePicture(title, filterName);
     }
 }

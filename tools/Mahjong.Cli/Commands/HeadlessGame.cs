@@ -5,6 +5,7 @@ using Mahjong.Core.Input;
 using Mahjong.Core.Messages;
 using Mahjong.Core.Messaging;
 using Mahjong.Core.Session;
+using Mahjong.Core.Solver;
 using Mahjong.Platform.Files;
 
 namespace Mahjong.Cli.Commands;
@@ -169,6 +170,31 @@ internal sealed class HeadlessGame : IDisposable
         game._core.Bus.PostMessage(MessageEnableInputs.Create());
         game._core.Session.Update(0);
         return game;
+    }
+
+    /// <summary>
+    /// Plays the deal to its end in the order the solver finds, each tile picked through the board input as a
+    /// click picks it. False when the solver finds no win or the game is not won at the end.
+    /// </summary>
+    public bool PlaySolution()
+    {
+        var grid = _core.Manager.MahjongGrid!;
+        var solution = MahjongSolver.Solve(grid);
+        if (solution.Outcome != SolverOutcome.Winnable)
+        {
+            return false;
+        }
+
+        foreach (var (first, second) in solution.Pairs)
+        {
+            foreach (int tile in (int[])[first, second])
+            {
+                _core.Input.UpdateMahjongState(0, true, grid.GetXOfTileAt(tile), grid.GetYOfTileAt(tile), false);
+                _core.Session.Update((float)_now);
+            }
+        }
+
+        return State == "won";
     }
 
     /// <summary>The score so far, combos and time bonus-free.</summary>

@@ -20,6 +20,10 @@ public sealed class RaylibGraphicsDevice : GraphicsDeviceBase, IDisposable
     private bool _hasLayerCache;
     private int _shaderVersion;
     private long _frameStart;
+    private Color32 _clearColor;
+    private bool _colorClearPending;
+    private bool _depthClearPending;
+    private bool _inLayerCache;
 
     /// <summary>Seconds the last frame took on this thread, from its start to after the present.</summary>
     public double LastFrameSeconds { get; private set; }
@@ -47,6 +51,7 @@ public sealed class RaylibGraphicsDevice : GraphicsDeviceBase, IDisposable
     /// <summary>The current screen contents, rows from the bottom (as textures store them).</summary>
     public unsafe DecodedImage CaptureScreen()
     {
+        ClearPending(depth: false);
         var image = global::Raylib_cs.Raylib.LoadImageFromScreen();
         try
         {
@@ -94,6 +99,29 @@ public sealed class RaylibGraphicsDevice : GraphicsDeviceBase, IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         global::Raylib_cs.Raylib.BeginTextureMode(_layerCache);
+        _inLayerCache = true;
+        global::Raylib_cs.Raylib.ClearBackground(new Color(clearColor.R, clearColor.G, clearColor.B, clearColor.A));
+        return true;
+    }
+
+    public override bool BeginLayerCacheRegion(ScreenRect region, Color32 clearColor)
+    {
+        int width = global::Raylib_cs.Raylib.GetScreenWidth();
+        int height = global::Raylib_cs.Raylib.GetScreenHeight();
+        if (!_hasLayerCache || _layerCache.Texture.Width != width || _layerCache.Texture.Height != height)
+        {
+            return false;
+        }
+        // Whole pixels that hold the region; the cache's rows run from the bottom, as the region's do.
+        int x0 = Math.Clamp((int)MathF.Floor(region.X), 0, width);
+        int y0 = Math.Clamp((int)MathF.Floor(region.Y), 0, height);
+        int x1 = Math.Clamp((int)MathF.Ceiling(region.X + region.Width), x0, width);
+        int y1 = Math.Clamp((int)MathF.Ceiling(region.Y + region.Height), y0, height);
+        Rlgl.DrawRenderBatchActive();
+        global::Raylib_cs.Raylib.BeginTextureMode(_layerCache);
+        _inLayerCache = true;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
         global::Raylib_cs.Raylib.ClearBackground(new Color(clearColor.R, clearColor.G, clearColor.B, clearColor.A));
         return true;
     }
@@ -101,7 +129,9 @@ public sealed class RaylibGraphicsDevice : GraphicsDeviceBase, IDisposable
     public override void EndLayerCache()
     {
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
         global::Raylib_cs.Raylib.EndTextureMode();
+        _inLayerCache = false;
     }
 
     public override bool DrawLayerCache()
@@ -112,14 +142,38 @@ public sealed class RaylibGraphicsDevice : GraphicsDeviceBase, IDisposable
         {
             return false;
         }
-        // A plain copy: the cached pixels replace the frame's (render textures hold their rows bottom up).
+        // A plain copy of every pixel: the frame's colour clear is not needed, only its depth clear (kept
+        // for a camera of a higher layer). Both pictures hold their rows bottom up, so nothing flips.
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableColorBlend();
-        global::Raylib_cs.Raylib.DrawTextureRec(_layerCache.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Color.White);
+        _colorClearPending = false;
+        GlNative.BindFramebuffer(GlNative.READ_FRAMEBUFFER, _layerCache.Id);
+        GlNative.BindFramebuffer(GlNative.DRAW_FRAMEBUFFER, 0);
+        GlNative.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, GlNative.COLOR_BUFFER_BIT, GlNative.NEAREST);
+        GlNative.BindFramebuffer(GlNative.FRAMEBUFFER, 0);
         CountDrawCall();
-        RestoreDefaultState();
         return true;
+    }
+
+    /// <summary>
+    /// Clears what the frame's start left to clear, before the first drawing that needs it: the colour
+    /// (unless the layer cache replaced every pixel) and, for a camera, the depth.
+    /// </summary>
+    private void ClearPending(bool depth)
+    {
+        if (_colorClearPending)
+        {
+            _colorClearPending = false;
+            _depthClearPending = false;
+            Rlgl.DrawRenderBatchActive();
+            global::Raylib_cs.Raylib.ClearBackground(new Color(_clearColor.R, _clearColor.G, _clearColor.B, _clearColor.A));
+        }
+        else if (depth && _depthClearPending)
+        {
+            _depthClearPending = false;
+            Rlgl.DrawRenderBatchActive();
+            GlNative.DepthMask(1);
+            GlNative.Clear(GlNative.DEPTH_BUFFER_BIT);
+        }
     }
 
     private void ReleaseLayerCache()
@@ -135,6 +189,10 @@ public sealed class RaylibGraphicsDevice : GraphicsDeviceBase, IDisposable
 
     public override void BeginCamera(Mahjong.Platform.Graphics.Camera camera)
     {
+        if (!_inLayerCache)
+        {
+            ClearPending(depth: true);
+        }
         Rlgl.DrawRenderBatchActive();
         var dummy = new Camera3D(new Vector3(0, 0, 1), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
         global::Raylib_cs.Raylib.BeginMode3D(dummy);
@@ -156,6 +214,10 @@ public sealed class RaylibGraphicsDevice : GraphicsDeviceBase, IDisposable
 
     public override I2DRenderer Begin2D()
     {
+        if (!_inLayerCache)
+        {
+            ClearPending(depth: false);
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
@@ -184,7 +246,11 @@ public sealed class RaylibGraphicsDevice : GraphicsDeviceBase, IDisposable
         }
         _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         global::Raylib_cs.Raylib.BeginDrawing();
-        global::Raylib_cs.Raylib.ClearBackground(new Color(clearColor.R, clearColor.G, clearColor.B, clearColor.A));
+        // The clear waits for the first drawing: a frame that starts with the layer cache's picture
+        // replaces every pixel and needs none.
+        _clearColor = clearColor;
+        _colorClearPending = true;
+        _depthClearPending = true;
     }
 
     protected override bool OnDrawMesh(Mahjong.Platform.Graphics.Mesh mesh, Mahjong.Platform.Graphics.Material material, in Matrix4x4 model)
@@ -222,6 +288,8 @@ public sealed class RaylibGraphicsDevice : GraphicsDeviceBase, IDisposable
 
     protected override void OnEndFrame()
     {
+        ClearPending(depth: false);
+        _depthClearPending = false;
         Rlgl.DrawRenderBatchActive();
         var beforeSwap = System.Diagnostics.Stopwatch.GetTimestamp();
         global::Raylib_cs.Raylib.SwapScreenBuffer();

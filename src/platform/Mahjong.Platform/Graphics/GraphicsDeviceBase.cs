@@ -114,6 +114,9 @@ public abstract class GraphicsDeviceBase : IGraphicsDevice, IRenderPass
     /// <inheritdoc cref="IRenderPass.BeginLayerCache"/>
     public virtual bool BeginLayerCache(Color32 clearColor) => false;
 
+    /// <inheritdoc cref="IRenderPass.BeginLayerCacheRegion"/>
+    public virtual bool BeginLayerCacheRegion(ScreenRect region, Color32 clearColor) => false;
+
     /// <inheritdoc cref="IRenderPass.EndLayerCache"/>
     public virtual void EndLayerCache()
     {

@@ -68,7 +68,14 @@ public interface IRenderPass
     /// </summary>
     bool BeginLayerCache(Color32 clearColor) => false;
 
-    /// <summary>Ends the drawing that <see cref="BeginLayerCache"/> started; the frame's own target is drawn to again.</summary>
+    /// <summary>
+    /// Starts drawing into the kept layer cache inside <paramref name="region"/> only (pixels, origin at the
+    /// bottom left), that region cleared to <paramref name="clearColor"/> first; the rest of the cached picture
+    /// stays. False when there is no cache of the frame's size to draw into.
+    /// </summary>
+    bool BeginLayerCacheRegion(ScreenRect region, Color32 clearColor) => false;
+
+    /// <summary>Ends the drawing that <see cref="BeginLayerCache"/> or <see cref="BeginLayerCacheRegion"/> started; the frame's own target is drawn to again.</summary>
     void EndLayerCache()
     {
     }

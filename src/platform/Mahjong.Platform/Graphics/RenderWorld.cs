@@ -15,6 +15,9 @@ public sealed class RenderWorld
     private readonly List<Camera> _cameras = [];
     private readonly List<Overlay> _layerOverlays = [];
     private readonly List<int> _layers = []; // ascending, each once (enumerated without allocation)
+    private readonly List<long> _filledItems = []; // each item's signature when the cache was last filled
+    private readonly List<(RenderItem Item, long Signature)> _declared = [];
+    private ScreenRect _damage;
     private int _sequence;
     private long _drawnSignature = -1;
     private long _cachedSignature = -1;
@@ -97,6 +100,44 @@ public sealed class RenderWorld
         }
     }
 
+    /// <summary>
+    /// Declares that the present change of <paramref name="item"/>, an item of a cached layer, alters only
+    /// the pixels inside <paramref name="region"/> (pixels with the origin at the bottom left, as
+    /// <see cref="ScreenProjection"/> gives them). When every change of the cached layers since their
+    /// picture was filled is declared so, the next frame draws those layers anew inside the union of the
+    /// regions only (a hovered tile redraws its own patch of the board, not the board). A change made after
+    /// the declaration, or any change not declared, draws the whole picture again.
+    /// </summary>
+    public void InvalidateRegion(RenderItem item, ScreenRect region)
+    {
+        if (CachedBelowLayer == int.MinValue || item.Layer >= CachedBelowLayer)
+        {
+            return;
+        }
+        long signature = ItemSignature(item);
+        bool known = false;
+        for (int i = 0; i < _declared.Count; i++)
+        {
+            if (ReferenceEquals(_declared[i].Item, item))
+            {
+                _declared[i] = (item, signature);
+                known = true;
+                break;
+            }
+        }
+        if (!known)
+        {
+            _declared.Add((item, signature));
+        }
+        _damage = Union(_damage, region);
+    }
+
+    /// <summary>How the last frame drew the cached layers: not at all, from the cache, anew inside a region, or whole.</summary>
+    public LayerCacheUse LastCacheUse { get; private set; }
+
+    /// <summary>The region of the last <see cref="LayerCacheUse.Region"/> update (bottom-left origin pixels).</summary>
+    public ScreenRect LastCacheRegion { get; private set; }
+
     /// <summary>True when the next frame would differ from the last drawn one.</summary>
     public bool NeedsRedraw
     {
@@ -161,18 +202,46 @@ public sealed class RenderWorld
     {
         if (CachedBelowLayer == int.MinValue)
         {
+            LastCacheUse = LayerCacheUse.None;
             return int.MinValue;
         }
+        try
+        {
+            return DrawLayerCacheOnce(pass);
+        }
+        finally
+        {
+            _declared.Clear();
+            _damage = default;
+        }
+    }
+
+    private int DrawLayerCacheOnce(IRenderPass pass)
+    {
         long signature = Signature(CachedBelowLayer);
         bool changed = _cacheInvalidated || signature != _lastLayerSignature;
         bool changedBefore = _layersChangedLastFrame;
+        bool invalidated = _cacheInvalidated;
         _lastLayerSignature = signature;
         _layersChangedLastFrame = changed;
         _cacheInvalidated = false;
         if (!changed && signature == _cachedSignature && pass.DrawLayerCache())
         {
+            LastCacheUse = LayerCacheUse.Cached;
             return CachedBelowLayer;
         }
+        if (changed && !invalidated && _cachedSignature != -1 && OnlyDeclaredChanges() && pass.BeginLayerCacheRegion(_damage, ClearColor))
+        {
+            DrawCachedLayers(pass);
+            pass.EndLayerCache();
+            // A patch is as cheap as a still frame: the next whole change fills the cache again.
+            _layersChangedLastFrame = false;
+            _cachedSignature = signature;
+            LastCacheUse = LayerCacheUse.Region;
+            LastCacheRegion = _damage;
+            return pass.DrawLayerCache() ? CachedBelowLayer : Unusable();
+        }
+        LastCacheUse = LayerCacheUse.Whole;
         if (changed && changedBefore)
         {
             _cachedSignature = -1;
@@ -183,6 +252,21 @@ public sealed class RenderWorld
             _cachedSignature = -1;
             return int.MinValue;
         }
+        DrawCachedLayers(pass);
+        pass.EndLayerCache();
+        _cachedSignature = signature;
+        return pass.DrawLayerCache() ? CachedBelowLayer : Unusable();
+    }
+
+    private int Unusable()
+    {
+        _cachedSignature = -1;
+        return int.MinValue;
+    }
+
+    /// <summary>Draws the cached layers into the cache and keeps each item's signature as drawn.</summary>
+    private void DrawCachedLayers(IRenderPass pass)
+    {
         foreach (var layer in _layers)
         {
             if (layer >= CachedBelowLayer)
@@ -191,9 +275,61 @@ public sealed class RenderWorld
             }
             DrawLayer(pass, layer);
         }
-        pass.EndLayerCache();
-        _cachedSignature = signature;
-        return pass.DrawLayerCache() ? CachedBelowLayer : int.MinValue;
+        _filledItems.Clear();
+        foreach (var item in _items)
+        {
+            _filledItems.Add(item.Layer < CachedBelowLayer ? ItemSignature(item) : 0);
+        }
+    }
+
+    /// <summary>True when every item of the cached layers is as last drawn, or changed exactly as declared.</summary>
+    private bool OnlyDeclaredChanges()
+    {
+        if (_declared.Count == 0 || _filledItems.Count != _items.Count)
+        {
+            return false;
+        }
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            if (item.Layer >= CachedBelowLayer)
+            {
+                continue;
+            }
+            long now = ItemSignature(item);
+            if (now != _filledItems[i] && !IsDeclared(item, now))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private bool IsDeclared(RenderItem item, long signature)
+    {
+        foreach (var (declared, at) in _declared)
+        {
+            if (ReferenceEquals(declared, item))
+            {
+                return at == signature;
+            }
+        }
+        return false;
+    }
+
+    private static ScreenRect Union(ScreenRect a, ScreenRect b)
+    {
+        if (a.Width <= 0 || a.Height <= 0)
+        {
+            return b;
+        }
+        if (b.Width <= 0 || b.Height <= 0)
+        {
+            return a;
+        }
+        float x = MathF.Min(a.X, b.X);
+        float y = MathF.Min(a.Y, b.Y);
+        return new ScreenRect(x, y, MathF.Max(a.X + a.Width, b.X + b.Width) - x, MathF.Max(a.Y + a.Height, b.Y + b.Height) - y);
     }
 
     private void DrawLayer(IRenderPass pass, int layer)
@@ -284,14 +420,22 @@ public sealed class RenderWorld
             {
                 continue;
             }
-            hash = (hash * 31) + item.Version;
-            hash = (hash * 31) + item.Mesh.Version;
-            hash = (hash * 31) + item.Material.Version;
-            hash = (hash * 31) + item.Camera.Version;
-            foreach (var texture in item.Material.Textures.Values)
-            {
-                hash = (hash * 31) + (texture?.Version ?? 0);
-            }
+            hash = (hash * 31) + ItemSignature(item);
+        }
+        return hash;
+    }
+
+    /// <summary>A hash of what one item draws: itself, its mesh, material, camera and textures.</summary>
+    private static long ItemSignature(RenderItem item)
+    {
+        long hash = item.Sequence;
+        hash = (hash * 31) + item.Version;
+        hash = (hash * 31) + item.Mesh.Version;
+        hash = (hash * 31) + item.Material.Version;
+        hash = (hash * 31) + item.Camera.Version;
+        foreach (var texture in item.Material.Textures.Values)
+        {
+            hash = (hash * 31) + (texture?.Version ?? 0);
         }
         return hash;
     }
@@ -313,4 +457,20 @@ public sealed class RenderWorld
             }
         }
     }
+}
+
+/// <summary>How a frame drew the layers of a world's layer cache.</summary>
+public enum LayerCacheUse
+{
+    /// <summary>The world keeps no cache (or draws none).</summary>
+    None,
+
+    /// <summary>The cached picture was drawn as it was.</summary>
+    Cached,
+
+    /// <summary>The cache was drawn anew inside a region only, then drawn.</summary>
+    Region,
+
+    /// <summary>The cached layers were drawn whole (into the cache or straight into the frame).</summary>
+    Whole,
 }

@@ -11,4 +11,10 @@ public interface IFileChooser
     /// the player cancelled or the chooser could not run.
     /// </summary>
     Task<string?> ChoosePicture(string title, string filterName);
+
+    /// <summary>
+    /// Opens the chooser for a file whose name matches one of <paramref name="patterns"/> (or any file, through a
+    /// second filter), starting in the home folder; the task ends with the chosen path, or none.
+    /// </summary>
+    Task<string?> ChooseFile(string title, string filterName, IReadOnlyList<string> patterns);
 }

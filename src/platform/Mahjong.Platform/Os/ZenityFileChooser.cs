@@ -66,8 +66,12 @@ public sealed class ZenityFileChooser : IFileChooser
         return Directory.Exists(pictures) ? pictures : home;
     }
 
-    /// <summary>The process to start: the chooser's options, each one argument; it opens in <paramref name="startFolder"/> when given.</summary>
-    public static ProcessStartInfo BuildStartInfo(string executable, string title, string filterName, string? startFolder = null)
+    /// <summary>
+    /// The process to start: the chooser's options, each one argument; it opens in <paramref name="startFolder"/> when
+    /// given. The filter offers <paramref name="patterns"/> (pictures by default); with <paramref name="anyFile"/> a second
+    /// filter offers every file.
+    /// </summary>
+    public static ProcessStartInfo BuildStartInfo(string executable, string title, string filterName, string? startFolder = null, IReadOnlyList<string>? patterns = null, bool anyFile = false)
     {
         var info = new ProcessStartInfo(executable)
         {
@@ -79,7 +83,11 @@ public sealed class ZenityFileChooser : IFileChooser
         };
         info.ArgumentList.Add("--file-selection");
         info.ArgumentList.Add("--title=" + Printable(title));
-        info.ArgumentList.Add("--file-filter=" + Printable(filterName).Replace("|", "/", StringComparison.Ordinal) + " | " + string.Join(' ', PICTURE_PATTERNS));
+        info.ArgumentList.Add("--file-filter=" + Printable(filterName).Replace("|", "/", StringComparison.Ordinal) + " | " + string.Join(' ', (patterns ?? PICTURE_PATTERNS).Select(Printable)));
+        if (anyFile)
+        {
+            info.ArgumentList.Add("--file-filter=* | *");
+        }
         if (startFolder is not null)
         {
             // A folder name ending with "/" opens the chooser inside it.
@@ -97,6 +105,19 @@ public sealed class ZenityFileChooser : IFileChooser
         }
 
         var info = BuildStartInfo(_executable, title, filterName, StartFolder(Environment.GetEnvironmentVariable("HOME")));
+        return Task.Run(() => Run(info));
+    }
+
+    public Task<string?> ChooseFile(string title, string filterName, IReadOnlyList<string> patterns)
+    {
+        if (_executable is null)
+        {
+            return Task.FromResult<string?>(null);
+        }
+
+        string? home = Environment.GetEnvironmentVariable("HOME");
+        string? start = !string.IsNullOrEmpty(home) && Path.IsPathFullyQualified(home) && Directory.Exists(home) ? home : null;
+        var info = BuildStartInfo(_executable, title, filterName, start, patterns, anyFile: true);
         return Task.Run(() => Run(info));
     }
 
