@@ -175,7 +175,7 @@ public sealed partial class GameShell
         var errorScreen = canvas.Add(new StartupErrorScreen(() => devices.Window.RequestClose()));
         return main.Add(new GlobalBehaviour(Bus, Preferences, _theme, Toolbar, _ui.Skin, errorScreen, options, _theme, dataFolder, Manager, Session,
             devices.Window, devices.Screen, Board)
-        { ResumeKeptGame = () => KeptGame.TryResume(_theme) });
+        { ResumeKeptGame = () => KeptGame.TryResume(_theme, Toolbar.ChangeLayoutPanel.MyLayouts) });
     }
 
     private sealed record ThemeParts(ThemeManager Manager, ThemeManagerAdapters Theme, ThemeSoundLookup Sounds, GlobalAsyncActions FileTasks);

@@ -65,7 +65,7 @@ public sealed class GameResumeKeeper : Component
     /// Takes up the kept game when there is one for the current theme whose layout is unchanged; true when
     /// it is on the board (paused is the caller's part). Otherwise the normal start follows.
     /// </summary>
-    public bool TryResume(ILayoutCatalogue layouts)
+    public bool TryResume(ILayoutCatalogue layouts, IMyLayouts? mine = null)
     {
         ArgumentNullException.ThrowIfNull(layouts);
         string? text = _file.Read();
@@ -89,7 +89,7 @@ public sealed class GameResumeKeeper : Component
             return false;
         }
 
-        string? description = ReadLayout(record, layouts);
+        string? description = ReadLayout(record, layouts, mine);
         string? changed = description is null ? "its layout is not found" : MahjongManagementBehaviour.CheckRecordLayout(record, description);
         if (description is null || changed is not null)
         {
@@ -145,7 +145,7 @@ public sealed class GameResumeKeeper : Component
         _file.Forget();
     }
 
-    private static string? ReadLayout(ResumeRecord record, ILayoutCatalogue layouts)
+    private static string? ReadLayout(ResumeRecord record, ILayoutCatalogue layouts, IMyLayouts? mine)
     {
         if (record.LayoutFile.Length > 0)
         {
@@ -153,6 +153,13 @@ public sealed class GameResumeKeeper : Component
             return BoundedFile.TryReadAllBytes(record.LayoutFile, Core.Layout.LayoutValidator.MAX_TEXT_LENGTH, out byte[] bytes, out string error)
                 ? System.Text.Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF').Trim()
                 : Log(error);
+        }
+
+        // The player's own layouts follow the theme's in the numbering of layout loads.
+        int own = record.LayoutIndex - Screen.Dialogs.DialogChangeLayout2.MY_LAYOUTS_FIRST_INDEX;
+        if (own >= 0)
+        {
+            return mine is not null && string.Equals(mine.GetName(own), record.LayoutName, StringComparison.Ordinal) ? mine.GetDescription(own) : null;
         }
 
         return string.Equals(layouts.GetThemeLayoutName(record.LayoutIndex), record.LayoutName, StringComparison.Ordinal)
