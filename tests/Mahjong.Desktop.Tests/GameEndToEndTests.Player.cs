@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
 using Mahjong.Core.Diagnostics;
+using Mahjong.Online.Tests.Support;
 
 namespace Mahjong.Desktop.Tests;
 
@@ -14,12 +15,13 @@ public sealed partial class GameEndToEndTests
     private const float OK_X = 965, OK_Y = 675;
 
     [DesktopFact]
-    public void A_player_names_the_profile_mends_a_red_email_and_takes_a_photo_from_a_picture_file()
+    public async Task A_player_names_the_profile_mends_a_red_email_takes_a_photo_from_a_picture_file_and_the_service_holds_them()
     {
         // The chooser opens in the home's pictures: the test's home is its data folder.
         Directory.CreateDirectory(Path.Combine(_dataDir, "Pictures"));
         WritePortraitPicture(Path.Combine(_dataDir, "Pictures", "holiday.png"));
-        var start = display.Start(DesktopTools.Program, ["--data-dir", _dataDir, "--verbose", "--window", WIDTH + "x" + HEIGHT]);
+        await using var service = await RealService.StartAsync();
+        var start = display.Start(DesktopTools.Program, ["--data-dir", _dataDir, "--verbose", "--window", WIDTH + "x" + HEIGHT, "--service", service.BaseAddress]);
         start.Environment["HOME"] = _dataDir;
         using var program = DesktopProgram.Start(start);
         WaitForLog(program, LogTexts.FIRST_SCREEN_READY);
@@ -62,6 +64,7 @@ public sealed partial class GameEndToEndTests
         }
 
         ClickUntilLogged(program, window, OK_X, OK_Y, LogTexts.PLAYER_DIALOG_STORED + "PLAYER_0");
+        WaitForLog(program, "Player update succeed: DB_ACTIONS_OK");
         var (pidCode, pid) = display.Run("xdotool", "getwindowpid", window);
         Assert.True(pidCode == 0, pid);
         display.Run("kill", "-TERM", pid.Trim());
@@ -70,8 +73,18 @@ public sealed partial class GameEndToEndTests
         Assert.Contains("PLAYER_0", File.ReadAllText(Path.Combine(_dataDir, "preferences.kv")), StringComparison.Ordinal);
         Assert.Contains("Ann_Lee;;ann@example.org;;", File.ReadAllText(Path.Combine(_dataDir, "preferences.kv")), StringComparison.Ordinal);
         byte[] photo = File.ReadAllBytes(Path.Combine(_dataDir, "PLAYER_0.png"));
-        Assert.Equal((256, 256), (BinaryPrimitives.ReadInt32BigEndian(photo.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(photo.AsSpan(20))));
+        Assert.Equal((256, 256), PngSize(photo));
+
+        // The service holds the name and e-mail, and the photo as a picture of its own encoding.
+        var player = Assert.Single(service.Players());
+        Assert.Equal(("Ann_Lee", "ann@example.org"), (player.Name, player.Email));
+        Assert.NotNull(player.Photo);
+        Assert.Equal((256, 256), PngSize(player.Photo));
+        Assert.NotEqual(photo, player.Photo);
     }
+
+    private static (int Width, int Height) PngSize(byte[] png) =>
+        (BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
 
     /// <summary>A 480 × 640 picture: a picture in portrait, whose centred square the photo keeps.</summary>
     private static void WritePortraitPicture(string path)

@@ -109,11 +109,17 @@ public sealed class DialogWinTests : IDisposable
     }
 
     [Fact]
-    public void In_debugging_mode_a_won_game_is_recorded_but_not_sent()
+    public void In_debugging_mode_a_won_game_is_recorded_but_not_sent_and_a_held_win_key_ends_it_once()
     {
         _records.HackMode = true;
         EndGame(won: true);
+        for (int frame = 0; frame < 5; frame++)
+        {
+            MessageDispatcher.Instance.PostMessage(MessageMahjongGameIsWon.Create());
+            _f.Seconds(1 / 60f);
+        }
 
+        Assert.Equal(1, _f.Toolbar.GetClosingStackSize());
         Assert.Single(_records.Recorded);
         Assert.Empty(_rankings.Sent);
         Assert.Equal([WAIT, WAIT, WAIT, WAIT], WebValues());

@@ -94,6 +94,8 @@ internal sealed class FakeThemeRecords : IThemeRecords
 
     public string GetCurrentPlayerId() => PlayerId;
 
+    public Mahjong.Platform.Graphics.ITexture? LoadPlayerPhoto() => null;
+
     public void SetCurrentPlayerId(string playerId) => PlayerId = playerId;
 
     public int GetCurrentDifficulty() => Difficulty;

@@ -75,6 +75,8 @@ public static class PlayerScripts
         var email = form.Text("email");
         var password = form.Text("password_for_sync");
         var country = form.Text("country");
+        // An optional flag older clients leave out: 1 removes the stored photo (the player withdrew it).
+        int photoDeleted = form.OptionalNumber("photo_deleted", 0, 0, 1, Refusal.BAD_PHOTO);
         form.Check(FieldRules.IsName(name), Refusal.BAD_NAME);
         form.Check(FieldRules.IsEmail(email), Refusal.BAD_EMAIL);
         form.Check(FieldRules.IsPlainText(password, FieldRules.MAX_PASSWORD_CHARS, allowEmpty: true), Refusal.BAD_PASSWORD);
@@ -107,7 +109,7 @@ public static class PlayerScripts
         }
 
         var hash = password.Length == 0 ? null : PasswordHash.Create(password, settings.PasswordIterations);
-        var outcome = await store.UpdatePlayerAsync(keys, new PlayerUpdate(name, email, country, hash, photo), context.RequestAborted);
+        var outcome = await store.UpdatePlayerAsync(keys, new PlayerUpdate(name, email, country, hash, photo, DeletePhoto: photo is null && photoDeleted == 1), context.RequestAborted);
         return outcome == WriteOutcome.Done ? Answer.Ok() : Answer.Refused(Refusal.UNKNOWN_PLAYER);
     }
 

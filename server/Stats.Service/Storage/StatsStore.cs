@@ -122,7 +122,7 @@ public abstract class StatsStore(SqlDialect dialect, TimeProvider clock)
                     SqlDialect.UPDATE_PLAYER,
                     new { keys.Key2, update.Name, update.Email, update.Country, update.PasswordHash, Now = Now() },
                     t);
-                if (update.Photo is not null)
+                if (update.Photo is not null || update.DeletePhoto)
                 {
                     await WritePhotoAsync(c, t, keys.Key2, update.Photo);
                 }
@@ -285,7 +285,7 @@ public abstract class StatsStore(SqlDialect dialect, TimeProvider clock)
         reader.IsDBNull(column) ? null : Convert.ToInt64(reader.GetValue(column), System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The photo goes as one binary parameter (a mapper would take the bytes for a list of values).</summary>
-    private static async Task WritePhotoAsync(DbConnection c, DbTransaction t, int key2, byte[] photo)
+    private static async Task WritePhotoAsync(DbConnection c, DbTransaction t, int key2, byte[]? photo)
     {
         await using var command = c.CreateCommand();
         command.Transaction = t;
@@ -293,7 +293,7 @@ public abstract class StatsStore(SqlDialect dialect, TimeProvider clock)
         var photoParameter = command.CreateParameter();
         photoParameter.ParameterName = "@Photo";
         photoParameter.DbType = System.Data.DbType.Binary;
-        photoParameter.Value = photo;
+        photoParameter.Value = (object?)photo ?? DBNull.Value;
         command.Parameters.Add(photoParameter);
         var keyParameter = command.CreateParameter();
         keyParameter.ParameterName = "@Key2";

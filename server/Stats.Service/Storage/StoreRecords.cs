@@ -7,7 +7,8 @@ public readonly record struct PlayerKeys(int Key1, int Key2, int Key3);
 public sealed record NewPlayer(string Device, string Name, int Platform, string Version);
 
 /// <summary>What an update form changes: an absent password hash or photo keeps the stored one.</summary>
-public sealed record PlayerUpdate(string Name, string Email, string Country, string? PasswordHash, byte[]? Photo);
+/// <summary>A player's new details; <see cref="DeletePhoto"/> removes the stored photo when no new one comes.</summary>
+public sealed record PlayerUpdate(string Name, string Email, string Country, string? PasswordHash, byte[]? Photo, bool DeletePhoto = false);
 
 /// <summary>
 /// One won game as the result form gives it, its layout found in the layouts table. Its day and deal

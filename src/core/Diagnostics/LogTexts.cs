@@ -28,6 +28,9 @@ public static class LogTexts
     /// <summary>"Game: hint A@X,Y B@X,Y": tiles with their face centres in window pixels from the top left</summary>
     public const string GAME_HINT = "Game: hint ";
 
+    /// <summary>A dialog's opening times, followed by its name: "Dialog: changeThemePanel: first frame after …".</summary>
+    public const string DIALOG_TIMINGS = "Dialog: ";
+
     public const string GAME_PAUSE_ON = "Game: pause on";
 
     public const string GAME_PAUSE_OFF = "Game: pause off";

@@ -39,6 +39,11 @@ public sealed class WebServerStatsCREATE_UPDATE_PLAYER(
             {
                 update.AddBinaryData("photo", pngPhoto, PlayerID + ".png", "image/png");
             }
+            else if (!File.Exists(context.Paths.GetPlayerPhotoPath(PlayerID)))
+            {
+                // The player has no photo (never took one, or withdrew it): the service keeps none either.
+                update.AddField("photo_deleted", 1);
+            }
 
             context.Bus.PostMessage(new MessageWebServer_UPDATE_PLAYER(update, OnUpdateSucceed, OnUpdateFailed) { OnAborted = OnUpdateFailed });
             return;

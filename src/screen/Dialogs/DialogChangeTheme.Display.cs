@@ -42,6 +42,9 @@ public sealed partial class DialogChangeTheme
     /// <summary>Opens the player dialog on the player chosen; shown only when the game has one.</summary>
     public Button PlayerButton { get; private set; } = null!;
 
+    /// <summary>The current player's photo beside the player button; hidden while the player has none.</summary>
+    public TextureView PlayerPhoto { get; private set; } = null!;
+
     /// <summary>Shown only after a game has started since the last theme pick.</summary>
     public Button CloseButton { get; private set; } = null!;
 
@@ -55,7 +58,9 @@ public sealed partial class DialogChangeTheme
         LanguageList = AddList("language", new Vector2(-330, 62), OnLanguageChange);
         PlayerList = AddList("player", new Vector2(-90, 62), OnPlayerChange);
         DifficultyList = AddList("difficulty", new Vector2(150, 62), OnDifficultyChange);
-        PlayerButton = DialogWidgets.KeyButton(this, "players", ScreenTexts.THEMES_PLAYERS, top, new Vector2(370, 62), new Vector2(180, 36), OpenPlayerDialog, 18);
+        PlayerButton = DialogWidgets.KeyButton(this, "players", ScreenTexts.THEMES_PLAYERS, top, new Vector2(390, 62), new Vector2(140, 36), OpenPlayerDialog, 18);
+        PlayerPhoto = Add(new TextureView("playerPhoto") { Active = false });
+        PlayerPhoto.Anchor(top, new Vector2(294, 62), new Vector2(40, 40));
         PlayerButton.Active = false;
 
         var playerScores = new Label[GlobalUtils.THEME_COUNT];
@@ -88,6 +93,15 @@ public sealed partial class DialogChangeTheme
         TotalPlayingTime = DialogWidgets.KeyLabel(this, "totalPlayingTime", null, bottom, new Vector2(-150, -22), new Vector2(560, 40), 22);
         CloseButton = DialogWidgets.KeyButton(this, "close", ScreenTexts.WIN_CLOSE, bottom, new Vector2(340, -16), new Vector2(200, 50), CloseDialog);
         CloseButton.Active = false;
+    }
+
+    /// <summary>Reads the current player's photo again (a new player, or a photo just taken) and shows it.</summary>
+    private void ShowPlayerPhoto()
+    {
+        var previous = PlayerPhoto.Texture;
+        PlayerPhoto.Texture = Records?.LoadPlayerPhoto();
+        PlayerPhoto.Active = PlayerPhoto.Texture is not null;
+        previous?.Dispose();
     }
 
     private DropDown AddList(string name, Vector2 position, Action<int> onChange)

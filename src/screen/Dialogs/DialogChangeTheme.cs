@@ -101,6 +101,7 @@ public sealed partial class DialogChangeTheme : Panel, IDialog
         _workingDifficulty = Records?.GetCurrentDifficulty() ?? 2;
         FillLanguages();
         InitializePlayerCombo();
+        ShowPlayerPhoto();
         FillDifficulties();
         CloseButton.Active = !_isThemeHasChangedDuringGame;
         PlayerButton.Active = _toolbar.SelectPlayerPanel is not null;
@@ -228,6 +229,7 @@ public sealed partial class DialogChangeTheme : Panel, IDialog
 
         _workingPlayerId = Records?.GetCurrentPlayerId() ?? _workingPlayerId;
         InitializePlayerCombo();
+        ShowPlayerPhoto();
         UpdateStatistics();
     }
 
@@ -384,6 +386,7 @@ public sealed partial class DialogChangeTheme : Panel, IDialog
 
         _workingPlayerId = ids[index];
         Records?.SetCurrentPlayerId(_workingPlayerId);
+        ShowPlayerPhoto();
         UpdateStatistics();
     }
 

@@ -1,3 +1,5 @@
+using Mahjong.Platform.Graphics;
+
 namespace Mahjong.Screen.Results;
 
 /// <summary>
@@ -10,6 +12,9 @@ public interface IThemeRecords
     IReadOnlyList<string> GetPlayerNames();
 
     string GetCurrentPlayerId();
+
+    /// <summary>The current player's photo, or none (no file, or not a picture); the caller owns the texture.</summary>
+    ITexture? LoadPlayerPhoto();
 
     void SetCurrentPlayerId(string playerId);
 

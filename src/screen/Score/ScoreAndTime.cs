@@ -192,8 +192,15 @@ public sealed class ScoreAndTime : Panel
         OnScoreUpdated(score);
         OnTimeUpdated(0);
         OnWinnabilityUpdated(null, 0);
+        ShowPlayerPhoto();
+    }
 
-        // The player's photo: the previous one goes, the current player's is shown when it is wide enough.
+    /// <summary>
+    /// The player's photo, read again: the previous one goes, the current player's is shown when it is wide
+    /// enough. A new deal reads it, and so does a closing player dialog, which may have stored a new photo.
+    /// </summary>
+    public void ShowPlayerPhoto()
+    {
         AvatarTexture.Active = false;
         var previous = AvatarTexture.Texture;
         AvatarTexture.Texture = null;

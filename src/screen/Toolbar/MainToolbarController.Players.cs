@@ -72,7 +72,11 @@ public sealed partial class MainToolbarController
     }
 
     /// <summary>Called by the player dialog once it has closed.</summary>
-    public void NotifyPlayerDialogClosed() => PlayerDialogClosed?.Invoke();
+    public void NotifyPlayerDialogClosed()
+    {
+        ScorePanel.ShowPlayerPhoto();
+        PlayerDialogClosed?.Invoke();
+    }
 
     private void OnPlayerKey(Key key)
     {

@@ -288,6 +288,13 @@ public sealed partial class MainToolbarController : Component
 
     private void OnGameEnded(bool won)
     {
+        // A game ends once until the next deal: a repeated announcement (a held developer key) would stack
+        // the dialog and record the same game again.
+        if (IsGameOver)
+        {
+            return;
+        }
+
         IsGameOver = true;
         OnHideMainToolBar();
         OpenTopDialog(WinPanel);

@@ -98,6 +98,7 @@ public sealed partial class GameShell : IDisposable
         main.Add(new SessionDriver(Session, Manager));
         KeptGame = AddResumeAndWinnability(main, options, dataFolder);
         main.Add(Toolbar);
+        main.Add(new DialogTimings(Toolbar));
         PlayerStatistics = AddPlayers(main, paths, graphics);
         Toolbar.WinPanel.Records = PlayerStatistics;
         Toolbar.ChangeLayoutPanel.Records = PlayerStatistics;
@@ -108,6 +109,8 @@ public sealed partial class GameShell : IDisposable
         Toolbar.ChangeLayoutPanel.Rankings = rankings;
         Toolbar.ChangeThemePanel.Rankings = rankings;
         Toolbar.AddressOpener = BrowserOpener.Open;
+        Toolbar.WebsiteAddress = Preferences.GetWebsiteAddress();
+        Toolbar.SocialPageAddress = Preferences.GetSocialPageAddress();
         Toolbar.OnApplicationRated = () => Preferences.SetHasRateGame(true);
         PlayerDialog = AddPlayerDialog(canvas, paths, graphics, options, log);
         MyLayouts = AddMyLayouts(dataFolder, options.FileChooser ?? new ZenityFileChooser(log));

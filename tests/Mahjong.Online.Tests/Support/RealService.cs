@@ -121,6 +121,22 @@ public sealed class RealService : IAsyncDisposable
         return results;
     }
 
+    /// <summary>Every player the service holds: number, name, e-mail and photo (none without one).</summary>
+    public IReadOnlyList<StoredPlayer> Players()
+    {
+        using var connection = Open(DataDir);
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT key2, name, email, photo FROM players ORDER BY key2";
+        using var reader = command.ExecuteReader();
+        var players = new List<StoredPlayer>();
+        while (reader.Read())
+        {
+            players.Add(new StoredPlayer(reader.GetInt32(0), reader.GetString(1), reader.GetString(2), reader.IsDBNull(3) ? null : (byte[])reader.GetValue(3)));
+        }
+
+        return players;
+    }
+
     public static long CountPlayers(string dataDir)
     {
         using var connection = Open(dataDir);
@@ -162,3 +178,6 @@ public sealed class RealService : IAsyncDisposable
 
 /// <summary>One result as the service stored it.</summary>
 public sealed record StoredResult(int Key2, string Theme, string Layout, int Difficulty, int Score, int Time);
+
+/// <summary>One player as the service stored it.</summary>
+public sealed record StoredPlayer(int Key2, string Name, string Email, byte[]? Photo);

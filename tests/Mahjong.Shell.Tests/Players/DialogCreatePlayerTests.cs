@@ -20,6 +20,7 @@ public sealed class DialogCreatePlayerTests : IDisposable
 {
     private readonly string _pictures = Directory.CreateTempSubdirectory("player-pictures-").FullName;
     private readonly List<string> _sent = [];
+    private readonly List<Mahjong.Platform.Requests.WebForm> _updates = [];
 
     public void Dispose() => Directory.Delete(_pictures, recursive: true);
 
@@ -66,6 +67,8 @@ public sealed class DialogCreatePlayerTests : IDisposable
         Assert.False(dialog.IsWebCamOn || dialog.CancelPhotoButton.Active || dialog.SwitchCameraButton.Active);
         Assert.True(dialog.OkButton.Active);
         Assert.Same(shown, dialog.PhotoView.Texture);
+        game.Frames(2);
+        Assert.DoesNotContain(game.Shell.Toolbar.Infos, info => info.Str == PlayerDialogTexts.CONNECTING_WEBCAM);
     }
 
     [Fact]
@@ -150,6 +153,11 @@ public sealed class DialogCreatePlayerTests : IDisposable
         Assert.Equal([nameof(MessageWebServer_CREATE_PLAYER)], _sent);
         Assert.True(dialog.IsWaitingResultFromServer());
         Assert.False(game.Shell.Preferences.GetPlayerDefinition("PLAYER_0")!.IsUpdatedOnServer());
+
+        // The score panel and the theme dialog show the new photo at once, not only from the next deal.
+        game.Frames(1);
+        Assert.True(game.Shell.Toolbar.ScorePanel.AvatarTexture is { Active: true, Texture.Width: 256 });
+        Assert.True(game.Shell.Toolbar.ChangeThemePanel.PlayerPhoto is { Active: true, Texture.Width: 256 });
     }
 
     [Fact]
@@ -200,6 +208,7 @@ public sealed class DialogCreatePlayerTests : IDisposable
         Assert.False(File.Exists(photo));
         Assert.Contains("I: Player photo has been deleted", game.Log.Lines);
         Assert.Equal([nameof(MessageWebServer_UPDATE_PLAYER)], _sent);
+        Assert.Contains(("photo_deleted", "1"), Assert.Single(_updates).Fields);
         game.RunUntil(() => !dialog.IsShowingSavedPhoto && dialog.PhotoView.Texture is not null, "the default picture shown");
     }
 
@@ -262,7 +271,11 @@ public sealed class DialogCreatePlayerTests : IDisposable
         game.RunUntilFirstScreen();
         _ = new Subscriptions(game.Shell.Bus)
             .On<MessageWebServer_CREATE_PLAYER>(_ => _sent.Add(nameof(MessageWebServer_CREATE_PLAYER)))
-            .On<MessageWebServer_UPDATE_PLAYER>(_ => _sent.Add(nameof(MessageWebServer_UPDATE_PLAYER)));
+            .On<MessageWebServer_UPDATE_PLAYER>(update =>
+            {
+                _sent.Add(nameof(MessageWebServer_UPDATE_PLAYER));
+                _updates.Add(update.WwwForm!);
+            });
         game.Press(Mahjong.Screen.Toolbar.MainToolbarController.KEY_PLAYER);
         WaitShown(game);
         return game;

@@ -305,6 +305,23 @@ public sealed class UserPreferencesTests : IDisposable
         Assert.Equal(["W: No secret storage answered: the password of the player is not kept: PLAYER_0"], _log.Lines);
     }
 
+    [Theory]
+    [InlineData("", "https://mahjong.example.org/", "https://mahjong.example.org/social")]
+    [InlineData("https://games.example.net/mahjong", "https://games.example.net/mahjong", "https://games.example.net/mahjong")]
+    [InlineData("http://127.0.0.1:8080/site/", "http://127.0.0.1:8080/site/", "http://127.0.0.1:8080/site/")]
+    [InlineData("file:///etc/passwd", "https://mahjong.example.org/", "https://mahjong.example.org/social")]
+    [InlineData("javascript:alert(1)", "https://mahjong.example.org/", "https://mahjong.example.org/social")]
+    [InlineData("-n xdg-open", "https://mahjong.example.org/", "https://mahjong.example.org/social")]
+    public void The_web_site_and_social_page_are_settings_that_only_take_web_addresses(string stored, string website, string social)
+    {
+        var preferences = Open();
+        preferences.Store.SetString(UserPreferences.KEY_WEBSITE_ADDRESS, stored);
+        preferences.Store.SetString(UserPreferences.KEY_SOCIAL_PAGE_ADDRESS, stored);
+
+        Assert.Equal(website, preferences.GetWebsiteAddress());
+        Assert.Equal(social, preferences.GetSocialPageAddress());
+    }
+
     [Fact]
     public void The_installation_identifier_is_made_once_cut_to_29_characters_and_kept()
     {

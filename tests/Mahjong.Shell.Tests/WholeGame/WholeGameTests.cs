@@ -55,6 +55,11 @@ public sealed class WholeGameTests
         game.RunUntilLog("Game: won");
         Assert.True(game.Shell.Session.IsGameWon);
         game.RunUntil(() => ReferenceEquals(game.Shell.Toolbar.TopDialog, game.Shell.Toolbar.WinPanel), "the win dialog");
+
+        // Each dialog that comes to the top writes its opening times once its first seconds are over.
+        string timings = game.RunUntilLog("Dialog: winPanel: first frame after ");
+        Assert.Matches(@"shown in full after \d+ ms; \d+ frames while it animated, median [\d.]+ ms, worst [\d.]+ ms$", timings);
+        Assert.Single(game.Log.Lines, line => line.Contains("Dialog: winPanel", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -100,7 +100,7 @@ public abstract partial class ContractSuite
     }
 
     [Fact]
-    public async Task A_photo_is_stored_re_encoded_and_anything_but_a_256_pixel_png_is_refused()
+    public async Task A_photo_is_stored_re_encoded_anything_but_a_256_pixel_png_is_refused_and_a_withdrawn_one_is_removed()
     {
         await using var service = await StartAsync();
         var keys = await service.Client.CreatePlayerAsync();
@@ -122,6 +122,16 @@ public abstract partial class ContractSuite
         }
 
         Assert.Equal(stored, await ScalarAsync(service, "SELECT photo FROM players"));
+
+        // A player who withdrew the photo: the flag removes it; an update without the flag keeps it, a bad flag is refused.
+        var update = StatsClient.UpdateForm(keys);
+        Assert.Equal((200, "DB_ACTIONS_OK"), await service.Client.PostAsync("UpdateExistingPlayerInformations.php", update));
+        Assert.Equal(stored, await ScalarAsync(service, "SELECT photo FROM players"));
+        update["photo_deleted"] = "2";
+        Assert.Equal((200, "DB_ACTIONS_REFUSED;;BAD_PHOTO"), await service.Client.PostAsync("UpdateExistingPlayerInformations.php", update));
+        update["photo_deleted"] = "1";
+        Assert.Equal((200, "DB_ACTIONS_OK"), await service.Client.PostAsync("UpdateExistingPlayerInformations.php", update));
+        Assert.Equal(DBNull.Value, await ScalarAsync(service, "SELECT photo FROM players"));
     }
 
     private static Task<(int, string)> PostPhotoAsync(TestService service, Keys keys, byte[] photo)
