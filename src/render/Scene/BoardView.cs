@@ -49,6 +49,9 @@ public sealed class BoardView : IDisposable
         // The background and the board are drawn again only when something of theirs changes: a frame
         // that only changes a label or a button above them reuses their last picture.
         context.World.CachedBelowLayer = RenderLayer.BackdropWidgets;
+        // The background and the opaque tile bodies are kept apart from what the bump light shades (the
+        // symbols and targets, drawn over them with the shadows): a turn of the light redraws only those.
+        context.World.CachedBaseLayer = RenderLayer.Board;
         CameraProjection = new MahjongCameraProjection(context.Bus, context.Camera);
         Tiles = new TilesBehaviour(context);
         Symbols = new SymbolsBehaviour(context);
@@ -133,23 +136,98 @@ public sealed class BoardView : IDisposable
         }
 
         BumpLight.Update(dt);
-        // A new orientation redraws the whole board. While nothing else moves, the wander is sent when the
-        // light's direction has turned by LIGHT_STEP_DEGREES since the last one sent (the shading of the
-        // symbols then changes by a grey level or two), at most every LIGHT_STEP_MIN seconds; while the
-        // board moves (it is drawn every frame anyway), every frame; the orientation it rests at, at once.
+        // A new orientation redraws the bump-lit part of the board. While nothing else moves, the wander is
+        // sent when the light's direction has turned by LightStepDegrees since the last one sent (the
+        // shading of the symbols then changes by about LIGHT_STEP_SHADE), at most every LIGHT_STEP_MIN
+        // seconds; while the board moves (it is drawn every frame anyway), every frame; the orientation it
+        // rests at, at once.
         _sinceLightApplied += dt;
         float turned = BumpLightBehaviour.DegreesBetween(_lightApplied, BumpLight.Direction);
-        bool due = turned >= LIGHT_STEP_DEGREES * 0.95f && _sinceLightApplied >= LIGHT_STEP_MIN;
+        bool due = turned >= LightStepDegrees * 0.95f && _sinceLightApplied >= LIGHT_STEP_MIN;
         if (IsAnimating || !BumpLight.IsMoving || due || _sinceLightApplied >= LIGHT_STEP_MAX)
         {
             _sinceLightApplied = 0;
             _lightApplied = BumpLight.Direction;
             BumpLight.Apply(BumpedMaterials());
+            DeclareLitRegions();
         }
     }
 
-    /// <summary>The turn of the light's direction, degrees, after which its wander is drawn anew.</summary>
-    public const float LIGHT_STEP_DEGREES = 1f;
+    /// <summary>
+    /// The light changes only what the bump-lit meshes (symbols, targets) cover: the board's cached picture
+    /// is drawn anew inside their projected bounds, not over the whole window (a hidden mesh covers nothing).
+    /// </summary>
+    private void DeclareLitRegions()
+    {
+        if (Symbols.StaticBoard is { } board)
+        {
+            DeclareLit(board);
+        }
+
+        var dynamics = Symbols.Dynamics;
+        for (int i = 0; i < dynamics.Count; i++)
+        {
+            DeclareLit(dynamics[i]);
+        }
+
+        var targets = Targets.Targets;
+        for (int i = 0; i < targets.Count; i++)
+        {
+            DeclareLit(targets[i]);
+        }
+    }
+
+    private void DeclareLit(Batching.MahjongRenderingComponent component)
+    {
+        if (component.SceneObject is not { } item)
+        {
+            return;
+        }
+
+        Context.World.InvalidateRegion(item, item.Visible ? ProjectedBounds(item) : default);
+    }
+
+    /// <summary>The screen pixels (origin at the bottom left) that the bounding box of an item's mesh covers, with a margin.</summary>
+    private ScreenRect ProjectedBounds(RenderItem item)
+    {
+        var min = item.Mesh.BoundsMin;
+        var max = item.Mesh.BoundsMax;
+        float minX = float.MaxValue;
+        float minY = float.MaxValue;
+        float maxX = float.MinValue;
+        float maxY = float.MinValue;
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var local = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
+            var world = MatrixMath.TransformPoint(item.Transform, local);
+            var p = Context.Camera.WorldToScreenPoint(world, Context.ScreenSize);
+            minX = MathF.Min(minX, p.X);
+            minY = MathF.Min(minY, p.Y);
+            maxX = MathF.Max(maxX, p.X);
+            maxY = MathF.Max(maxY, p.Y);
+        }
+
+        float margin = TilesBehaviour.DAMAGE_MARGIN;
+        return new ScreenRect(minX - margin, minY - margin, maxX - minX + (2 * margin), maxY - minY + (2 * margin));
+    }
+
+    /// <summary>
+    /// The change of the symbols' shading (a share of full brightness: two grey levels) that a new
+    /// orientation of the wandering light is drawn for: a turn by an angle a changes the diffuse term of a
+    /// light of intensity I by at most I · a (a in radians).
+    /// </summary>
+    public const float LIGHT_STEP_SHADE = 2f / 255f;
+
+    /// <summary>The largest turn, degrees, between two orientations drawn (a faint or dark light).</summary>
+    public const float LIGHT_STEP_MAX_DEGREES = 5f;
+
+    /// <summary>
+    /// The turn of the light's direction, degrees, after which its wander is drawn anew: the angle that
+    /// changes the shading by <see cref="LIGHT_STEP_SHADE"/> at the light's intensity (about one degree for
+    /// the asian theme, a quarter of one for the brightest).
+    /// </summary>
+    public float LightStepDegrees =>
+        BumpLight.Intensity > 0 ? Math.Min(LIGHT_STEP_MAX_DEGREES, LIGHT_STEP_SHADE / BumpLight.Intensity * 180f / MathF.PI) : LIGHT_STEP_MAX_DEGREES;
 
     /// <summary>The shortest time between two orientations drawn while only the light moves (ten a second).</summary>
     public const float LIGHT_STEP_MIN = 0.1f;
@@ -168,7 +246,7 @@ public sealed class BoardView : IDisposable
             }
 
             float speed = BumpLight.MaxAngularSpeed;
-            float left = LIGHT_STEP_DEGREES - BumpLightBehaviour.DegreesBetween(_lightApplied, BumpLight.Direction);
+            float left = LightStepDegrees - BumpLightBehaviour.DegreesBetween(_lightApplied, BumpLight.Direction);
             double byTurn = speed > 0 ? Math.Max(0, left) / speed : LIGHT_STEP_MAX;
             double wait = Math.Clamp(byTurn, LIGHT_STEP_MIN - _sinceLightApplied, LIGHT_STEP_MAX - _sinceLightApplied);
             return Math.Max(0, wait);

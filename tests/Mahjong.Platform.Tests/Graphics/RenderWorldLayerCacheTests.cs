@@ -134,6 +134,48 @@ public sealed class RenderWorldLayerCacheTests
     }
 
     [Fact]
+    public void With_the_base_split_off_a_change_above_the_base_draws_only_what_lies_over_it()
+    {
+        _world.CachedBaseLayer = 100;
+        var lit = _device.CreateMesh();
+        lit.SetVertices([new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(0, 1, 0)]);
+        lit.SetTriangles([0, 1, 2]);
+        var shaded = new Material(ShaderLibrary.UnlitTexture) { RenderQueue = Material.TransparentQueueStart + 10 };
+        _world.Add(lit, shaded, _world.Items[0].Camera, layer: 100);
+        _pass.SplitBase = true;
+        _world.Render(_pass);
+        Assert.Equal((1, 1), (_pass.MeshDrawsIntoBase, _pass.MeshDrawsOverBase));
+        Assert.Equal(LayerCacheUse.Whole, _world.LastBaseUse);
+
+        // After a still frame the transparent mesh's material changed (a light turned): drawn again over
+        // the kept base, alone.
+        _world.Invalidate(400);
+        _world.Render(_pass);
+        shaded.SetVector("_Light", Vector4.One);
+        _world.Render(_pass);
+        Assert.Equal((1, 2), (_pass.MeshDrawsIntoBase, _pass.MeshDrawsOverBase));
+        Assert.Equal((LayerCacheUse.Whole, LayerCacheUse.Cached), (_world.LastCacheUse, _world.LastBaseUse));
+
+        // Declared with a region: the same, inside it.
+        _world.Invalidate(400);
+        _world.Render(_pass);
+        shaded.SetVector("_Light", Vector4.Zero);
+        _world.InvalidateRegion(_world.Items[1], new ScreenRect(1, 2, 3, 4));
+        _world.Render(_pass);
+        Assert.Equal((LayerCacheUse.Region, LayerCacheUse.Cached, new ScreenRect(1, 2, 3, 4)), (_world.LastCacheUse, _world.LastBaseUse, _world.LastCacheRegion));
+        Assert.Equal((1, 3), (_pass.MeshDrawsIntoBase, _pass.MeshDrawsOverBase));
+
+        // The opaque mesh changed: the base is drawn again, then what lies over it.
+        _world.Invalidate(400);
+        _world.Render(_pass);
+        _board.SetColors([Color32.White, Color32.White, Color32.White]);
+        _world.Render(_pass);
+        Assert.Equal((2, 4), (_pass.MeshDrawsIntoBase, _pass.MeshDrawsOverBase));
+        Assert.Equal(LayerCacheUse.Whole, _world.LastBaseUse);
+        Assert.Equal(0, _pass.MeshDrawsDirect);
+    }
+
+    [Fact]
     public void A_pass_without_a_cache_draws_every_layer_directly()
     {
         _pass.Refuse = true;
@@ -152,6 +194,11 @@ public sealed class RenderWorldLayerCacheTests
         private bool _hasCache;
 
         public bool Refuse { get; set; }
+        private int _target; // 0 the frame, 1 the cache, 2 the base, 3 over the base
+
+        public bool SplitBase { get; set; }
+        public int MeshDrawsIntoBase { get; private set; }
+        public int MeshDrawsOverBase { get; private set; }
         public int Fills { get; private set; }
         public int RegionFills { get; private set; }
         public int CacheDraws { get; private set; }
@@ -168,7 +215,15 @@ public sealed class RenderWorldLayerCacheTests
 
         public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 model)
         {
-            if (_filling)
+            if (_target == 2)
+            {
+                MeshDrawsIntoBase++;
+            }
+            else if (_target == 3)
+            {
+                MeshDrawsOverBase++;
+            }
+            else if (_filling)
             {
                 MeshDrawsIntoCache++;
             }
@@ -208,8 +263,21 @@ public sealed class RenderWorldLayerCacheTests
             return true;
         }
 
+        public bool BeginLayerCacheBase(ScreenRect region, Color32 clearColor)
+        {
+            _target = 2;
+            return SplitBase;
+        }
+
+        public bool BeginLayerCacheOverBase(ScreenRect region)
+        {
+            _target = 3;
+            return SplitBase;
+        }
+
         public void EndLayerCache()
         {
+            _target = 0;
             _filling = false;
             _hasCache = true;
         }

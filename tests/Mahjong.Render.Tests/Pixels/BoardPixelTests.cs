@@ -140,7 +140,7 @@ public sealed class BoardPixelTests
         {
             view.Tiles.SetHoveredTile(hovered);
             var patched = DrawAndCapture(host, world);
-            Assert.Equal(LayerCacheUse.Region, world.LastCacheUse);
+            Assert.Equal((LayerCacheUse.Region, LayerCacheUse.Region), (world.LastCacheUse, world.LastBaseUse));
             var region = world.LastCacheRegion;
             Assert.True(region.Width * region.Height < frame.Width * frame.Height / 10, "patch " + region);
             world.Invalidate();
@@ -152,6 +152,20 @@ public sealed class BoardPixelTests
                 Assert.NotEqual(yellow, Probe(patched, At(top, 0, 0)));
             }
         }
+
+        // The wandering light redraws the picture inside the bump-lit meshes' bounds only, over the kept
+        // background and tile bodies (which are not drawn again), as a whole redraw would draw it.
+        view.BumpLight.NotifyActivity();
+        var before = DrawAndCapture(host, world);
+        view.Update(0.1f, screen);
+        view.Update(1.5f, screen);
+        view.LateUpdate(0.016f, screen);
+        var relit = DrawAndCapture(host, world);
+        Assert.Equal((LayerCacheUse.Region, LayerCacheUse.Cached), (world.LastCacheUse, world.LastBaseUse));
+        Assert.NotEqual(0, Enumerable.Range(0, relit.Pixels.Length).Count(i => relit.Pixels[i] with { A = 0 } != before.Pixels[i] with { A = 0 }));
+        world.Invalidate();
+        var relitWhole = DrawAndCapture(host, world);
+        Assert.Equal(0, Enumerable.Range(0, relitWhole.Pixels.Length).Count(i => relit.Pixels[i] with { A = 0 } != relitWhole.Pixels[i] with { A = 0 }));
 
         // A hint marks both of its tiles with the same ring while it lasts.
         Assert.True(grid.CommandAddNewAdvices(true) > 0);

@@ -136,6 +136,7 @@ public sealed class BoardSceneComponentTests : IDisposable, IMessageObserver
         theme.Floats[RenderThemeKeys.SYMBOLS_LIGHT_BUMP_RX] = 20f;
         theme.Floats[RenderThemeKeys.SYMBOLS_LIGHT_BUMP_RY] = 320f;
         theme.Floats[RenderThemeKeys.SYMBOLS_LIGHT_BUMP_DELTA] = 10f;
+        theme.Floats[RenderThemeKeys.SYMBOLS_LIGHT_INTENSITY] = 0.5f;
         light.UpdateValues(theme, 0);
         Frame();
         Frame();
@@ -158,8 +159,9 @@ public sealed class BoardSceneComponentTests : IDisposable, IMessageObserver
         Assert.Equal(drawn, _loop.DrawnFrames);
 
         // Activity wakes the light; its new orientations reach the bump materials when its direction has
-        // turned by about a degree, at most ten times a second, never every frame; the board itself asks
-        // for no frame, and what is drawn never lags the light by much more than that degree.
+        // turned by the step its intensity needs (about a degree here), at most ten times a second, never
+        // every frame; the board itself asks for no frame, and what is drawn never lags the light by much
+        // more than that step.
         var bumped = _view.Symbols.StaticBoard!.Material!;
         Frame(key: Key.Right);
         Assert.True(light.IsMoving);
@@ -182,7 +184,7 @@ public sealed class BoardSceneComponentTests : IDisposable, IMessageObserver
         Assert.False(component.IsAnimating);
         Assert.NotEqual(rest, light.Direction);
         Assert.InRange(sent.Count, 2, 21);
-        Assert.InRange(lag, 0f, 1.5f * BoardView.LIGHT_STEP_DEGREES);
+        Assert.InRange(lag, 0f, 1.5f * _view.LightStepDegrees);
     }
 
     [Fact]

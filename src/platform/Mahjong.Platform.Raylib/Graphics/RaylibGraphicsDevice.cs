@@ -18,6 +18,9 @@ public sealed class RaylibGraphicsDevice : GraphicsDeviceBase, IDisposable
     private Lighting? _lighting;
     private RenderTexture2D _layerCache;
     private bool _hasLayerCache;
+    private RenderTexture2D _layerBase;
+    private bool _hasLayerBase;
+    private bool _keepCameraDepth;
     private int _shaderVersion;
     private long _frameStart;
     private Color32 _clearColor;
@@ -87,15 +90,9 @@ public sealed class RaylibGraphicsDevice : GraphicsDeviceBase, IDisposable
         {
             return false;
         }
-        if (!_hasLayerCache || _layerCache.Texture.Width != width || _layerCache.Texture.Height != height)
+        if (!Ensure(ref _layerCache, ref _hasLayerCache, width, height))
         {
-            ReleaseLayerCache();
-            _layerCache = global::Raylib_cs.Raylib.LoadRenderTexture(width, height);
-            if (_layerCache.Id == 0)
-            {
-                return false;
-            }
-            _hasLayerCache = true;
+            return false;
         }
         Rlgl.DrawRenderBatchActive();
         global::Raylib_cs.Raylib.BeginTextureMode(_layerCache);
@@ -106,24 +103,88 @@ public sealed class RaylibGraphicsDevice : GraphicsDeviceBase, IDisposable
 
     public override bool BeginLayerCacheRegion(ScreenRect region, Color32 clearColor)
     {
-        int width = global::Raylib_cs.Raylib.GetScreenWidth();
-        int height = global::Raylib_cs.Raylib.GetScreenHeight();
-        if (!_hasLayerCache || _layerCache.Texture.Width != width || _layerCache.Texture.Height != height)
+        if (!Fits(_hasLayerCache, _layerCache, out int width, out int height))
         {
             return false;
         }
-        // Whole pixels that hold the region; the cache's rows run from the bottom, as the region's do.
-        int x0 = Math.Clamp((int)MathF.Floor(region.X), 0, width);
-        int y0 = Math.Clamp((int)MathF.Floor(region.Y), 0, height);
-        int x1 = Math.Clamp((int)MathF.Ceiling(region.X + region.Width), x0, width);
-        int y1 = Math.Clamp((int)MathF.Ceiling(region.Y + region.Height), y0, height);
+        BeginScissored(_layerCache, Pixels(region, width, height), clearColor);
+        return true;
+    }
+
+    public override bool BeginLayerCacheBase(ScreenRect region, Color32 clearColor)
+    {
+        int width = global::Raylib_cs.Raylib.GetScreenWidth();
+        int height = global::Raylib_cs.Raylib.GetScreenHeight();
+        if (width <= 0 || height <= 0 || !Ensure(ref _layerBase, ref _hasLayerBase, width, height))
+        {
+            return false;
+        }
+        BeginScissored(_layerBase, Pixels(region, width, height), clearColor);
+        return true;
+    }
+
+    public override bool BeginLayerCacheOverBase(ScreenRect region)
+    {
+        if (!Fits(_hasLayerBase, _layerBase, out int width, out int height) || !Ensure(ref _layerCache, ref _hasLayerCache, width, height))
+        {
+            return false;
+        }
+        var (x0, y0, x1, y1) = Pixels(region, width, height);
         Rlgl.DrawRenderBatchActive();
+        GlNative.BindFramebuffer(GlNative.READ_FRAMEBUFFER, _layerBase.Id);
+        GlNative.BindFramebuffer(GlNative.DRAW_FRAMEBUFFER, _layerCache.Id);
+        GlNative.BlitFramebuffer(x0, y0, x1, y1, x0, y0, x1, y1, GlNative.COLOR_BUFFER_BIT | GlNative.DEPTH_BUFFER_BIT, GlNative.NEAREST);
+        GlNative.BindFramebuffer(GlNative.FRAMEBUFFER, 0);
         global::Raylib_cs.Raylib.BeginTextureMode(_layerCache);
         _inLayerCache = true;
+        _keepCameraDepth = true;
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
-        global::Raylib_cs.Raylib.ClearBackground(new Color(clearColor.R, clearColor.G, clearColor.B, clearColor.A));
         return true;
+    }
+
+    private static bool Fits(bool has, RenderTexture2D target, out int width, out int height)
+    {
+        width = global::Raylib_cs.Raylib.GetScreenWidth();
+        height = global::Raylib_cs.Raylib.GetScreenHeight();
+        return has && target.Texture.Width == width && target.Texture.Height == height;
+    }
+
+    /// <summary>Makes <paramref name="target"/> a render texture of the given size (kept when it is one).</summary>
+    private static bool Ensure(ref RenderTexture2D target, ref bool has, int width, int height)
+    {
+        if (has && target.Texture.Width == width && target.Texture.Height == height)
+        {
+            return true;
+        }
+        if (has)
+        {
+            global::Raylib_cs.Raylib.UnloadRenderTexture(target);
+            has = false;
+        }
+        target = global::Raylib_cs.Raylib.LoadRenderTexture(width, height);
+        has = target.Id != 0;
+        return has;
+    }
+
+    /// <summary>Whole pixels that hold the region (origin at the bottom left, as the targets' rows run), within the frame.</summary>
+    private static (int X0, int Y0, int X1, int Y1) Pixels(ScreenRect region, int width, int height)
+    {
+        int x0 = (int)Math.Clamp(MathF.Floor(region.X), 0, width);
+        int y0 = (int)Math.Clamp(MathF.Floor(region.Y), 0, height);
+        int x1 = (int)Math.Clamp(MathF.Ceiling(region.X + region.Width), x0, width);
+        int y1 = (int)Math.Clamp(MathF.Ceiling(region.Y + region.Height), y0, height);
+        return (x0, y0, x1, y1);
+    }
+
+    private void BeginScissored(RenderTexture2D target, (int X0, int Y0, int X1, int Y1) pixels, Color32 clearColor)
+    {
+        Rlgl.DrawRenderBatchActive();
+        global::Raylib_cs.Raylib.BeginTextureMode(target);
+        _inLayerCache = true;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(pixels.X0, pixels.Y0, pixels.X1 - pixels.X0, pixels.Y1 - pixels.Y0);
+        global::Raylib_cs.Raylib.ClearBackground(new Color(clearColor.R, clearColor.G, clearColor.B, clearColor.A));
     }
 
     public override void EndLayerCache()
@@ -132,6 +193,7 @@ public sealed class RaylibGraphicsDevice : GraphicsDeviceBase, IDisposable
         Rlgl.DisableScissorTest();
         global::Raylib_cs.Raylib.EndTextureMode();
         _inLayerCache = false;
+        _keepCameraDepth = false;
     }
 
     public override bool DrawLayerCache()
@@ -183,6 +245,11 @@ public sealed class RaylibGraphicsDevice : GraphicsDeviceBase, IDisposable
             global::Raylib_cs.Raylib.UnloadRenderTexture(_layerCache);
             _hasLayerCache = false;
         }
+        if (_hasLayerBase)
+        {
+            global::Raylib_cs.Raylib.UnloadRenderTexture(_layerBase);
+            _hasLayerBase = false;
+        }
     }
 
     public override void SetLighting(Lighting lighting) => _lighting = lighting;
@@ -199,7 +266,7 @@ public sealed class RaylibGraphicsDevice : GraphicsDeviceBase, IDisposable
         Rlgl.SetMatrixProjection(camera.Projection);
         Rlgl.SetMatrixModelView(camera.View);
         Rlgl.EnableDepthTest();
-        if (camera.ClearDepth)
+        if (camera.ClearDepth && !_keepCameraDepth)
         {
             GlNative.DepthMask(1);
             GlNative.Clear(GlNative.DEPTH_BUFFER_BIT);

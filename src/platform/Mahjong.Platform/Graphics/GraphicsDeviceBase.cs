@@ -117,6 +117,12 @@ public abstract class GraphicsDeviceBase : IGraphicsDevice, IRenderPass
     /// <inheritdoc cref="IRenderPass.BeginLayerCacheRegion"/>
     public virtual bool BeginLayerCacheRegion(ScreenRect region, Color32 clearColor) => false;
 
+    /// <inheritdoc cref="IRenderPass.BeginLayerCacheBase"/>
+    public virtual bool BeginLayerCacheBase(ScreenRect region, Color32 clearColor) => false;
+
+    /// <inheritdoc cref="IRenderPass.BeginLayerCacheOverBase"/>
+    public virtual bool BeginLayerCacheOverBase(ScreenRect region) => false;
+
     /// <inheritdoc cref="IRenderPass.EndLayerCache"/>
     public virtual void EndLayerCache()
     {

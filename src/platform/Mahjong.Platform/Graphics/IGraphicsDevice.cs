@@ -75,7 +75,20 @@ public interface IRenderPass
     /// </summary>
     bool BeginLayerCacheRegion(ScreenRect region, Color32 clearColor) => false;
 
-    /// <summary>Ends the drawing that <see cref="BeginLayerCache"/> or <see cref="BeginLayerCacheRegion"/> started; the frame's own target is drawn to again.</summary>
+    /// <summary>
+    /// Starts drawing into the kept base of the layer cache (a picture of the frame's size with its depth)
+    /// inside <paramref name="region"/> only, that region cleared first; false when the pass keeps no base.
+    /// </summary>
+    bool BeginLayerCacheBase(ScreenRect region, Color32 clearColor) => false;
+
+    /// <summary>
+    /// Copies the base (colour and depth) into the layer cache inside <paramref name="region"/> and starts
+    /// drawing there, as a continuation of the base's drawing: cameras keep the copied depth instead of
+    /// clearing it. False when there is no base of the frame's size.
+    /// </summary>
+    bool BeginLayerCacheOverBase(ScreenRect region) => false;
+
+    /// <summary>Ends the drawing that <see cref="BeginLayerCache"/>, <see cref="BeginLayerCacheRegion"/>, <see cref="BeginLayerCacheBase"/> or <see cref="BeginLayerCacheOverBase"/> started; the frame's own target is drawn to again.</summary>
     void EndLayerCache()
     {
     }

@@ -16,6 +16,8 @@ public sealed class RenderWorld
     private readonly List<Overlay> _layerOverlays = [];
     private readonly List<int> _layers = []; // ascending, each once (enumerated without allocation)
     private readonly List<long> _filledItems = []; // each item's signature when the cache was last filled
+    private readonly List<long> _baseItems = []; // each base item's signature when the base was last drawn
+    private bool _baseInvalidated = true;
     private readonly List<(RenderItem Item, long Signature)> _declared = [];
     private ScreenRect _damage;
     private int _sequence;
@@ -39,6 +41,21 @@ public sealed class RenderWorld
     /// picture and the higher layers. <see cref="int.MinValue"/>: no cache.
     /// </summary>
     public int CachedBelowLayer { get; set; } = int.MinValue;
+
+    /// <summary>
+    /// Splits the cached picture in two: its base (every layer below <see cref="CachedBaseLayer"/> and the
+    /// meshes of that layer whose render queue is below <see cref="CachedBaseQueue"/>, colour and depth) is
+    /// kept in a picture of its own, and the rest of the cached layers is drawn over a copy of it. A frame
+    /// in which only that rest changed (the bump light turns the symbols' shading) draws the rest anew
+    /// over the kept base, not the base. <see cref="int.MinValue"/>: no split.
+    /// </summary>
+    public int CachedBaseLayer { get; set; } = int.MinValue;
+
+    /// <inheritdoc cref="CachedBaseLayer"/>
+    public int CachedBaseQueue { get; set; } = Material.TransparentQueueStart;
+
+    /// <summary>How the last frame that drew the cached layers anew drew their base: reused (<see cref="LayerCacheUse.Cached"/>), inside a region, or whole.</summary>
+    public LayerCacheUse LastBaseUse { get; private set; }
 
     public RenderItem Add(Mesh mesh, Material material, Camera camera, int layer)
     {
@@ -88,6 +105,7 @@ public sealed class RenderWorld
     {
         _invalidated = true;
         _cacheInvalidated = true;
+        _baseInvalidated = true;
     }
 
     /// <summary>Asks for a frame because the 2D contents of <paramref name="layer"/> changed (2D widgets call this).</summary>
@@ -97,6 +115,7 @@ public sealed class RenderWorld
         if (layer < CachedBelowLayer)
         {
             _cacheInvalidated = true;
+            _baseInvalidated = true;
         }
     }
 
@@ -230,6 +249,10 @@ public sealed class RenderWorld
             LastCacheUse = LayerCacheUse.Cached;
             return CachedBelowLayer;
         }
+        if (changed && CachedBaseLayer != int.MinValue && DrawOverBase(pass, invalidated, changedBefore, signature) is { } drawn)
+        {
+            return drawn;
+        }
         if (changed && !invalidated && _cachedSignature != -1 && OnlyDeclaredChanges() && pass.BeginLayerCacheRegion(_damage, ClearColor))
         {
             DrawCachedLayers(pass);
@@ -256,6 +279,137 @@ public sealed class RenderWorld
         pass.EndLayerCache();
         _cachedSignature = signature;
         return pass.DrawLayerCache() ? CachedBelowLayer : Unusable();
+    }
+
+    /// <summary>A region that holds any frame (the pass clamps it to the frame).</summary>
+    private static readonly ScreenRect Everywhere = new(-1e7f, -1e7f, 2e7f, 2e7f);
+
+    /// <summary>
+    /// Draws the changed cached layers with the base split off (see <see cref="CachedBaseLayer"/>): the base
+    /// anew where it changed (not at all when it did not), then the rest over a copy of the base wherever
+    /// either changed. Null when the pass keeps no base (then the cache is drawn without the split).
+    /// </summary>
+    private int? DrawOverBase(IRenderPass pass, bool invalidated, bool changedBefore, long signature)
+    {
+        bool sameItems = _filledItems.Count == _items.Count && _baseItems.Count == _items.Count;
+        bool baseWhole = invalidated || _baseInvalidated || !sameItems;
+        bool topWhole = invalidated || !sameItems || _cachedSignature == -1;
+        bool baseChanged = baseWhole;
+        for (int i = 0; i < _items.Count && !(baseWhole && topWhole); i++)
+        {
+            var item = _items[i];
+            if (item.Layer >= CachedBelowLayer)
+            {
+                continue;
+            }
+            long now = ItemSignature(item);
+            bool declared = IsDeclared(item, now);
+            if (InBase(item))
+            {
+                if (now != _baseItems[i])
+                {
+                    baseChanged = true;
+                    baseWhole |= !declared;
+                }
+            }
+            else if (now != _filledItems[i])
+            {
+                topWhole |= !declared;
+            }
+        }
+        // Changes frame after frame that no region holds (a zoom, moving tiles) are drawn straight, as without the split.
+        if ((baseWhole || topWhole) && changedBefore && !invalidated)
+        {
+            _cachedSignature = -1;
+            LastCacheUse = LayerCacheUse.Whole;
+            return int.MinValue;
+        }
+        if (baseChanged)
+        {
+            if (!pass.BeginLayerCacheBase(baseWhole ? Everywhere : _damage, ClearColor))
+            {
+                return null;
+            }
+            DrawBase(pass);
+            pass.EndLayerCache();
+            _baseItems.Clear();
+            foreach (var item in _items)
+            {
+                _baseItems.Add(item.Layer < CachedBelowLayer && InBase(item) ? ItemSignature(item) : 0);
+            }
+            _baseInvalidated = false;
+        }
+        bool whole = baseWhole || topWhole;
+        // Declared regions are kept as one union: the rest is drawn anew inside it.
+        var region = whole ? Everywhere : _damage;
+        if (!pass.BeginLayerCacheOverBase(region))
+        {
+            _baseInvalidated = true;
+            return null;
+        }
+        DrawTop(pass);
+        pass.EndLayerCache();
+        _filledItems.Clear();
+        foreach (var item in _items)
+        {
+            _filledItems.Add(item.Layer < CachedBelowLayer ? ItemSignature(item) : 0);
+        }
+        _cachedSignature = signature;
+        _layersChangedLastFrame = whole;
+        LastBaseUse = baseWhole ? LayerCacheUse.Whole : baseChanged ? LayerCacheUse.Region : LayerCacheUse.Cached;
+        LastCacheUse = whole ? LayerCacheUse.Whole : LayerCacheUse.Region;
+        LastCacheRegion = region;
+        return pass.DrawLayerCache() ? CachedBelowLayer : Unusable();
+    }
+
+    private bool InBase(RenderItem item) =>
+        item.Layer < CachedBaseLayer || (item.Layer == CachedBaseLayer && item.Material.RenderQueue < CachedBaseQueue);
+
+    /// <summary>The base: the layers below the split layer, then that layer's meshes below the split queue.</summary>
+    private void DrawBase(IRenderPass pass)
+    {
+        foreach (var layer in _layers)
+        {
+            if (layer > CachedBaseLayer || layer >= CachedBelowLayer)
+            {
+                break;
+            }
+            if (layer < CachedBaseLayer)
+            {
+                DrawLayer(pass, layer);
+                continue;
+            }
+            foreach (var camera in _cameras)
+            {
+                DrawLayerMeshes(pass, layer, camera, int.MinValue, CachedBaseQueue);
+            }
+        }
+    }
+
+    /// <summary>The rest of the cached layers: the split layer's meshes from the split queue on and its overlays, then the layers above it.</summary>
+    private void DrawTop(IRenderPass pass)
+    {
+        foreach (var layer in _layers)
+        {
+            if (layer >= CachedBelowLayer)
+            {
+                break;
+            }
+            if (layer < CachedBaseLayer)
+            {
+                continue;
+            }
+            if (layer > CachedBaseLayer)
+            {
+                DrawLayer(pass, layer);
+                continue;
+            }
+            foreach (var camera in _cameras)
+            {
+                DrawLayerMeshes(pass, layer, camera, CachedBaseQueue, int.MaxValue);
+            }
+            DrawOverlays(pass, layer);
+        }
     }
 
     private int Unusable()
@@ -354,13 +508,13 @@ public sealed class RenderWorld
         _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
     }
 
-    private void DrawLayerMeshes(IRenderPass pass, int layer, Camera camera)
+    private void DrawLayerMeshes(IRenderPass pass, int layer, Camera camera, int fromQueue = int.MinValue, int belowQueue = int.MaxValue)
     {
         _sortBuffer.Clear();
         foreach (var item in _items)
         {
             if (item.Layer == layer && ReferenceEquals(item.Camera, camera) && item.Visible && item.Mesh.IndexCount > 0
-                && !item.Mesh.IsDisposed)
+                && !item.Mesh.IsDisposed && item.Material.RenderQueue >= fromQueue && item.Material.RenderQueue < belowQueue)
             {
                 _sortBuffer.Add((item, item.ViewDepth()));
             }
