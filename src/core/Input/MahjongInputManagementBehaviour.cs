@@ -210,8 +210,15 @@ public sealed partial class MahjongInputManagementBehaviour
         }
 
         // A safe hint when one is known for this board; otherwise (not answered yet, or none) the usual one.
-        bool isSafe = SafeHint?.Invoke() is { } safe && grid.CommandShowAdvice(safe.First, safe.Second);
-        if (!isSafe && grid.CommandAddNewAdvices(true) <= 0)
+        // While the safe pair is still shown, another pair would not be safe: nothing new is shown or charged.
+        if (SafeHint?.Invoke() is { } safe)
+        {
+            if (!grid.CommandShowAdvice(safe.First, safe.Second))
+            {
+                return false;
+            }
+        }
+        else if (grid.CommandAddNewAdvices(true) <= 0)
         {
             return false;
         }

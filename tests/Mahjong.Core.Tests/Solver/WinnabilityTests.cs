@@ -88,6 +88,10 @@ public class WinnabilityTests
         Assert.True(game.Grid.IsTileAdvice(safe.First) && game.Grid.IsTileAdvice(safe.Second));
         Assert.Equal(10, game.Manager.Score);
 
+        // Asked again while it is shown: no other pair (it might not be safe), and no charge.
+        Assert.False(game.Input.OnButtonAdvice());
+        Assert.Equal(10, game.Manager.Score);
+
         // Removing it leaves a board the solver still wins.
         game.Grid.CommandForceAssociation(game.Grid.GetAbsoluteIndexOfTileDescription(safe.First), game.Grid.GetAbsoluteIndexOfTileDescription(safe.Second), true);
         Assert.Equal(SolverOutcome.Winnable, MahjongSolver.Solve(game.Grid).Outcome);
