@@ -49,7 +49,9 @@ public static class Program
     /// <param name="configure">Adjusts the builder before it is built (tests put an in-memory server here).</param>
     public static async Task<WebApplication> CreateAsync(string[] args, Action<WebApplicationBuilder>? configure = null)
     {
-        var builder = WebApplication.CreateSlimBuilder(args);
+        // The settings files are read once: watching the content root for changes would wake the
+        // service on every write to a database kept below it.
+        var builder = WebApplication.CreateSlimBuilder(["--hostBuilder:reloadConfigOnChange=false", .. args]);
         var settings = ServiceSettings.Configure(builder, args);   // settings, command line, Kestrel, logging
         LayoutTable.Register(builder, settings);                   // the built-in layouts, from the content build
         StatsStore.Register(builder, settings);                    // SQLite or PostgreSQL

@@ -22,6 +22,14 @@ public sealed class PostgresStatsStore : StatsStore, IDisposable
             builder.MaxPoolSize = poolSize;
         }
 
+        // Statements that come again are prepared on the server once per connection, as the SQLite
+        // store keeps its commands prepared.
+        if (!connectionString.Contains("Auto Prepare", StringComparison.OrdinalIgnoreCase))
+        {
+            builder.MaxAutoPrepare = 64;
+            builder.AutoPrepareMinUsages = 2;
+        }
+
         _dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
     }
 

@@ -1,5 +1,4 @@
 using System.Data.Common;
-using Dapper;
 
 namespace Stats.Service.Storage;
 
@@ -51,15 +50,19 @@ public sealed class RankCounts
         + "(SELECT count(*) FROM theme_totals WHERE theme_index = q.theme_index AND difficulty = @Difficulty AND total > q.total AND total < q.upper)) AS BIGINT) "
         + "FROM q ORDER BY q.theme_index");
 
-    /// <summary>Buckets written by one statement (six parameters each, far below either database's limit).</summary>
-    public const int ROWS_PER_STATEMENT = 64;
+    /// <summary>
+    /// Buckets written by one statement (six parameters each). SQLite finds each parameter by name
+    /// among all of the statement's, so binding grows with the square of their number: a recount
+    /// writes a million buckets in statements of this size.
+    /// </summary>
+    public const int ROWS_PER_STATEMENT = 16;
 
     private static readonly RowStatements Additions = new(
         "INSERT INTO rank_counts (kind, scope, difficulty, level, bucket, n) VALUES ",
         "(@k{0}, @s{0}, @d{0}, @l{0}, @b{0}, @n{0})",
         " ON CONFLICT (kind, scope, difficulty, level, bucket) DO UPDATE SET n = rank_counts.n + excluded.n");
 
-    private readonly SortedDictionary<(int Kind, int Scope, int Difficulty, int Level, int Bucket), long> _deltas = [];
+    private readonly Dictionary<(int Kind, int Scope, int Difficulty, int Level, int Bucket), long> _deltas = [];
 
     /// <summary>A player's best of <paramref name="kind"/> went from <paramref name="from"/> (none: a new best) to <paramref name="to"/>.</summary>
     public void Move(int kind, int scope, int difficulty, long? from, long to)
@@ -84,24 +87,18 @@ public sealed class RankCounts
     public async Task ApplyAsync(DbConnection c, DbTransaction t)
     {
         var rows = _deltas.Where(d => d.Value != 0).ToList();
+        rows.Sort((a, b) => a.Key.CompareTo(b.Key));
         for (int start = 0; start < rows.Count; start += ROWS_PER_STATEMENT)
         {
             int count = Math.Min(ROWS_PER_STATEMENT, rows.Count - start);
-            await using var command = c.CreateCommand();
-            command.Transaction = t;
-            command.CommandText = Additions.For(count);
+            using var statement = Statement.For(c, t, Additions.For(count));
             for (int i = 0; i < count; i++)
             {
                 var ((kind, scope, difficulty, level, bucket), n) = rows[start + i];
-                RowStatements.Add(command, "@k", i, kind);
-                RowStatements.Add(command, "@s", i, scope);
-                RowStatements.Add(command, "@d", i, difficulty);
-                RowStatements.Add(command, "@l", i, level);
-                RowStatements.Add(command, "@b", i, bucket);
-                RowStatements.Add(command, "@n", i, n);
+                statement.Bind("@k", i, kind).Bind("@s", i, scope).Bind("@d", i, difficulty).Bind("@l", i, level).Bind("@b", i, bucket).Bind("@n", i, n);
             }
 
-            await command.ExecuteNonQueryAsync();
+            await statement.ExecuteAsync();
         }
     }
 
@@ -117,30 +114,22 @@ public sealed class RankCounts
             return;
         }
 
-        await using var command = c.CreateCommand();
-        command.CommandText = LayoutRanks.For(played.Count);
-        RowStatements.Add(command, "@Difficulty", difficulty);
+        using var statement = Statement.For(c, null, LayoutRanks.For(played.Count));
+        statement.Bind("@Difficulty", difficulty);
         for (int row = 0; row < played.Count; row++)
         {
             int i = played[row];
             long score = rankings[i].PlayerScore!.Value, time = rankings[i].PlayerTime!.Value;
             int scoreFine = RankBuckets.Fine(score), timeFine = RankBuckets.Fine(time);
             int scoreCoarse = RankBuckets.Coarse(scoreFine), timeCoarse = RankBuckets.Coarse(timeFine);
-            RowStatements.Add(command, "@p", row, i);
-            RowStatements.Add(command, "@s", row, layouts[i].Id);
-            RowStatements.Add(command, "@sv", row, score);
-            RowStatements.Add(command, "@su", row, RankBuckets.Upper(score));
-            RowStatements.Add(command, "@sf", row, scoreFine);
-            RowStatements.Add(command, "@se", row, (scoreCoarse + 1) * RankBuckets.FINE_PER_COARSE);
-            RowStatements.Add(command, "@sk", row, scoreCoarse);
-            RowStatements.Add(command, "@tv", row, time);
-            RowStatements.Add(command, "@tl", row, RankBuckets.Lower(time));
-            RowStatements.Add(command, "@tf", row, timeFine);
-            RowStatements.Add(command, "@ts", row, timeCoarse * RankBuckets.FINE_PER_COARSE);
-            RowStatements.Add(command, "@tk", row, timeCoarse);
+            statement.Bind("@p", row, i).Bind("@s", row, layouts[i].Id)
+                .Bind("@sv", row, score).Bind("@su", row, RankBuckets.Upper(score)).Bind("@sf", row, scoreFine)
+                .Bind("@se", row, (scoreCoarse + 1) * RankBuckets.FINE_PER_COARSE).Bind("@sk", row, scoreCoarse)
+                .Bind("@tv", row, time).Bind("@tl", row, RankBuckets.Lower(time)).Bind("@tf", row, timeFine)
+                .Bind("@ts", row, timeCoarse * RankBuckets.FINE_PER_COARSE).Bind("@tk", row, timeCoarse);
         }
 
-        await using var reader = await command.ExecuteReaderAsync();
+        await using var reader = await statement.ReadAsync();
         while (await reader.ReadAsync())
         {
             var ranking = rankings[Convert.ToInt32(reader.GetValue(0), System.Globalization.CultureInfo.InvariantCulture)];
@@ -158,23 +147,18 @@ public sealed class RankCounts
             return;
         }
 
-        await using var command = c.CreateCommand();
-        command.CommandText = ThemeRanks.For(played.Count);
-        RowStatements.Add(command, "@Difficulty", difficulty);
+        using var statement = Statement.For(c, null, ThemeRanks.For(played.Count));
+        statement.Bind("@Difficulty", difficulty);
         for (int row = 0; row < played.Count; row++)
         {
             int i = played[row];
             long total = rankings[i].PlayerTotal!.Value;
             int fine = RankBuckets.Fine(total), coarse = RankBuckets.Coarse(fine);
-            RowStatements.Add(command, "@i", row, i);
-            RowStatements.Add(command, "@v", row, total);
-            RowStatements.Add(command, "@u", row, RankBuckets.Upper(total));
-            RowStatements.Add(command, "@f", row, fine);
-            RowStatements.Add(command, "@e", row, (coarse + 1) * RankBuckets.FINE_PER_COARSE);
-            RowStatements.Add(command, "@c", row, coarse);
+            statement.Bind("@i", row, i).Bind("@v", row, total).Bind("@u", row, RankBuckets.Upper(total))
+                .Bind("@f", row, fine).Bind("@e", row, (coarse + 1) * RankBuckets.FINE_PER_COARSE).Bind("@c", row, coarse);
         }
 
-        await using var reader = await command.ExecuteReaderAsync();
+        await using var reader = await statement.ReadAsync();
         while (await reader.ReadAsync())
         {
             rankings[reader.GetInt32(0)].TotalAbove = Convert.ToInt64(reader.GetValue(1), System.Globalization.CultureInfo.InvariantCulture);
@@ -185,32 +169,51 @@ public sealed class RankCounts
     public static async Task RebuildAsync(DbConnection c, DbTransaction t)
     {
         var counts = new RankCounts();
-        await using (var command = c.CreateCommand())
+        await counts.CountAsync(c, t, SCORE, "SELECT layout_id, difficulty, best_score FROM bests ORDER BY layout_id, difficulty, best_score");
+        await counts.CountAsync(c, t, TIME, "SELECT layout_id, difficulty, best_time FROM bests ORDER BY layout_id, difficulty, best_time");
+        await counts.CountAsync(c, t, THEME, "SELECT theme_index, difficulty, total FROM theme_totals ORDER BY theme_index, difficulty, total");
+        using (var clear = Statement.For(c, t, "DELETE FROM rank_counts"))
         {
-            command.Transaction = t;
-            command.CommandText = "SELECT layout_id, difficulty, best_score, best_time FROM bests";
-            await using var reader = await command.ExecuteReaderAsync();
-            while (await reader.ReadAsync())
-            {
-                int layout = reader.GetInt32(0), difficulty = reader.GetInt32(1);
-                counts.Add(SCORE, layout, difficulty, reader.GetInt64(2), 1);
-                counts.Add(TIME, layout, difficulty, reader.GetInt64(3), 1);
-            }
+            await clear.ExecuteAsync();
         }
 
-        await using (var command = c.CreateCommand())
-        {
-            command.Transaction = t;
-            command.CommandText = "SELECT theme_index, difficulty, total FROM theme_totals";
-            await using var reader = await command.ExecuteReaderAsync();
-            while (await reader.ReadAsync())
-            {
-                counts.Add(THEME, reader.GetInt32(0), reader.GetInt32(1), reader.GetInt64(2), 1);
-            }
-        }
-
-        await c.ExecuteAsync("DELETE FROM rank_counts", transaction: t);
         await counts.ApplyAsync(c, t);
+    }
+
+    /// <summary>
+    /// Counts the values of <paramref name="sql"/> (scope, difficulty, value, in that order, which the
+    /// value indexes give without sorting): equal fine buckets come in runs, each counted at once.
+    /// </summary>
+    private async Task CountAsync(DbConnection c, DbTransaction t, int kind, string sql)
+    {
+        await using var command = c.CreateCommand();
+        command.Transaction = t;
+        command.CommandText = sql;
+        await using var reader = await command.ExecuteReaderAsync();
+        int scope = -1, difficulty = -1, fine = -1, run = 0;
+        long first = 0;
+        while (await reader.ReadAsync())
+        {
+            int s = reader.GetInt32(0), d = reader.GetInt32(1);
+            long value = reader.GetInt64(2);
+            int f = RankBuckets.Fine(value);
+            if (s != scope || d != difficulty || f != fine)
+            {
+                if (run > 0)
+                {
+                    Add(kind, scope, difficulty, first, run);
+                }
+
+                (scope, difficulty, fine, first, run) = (s, d, f, value, 0);
+            }
+
+            run++;
+        }
+
+        if (run > 0)
+        {
+            Add(kind, scope, difficulty, first, run);
+        }
     }
 
     private void Add(int kind, int scope, int difficulty, long value, int n)

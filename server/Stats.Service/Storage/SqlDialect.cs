@@ -46,6 +46,8 @@ public sealed class SqlDialect
         + "SELECT @ThemeIndex, @Difficulty, @Key2, sum(best_score) FROM bests WHERE key2 = @Key2 AND difficulty = @Difficulty AND layout_id >= @Low AND layout_id < @High "
         + "ON CONFLICT (theme_index, difficulty, key2) DO UPDATE SET total = excluded.total RETURNING total";
 
+    public const string SET_THEME_TOTAL = "UPDATE theme_totals SET total = @Total WHERE theme_index = @ThemeIndex AND difficulty = @Difficulty AND key2 = @Key2";
+
     public const string COUNT_SESSION =
         "INSERT INTO sessions (day, platform, count) VALUES (@Day, @Platform, 1) ON CONFLICT (day, platform) DO UPDATE SET count = sessions.count + 1";
 

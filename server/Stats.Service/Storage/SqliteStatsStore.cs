@@ -1,123 +1,177 @@
+using System.Collections.Concurrent;
 using System.Data.Common;
-using System.Threading.Channels;
-using Dapper;
 using Microsoft.Data.Sqlite;
 
 namespace Stats.Service.Storage;
 
 /// <summary>
-/// SQLite in WAL mode with one writer. Writes queue up for one connection, which runs them in batches:
-/// every write of a batch in its own savepoint, the batch in one transaction, and each write is answered
-/// only after that transaction has committed (group commit). Reads use pooled connections of their own
-/// and never wait for the writer.
+/// SQLite in WAL mode with one writer. Writes queue up for one connection, which runs them in batches
+/// (<see cref="GroupCommit"/>): each write is answered only after its batch has committed. Checkpoints
+/// (copying committed pages from the WAL into the database file, and syncing it) run on a connection of
+/// their own beside the writer. Reads use connections of their own, kept open with their statements
+/// prepared, and never wait for the writer.
 /// </summary>
 public sealed class SqliteStatsStore : StatsStore, IDisposable
 {
-    private const int MAX_BATCH = 128;
+    private const int SQLITE_CONFIG_MEMSTATUS = 9;
+
+    /// <summary>
+    /// Readers map the file instead of copying its pages: a read transaction that starts after a commit
+    /// drops its connection's page cache, and mapped pages cost no system call to fetch again.
+    /// </summary>
+    private const long MAP_BYTES = 1L << 30;
+
+    /// <summary>
+    /// A WAL file that grew past this had no checkpoint catch up with the writer for a while (the file
+    /// starts over only then): the writer pauses until one has.
+    /// </summary>
+    private const long MAX_WAL_BYTES = 1L << 30;
+
+    private static readonly Lazy<bool> Configured = new(ConfigureLibrary);
+
+    private readonly string _walPath;
+    private readonly SqliteConnection _checkpointer;
+    private Task _checkpoint = Task.CompletedTask;
+
     private readonly SqliteConnection _writer;
+    private readonly GroupCommit _commits;
     private readonly string _readConnectionString;
-    private readonly Channel<PendingWrite> _queue = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly Task _writerLoop;
+    private readonly ConcurrentStack<SqliteConnection> _idleReaders = new();
+    private readonly ConcurrentBag<SqliteConnection> _readers = [];
+
+    /// <summary>Reads at once at most: more would only wait on each other inside SQLite.</summary>
+    private readonly int _readSlotCount = Math.Max(4, Environment.ProcessorCount);
+    private readonly SemaphoreSlim _readSlots;
 
     public SqliteStatsStore(string path, TimeProvider clock)
         : base(SqlDialect.Sqlite, clock)
     {
+        _ = Configured.Value;
+        _readSlots = new SemaphoreSlim(_readSlotCount);
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        var builder = new SqliteConnectionStringBuilder { DataSource = path, Pooling = true, DefaultTimeout = 30 };
+        var builder = new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, DefaultTimeout = 30 };
         _writer = new SqliteConnection(builder.ToString() + ";Cache=Private");
         _writer.Open();
 
         // WAL keeps readers off the writer's back; NORMAL syncs at checkpoints, which survives a killed
-        // process (the committed WAL frames are in the file), though not a power cut.
-        _writer.Execute("PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 30000; PRAGMA cache_size = -131072;");
+        // process (the committed WAL frames are in the file), though not a power cut. The writer leaves
+        // checkpoints to the checkpointer; its page cache holds what it changes (it reads the rest
+        // through the map), and a statement's undo pages stay in memory.
+        Run(_writer, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 30000; PRAGMA wal_autocheckpoint = 0; "
+            + $"PRAGMA journal_size_limit = {64 << 20}; PRAGMA cache_size = -16384; PRAGMA temp_store = MEMORY; PRAGMA mmap_size = {MAP_BYTES};");
+        Statement.KeepCommands(_writer);
+        _walPath = path + "-wal";
+        _checkpointer = new SqliteConnection(builder.ToString());
+        _checkpointer.Open();
+        Run(_checkpointer, "PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 30000; PRAGMA wal_autocheckpoint = 0;");
         builder.Mode = SqliteOpenMode.ReadOnly;
         _readConnectionString = builder.ToString();
-        _writerLoop = Task.Run(WriteBatchesAsync);
+        _commits = new GroupCommit(_writer, afterBatch: AfterBatchAsync);
     }
 
-    protected override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel)
-    {
-        var pending = new PendingWrite(async (c, t) => await work(c, t));
-        if (!_queue.Writer.TryWrite(pending))
-        {
-            throw new ObjectDisposedException(nameof(SqliteStatsStore));
-        }
-
-        return (T)(await pending.Done.Task)!;
-    }
+    protected override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel) => _commits.RunAsync(work);
 
     protected override async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken cancel)
     {
-        await using var connection = new SqliteConnection(_readConnectionString);
-        await connection.OpenAsync(cancel);
-        return await work(connection);
+        await _readSlots.WaitAsync(cancel);
+        try
+        {
+            if (!_idleReaders.TryPop(out var connection))
+            {
+                connection = OpenReader();
+            }
+
+            try
+            {
+                return await work(connection);
+            }
+            finally
+            {
+                _idleReaders.Push(connection);
+            }
+        }
+        finally
+        {
+            _readSlots.Release();
+        }
     }
 
     public void Dispose()
     {
-        _queue.Writer.TryComplete();
-        _writerLoop.Wait(TimeSpan.FromSeconds(10));
-        _writer.Dispose();
-    }
-
-    private async Task WriteBatchesAsync()
-    {
-        var batch = new List<(PendingWrite Write, object? Result, Exception? Error)>(MAX_BATCH);
-        while (await _queue.Reader.WaitToReadAsync())
+        _commits.Dispose();
+        try
         {
-            batch.Clear();
-            try
-            {
-                using var transaction = _writer.BeginTransaction();
-                while (batch.Count < MAX_BATCH && _queue.Reader.TryRead(out var write))
-                {
-                    transaction.Save("w");
-                    try
-                    {
-                        var result = await write.Work(_writer, transaction);
-                        transaction.Release("w");
-                        batch.Add((write, result, null));
-                    }
-                    catch (Exception e) when (e is not OutOfMemoryException)
-                    {
-                        transaction.Rollback("w");
-                        transaction.Release("w");
-                        batch.Add((write, null, e));
-                    }
-                }
+            _checkpoint.Wait(TimeSpan.FromSeconds(10));
+        }
+        catch (AggregateException)
+        {
+            // A checkpoint that failed leaves the WAL as it was; closing the writer checkpoints it.
+        }
 
-                transaction.Commit();
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                foreach (var (write, _, _) in batch)
-                {
-                    write.Done.TrySetException(e);
-                }
+        _checkpointer.Dispose();
+        Statement.ForgetCommands(_writer);
+        _writer.Dispose();
 
-                // The database refused the transaction itself (full disk, lost file): let it breathe.
-                await Task.Delay(100);
-                continue;
-            }
+        // Readers are closed once no read holds one (a read still under way keeps them all open).
+        int taken = 0;
+        while (taken < _readSlotCount && _readSlots.Wait(TimeSpan.FromSeconds(5)))
+        {
+            taken++;
+        }
 
-            foreach (var (write, result, error) in batch)
+        if (taken == _readSlotCount)
+        {
+            foreach (var reader in _readers)
             {
-                if (error is null)
-                {
-                    write.Done.TrySetResult(result);
-                }
-                else
-                {
-                    write.Done.TrySetException(error);
-                }
+                Statement.ForgetCommands(reader);
+                reader.Dispose();
             }
         }
     }
 
-    private sealed class PendingWrite(Func<DbConnection, DbTransaction, Task<object?>> work)
+    /// <summary>
+    /// Between batches: starts a checkpoint unless one is under way; when the WAL has grown too long,
+    /// waits for it and checkpoints once more while nothing is written, so the next write starts the
+    /// WAL over.
+    /// </summary>
+    private async Task AfterBatchAsync()
     {
-        public Func<DbConnection, DbTransaction, Task<object?>> Work => work;
+        if (File.Exists(_walPath) && new FileInfo(_walPath).Length > MAX_WAL_BYTES)
+        {
+            await _checkpoint;
+            Run(_checkpointer, "PRAGMA wal_checkpoint(PASSIVE)");
+        }
+        else if (_checkpoint.IsCompleted)
+        {
+            _checkpoint = Task.Run(() => Run(_checkpointer, "PRAGMA wal_checkpoint(PASSIVE)"));
+        }
+    }
 
-        public TaskCompletionSource<object?> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private SqliteConnection OpenReader()
+    {
+        var connection = new SqliteConnection(_readConnectionString);
+        connection.Open();
+        Run(connection, $"PRAGMA mmap_size = {MAP_BYTES}; PRAGMA cache_size = -8192;");
+        Statement.KeepCommands(connection);
+        _readers.Add(connection);
+        return connection;
+    }
+
+    private static void Run(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    /// <summary>
+    /// Turns off SQLite's count of allocated memory before its first connection: the count takes one
+    /// process-wide lock for every allocation, which concurrent reads then queue on. A process that
+    /// opened SQLite before keeps the count (the setting is refused then, harmlessly).
+    /// </summary>
+    private static bool ConfigureLibrary()
+    {
+        SQLitePCL.Batteries_V2.Init();
+        return SQLitePCL.raw.sqlite3_config(SQLITE_CONFIG_MEMSTATUS, 0) == SQLitePCL.raw.SQLITE_OK;
     }
 }

@@ -142,35 +142,71 @@ public abstract class StatsStore(SqlDialect dialect, TimeProvider clock)
                 }
 
                 var layout = result.Layout;
-                int inserted = await c.ExecuteAsync(
-                    SqlDialect.INSERT_RESULT,
-                    new { keys.Key2, Layout = layout.Id, result.Difficulty, result.Score, result.Time, result.Date, result.Seed, result.State, Crc = result.StatisticCrc, Now = Now() },
-                    t);
+                int inserted;
+                using (var insert = Statement.For(c, t, SqlDialect.INSERT_RESULT))
+                {
+                    inserted = await insert.Bind("@Key2", keys.Key2).Bind("@Layout", layout.Id).Bind("@Difficulty", result.Difficulty)
+                        .Bind("@Score", result.Score).Bind("@Time", result.Time).Bind("@Date", result.Date).Bind("@Seed", result.Seed)
+                        .Bind("@State", result.State).Bind("@Crc", result.StatisticCrc).Bind("@Now", Now()).ExecuteAsync();
+                }
+
                 if (inserted == 0)
                 {
                     return WriteOutcome.Done;
                 }
 
-                var old = await c.QuerySingleOrDefaultAsync<BestRow>(SqlDialect.PLAYER_BEST, new { Layout = layout.Id, result.Difficulty, keys.Key2 }, t);
-                long score = Math.Max(old?.BestScore ?? long.MinValue, result.Score);
-                long time = Math.Min(old?.BestTime ?? long.MaxValue, result.Time);
-                if (old is not null && score == old.BestScore && time == old.BestTime)
+                long? oldScore = null, oldTime = null;
+                using (var best = Statement.For(c, t, SqlDialect.PLAYER_BEST))
+                {
+                    await using var reader = await best.Bind("@Layout", layout.Id).Bind("@Difficulty", result.Difficulty).Bind("@Key2", keys.Key2).ReadAsync();
+                    if (await reader.ReadAsync())
+                    {
+                        oldScore = Number(reader, 0);
+                        oldTime = Number(reader, 1);
+                    }
+                }
+
+                long score = Math.Max(oldScore ?? long.MinValue, result.Score);
+                long time = Math.Min(oldTime ?? long.MaxValue, result.Time);
+                if (oldScore is not null && score == oldScore && time == oldTime)
                 {
                     return WriteOutcome.Done;
                 }
 
-                await c.ExecuteAsync(Dialect.UpsertBest, new { Layout = layout.Id, result.Difficulty, keys.Key2, result.Score, result.Time }, t);
-                var ranks = new RankCounts();
-                ranks.Move(RankCounts.SCORE, layout.Id, result.Difficulty, old?.BestScore, score);
-                ranks.Move(RankCounts.TIME, layout.Id, result.Difficulty, old?.BestTime, time);
-                if (old is null || score != old.BestScore)
+                using (var upsert = Statement.For(c, t, Dialect.UpsertBest))
                 {
-                    var before = await c.ExecuteScalarAsync<long?>(SqlDialect.PLAYER_THEME_TOTAL, new { layout.ThemeIndex, result.Difficulty, keys.Key2 }, t);
-                    int low = layout.ThemeIndex * LayoutTable.LAYOUTS_PER_THEME;
-                    var total = await c.ExecuteScalarAsync<long>(
-                        SqlDialect.UPDATE_THEME_TOTAL,
-                        new { layout.ThemeIndex, result.Difficulty, keys.Key2, Low = low, High = low + LayoutTable.LAYOUTS_PER_THEME },
-                        t);
+                    await upsert.Bind("@Layout", layout.Id).Bind("@Difficulty", result.Difficulty).Bind("@Key2", keys.Key2)
+                        .Bind("@Score", result.Score).Bind("@Time", result.Time).ExecuteAsync();
+                }
+
+                var ranks = new RankCounts();
+                ranks.Move(RankCounts.SCORE, layout.Id, result.Difficulty, oldScore, score);
+                ranks.Move(RankCounts.TIME, layout.Id, result.Difficulty, oldTime, time);
+                if (oldScore is null || score != oldScore)
+                {
+                    long? before;
+                    using (var read = Statement.For(c, t, SqlDialect.PLAYER_THEME_TOTAL))
+                    {
+                        before = await read.Bind("@ThemeIndex", layout.ThemeIndex).Bind("@Difficulty", result.Difficulty).Bind("@Key2", keys.Key2).ScalarAsync();
+                    }
+
+                    // The theme total is the sum of the player's bests over the theme: one best changed, so
+                    // the total moves by as much. A player's first total there is summed from the bests.
+                    long total;
+                    if (before is { } known)
+                    {
+                        total = known + score - (oldScore ?? 0);
+                        using var update = Statement.For(c, t, SqlDialect.SET_THEME_TOTAL);
+                        await update.Bind("@Total", total).Bind("@ThemeIndex", layout.ThemeIndex).Bind("@Difficulty", result.Difficulty).Bind("@Key2", keys.Key2).ExecuteAsync();
+                    }
+                    else
+                    {
+                        int low = layout.ThemeIndex * LayoutTable.LAYOUTS_PER_THEME;
+                        using var update = Statement.For(c, t, SqlDialect.UPDATE_THEME_TOTAL);
+                        total = (await update.Bind("@ThemeIndex", layout.ThemeIndex).Bind("@Difficulty", result.Difficulty).Bind("@Key2", keys.Key2)
+                            .Bind("@Low", low).Bind("@High", low + LayoutTable.LAYOUTS_PER_THEME).ScalarAsync())!.Value;
+                    }
+
                     ranks.Move(RankCounts.THEME, layout.ThemeIndex, result.Difficulty, before, total);
                 }
 
@@ -201,18 +237,15 @@ public abstract class StatsStore(SqlDialect dialect, TimeProvider clock)
                 }
 
                 var rankings = new LayoutRanking[layouts.Count];
-                await using (var command = c.CreateCommand())
+                using (var figures = Statement.For(c, null, LayoutFigures.For(layouts.Count)))
                 {
-                    command.CommandText = LayoutFigures.For(layouts.Count);
-                    RowStatements.Add(command, "@Difficulty", difficulty);
-                    RowStatements.Add(command, "@Key2", keys.Key2);
+                    figures.Bind("@Difficulty", difficulty).Bind("@Key2", keys.Key2);
                     for (int i = 0; i < layouts.Count; i++)
                     {
-                        RowStatements.Add(command, "@p", i, i);
-                        RowStatements.Add(command, "@l", i, layouts[i].Id);
+                        figures.Bind("@p", i, i).Bind("@l", i, layouts[i].Id);
                     }
 
-                    await using var reader = await command.ExecuteReaderAsync(cancel);
+                    await using var reader = await figures.ReadAsync(cancel);
                     while (await reader.ReadAsync(cancel))
                     {
                         rankings[reader.GetInt32(0)] = new LayoutRanking
@@ -241,17 +274,15 @@ public abstract class StatsStore(SqlDialect dialect, TimeProvider clock)
                 }
 
                 var rankings = new ThemeRanking[LayoutTable.Themes.Count];
-                await using (var command = c.CreateCommand())
+                using (var figures = Statement.For(c, null, ThemeFigures.For(rankings.Length)))
                 {
-                    command.CommandText = ThemeFigures.For(rankings.Length);
-                    RowStatements.Add(command, "@Difficulty", difficulty);
-                    RowStatements.Add(command, "@Key2", keys.Key2);
+                    figures.Bind("@Difficulty", difficulty).Bind("@Key2", keys.Key2);
                     for (int i = 0; i < rankings.Length; i++)
                     {
-                        RowStatements.Add(command, "@t", i, i);
+                        figures.Bind("@t", i, i);
                     }
 
-                    await using var reader = await command.ExecuteReaderAsync(cancel);
+                    await using var reader = await figures.ReadAsync(cancel);
                     while (await reader.ReadAsync(cancel))
                     {
                         rankings[reader.GetInt32(0)] = new ThemeRanking { BestTotal = Number(reader, 1), PlayerTotal = Number(reader, 2) };
@@ -319,18 +350,25 @@ public abstract class StatsStore(SqlDialect dialect, TimeProvider clock)
             return known.Key1 == keys.Key1 && known.Key3 == keys.Key3;
         }
 
-        var secret = await c.QuerySingleOrDefaultAsync<PlayerSecret>(SqlDialect.PLAYER_SECRET + suffix, new { keys.Key2 }, t);
-        if (secret is null)
+        long key1, key3;
+        using (var read = Statement.For(c, t, SqlDialect.PLAYER_SECRET + suffix))
         {
-            return false;
+            await using var reader = await read.Bind("@Key2", keys.Key2).ReadAsync();
+            if (!await reader.ReadAsync())
+            {
+                return false;
+            }
+
+            key1 = reader.GetInt64(0);
+            key3 = reader.GetInt64(1);
         }
 
         if (_secrets.Count < MAX_KNOWN_SECRETS)
         {
-            _secrets.TryAdd(keys.Key2, (secret.Key1, secret.Key3));
+            _secrets.TryAdd(keys.Key2, (key1, key3));
         }
 
-        return secret.Key1 == keys.Key1 && secret.Key3 == keys.Key3;
+        return key1 == keys.Key1 && key3 == keys.Key3;
     }
 
     private long Now() => clock.GetUtcNow().ToUnixTimeMilliseconds();

@@ -57,6 +57,12 @@ public sealed class RaylibHost : IFrameBackend, IPlatformDevices, IDisposable
     /// <summary>Arenas of the C allocator: the frame thread and the workers share them; the GL driver's threads allocate little.</summary>
     private const int NATIVE_ARENAS = 2;
 
+    /// <summary>
+    /// Native blocks from this size on get mappings of their own (see NativeHeap): decoded pictures and the
+    /// driver's textures; the driver's per-frame buffers stay below it, in the arenas.
+    /// </summary>
+    private const int NATIVE_LARGE_BLOCK = 4 << 20;
+
     private readonly RaylibWindow _window;
     private readonly RaylibScreenSettings _screen;
     private readonly RaylibGraphicsDevice _graphics;
@@ -120,6 +126,7 @@ public sealed class RaylibHost : IFrameBackend, IPlatformDevices, IDisposable
     {
         // Before the window library and the GL driver start their threads (see NativeHeap).
         NativeHeap.LimitArenas(NATIVE_ARENAS);
+        NativeHeap.ReturnLargeBlocks(NATIVE_LARGE_BLOCK);
         problem = DisplayCheck.Problem(out var connection);
         if (problem is not null)
         {

@@ -79,6 +79,7 @@ public sealed class BoardAssembly : IDisposable
         view.CameraProjection.TopMargin = topMargin;
         Func<Vector2> screenSize = () => graphics.ScreenSize;
         var component = scene.Add(new BoardSceneComponent(view, input, screenSize, boardInput, isDialogOpen));
+        scene.Add(new SymbolDetailBehaviour(() => themes.ThemeCache, context.Camera, screenSize, manager));
         return new BoardAssembly(theme, particles, view, component);
     }
 

@@ -83,7 +83,7 @@ public sealed partial class GameShell
     /// <summary>Screen: the built-in dialog skin, the dialog canvas, the widget system and the toolbar (added to the scene later).</summary>
     private UiCanvas AddScreen(Scene main, IGraphicsDevice graphics, BuiltInResources builtIn, ILog log, Action quit, out MainToolbarController toolbar)
     {
-        InstallBuiltInSkin(graphics, builtIn, _ui.Skin, log);
+        _builtInSkinInstalled = InstallBuiltInSkin(graphics, builtIn, _ui.Skin, log);
         var canvas = _ui.CreateCanvas("screen", graphics.WorldOf(main), RenderLayer.Dialogs);
         main.Add(new UiComponent(_ui, () => graphics.ScreenSize));
         toolbar = new MainToolbarController(Bus, canvas, Manager, BoardInput, _sounds, _theme, quit, Core.Seeds.NextSeed);
@@ -170,11 +170,11 @@ public sealed partial class GameShell
     }
 
     /// <summary>Start-up: the order of the first frames, the first screen, the failed-load screen and the saving at shut-down.</summary>
-    private GlobalBehaviour AddStartUp(Scene main, UiCanvas canvas, GameOptions options, string dataFolder, IPlatformDevices devices)
+    private GlobalBehaviour AddStartUp(Scene main, UiCanvas canvas, GameOptions options, string dataFolder, IPlatformDevices devices, Func<ITexture?>? builtInSkinPicture)
     {
         var errorScreen = canvas.Add(new StartupErrorScreen(() => devices.Window.RequestClose()));
         return main.Add(new GlobalBehaviour(Bus, Preferences, _theme, Toolbar, _ui.Skin, errorScreen, options, _theme, dataFolder, Manager, Session,
-            devices.Window, devices.Screen, Board)
+            devices.Window, devices.Screen, Board, builtInSkinPicture)
         { ResumeKeptGame = () => KeptGame.TryResume(_theme, Toolbar.ChangeLayoutPanel.MyLayouts) });
     }
 

@@ -56,6 +56,11 @@ public sealed partial class GameShell : IDisposable
     /// <summary>Set to "1" to turn the board's developer keys on.</summary>
     public const string DEVELOPER_KEYS_VARIABLE = "MAHJONG_DEVELOPER_KEYS";
 
+    /// <summary>The built-in dialog skin's picture (its sprites are in the JSON file beside it).</summary>
+    private const string BUILT_IN_SKIN_PICTURE = "common/ui/uiAtlasTexture - default";
+
+    private bool _builtInSkinInstalled;
+
     private GameShell(GameLoop loop, IPlatformDevices devices, Func<LocalisationService, UiSystem> createUi, GameOptions options, string dataFolder, string installation, ILog log, Action? wake)
     {
         _signals = QuitOnTermination(devices, wake);
@@ -71,7 +76,7 @@ public sealed partial class GameShell : IDisposable
         _ui = createUi(Localisation);
         var graphics = devices.Graphics;
         var builtIn = new BuiltInResources(Path.Combine(installation, "content", "generated", "builtin"));
-        var textures = new GraphicsTextureFactory(graphics);
+        var textures = new GraphicsTextureFactory(graphics, () => devices.Screen.CurrentResolution);
 
         // Splash first: it stays in front until the first theme has loaded.
         var splashScene = loop.CreateScene("Splash", drawOrder: 100);
@@ -88,7 +93,7 @@ public sealed partial class GameShell : IDisposable
         Evaluator = new PlayerStatisticsEvaluator();
         _installations = InstallationScope.Of(installLog, installPreferences, Core, ThemeManager.Install(Themes),
             StatisticsManager.Install(Statistics), PlayerStatisticsEvaluator.Install(Evaluator));
-        Splash = splashScene.Add(new SplashScreen(Bus, graphics, () => LoadPicture(graphics, builtIn, "common/textures/splash"), () => _theme.LoadingProgress));
+        Splash = splashScene.Add(new SplashScreen(Bus, graphics, () => LoadPicture(graphics, builtIn, "common/textures/splash", devices.Screen.CurrentResolution), () => _theme.LoadingProgress));
         var canvas = AddScreen(main, graphics, builtIn, log, () => devices.Window.RequestClose(), out var toolbar);
         Toolbar = toolbar;
         AddLoadQueue(main, installation, dataFolder, textures);
@@ -116,7 +121,7 @@ public sealed partial class GameShell : IDisposable
         MyLayouts = AddMyLayouts(dataFolder, options.FileChooser ?? new ZenityFileChooser(log));
         Audio = AddAudio(main, devices.Audio);
         AddMinorDialogs(main, canvas, graphics);
-        Global = AddStartUp(main, canvas, options, dataFolder, devices);
+        Global = AddStartUp(main, canvas, options, dataFolder, devices, _builtInSkinInstalled ? () => LoadPicture(graphics, builtIn, BUILT_IN_SKIN_PICTURE) : null);
     }
 
     /// <summary>The core of the game: its bus, session state, session, board input and deal seeds.</summary>
@@ -211,29 +216,32 @@ public sealed partial class GameShell : IDisposable
     /// The generated default dialog skin, for every theme without its own; the backend's drawn skin stays
     /// when the generated one is missing or damaged.
     /// </summary>
-    private static void InstallBuiltInSkin(IGraphicsDevice graphics, BuiltInResources resources, Platform.Ui.Skin.UiSkin skin, ILog log)
+    private static bool InstallBuiltInSkin(IGraphicsDevice graphics, BuiltInResources resources, Platform.Ui.Skin.UiSkin skin, ILog log)
     {
         byte[]? json = resources.Load("common/ui/uiAtlas - default.json", out string? error);
-        var texture = json is null ? null : LoadPicture(graphics, resources, "common/ui/uiAtlasTexture - default");
+        var texture = json is null ? null : LoadPicture(graphics, resources, BUILT_IN_SKIN_PICTURE);
         if (json is null || texture is null)
         {
             log.Warning("The built-in dialog skin is missing, the drawn one is used: " + (error ?? "no picture"));
             texture?.Dispose();
-            return;
+            return false;
         }
 
         try
         {
             skin.Atlas = Platform.Ui.Skin.UiAtlas.Parse(System.Text.Encoding.UTF8.GetString(json), texture);
+            return true;
         }
         catch (FormatException ex)
         {
             log.Warning("The built-in dialog skin is damaged, the drawn one is used: " + ex.Message);
             texture.Dispose();
+            return false;
         }
     }
 
-    private static ITexture? LoadPicture(IGraphicsDevice graphics, BuiltInResources resources, string path)
+    /// <summary>A built-in picture as a texture; one drawn to cover the window is first scaled down to cover <paramref name="cover"/> (the screen).</summary>
+    private static ITexture? LoadPicture(IGraphicsDevice graphics, BuiltInResources resources, string path, ScreenResolution cover = default)
     {
         byte[]? bytes = resources.Load(path, out _);
         if (bytes is null || graphics.DecodeImage(bytes) is not { } image)
@@ -241,7 +249,7 @@ public sealed partial class GameShell : IDisposable
             return null;
         }
 
-        return graphics.CreateTexture(image, mipMaps: false);
+        return graphics.CreateTexture(PictureFit.Cover(image, cover.Width, cover.Height), mipMaps: false);
     }
 
     /// <summary>Every line to the console's log and to the log file of the data folder.</summary>

@@ -2,7 +2,9 @@ using Mahjong.Core.Diagnostics;
 using Mahjong.Core.Messages;
 using Mahjong.Core.Messaging;
 using Mahjong.Core.Session;
+using Mahjong.Platform.Graphics;
 using Mahjong.Platform.Os;
+using Mahjong.Platform.Routines;
 using Mahjong.Platform.Scenes;
 using Mahjong.Platform.Ui.Skin;
 using Mahjong.Platform.Window;
@@ -40,6 +42,7 @@ public sealed class GlobalBehaviour : Component
     private readonly MahjongManager _manager;
     private readonly MahjongManagementBehaviour _session;
     private readonly Component? _board;
+    private readonly Func<ITexture?>? _builtInSkinPicture;
     private int _failedFirstLoads;
     private string? _titleTheme;
     private string? _titleLayout;
@@ -47,8 +50,9 @@ public sealed class GlobalBehaviour : Component
 
     public GlobalBehaviour(MessageDispatcher bus, UserPreferences preferences, IStartupThemes themes, MainToolbarController mainToolbarController, UiSkin skin,
         StartupErrorScreen errorScreen, GameOptions options, ILayoutCatalogue layouts, string persistentDataPath, MahjongManager manager,
-        MahjongManagementBehaviour session, IWindow? window = null, IScreenSettings? screen = null, Component? board = null)
+        MahjongManagementBehaviour session, IWindow? window = null, IScreenSettings? screen = null, Component? board = null, Func<ITexture?>? builtInSkinPicture = null)
     {
+        _builtInSkinPicture = builtInSkinPicture;
         _bus = bus ?? throw new ArgumentNullException(nameof(bus));
         _board = board;
         _preferences = preferences;
@@ -182,10 +186,21 @@ public sealed class GlobalBehaviour : Component
         if (_themes.GetThemeUiAtlas() is { } atlas)
         {
             _skin.Atlas = atlas;
+            if (_builtInSkinPicture is not null && _builtInAtlas is { Texture: { } unused })
+            {
+                // Not drawn while the theme's skin is shown: made again from its file when a theme lacks one.
+                unused.Dispose();
+                _builtInAtlas.Texture = null;
+            }
         }
         else
         {
             GameLog.Error(LogTexts.ASSET_BUNDLE_WITHOUT_UI_ATLAS);
+            if (_builtInAtlas is { Texture: null } released)
+            {
+                released.Texture = _builtInSkinPicture?.Invoke();
+            }
+
             _skin.Atlas = _builtInAtlas;
         }
 
@@ -220,6 +235,20 @@ public sealed class GlobalBehaviour : Component
 
         _bus.PostMessage(MessageHideSplashScreen.Create());
         _themes.SetIsFirstLoadingDone();
+        StartRoutine(AfterStart());
+    }
+
+    /// <summary>
+    /// The start is over: what it decoded and uploaded (pictures, the archive and its entries) is garbage
+    /// once the load's last routine has ended, in this frame. Then one compacting collection hands the
+    /// managed heap's free regions back, and the C allocator returns the pages the driver's upload buffers
+    /// left free, so the game keeps only what it shows (a few milliseconds, once), and the figures follow.
+    /// </summary>
+    private IEnumerable<Wait?> AfterStart()
+    {
+        yield return Wait.NextFrame;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.ReturnFreeMemory();
         LogStartFigures();
     }
 

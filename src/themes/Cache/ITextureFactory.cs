@@ -1,4 +1,5 @@
 using Mahjong.Platform.Graphics;
+using Mahjong.Platform.Os;
 
 namespace Mahjong.Themes.Cache;
 
@@ -13,4 +14,10 @@ public interface ITextureFactory
 
     /// <summary>Main thread: a texture holding <paramref name="image"/>.</summary>
     ITexture CreateTexture(DecodedImage image, bool mipMaps);
+
+    /// <summary>
+    /// Main thread: the largest size a picture drawn over the whole window can be shown at (the screen's),
+    /// or zero when it is not known (pictures then keep their size).
+    /// </summary>
+    ScreenResolution PictureBounds => default;
 }

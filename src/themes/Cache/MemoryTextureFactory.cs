@@ -1,4 +1,5 @@
 using Mahjong.Platform.Graphics;
+using Mahjong.Platform.Os;
 
 namespace Mahjong.Themes.Cache;
 
@@ -19,6 +20,9 @@ public sealed class MemoryTextureFactory : ITextureFactory
     public int LiveTextures { get; private set; }
 
     public DecodedImage? DecodeImage(ReadOnlySpan<byte> data) => _decode(data);
+
+    /// <summary>The screen size pictures drawn over the whole window are fitted to (zero: kept as decoded).</summary>
+    public ScreenResolution PictureBounds { get; set; }
 
     /// <summary>The mip levels below the picture that a texture of this factory was given ready-made (0 for none).</summary>
     public static int PreparedMipLevelsOf(ITexture texture) => texture is MemoryTexture memory ? memory.PreparedMipLevels : 0;

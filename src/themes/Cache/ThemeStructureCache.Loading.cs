@@ -76,9 +76,10 @@ public sealed partial class ThemeStructureCache
             {
                 Fail("The picture " + path + " of the theme " + _themeIdentifier + " is damaged or unreadable.");
             }
-            else
+            else if (AddTexture(id, texture) && TexturesUtils.FirstLevel(id) > 0 && TakeBytes(record) is { } file)
             {
-                AddTexture(id, texture);
+                // The file (compressed) stays for the finer levels; the decoded ones went to the texture only.
+                _details[id] = new TextureDetail(texture, file, _textureFactory!);
             }
         }
         else if (GlobalUtils.IsArrivalCurveFile(path))

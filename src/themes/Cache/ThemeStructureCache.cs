@@ -24,6 +24,7 @@ public sealed partial class ThemeStructureCache
     private readonly Dictionary<string, AudioClip> _audioClipsFx = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip> _audioClipsMusics = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ITexture> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, TextureDetail> _details = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _arrivalCurves = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> _objects = new(StringComparer.Ordinal);
     private readonly List<(string Name, string Text)> _layouts = [];
@@ -102,6 +103,9 @@ public sealed partial class ThemeStructureCache
     public AudioClip? GetMusic(string id) => _audioClipsMusics.GetValueOrDefault(id);
 
     public ITexture? GetTexture(string id) => _textures.GetValueOrDefault(id);
+
+    /// <summary>The finer levels of a texture loaded without them (the symbol atlas), or none.</summary>
+    public TextureDetail? GetTextureDetail(string id) => _details.GetValueOrDefault(id);
 
     /// <summary>The text of an arrival curve (its reader belongs to the arrival animation).</summary>
     public string? GetArrivalCurve(string id) => _arrivalCurves.GetValueOrDefault(id);
@@ -229,6 +233,7 @@ public sealed partial class ThemeStructureCache
         _audioClipsFx.Clear();
         _audioClipsMusics.Clear();
         _textures.Clear();
+        _details.Clear();
         _arrivalCurves.Clear();
         _objects.Clear();
         _layouts.Clear();

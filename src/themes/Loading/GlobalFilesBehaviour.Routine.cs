@@ -152,8 +152,10 @@ public sealed partial class GlobalFilesBehaviour
             {
                 var archiveOfFile = record.AssetBundle;
                 string? address = record.FinalResourcePath;
-                bool mipMaps = Cache.TexturesUtils.NeedsMipMaps(record.Identifier ?? path);
-                prepare = Task.Run(() => _preparer.Prepare(path, bytes, archiveOfFile, address, mipMaps));
+                string? identifier = record.Identifier ?? path;
+                bool mipMaps = Cache.TexturesUtils.NeedsMipMaps(identifier);
+                var screen = _preparer.PictureBounds;
+                prepare = Task.Run(() => _preparer.Prepare(path, bytes, archiveOfFile, address, mipMaps, identifier, screen));
             }
 
             if (prepare is not null)

@@ -196,9 +196,11 @@ public sealed partial class GlobalFilesBehaviour : Component
         }
 
         string? address = record.FinalResourcePath;
-        bool mipMaps = TexturesUtils.NeedsMipMaps(record.Identifier ?? path);
+        string? identifier = record.Identifier ?? path;
+        bool mipMaps = TexturesUtils.NeedsMipMaps(identifier);
         var preparer = _preparer!;
-        return Task.Run(() => preparer.Prepare(path, bytes, archive, address, mipMaps));
+        var screen = preparer.PictureBounds;
+        return Task.Run(() => preparer.Prepare(path, bytes, archive, address, mipMaps, identifier, screen));
     }
 
     private void ContinueQueue()

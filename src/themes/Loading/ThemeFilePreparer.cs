@@ -3,6 +3,7 @@ using Mahjong.Core.Globals;
 using Mahjong.Platform.Archives;
 using Mahjong.Platform.Files;
 using Mahjong.Platform.Graphics;
+using Mahjong.Platform.Os;
 using Mahjong.Platform.Ui.Skin;
 using Mahjong.Themes.Cache;
 
@@ -17,18 +18,30 @@ public sealed class ThemeFilePreparer(ITextureFactory textures)
     /// <summary>Whether a file of this path is prepared on a worker before its callback.</summary>
     public static bool NeedsPreparation(string? path) => GlobalUtils.IsTextureFile(path) || GlobalUtils.IsUIObject(path);
 
+    /// <summary>Main thread: the screen size pictures are fitted to (see <see cref="ITextureFactory.PictureBounds"/>).</summary>
+    public ScreenResolution PictureBounds => textures.PictureBounds;
+
     /// <summary>
-    /// Prepares the file's <paramref name="bytes"/>; never throws. A picture whose texture gets mip maps
-    /// (<paramref name="mipMaps"/>) also gets its mip levels here, so the main thread only uploads them.
+    /// Prepares the file's <paramref name="bytes"/>; never throws. A picture is fitted to its use here (see
+    /// <see cref="TexturesUtils.FitPicture"/>: the content <paramref name="identifier"/> and the
+    /// <paramref name="screen"/> size, read on the main thread, say how), and one whose texture gets mip maps
+    /// (<paramref name="mipMaps"/>) also gets its mip levels, from the level its texture starts at
+    /// (<see cref="TexturesUtils.FirstLevel"/>), so the main thread only uploads them.
     /// </summary>
-    public PreparedContent Prepare(string path, byte[] bytes, AssetArchive? archive, string? address, bool mipMaps = false)
+    public PreparedContent Prepare(string path, byte[] bytes, AssetArchive? archive, string? address, bool mipMaps = false, string? identifier = null, ScreenResolution screen = default)
     {
         try
         {
             if (GlobalUtils.IsTextureFile(path))
             {
                 var prepared = PreparePicture(path, bytes);
-                return mipMaps && prepared.Image is { } image ? prepared with { Image = image.WithMipMaps() } : prepared;
+                if (prepared.Image is not { } image)
+                {
+                    return prepared;
+                }
+
+                image = TexturesUtils.FitPicture(identifier, image, screen);
+                return prepared with { Image = TexturesUtils.AtLevel(image, mipMaps, TexturesUtils.FirstLevel(identifier)) };
             }
 
             return PrepareSkin(path, bytes, archive, address);

@@ -69,12 +69,16 @@ internal sealed class StartupFixture : IMessageObserver, IDisposable
         Toolbar.ScorePanel.PlayerResults = PlayerStatistics;
         Toolbar.WinPanel.Records = PlayerStatistics;
         Toolbar.ChangeLayoutPanel.Records = PlayerStatistics;
-        Global = main.Add(new GlobalBehaviour(Bus, Preferences, Themes, Toolbar, Skin, ErrorScreen, options ?? new GameOptions(), Themes, Folder, Manager, Session, Window, Screen, Board));
+        Global = main.Add(new GlobalBehaviour(Bus, Preferences, Themes, Toolbar, Skin, ErrorScreen, options ?? new GameOptions(), Themes, Folder, Manager, Session, Window, Screen, Board,
+            () => new MemoryTexture(4, 4 + ++BuiltInPictureLoads)));
         Bus.AttachObserver(this, typeof(MessageHideSplashScreen));
         Bus.AttachObserver(this, typeof(MessageLoadNewGameLayout));
     }
 
-    public static UiAtlas BuiltInAtlas { get; } = new("builtin", new MemoryTexture(4, 4), []);
+    public UiAtlas BuiltInAtlas { get; } = new("builtin", new MemoryTexture(4, 4), []);
+
+    /// <summary>Times the built-in skin's picture was made again (after a theme's own skin released it).</summary>
+    public int BuiltInPictureLoads { get; private set; }
 
     public string Folder { get; }
 

@@ -44,14 +44,20 @@ public sealed class StartupTests : IDisposable
     public void A_theme_without_a_dialog_skin_keeps_the_built_in_one_and_says_so()
     {
         var themed = new UiAtlas("theme", new MemoryTexture(4, 4), []);
+        var builtInPicture = (MemoryTexture)_f.BuiltInAtlas.Texture!;
         _f.Frames(1);
         _f.Themes.Atlas = themed;
         _f.ThemeLoaded(true);
         Assert.Same(themed, _f.Skin.Atlas);
+        // Not drawn while the theme's skin is shown: its picture is released.
+        Assert.True(builtInPicture.IsDisposed);
+        Assert.Null(_f.BuiltInAtlas.Texture);
 
         _f.Themes.Atlas = null;
         _f.ThemeLoaded(true);
-        Assert.Same(StartupFixture.BuiltInAtlas, _f.Skin.Atlas);
+        Assert.Same(_f.BuiltInAtlas, _f.Skin.Atlas);
+        Assert.Equal(1, _f.BuiltInPictureLoads);
+        Assert.Equal(5, _f.BuiltInAtlas.Texture!.Height);
         Assert.Contains("E: " + LogTexts.ASSET_BUNDLE_WITHOUT_UI_ATLAS, _f.Log.Lines);
     }
 

@@ -1,5 +1,6 @@
 using Mahjong.Core.Themes;
 using Mahjong.Platform.Graphics;
+using Mahjong.Platform.Os;
 using Mahjong.Themes.Cache;
 using Mahjong.Themes.Descriptions;
 using Mahjong.Themes.Manager;
@@ -49,6 +50,7 @@ public sealed class ThemeLoadingTests : IDisposable
                 break;
         }
 
+        _h.Textures.PictureBounds = new ScreenResolution(2, 1);
         Assert.True(_loaded.Load("asian"), string.Join("\n", _h.Errors));
 
         ThemeStructureCache cache = _manager.ThemeCache!;
@@ -74,9 +76,49 @@ public sealed class ThemeLoadingTests : IDisposable
         Assert.Equal(TextureWrap.Clamp, atlas.Wrap);
         Assert.False(_manager.GetThemeTexture(ThemeStructure.TILES_BACKGROUND_DIFFUSE)!.HasMipMaps);
         Assert.Equal(0, MemoryTextureFactory.PreparedMipLevelsOf(_manager.GetThemeTexture(ThemeStructure.TILES_BACKGROUND_DIFFUSE)!));
+        // Made smaller where the full size never shows (the fixture's pictures are 4 x 2): a background to
+        // cover the screen, the tile faces to half, the symbols' relief map from its level 2 (the skin keeps
+        // its 16 x 16, below).
+        Assert.Equal((2, 1), Size(_manager.GetThemeTexture(ThemeStructure.BACKGROUND_IMAGE_PREFIX + "1")));
+        Assert.Equal((1, 1), Size(_manager.GetThemeTexture(ThemeStructure.TILES_BUMP)));
+        Assert.Equal((2, 1), Size(_manager.GetThemeTexture(ThemeStructure.TILES_BACKGROUND_DIFFUSE)));
         var skin = Assert.IsType<ThemeUiAtlas>(_manager.GetThemeObject(ThemeStructure.UI_ATLAS));
         Assert.Equal("uiAtlasTexture - asian", skin.TextureName);
         Assert.Equal(16, skin.Texture.Width);
+    }
+
+    private static (int Width, int Height) Size(ITexture? texture) => (texture!.Width, texture.Height);
+
+    [Fact]
+    public void The_symbol_atlas_starts_from_a_coarser_level_and_loads_the_finer_ones_when_asked()
+    {
+        ThemeFixture.WriteArchive(_h.PackagedThemeFolder("asian"), "asian");
+        Assert.True(_loaded.Load("asian"), string.Join("\n", _h.Errors));
+        ThemeStructureCache cache = _manager.ThemeCache!;
+        ITexture atlas = _manager.GetThemeTexture(ThemeStructure.TILES_DIFFUSE)!;
+        TextureDetail detail = cache.GetTextureDetail(ThemeStructure.TILES_DIFFUSE)!;
+        Assert.Same(atlas, detail.Texture);
+        // The fixture's 8 x 2 atlas, from its level 2 (2 x 1) down.
+        Assert.Equal((8, 2, 2), (detail.FullWidth, detail.FullHeight, detail.Level));
+        Assert.Equal((2, 1), Size(atlas));
+        Assert.Null(cache.GetTextureDetail(ThemeStructure.TILES_BACKGROUND_DIFFUSE));
+
+        int version = atlas.Version;
+        detail.Require(0);
+        Assert.True(detail.IsLoading);
+        Assert.True(SpinWait.SpinUntil(detail.Update, TimeSpan.FromSeconds(10)));
+        Assert.Equal(((8, 2), 0), (Size(atlas), detail.Level));
+        Assert.Equal(MipChain.LevelCount(8, 2) - 1, MemoryTextureFactory.PreparedMipLevelsOf(atlas));
+        Assert.True(atlas.Version > version);
+        Assert.Equal(128, atlas.GetPixel(7, 1).A);
+        detail.Require(1);
+        Assert.False(detail.IsLoading);
+
+        // The relief map, without mip maps, comes back at its level 0 alone.
+        TextureDetail relief = cache.GetTextureDetail(ThemeStructure.TILES_BUMP)!;
+        relief.Require(0);
+        Assert.True(SpinWait.SpinUntil(relief.Update, TimeSpan.FromSeconds(10)));
+        Assert.Equal(((4, 2), 0, false), (Size(relief.Texture), relief.Level, relief.Texture.HasMipMaps));
     }
 
     [Fact]

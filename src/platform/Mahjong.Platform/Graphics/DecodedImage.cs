@@ -49,6 +49,30 @@ public sealed class DecodedImage
     public DecodedImage WithMipMaps() =>
         MipLevels.Count != 0 || Width * Height <= 1 ? this : new DecodedImage(Width, Height, Pixels, MipChain.Build(Pixels, Width, Height));
 
+    /// <summary>
+    /// The picture from its mip level <paramref name="level"/> down (that level as the picture, the smaller
+    /// ones as its levels), for a texture that leaves out the finer levels; the last level when the chain is
+    /// shorter, the picture itself for level 0 or when it has no levels.
+    /// </summary>
+    public DecodedImage FromLevel(int level)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(level);
+        level = Math.Min(level, MipLevels.Count);
+        if (level == 0)
+        {
+            return this;
+        }
+
+        var (w, h) = MipChain.LevelSize(Width, Height, level);
+        var rest = new Color32[MipLevels.Count - level][];
+        for (var i = 0; i < rest.Length; i++)
+        {
+            rest[i] = MipLevels[level + i];
+        }
+
+        return new DecodedImage(w, h, MipLevels[level - 1], rest);
+    }
+
     private static void CheckChain(int width, int height, Color32[][] levels)
     {
         if (levels.Length != MipChain.LevelCount(width, height) - 1)

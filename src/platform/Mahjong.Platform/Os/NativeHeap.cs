@@ -11,6 +11,8 @@ namespace Mahjong.Platform.Os;
 /// </summary>
 public static partial class NativeHeap
 {
+    private const int M_TRIM_THRESHOLD = -1;
+    private const int M_MMAP_THRESHOLD = -3;
     private const int M_ARENA_MAX = -8;
 
     /// <summary>
@@ -26,6 +28,30 @@ public static partial class NativeHeap
         try
         {
             return NativeMallopt(M_ARENA_MAX, arenas) == 1;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Gives every allocation of <paramref name="bytes"/> or more its own mapping, returned to the system when
+    /// freed, and trims an arena's free top once it exceeds that size. By default glibc raises both limits
+    /// as large blocks are freed, up to 32 and 64 MB: after a load has freed its decoded pictures, the next
+    /// ones then land inside the arenas, and the free space left at the top of a thread's arena is never
+    /// handed back (<see cref="ReturnFreeMemory"/> trims only the main arena's top). Call it early, as
+    /// <see cref="LimitArenas"/>. True when both settings were taken.
+    /// </summary>
+    public static bool ReturnLargeBlocks(int bytes)
+    {
+        if (!OperatingSystem.IsLinux() || bytes < 1)
+        {
+            return false;
+        }
+        try
+        {
+            return NativeMallopt(M_MMAP_THRESHOLD, bytes) == 1 & NativeMallopt(M_TRIM_THRESHOLD, bytes) == 1;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
