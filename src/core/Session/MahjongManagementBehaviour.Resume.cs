@@ -18,6 +18,12 @@ public sealed partial class MahjongManagementBehaviour
     /// <summary>Hash of the description text of the layout loaded last (<see cref="ResumeRecord.Check"/>).</summary>
     public ulong LayoutHash { get; private set; }
 
+    /// <summary>
+    /// Checksum of the layout loaded last, as read (a deal moves the layout's upper left corner to 0, 0,
+    /// which changes what <see cref="MahjongLayout.ComputeCRC"/> gives afterwards).
+    /// </summary>
+    public int LayoutChecksum { get; private set; }
+
     /// <summary>Hints paid for in this game.</summary>
     public int HintsUsed { get; private set; }
 
@@ -62,7 +68,7 @@ public sealed partial class MahjongManagementBehaviour
             Theme = theme,
             LayoutIndex = LayoutIndex,
             LayoutName = LayoutName,
-            LayoutChecksum = _manager.MahjongLayout.ComputeCRC(),
+            LayoutChecksum = LayoutChecksum,
             LayoutHash = LayoutHash,
             LayoutFile = layoutFile,
             Seed = grid.GetSeed(),
@@ -135,7 +141,9 @@ public sealed partial class MahjongManagementBehaviour
         var bus = _bus;
         bus.PostMessage(MessageDisableInputs.Create());
         _manager.MahjongLayout.LoadFromStringDescription(layoutDescription);
+        _manager.MahjongLayout.SetUpperLeftCornerToZeroZero();
         LayoutIndex = record.LayoutIndex;
+        LayoutChecksum = record.LayoutChecksum;
         LayoutName = record.LayoutName;
         LayoutHash = record.LayoutHash;
         _preferences.SetLastLayoutPlayed(record.LayoutIndex, record.LayoutName, record.LayoutChecksum);

@@ -121,7 +121,8 @@ public sealed partial class MahjongManagementBehaviour
         string? problem = LayoutValidator.Validate(layoutDescription);
         if (problem is null && layout.LoadFromStringDescription(layoutDescription))
         {
-            _preferences.SetLastLayoutPlayed(layoutIndex, layoutName, layout.ComputeCRC());
+            LayoutChecksum = layout.ComputeCRC();
+            _preferences.SetLastLayoutPlayed(layoutIndex, layoutName, LayoutChecksum);
             LayoutIndex = layoutIndex;
             LayoutName = layoutName;
             LayoutHash = ResumeRecord.Check(layoutDescription);

@@ -13,10 +13,15 @@ public class ResumeTests
 {
     private const string THEME = "asian";
 
-    [Fact]
-    public void A_resumed_game_plays_on_to_the_same_board_and_score_as_the_game_never_stopped()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void A_resumed_game_plays_on_to_the_same_board_and_score_as_the_game_never_stopped(int offset)
     {
-        using var straight = Started(LayoutFixtures.Turtle);
+        // A layout off the upper left corner: the deal moves it there, the kept checksum is the one read.
+        var turtle = LayoutFixtures.Load(LayoutFixtures.Turtle);
+        string layout = LayoutFixtures.Text(Enumerable.Range(0, turtle.GetCountOfTiles()).Select(t => (turtle.GetXOfTile(t) + offset, turtle.GetYOfTile(t) + offset, turtle.GetZOfTile(t))));
+        using var straight = Started(layout);
         PlayFirstHalf(straight);
         string kept = straight.Session.CaptureRecord(THEME, string.Empty)!.ToText();
 
@@ -24,7 +29,7 @@ public class ResumeTests
         var record = ResumeRecord.Parse(kept, out string problem);
         Assert.True(record is not null, problem);
         resumed.Session.Update(500);
-        Assert.True(resumed.Session.ResumeGame(record, LayoutFixtures.Turtle));
+        Assert.True(resumed.Session.ResumeGame(record, layout));
         resumed.Bus.PostMessage(MessageEnableInputs.Create());
         Assert.Contains("MahjongGameResumed", resumed.Messages);
         Assert.Equal(straight.Manager.Score, resumed.Manager.Score);
