@@ -80,6 +80,12 @@ public sealed partial class MainToolbarController : Component
             {
                 CurrentLayoutName = load.LayoutName;
                 IsGameOver = false;
+
+                // A layout started from under a pause (the pause of a game taken up again) ends it before the deal.
+                if (_boardInput.IsPause)
+                {
+                    OnDisablePause();
+                }
             })
             .On<MessageCreateNewGameFromCurrentLayout>(_ => IsGameOver = false)
             .On<MessageMahjongGameResumed>(resumed =>

@@ -62,6 +62,12 @@ public sealed class ResumeGameTests : IDisposable
         second.Click(toolbar.PausePanel.NewGameButton);
         second.RunUntilLog("Game: board dealt, 36 tiles");
         Assert.False(File.Exists(RecordFile));
+
+        // A layout started from under that pause ends it: the new board takes clicks.
+        second.Shell.Toolbar.OpenResumedGamePause();
+        second.StartLayout("pyramid", SmallPyramid);
+        Assert.False(second.Shell.BoardInput.IsPause);
+        second.RemovePairByClicks();
     }
 
     [Fact]
