@@ -116,6 +116,18 @@ public sealed class LayoutImportTests : IDisposable
         Assert.Equal(new HashSet<(int, int, int)> { (0, 1, 0), (2, 1, 0), (6, 1, 0), (3, 1, 1) }, Tiles(ok.Out.TrimEnd('\n')));
     }
 
+    [Theory]
+    [InlineData("convert")]
+    [InlineData("import")]
+    public void A_bad_option_is_one_line_with_the_usage(string verb)
+    {
+        var (code, output, error) = Run("layouts", verb, Fixture("tile-lines.txt"), "--colour", "red");
+        Assert.Equal((1, ""), (code, output));
+        Assert.StartsWith("bad option \"--colour\"", error);
+        Assert.Contains("usage: mahjong layouts " + verb, error);
+        Assert.Single(error.TrimEnd('\n').Split('\n'));
+    }
+
     [Fact]
     public void The_xml_map_asked_for_must_exist()
     {
@@ -152,10 +164,13 @@ public sealed class LayoutImportTests : IDisposable
         Assert.Contains("odd.txt\": the file holds 1 tiles", again.Error);
 
         System.IO.File.WriteAllText(Path.Combine(data, "MyLayouts", "broken.layout"), "c2i0,1,0i1,1,0");
+        System.IO.File.WriteAllText(Path.Combine(data, "MyLayouts", "huge.layout"), "c2i0,1,0i2,1,0" + new string(' ', 70_000));
         var listed = Run("layouts", "imported", "--data-dir", data);
         Assert.Equal(0, listed.Code);
         Assert.Equal(["2 " + builtIn + " 2", "10 quarter grid", "10 tile lines", "14 xml map"],
             listed.Out.TrimEnd('\n').Split('\n').Select(l => l.Split(' ', 3) is var f ? f[0] + " " + f[2] : ""));
         Assert.Contains("\"broken\" is skipped: tiles 1 (0,1,0) and 2 (1,1,0) overlap", listed.Error);
+        Assert.Contains("huge.layout", listed.Error);
+        Assert.Equal(2, listed.Error.TrimEnd('\n').Split('\n').Length);
     }
 }

@@ -164,6 +164,7 @@ public sealed class DialogChangeLayout2Tests : IDisposable
         _f.Frames(2);
         Assert.True(Dialog.IsMyLayoutsShown);
         Assert.Single(_rankings.Pages);
+        Assert.Equal("My layouts", Dialog.Title.Text);
         Assert.StartsWith("Mine 0\n4 tiles, 1 levels", Dialog.Slots[0].Name.Text, StringComparison.Ordinal);
         Assert.False(Dialog.Slots[0].Picture.Active);
         // The medal page's ranks are not shown against the player's own layouts.
@@ -189,6 +190,7 @@ public sealed class DialogChangeLayout2Tests : IDisposable
         Dialog.OnChangeMedal(0);
         Assert.False(Dialog.IsMyLayoutsShown);
         Assert.Equal([0, 0], _rankings.Pages.Select(static p => p.Page));
+        Assert.Equal("Choose a layout", Dialog.Title.Text);
     }
 
     [Fact]

@@ -75,6 +75,7 @@ public sealed partial class DialogChangeLayout2
     /// <summary>The pictures, names, tile counts and levels of the page's layouts, and which are won.</summary>
     private void RefreshPictures()
     {
+        Title.SetKey(_isMine ? ScreenTexts.LAYOUTS_MINE : ScreenTexts.LAYOUTS_TITLE);
         int count = _isMine ? MineCount : _layouts.GetThemeLayoutCount();
         int first = (_isMine ? _minePage : WorkingMedal) * LAYOUTS_PER_PAGE;
         for (int i = 0; i < LAYOUTS_PER_PAGE; i++)

@@ -77,7 +77,7 @@ public sealed partial class DialogChangeLayout2 : Panel, IDialog
         _manager = manager;
         Anchor(new Vector2(0.5f), new Vector2(0, 20), new Vector2(980, 660));
         var top = new Vector2(0.5f, 0);
-        DialogWidgets.KeyLabel(this, "title", ScreenTexts.LAYOUTS_TITLE, top, new Vector2(-180, 14), new Vector2(500, 40), 30);
+        Title = DialogWidgets.KeyLabel(this, "title", ScreenTexts.LAYOUTS_TITLE, top, new Vector2(-180, 14), new Vector2(500, 40), 30);
         for (int m = 0; m < MEDAL_COUNT; m++)
         {
             int medal = m;
@@ -130,6 +130,9 @@ public sealed partial class DialogChangeLayout2 : Panel, IDialog
     public bool IsMyLayoutsShown => _isMine;
 
     public int MyLayoutsPage => _minePage;
+
+    /// <summary>"Choose a layout", or "My layouts" on that page.</summary>
+    public Label Title { get; }
 
     /// <summary>Shown only when there are imported layouts.</summary>
     public Button MyLayoutsButton { get; }

@@ -18,7 +18,7 @@ public sealed record LayoutImportResult(ImportedLayout? Layout, bool WasAlreadyI
 /// The layouts the player imported, one file each in the data folder's "MyLayouts" folder: the file's name
 /// is the layout's name, its content the layout in this game's text. Files are written whole through
 /// <see cref="FilesUtils.WriteFileSafely"/> (a crash leaves the old file or the new one), read with a size
-/// limit, and at most <see cref="MAX_LAYOUTS"/> are read; a stored file that cannot be read or does not hold
+/// limit (<see cref="MAX_STORED_BYTES"/>), and at most <see cref="MAX_LAYOUTS"/> are read; a stored file that cannot be read or does not hold
 /// a valid layout is skipped with a warning. Names are kept apart from every built-in layout's name, since
 /// statistics key a layout by its name: an import whose name is taken gets " 2", " 3"... added. An import may
 /// run on a worker while the main thread reads <see cref="Layouts"/>: the list is replaced whole, never changed.
@@ -31,6 +31,12 @@ public sealed class ImportedLayouts
 
     /// <summary>Most layouts read from the folder (in name order) and kept.</summary>
     public const int MAX_LAYOUTS = 200;
+
+    /// <summary>
+    /// Largest stored file read, bytes: a stored layout is this game's text of at most
+    /// <see cref="LayoutConverter.MAX_TILES"/> tiles (under 40 KB), so the start reads at most a few megabytes.
+    /// </summary>
+    public const int MAX_STORED_BYTES = 64 * 1024;
 
     /// <summary>Longest layout name, characters.</summary>
     public const int MAX_NAME_LENGTH = 40;
@@ -99,7 +105,7 @@ public sealed class ImportedLayouts
                 continue;
             }
 
-            if (!BoundedFile.TryReadAllBytes(file, LayoutValidator.MAX_TEXT_LENGTH, out byte[] bytes, out string error))
+            if (!BoundedFile.TryReadAllBytes(file, MAX_STORED_BYTES, out byte[] bytes, out string error))
             {
                 warn("An imported layout is skipped: " + error);
                 continue;

@@ -45,6 +45,8 @@ public sealed class MyLayoutsGameTests : IDisposable
         Assert.Equal(("asian", "Little Bridge"), (entry.GetThemeName(), entry.GetLayoutName()));
         Assert.True(game.Shell.PlayerStatistics.GetBestResults("Little Bridge").BestScore > 0);
         Assert.Equal(0, game.Shell.PlayerStatistics.GetCountOfLayoutsDoneForMedals());
+        // The statistics are written on a worker: the folder is left once they are on disk.
+        game.RunUntilLog("Player statistics written on disk");
         Assert.False(File.Exists(Path.Combine(_data, "toSendLatterOn.jpg")));
     }
 

@@ -99,9 +99,9 @@ internal sealed class LayoutsCommand(Func<string>? outputRoot = null) : ICliComm
 
     private static int Convert(string[] args, CliContext context)
     {
-        if (!SplitOptions(args, ["--map"], out var files, out var options, context) || files.Count != 1)
+        if (!SplitOptions(args, ["--map"], out var files, out var options, out string? problem) || files.Count != 1)
         {
-            return context.Fail("usage: mahjong layouts convert FILE [--map NAME]");
+            return context.Fail(problem + "usage: mahjong layouts convert FILE [--map NAME]");
         }
 
         if (!BoundedFile.TryReadAllBytes(files[0], LayoutConverter.MAX_TEXT_LENGTH, out byte[] bytes, out string error))
@@ -121,9 +121,9 @@ internal sealed class LayoutsCommand(Func<string>? outputRoot = null) : ICliComm
 
     private static int Import(string[] args, CliContext context)
     {
-        if (!SplitOptions(args, ["--map", "--data-dir"], out var files, out var options, context) || files.Count == 0)
+        if (!SplitOptions(args, ["--map", "--data-dir"], out var files, out var options, out string? problem) || files.Count == 0)
         {
-            return context.Fail("usage: mahjong layouts import FILE... [--map NAME] [--data-dir D]");
+            return context.Fail(problem + "usage: mahjong layouts import FILE... [--map NAME] [--data-dir D]");
         }
 
         var store = new ImportedLayouts(UserDataFolder.Resolve(options.GetValueOrDefault("--data-dir")));
@@ -148,9 +148,9 @@ internal sealed class LayoutsCommand(Func<string>? outputRoot = null) : ICliComm
 
     private static int ListImported(string[] args, CliContext context)
     {
-        if (!SplitOptions(args, ["--data-dir"], out var files, out var options, context) || files.Count != 0)
+        if (!SplitOptions(args, ["--data-dir"], out var files, out var options, out string? problem) || files.Count != 0)
         {
-            return context.Fail("usage: mahjong layouts imported [--data-dir D]");
+            return context.Fail(problem + "usage: mahjong layouts imported [--data-dir D]");
         }
 
         var store = new ImportedLayouts(UserDataFolder.Resolve(options.GetValueOrDefault("--data-dir")));
@@ -165,8 +165,9 @@ internal sealed class LayoutsCommand(Func<string>? outputRoot = null) : ICliComm
     }
 
     /// <summary>Splits the words into file names and the values of the allowed options (each "--name value", once).</summary>
-    private static bool SplitOptions(string[] args, string[] allowed, out List<string> files, out Dictionary<string, string> options, CliContext context)
+    private static bool SplitOptions(string[] args, string[] allowed, out List<string> files, out Dictionary<string, string> options, out string? problem)
     {
+        problem = null;
         files = [];
         options = new Dictionary<string, string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Length; i++)
@@ -179,7 +180,7 @@ internal sealed class LayoutsCommand(Func<string>? outputRoot = null) : ICliComm
 
             if (Array.IndexOf(allowed, args[i]) < 0 || i + 1 >= args.Length || !options.TryAdd(args[i], args[i + 1]))
             {
-                context.Fail("bad option " + QuotedText.Quote(args[i]) + " (options: " + string.Join(", ", allowed) + ", each once with a value)");
+                problem = "bad option " + QuotedText.Quote(args[i]) + " (options: " + string.Join(", ", allowed) + ", each once with a value); ";
                 return false;
             }
 
