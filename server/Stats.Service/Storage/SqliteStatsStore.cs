@@ -16,20 +16,15 @@ public sealed class SqliteStatsStore : StatsStore, IDisposable
     private const int SQLITE_CONFIG_MEMSTATUS = 9;
 
     /// <summary>
-    /// Readers map the file instead of copying its pages: a read transaction that starts after a commit
-    /// drops its connection's page cache, and mapped pages cost no system call to fetch again.
+    /// A WAL that grew past this many pages (about 1 GB) had no checkpoint catch up with the writer for
+    /// a while (it starts over from its beginning only then): the writer pauses until one has. The
+    /// file keeps its size and is written over from the start.
     /// </summary>
-    private const long MAP_BYTES = 1L << 30;
-
-    /// <summary>
-    /// A WAL file that grew past this had no checkpoint catch up with the writer for a while (the file
-    /// starts over only then): the writer pauses until one has.
-    /// </summary>
-    private const long MAX_WAL_BYTES = 1L << 30;
+    private const long MAX_WAL_FRAMES = 256 * 1024;
 
     private static readonly Lazy<bool> Configured = new(ConfigureLibrary);
 
-    private readonly string _walPath;
+    private long _walFrames;
     private readonly SqliteConnection _checkpointer;
     private Task _checkpoint = Task.CompletedTask;
 
@@ -55,12 +50,11 @@ public sealed class SqliteStatsStore : StatsStore, IDisposable
 
         // WAL keeps readers off the writer's back; NORMAL syncs at checkpoints, which survives a killed
         // process (the committed WAL frames are in the file), though not a power cut. The writer leaves
-        // checkpoints to the checkpointer; its page cache holds what it changes (it reads the rest
-        // through the map), and a statement's undo pages stay in memory.
+        // checkpoints to the checkpointer; its page cache is kept small, since SQLite walks all of it at
+        // every commit; a statement's undo pages stay in memory.
         Run(_writer, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 30000; PRAGMA wal_autocheckpoint = 0; "
-            + $"PRAGMA journal_size_limit = {64 << 20}; PRAGMA cache_size = -16384; PRAGMA temp_store = MEMORY; PRAGMA mmap_size = {MAP_BYTES};");
+            + "PRAGMA cache_size = -16384; PRAGMA temp_store = MEMORY;");
         Statement.KeepCommands(_writer);
-        _walPath = path + "-wal";
         _checkpointer = new SqliteConnection(builder.ToString());
         _checkpointer.Open();
         Run(_checkpointer, "PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 30000; PRAGMA wal_autocheckpoint = 0;");
@@ -136,22 +130,34 @@ public sealed class SqliteStatsStore : StatsStore, IDisposable
     /// </summary>
     private async Task AfterBatchAsync()
     {
-        if (File.Exists(_walPath) && new FileInfo(_walPath).Length > MAX_WAL_BYTES)
+        if (Volatile.Read(ref _walFrames) > MAX_WAL_FRAMES)
         {
             await _checkpoint;
-            Run(_checkpointer, "PRAGMA wal_checkpoint(PASSIVE)");
+            Checkpoint();
+            Volatile.Write(ref _walFrames, 0);
         }
         else if (_checkpoint.IsCompleted)
         {
-            _checkpoint = Task.Run(() => Run(_checkpointer, "PRAGMA wal_checkpoint(PASSIVE)"));
+            _checkpoint = Task.Run(() => Volatile.Write(ref _walFrames, Checkpoint()));
         }
+    }
+
+    /// <summary>Copies what it can of the WAL into the database file; answers the WAL's length in pages.</summary>
+    private long Checkpoint()
+    {
+        using var command = _checkpointer.CreateCommand();
+        command.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
+        using var reader = command.ExecuteReader();
+        return reader.Read() ? reader.GetInt64(1) : 0;
     }
 
     private SqliteConnection OpenReader()
     {
         var connection = new SqliteConnection(_readConnectionString);
         connection.Open();
-        Run(connection, $"PRAGMA mmap_size = {MAP_BYTES}; PRAGMA cache_size = -8192;");
+        // No memory map: each connection would map the file for itself, and the resident size would
+        // count the same pages once per connection.
+        Run(connection, "PRAGMA cache_size = -8192;");
         Statement.KeepCommands(connection);
         _readers.Add(connection);
         return connection;

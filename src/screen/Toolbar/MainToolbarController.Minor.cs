@@ -18,6 +18,9 @@ public sealed partial class MainToolbarController
     /// <summary>Opens the view dialog.</summary>
     public const Key KEY_VIEW = Key.V;
 
+    /// <summary>Resumes a paused game, as the board's pause key paused it.</summary>
+    public const Key KEY_RESUME = Key.P;
+
     /// <summary>The five pages of help over the running game.</summary>
     public DialogTutorial TutorialPanel { get; private set; } = null!;
 
@@ -102,6 +105,8 @@ public sealed partial class MainToolbarController
         CreditsButton = Add("credits", ScreenTexts.TOOLBAR_ABOUT, ShowCreditsDialog);
     }
 
+    private bool _pausePanelWasOnTop;
+
     /// <summary>Each frame: the small buttons only while no dialog is open; the keys of the minor dialogs.</summary>
     private void UpdateMinor(IReadOnlyList<Key>? keys)
     {
@@ -111,6 +116,9 @@ public sealed partial class MainToolbarController
             MenuRow.Active = showRow;
             Canvas.System?.RequestRedraw();
         }
+
+        bool pausedBefore = _pausePanelWasOnTop;
+        _pausePanelWasOnTop = ReferenceEquals(TopDialog, PausePanel);
 
         // A text field takes the letters; Ctrl with a letter is a shortcut of its own.
         if (keys is null || Canvas.System is not { } ui || ui.Focused is TextInput)
@@ -131,6 +139,11 @@ public sealed partial class MainToolbarController
                     break;
                 case KEY_VIEW when !control:
                     ToggleMinor(ViewPanel, OnButton2D3D);
+                    break;
+                case KEY_RESUME when !control && pausedBefore && ReferenceEquals(TopDialog, PausePanel):
+                    // The key that paused the board resumes it (the board takes no keys under the pause panel);
+                    // not in the frame whose key press opened the panel.
+                    PausePanel.OnEscape();
                     break;
                 default:
                     break;

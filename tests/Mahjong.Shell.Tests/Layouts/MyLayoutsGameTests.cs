@@ -13,7 +13,17 @@ public sealed class MyLayoutsGameTests : IDisposable
 
     private readonly string _data = Directory.CreateTempSubdirectory("mahjong-my-layouts-").FullName;
 
-    public void Dispose() => Directory.Delete(_data, true);
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_data, true);
+        }
+        catch (IOException)
+        {
+            // A file task of the game that was still finishing when it shut down: a temporary folder, nothing depends on it.
+        }
+    }
 
     [Fact]
     public void A_stored_layout_is_played_from_its_page_and_its_win_is_recorded_for_no_medal_and_sent_nowhere()

@@ -46,6 +46,16 @@ public sealed class WholeGameTests
         Assert.NotNull(game.FindLog("Game: board dealt, 4 tiles, seed 77"));
 
         game.RemovePairByClicks();
+
+        // P pauses the board and, on the pause panel, resumes it.
+        int before = game.Log.Lines.Count;
+        game.Press(Key.P);
+        game.RunUntilLog("Game: pause on", before);
+        game.RunUntil(() => ReferenceEquals(game.Shell.Toolbar.TopDialog, game.Shell.Toolbar.PausePanel) && game.Shell.Toolbar.PausePanel.Alpha >= 1, "the pause panel");
+        game.Press(Key.P);
+        game.RunUntilLog("Game: pause off", before);
+        game.RunUntil(() => game.Shell.Toolbar.TopDialog is null && game.Shell.Board.Enabled && !game.Shell.Toolbar.PausePanel.Active, "the pause panel closed");
+
         int removed = game.Log.Lines.Count;
         game.Press(Key.Z, Key.LeftControl);
         game.RunUntilLog("Game: pair restored", removed);
