@@ -23,7 +23,17 @@ public sealed class ResumeGameTests : IDisposable
 
     private string RecordFile => Path.Combine(_folder, ResumeFile.FILE_NAME);
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file written by a worker of the game as it ended; the folder is a temporary one.
+        }
+    }
 
     [Fact]
     public void A_game_left_half_played_comes_back_paused_on_the_same_board_and_plays_on()
@@ -68,6 +78,7 @@ public sealed class ResumeGameTests : IDisposable
         second.StartLayout("pyramid", SmallPyramid);
         Assert.False(second.Shell.BoardInput.IsPause);
         second.RemovePairByClicks();
+        second.RunUntil(() => !second.Shell.KeptGame.File.IsBusy, "the kept game written");
     }
 
     [Fact]
