@@ -77,6 +77,15 @@ public sealed class MahjongRenderingComponent
     public int[] UserIntArray2 { get; } = new int[10];
     public bool IsReadyToBeActivated { get; set; }
     public bool IsManageActiveToFalse { get; set; }
+    /// <summary>
+    /// The screen pixels this component covered when its change was last declared to the layer cache (empty
+    /// when it covered none): a frame that moves, fades or hides it redraws the old patch with the new one.
+    /// </summary>
+    public ScreenRect DeclaredBounds { get; set; }
+
+    /// <summary>The versions of the item, mesh and material when the change was last declared.</summary>
+    public (int Item, int Mesh, int Material) DeclaredVersions { get; set; }
+
     public MahjongRenderingComponent? ParentBoard { get; }
     public MahjongRenderingComponent? ChildBoard { get; }
 

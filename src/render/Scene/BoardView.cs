@@ -136,21 +136,79 @@ public sealed class BoardView : IDisposable
         }
 
         BumpLight.Update(dt);
-        // A new orientation redraws the bump-lit part of the board. While nothing else moves, the wander is
-        // sent when the light's direction has turned by LightStepDegrees since the last one sent (the
-        // shading of the symbols then changes by about LIGHT_STEP_SHADE), at most every LIGHT_STEP_MIN
-        // seconds; while the board moves (it is drawn every frame anyway), every frame; the orientation it
-        // rests at, at once.
+        // A new orientation redraws the bump-lit part of the board. The wander is sent when the light's
+        // direction has turned by LightStepDegrees since the last one sent (the shading of the symbols then
+        // changes by about LIGHT_STEP_SHADE), at most every LIGHT_STEP_MIN seconds, also while pairs fade or
+        // bounce (their frames redraw only their own patches); the orientation it rests at, at once.
         _sinceLightApplied += dt;
         float turned = BumpLightBehaviour.DegreesBetween(_lightApplied, BumpLight.Direction);
         bool due = turned >= LightStepDegrees * 0.95f && _sinceLightApplied >= LIGHT_STEP_MIN;
-        if (IsAnimating || !BumpLight.IsMoving || due || _sinceLightApplied >= LIGHT_STEP_MAX)
+        if (!BumpLight.IsMoving || due || _sinceLightApplied >= LIGHT_STEP_MAX)
         {
             _sinceLightApplied = 0;
             _lightApplied = BumpLight.Direction;
             BumpLight.Apply(BumpedMaterials());
             DeclareLitRegions();
         }
+
+        DeclareMovingRegions();
+    }
+
+    /// <summary>
+    /// The fading, bouncing and sliding pairs (and the rings of selected and hinted tiles) change only where
+    /// they were and where they are: each shown
+    /// component (and each one just hidden) declares the patch that holds both, so a frame of their
+    /// animation redraws those patches of the board's cached picture, not the whole board.
+    /// </summary>
+    private void DeclareMovingRegions()
+    {
+        DeclareMoving(Tiles.Transparents);
+        DeclareMoving(Tiles.Opaques);
+        DeclareMoving(Tiles.Combos);
+        DeclareMoving(Symbols.Dynamics);
+        DeclareMoving(Symbols.Combos);
+        DeclareMoving(Targets.Targets);
+    }
+
+    private void DeclareMoving(IReadOnlyList<Batching.MahjongRenderingComponent> components)
+    {
+        for (int i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (component.SceneObject is not { } item)
+            {
+                continue;
+            }
+
+            var was = component.DeclaredBounds;
+            var versions = (item.Version, item.Mesh.Version, item.Material.Version);
+            if ((!item.Visible && was.Width <= 0) || versions == component.DeclaredVersions)
+            {
+                continue;
+            }
+
+            var now = item.Visible ? ProjectedBounds(item) : default;
+            component.DeclaredBounds = now;
+            component.DeclaredVersions = versions;
+            Context.World.InvalidateRegion(item, Union(was, now));
+        }
+    }
+
+    private static ScreenRect Union(ScreenRect a, ScreenRect b)
+    {
+        if (a.Width <= 0 || a.Height <= 0)
+        {
+            return b;
+        }
+
+        if (b.Width <= 0 || b.Height <= 0)
+        {
+            return a;
+        }
+
+        float x = MathF.Min(a.X, b.X);
+        float y = MathF.Min(a.Y, b.Y);
+        return new ScreenRect(x, y, MathF.Max(a.X + a.Width, b.X + b.Width) - x, MathF.Max(a.Y + a.Height, b.Y + b.Height) - y);
     }
 
     /// <summary>

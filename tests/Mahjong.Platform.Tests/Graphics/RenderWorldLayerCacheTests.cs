@@ -176,6 +176,54 @@ public sealed class RenderWorldLayerCacheTests
     }
 
     [Fact]
+    public void The_backdrop_below_the_base_is_kept_apart_and_a_rest_changing_frame_after_frame_is_drawn_over_the_kept_base()
+    {
+        _world.CachedBaseLayer = 100;
+        int backdropDraws = 0;
+        _world.AddOverlay(0, 0, _ => backdropDraws++);
+        var lit = _device.CreateMesh();
+        lit.SetVertices([new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(0, 1, 0)]);
+        lit.SetTriangles([0, 1, 2]);
+        var fading = new Material(ShaderLibrary.UnlitTexture) { RenderQueue = Material.TransparentQueueStart + 10 };
+        _world.Add(lit, fading, _world.Items[0].Camera, layer: 100);
+        _pass.SplitBase = true;
+        _pass.KeepsBackdrop = true;
+        _world.Render(_pass);
+        Assert.Equal((1, 1, 1, 1), (_pass.BackdropFills, backdropDraws, _pass.MeshDrawsIntoBase, _pass.MeshDrawsOverBase));
+
+        // A pair fades frame after frame: what lies over the base is drawn again over the kept base each
+        // frame, never straight into the frame, and the base and backdrop stay as they are.
+        for (int frame = 0; frame < 3; frame++)
+        {
+            fading.Color = new Vector4(1, 1, 1, frame / 4f);
+            _world.Render(_pass);
+            Assert.Equal((LayerCacheUse.Whole, LayerCacheUse.Cached), (_world.LastCacheUse, _world.LastBaseUse));
+        }
+        Assert.Equal((1, 1, 1, 4, 0), (_pass.BackdropFills, backdropDraws, _pass.MeshDrawsIntoBase, _pass.MeshDrawsOverBase, _pass.MeshDrawsDirect));
+
+        // The base changes frame after frame (a zoom, right after the fade): both meshes are drawn straight
+        // over a copy of the backdrop, which is not drawn again; nor is it for a base drawn anew into the
+        // cache after a still frame.
+        var camera = _world.Items[0].Camera;
+        for (int frame = 0; frame < 3; frame++)
+        {
+            camera.Projection = Matrix4x4.CreateScale(1 + frame);
+            _world.Render(_pass);
+        }
+        Assert.Equal((1, 1, 3, 6), (_pass.BackdropFills, backdropDraws, _pass.BackdropDraws, _pass.MeshDrawsDirect));
+        _world.Invalidate(400);
+        _world.Render(_pass);
+        Assert.Equal((1, 1, 2), (_pass.BackdropFills, backdropDraws, _pass.MeshDrawsIntoBase));
+
+        // The backdrop's own contents changed (or everything did): drawn again once.
+        _world.Invalidate(0);
+        _world.Render(_pass);
+        _world.Invalidate();
+        _world.Render(_pass);
+        Assert.Equal((3, 3, 4), (_pass.BackdropFills, backdropDraws, _pass.MeshDrawsIntoBase));
+    }
+
+    [Fact]
     public void A_pass_without_a_cache_draws_every_layer_directly()
     {
         _pass.Refuse = true;
@@ -197,6 +245,9 @@ public sealed class RenderWorldLayerCacheTests
         private int _target; // 0 the frame, 1 the cache, 2 the base, 3 over the base
 
         public bool SplitBase { get; set; }
+        public bool KeepsBackdrop { get; set; }
+        public int BackdropFills { get; private set; }
+        public int BackdropDraws { get; private set; }
         public int MeshDrawsIntoBase { get; private set; }
         public int MeshDrawsOverBase { get; private set; }
         public int Fills { get; private set; }
@@ -273,6 +324,24 @@ public sealed class RenderWorldLayerCacheTests
         {
             _target = 3;
             return SplitBase;
+        }
+
+        public bool BeginLayerCacheBackdrop(Color32 clearColor)
+        {
+            BackdropFills += KeepsBackdrop ? 1 : 0;
+            return KeepsBackdrop;
+        }
+
+        public bool BeginLayerCacheBaseOverBackdrop(ScreenRect region)
+        {
+            _target = 2;
+            return KeepsBackdrop && SplitBase;
+        }
+
+        public bool DrawLayerCacheBackdrop()
+        {
+            BackdropDraws += KeepsBackdrop ? 1 : 0;
+            return KeepsBackdrop;
         }
 
         public void EndLayerCache()

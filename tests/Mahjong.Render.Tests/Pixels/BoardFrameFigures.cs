@@ -81,9 +81,10 @@ public sealed class BoardFrameFigures
             bus.PostMessage(MessageMahjongEventNewAssociation.Create(2 * pair, (2 * pair) + 1));
         }
 
-        // The board is drawn again into its cache: the static meshes and background, the fades, then the picture.
+        // The board is drawn again into its cache over the kept background picture (a copy, not a draw):
+        // the static meshes, the fades, then the picture.
         var busy = Frames(view, device, world, screen, 1);
-        Assert.Equal(4 + 5 + 5 + 1, device.LastFrame.DrawCalls);
+        Assert.Equal(3 + 5 + 5 + 1, device.LastFrame.DrawCalls);
         int busyCalls = device.LastFrame.DrawCalls;
 
         // While the pairs fade, and with a hint on, the frames (update and draw) allocate nothing.

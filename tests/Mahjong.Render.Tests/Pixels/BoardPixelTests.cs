@@ -181,6 +181,21 @@ public sealed class BoardPixelTests
         var mark = Probe(frame, At(hinted, 0, 115));
         Assert.True(mark.G > 120 && mark.B > 120 && mark.R < mark.G && mark != ringAbove, "hint mark: " + mark + " over " + ringAbove);
 
+        // The hinted pair bounces: after the frame that draws the board anew around it, each frame redraws
+        // the cached picture only where its tiles (and rings) were and are, leaving every pixel as a whole
+        // redraw would.
+        for (int step = 0; step < 3; step++)
+        {
+            grid.CommandUpdateMahjongState(0.01f, false, 0, 0, 0.75f, 100000f, 0.75f, 100000f, 0.5f, 0.6f, 0.4f, 0.4f, true);
+            view.Update(0.01f, screen);
+            view.LateUpdate(0.016f, screen);
+            var bounced = DrawAndCapture(host, world);
+            Assert.True(step == 0 || world.LastCacheUse == LayerCacheUse.Region, "bounce frame " + step + ": " + world.LastCacheUse);
+            world.Invalidate();
+            var bouncedWhole = DrawAndCapture(host, world);
+            Assert.Equal(0, Enumerable.Range(0, bounced.Pixels.Length).Count(i => bounced.Pixels[i] with { A = 0 } != bouncedWhole.Pixels[i] with { A = 0 }));
+        }
+
         // The end effect dims the background, never the tiles still in play.
         var face = Probe(frame, At(left, 0, 40));
         var clear = Probe(frame, new Vector2(20, 20));

@@ -20,6 +20,8 @@ public sealed class RaylibGraphicsDevice : GraphicsDeviceBase, IDisposable
     private bool _hasLayerCache;
     private RenderTexture2D _layerBase;
     private bool _hasLayerBase;
+    private RenderTexture2D _layerBackdrop;
+    private bool _hasLayerBackdrop;
     private bool _keepCameraDepth;
     private int _shaderVersion;
     private long _frameStart;
@@ -143,6 +145,59 @@ public sealed class RaylibGraphicsDevice : GraphicsDeviceBase, IDisposable
         return true;
     }
 
+    public override bool BeginLayerCacheBackdrop(Color32 clearColor)
+    {
+        int width = global::Raylib_cs.Raylib.GetScreenWidth();
+        int height = global::Raylib_cs.Raylib.GetScreenHeight();
+        if (width <= 0 || height <= 0 || !Ensure(ref _layerBackdrop, ref _hasLayerBackdrop, width, height))
+        {
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive();
+        global::Raylib_cs.Raylib.BeginTextureMode(_layerBackdrop);
+        _inLayerCache = true;
+        global::Raylib_cs.Raylib.ClearBackground(new Color(clearColor.R, clearColor.G, clearColor.B, clearColor.A));
+        return true;
+    }
+
+    public override bool BeginLayerCacheBaseOverBackdrop(ScreenRect region)
+    {
+        if (!Fits(_hasLayerBackdrop, _layerBackdrop, out int width, out int height) || !Ensure(ref _layerBase, ref _hasLayerBase, width, height))
+        {
+            return false;
+        }
+        var (x0, y0, x1, y1) = Pixels(region, width, height);
+        Rlgl.DrawRenderBatchActive();
+        GlNative.BindFramebuffer(GlNative.READ_FRAMEBUFFER, _layerBackdrop.Id);
+        GlNative.BindFramebuffer(GlNative.DRAW_FRAMEBUFFER, _layerBase.Id);
+        GlNative.BlitFramebuffer(x0, y0, x1, y1, x0, y0, x1, y1, GlNative.COLOR_BUFFER_BIT, GlNative.NEAREST);
+        GlNative.BindFramebuffer(GlNative.FRAMEBUFFER, 0);
+        global::Raylib_cs.Raylib.BeginTextureMode(_layerBase);
+        _inLayerCache = true;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
+        GlNative.DepthMask(1);
+        GlNative.Clear(GlNative.DEPTH_BUFFER_BIT);
+        return true;
+    }
+
+    public override bool DrawLayerCacheBackdrop()
+    {
+        if (!Fits(_hasLayerBackdrop, _layerBackdrop, out int width, out int height))
+        {
+            return false;
+        }
+        // As the layer cache's copy: it replaces every pixel, so only the frame's depth clear is left to do.
+        Rlgl.DrawRenderBatchActive();
+        _colorClearPending = false;
+        GlNative.BindFramebuffer(GlNative.READ_FRAMEBUFFER, _layerBackdrop.Id);
+        GlNative.BindFramebuffer(GlNative.DRAW_FRAMEBUFFER, 0);
+        GlNative.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, GlNative.COLOR_BUFFER_BIT, GlNative.NEAREST);
+        GlNative.BindFramebuffer(GlNative.FRAMEBUFFER, 0);
+        CountDrawCall();
+        return true;
+    }
+
     private static bool Fits(bool has, RenderTexture2D target, out int width, out int height)
     {
         width = global::Raylib_cs.Raylib.GetScreenWidth();
@@ -249,6 +304,11 @@ public sealed class RaylibGraphicsDevice : GraphicsDeviceBase, IDisposable
         {
             global::Raylib_cs.Raylib.UnloadRenderTexture(_layerBase);
             _hasLayerBase = false;
+        }
+        if (_hasLayerBackdrop)
+        {
+            global::Raylib_cs.Raylib.UnloadRenderTexture(_layerBackdrop);
+            _hasLayerBackdrop = false;
         }
     }
 

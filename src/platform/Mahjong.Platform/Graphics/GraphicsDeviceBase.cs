@@ -123,6 +123,15 @@ public abstract class GraphicsDeviceBase : IGraphicsDevice, IRenderPass
     /// <inheritdoc cref="IRenderPass.BeginLayerCacheOverBase"/>
     public virtual bool BeginLayerCacheOverBase(ScreenRect region) => false;
 
+    /// <inheritdoc cref="IRenderPass.BeginLayerCacheBackdrop"/>
+    public virtual bool BeginLayerCacheBackdrop(Color32 clearColor) => false;
+
+    /// <inheritdoc cref="IRenderPass.BeginLayerCacheBaseOverBackdrop"/>
+    public virtual bool BeginLayerCacheBaseOverBackdrop(ScreenRect region) => false;
+
+    /// <inheritdoc cref="IRenderPass.DrawLayerCacheBackdrop"/>
+    public virtual bool DrawLayerCacheBackdrop() => false;
+
     /// <inheritdoc cref="IRenderPass.EndLayerCache"/>
     public virtual void EndLayerCache()
     {

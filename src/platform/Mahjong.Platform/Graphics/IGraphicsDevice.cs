@@ -88,7 +88,24 @@ public interface IRenderPass
     /// </summary>
     bool BeginLayerCacheOverBase(ScreenRect region) => false;
 
-    /// <summary>Ends the drawing that <see cref="BeginLayerCache"/>, <see cref="BeginLayerCacheRegion"/>, <see cref="BeginLayerCacheBase"/> or <see cref="BeginLayerCacheOverBase"/> started; the frame's own target is drawn to again.</summary>
+    /// <summary>
+    /// Starts drawing the backdrop, a picture of the frame's size kept under the base (the layers below the
+    /// base's layer: a background that a redraw of the board leaves as it is), cleared to
+    /// <paramref name="clearColor"/>; false when the pass keeps none.
+    /// </summary>
+    bool BeginLayerCacheBackdrop(Color32 clearColor) => false;
+
+    /// <summary>
+    /// Like <see cref="BeginLayerCacheBase"/>, but the region starts as a copy of the kept backdrop (its depth
+    /// cleared) instead of a clear: the base's own layer is drawn over it. False when there is no backdrop
+    /// (or base) of the frame's size.
+    /// </summary>
+    bool BeginLayerCacheBaseOverBackdrop(ScreenRect region) => false;
+
+    /// <summary>Draws the kept backdrop over the whole frame (its depth still to be cleared); false when none fits the frame.</summary>
+    bool DrawLayerCacheBackdrop() => false;
+
+    /// <summary>Ends the drawing that <see cref="BeginLayerCache"/>, <see cref="BeginLayerCacheRegion"/>, <see cref="BeginLayerCacheBase"/>, <see cref="BeginLayerCacheOverBase"/>, <see cref="BeginLayerCacheBackdrop"/> or <see cref="BeginLayerCacheBaseOverBackdrop"/> started; the frame's own target is drawn to again.</summary>
     void EndLayerCache()
     {
     }

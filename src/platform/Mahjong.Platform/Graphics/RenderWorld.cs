@@ -17,7 +17,10 @@ public sealed class RenderWorld
     private readonly List<int> _layers = []; // ascending, each once (enumerated without allocation)
     private readonly List<long> _filledItems = []; // each item's signature when the cache was last filled
     private readonly List<long> _baseItems = []; // each base item's signature when the base was last drawn
+    private readonly List<long> _previousItems = []; // each item's signature in the last frame that drew the cached layers anew
     private bool _baseInvalidated = true;
+    private bool _backdropInvalidated = true;
+    private long _backdropSignature = -1;
     private readonly List<(RenderItem Item, long Signature)> _declared = [];
     private ScreenRect _damage;
     private int _sequence;
@@ -47,7 +50,9 @@ public sealed class RenderWorld
     /// meshes of that layer whose render queue is below <see cref="CachedBaseQueue"/>, colour and depth) is
     /// kept in a picture of its own, and the rest of the cached layers is drawn over a copy of it. A frame
     /// in which only that rest changed (the bump light turns the symbols' shading) draws the rest anew
-    /// over the kept base, not the base. <see cref="int.MinValue"/>: no split.
+    /// over the kept base, not the base. The layers below this one (the backdrop) are kept in a third
+    /// picture when the pass can keep one: the base is drawn over a copy of it, and frames that draw the
+    /// base straight into the frame (a zoom) start from a copy of it. <see cref="int.MinValue"/>: no split.
     /// </summary>
     public int CachedBaseLayer { get; set; } = int.MinValue;
 
@@ -106,6 +111,7 @@ public sealed class RenderWorld
         _invalidated = true;
         _cacheInvalidated = true;
         _baseInvalidated = true;
+        _backdropInvalidated = true;
     }
 
     /// <summary>Asks for a frame because the 2D contents of <paramref name="layer"/> changed (2D widgets call this).</summary>
@@ -116,6 +122,7 @@ public sealed class RenderWorld
         {
             _cacheInvalidated = true;
             _baseInvalidated = true;
+            _backdropInvalidated |= layer < CachedBaseLayer;
         }
     }
 
@@ -249,7 +256,8 @@ public sealed class RenderWorld
             LastCacheUse = LayerCacheUse.Cached;
             return CachedBelowLayer;
         }
-        if (changed && CachedBaseLayer != int.MinValue && DrawOverBase(pass, invalidated, changedBefore, signature) is { } drawn)
+        // Also the first still frame after frames drawn straight (its cache is stale): it fills the base too.
+        if ((changed || signature != _cachedSignature) && CachedBaseLayer != int.MinValue && DrawOverBase(pass, invalidated, changed && changedBefore, signature) is { } drawn)
         {
             return drawn;
         }
@@ -289,13 +297,15 @@ public sealed class RenderWorld
     /// anew where it changed (not at all when it did not), then the rest over a copy of the base wherever
     /// either changed. Null when the pass keeps no base (then the cache is drawn without the split).
     /// </summary>
-    private int? DrawOverBase(IRenderPass pass, bool invalidated, bool changedBefore, long signature)
+    private int? DrawOverBase(IRenderPass pass, bool invalidated, bool changingFrameAfterFrame, long signature)
     {
         bool sameItems = _filledItems.Count == _items.Count && _baseItems.Count == _items.Count;
         bool baseWhole = invalidated || _baseInvalidated || !sameItems;
         bool topWhole = invalidated || !sameItems || _cachedSignature == -1;
         bool baseChanged = baseWhole;
-        for (int i = 0; i < _items.Count && !(baseWhole && topWhole); i++)
+        bool samePrevious = _previousItems.Count == _items.Count;
+        bool baseMoved = !samePrevious;
+        for (int i = 0; i < _items.Count; i++)
         {
             var item = _items[i];
             if (item.Layer >= CachedBelowLayer)
@@ -304,7 +314,13 @@ public sealed class RenderWorld
             }
             long now = ItemSignature(item);
             bool declared = IsDeclared(item, now);
-            if (InBase(item))
+            bool inBase = InBase(item);
+            baseMoved |= inBase && samePrevious && now != _previousItems[i] && !declared;
+            if (baseWhole && topWhole)
+            {
+                continue;
+            }
+            if (inBase)
             {
                 if (now != _baseItems[i])
                 {
@@ -317,20 +333,30 @@ public sealed class RenderWorld
                 topWhole |= !declared;
             }
         }
-        // Changes frame after frame that no region holds (a zoom, moving tiles) are drawn straight, as without the split.
-        if ((baseWhole || topWhole) && changedBefore && !invalidated)
+        _previousItems.Clear();
+        foreach (var item in _items)
+        {
+            _previousItems.Add(item.Layer < CachedBelowLayer ? ItemSignature(item) : 0);
+        }
+        // A base that changes frame after frame where no region holds the change (a zoom, tiles flying in)
+        // is drawn straight into the frame, over a copy of the kept backdrop. A rest that changes so (a
+        // fading pair) is drawn over a copy of the kept base: copies cost less than drawing the base again.
+        if (baseWhole && baseMoved && changingFrameAfterFrame && !invalidated)
         {
             _cachedSignature = -1;
             LastCacheUse = LayerCacheUse.Whole;
-            return int.MinValue;
+            LastBaseUse = LayerCacheUse.Whole;
+            return BackdropReady(pass) && pass.DrawLayerCacheBackdrop() ? CachedBaseLayer : int.MinValue;
         }
         if (baseChanged)
         {
-            if (!pass.BeginLayerCacheBase(baseWhole ? Everywhere : _damage, ClearColor))
+            var baseRegion = baseWhole ? Everywhere : _damage;
+            bool overBackdrop = BackdropReady(pass) && pass.BeginLayerCacheBaseOverBackdrop(baseRegion);
+            if (!overBackdrop && !pass.BeginLayerCacheBase(baseRegion, ClearColor))
             {
                 return null;
             }
-            DrawBase(pass);
+            DrawBase(pass, withBackdrop: !overBackdrop);
             pass.EndLayerCache();
             _baseItems.Clear();
             foreach (var item in _items)
@@ -355,18 +381,48 @@ public sealed class RenderWorld
             _filledItems.Add(item.Layer < CachedBelowLayer ? ItemSignature(item) : 0);
         }
         _cachedSignature = signature;
-        _layersChangedLastFrame = whole;
+        _layersChangedLastFrame &= whole;
         LastBaseUse = baseWhole ? LayerCacheUse.Whole : baseChanged ? LayerCacheUse.Region : LayerCacheUse.Cached;
         LastCacheUse = whole ? LayerCacheUse.Whole : LayerCacheUse.Region;
         LastCacheRegion = region;
         return pass.DrawLayerCache() ? CachedBelowLayer : Unusable();
     }
 
+    /// <summary>
+    /// True when the backdrop (the layers below <see cref="CachedBaseLayer"/>) is kept by the pass as they
+    /// are now, drawn anew first when anything of theirs changed; false when the pass keeps none.
+    /// </summary>
+    private bool BackdropReady(IRenderPass pass)
+    {
+        long signature = Signature(CachedBaseLayer);
+        if (!_backdropInvalidated && signature == _backdropSignature)
+        {
+            return true;
+        }
+        _backdropSignature = -1;
+        if (!pass.BeginLayerCacheBackdrop(ClearColor))
+        {
+            return false;
+        }
+        foreach (var layer in _layers)
+        {
+            if (layer >= CachedBaseLayer || layer >= CachedBelowLayer)
+            {
+                break;
+            }
+            DrawLayer(pass, layer);
+        }
+        pass.EndLayerCache();
+        _backdropSignature = signature;
+        _backdropInvalidated = false;
+        return true;
+    }
+
     private bool InBase(RenderItem item) =>
         item.Layer < CachedBaseLayer || (item.Layer == CachedBaseLayer && item.Material.RenderQueue < CachedBaseQueue);
 
-    /// <summary>The base: the layers below the split layer, then that layer's meshes below the split queue.</summary>
-    private void DrawBase(IRenderPass pass)
+    /// <summary>The base: the layers below the split layer (unless a copy of the backdrop holds them), then that layer's meshes below the split queue.</summary>
+    private void DrawBase(IRenderPass pass, bool withBackdrop)
     {
         foreach (var layer in _layers)
         {
@@ -376,7 +432,10 @@ public sealed class RenderWorld
             }
             if (layer < CachedBaseLayer)
             {
-                DrawLayer(pass, layer);
+                if (withBackdrop)
+                {
+                    DrawLayer(pass, layer);
+                }
                 continue;
             }
             foreach (var camera in _cameras)
