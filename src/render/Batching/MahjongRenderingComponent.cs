@@ -39,6 +39,7 @@ public sealed class MahjongRenderingComponent
     private int _countOfObjects;
     private int _trianglesPerObject;
     private int _verticesPerObject;
+    private int[]? _slots; // the place of each instance's indices in the index list; none: its own index
 
     public MahjongRenderingComponent(MahjongRenderingComponent? parent, MahjongRenderingComponent? child)
     {
@@ -227,7 +228,39 @@ public sealed class MahjongRenderingComponent
         Tangents = isBumpEnabled ? new Vector4[n] : null;
         Bump = isBumpEnabled ? new Vector2[n] : null;
         Triangles = new int[countOfObjects * countOfTrianglesInAnObject * 3];
+        _slots = null;
     }
+
+    /// <summary>
+    /// Draws the instances in the given order, the first one first (<paramref name="order"/> holds every
+    /// instance once): each instance's indices move to its place in the order, so what is shown stays as it
+    /// is and only the drawing order changes. Opaque meshes drawn from the front let the depth test skip
+    /// what lies hidden behind.
+    /// </summary>
+    public void SetDrawOrder(ReadOnlySpan<int> order)
+    {
+        int n = _trianglesPerObject * 3;
+        if (order.Length != _countOfObjects)
+        {
+            throw new ArgumentException("The order holds every instance once.", nameof(order));
+        }
+
+        var before = Triangles.ToArray();
+        var slots = new int[_countOfObjects];
+        for (int k = 0; k < order.Length; k++)
+        {
+            slots[order[k]] = k;
+        }
+
+        for (int i = 0; i < _countOfObjects; i++)
+        {
+            before.AsSpan(Slot(i) * n, n).CopyTo(Triangles.AsSpan(slots[i] * n, n));
+        }
+
+        _slots = slots;
+    }
+
+    private int Slot(int instance) => _slots is null ? instance : _slots[instance];
 
     /// <summary>Idle state: no tiles, no event, scratch values 0, flags off and every instance hidden.</summary>
     public void ResetState()
@@ -391,7 +424,7 @@ public sealed class MahjongRenderingComponent
     public void RestoreInstanceWithoutUpdatingMesh(int index)
     {
         int n = _trianglesPerObject * 3;
-        int start = index * n;
+        int start = Slot(index) * n;
         int baseVertex = index * _verticesPerObject;
         for (int j = 0; j < n; j++)
         {
@@ -414,7 +447,8 @@ public sealed class MahjongRenderingComponent
             return;
         }
 
-        Triangles.AsSpan(index * n, n).Fill(Triangles[index * n]);
+        int start = Slot(index) * n;
+        Triangles.AsSpan(start, n).Fill(Triangles[start]);
     }
 
     /// <summary>True when all indices of the instance are equal (or the template has no triangle).</summary>
@@ -427,7 +461,7 @@ public sealed class MahjongRenderingComponent
         }
 
         int n = _trianglesPerObject * 3;
-        var span = Triangles.AsSpan(index * n, n);
+        var span = Triangles.AsSpan(Slot(index) * n, n);
         foreach (int i in span)
         {
             if (i != span[0])

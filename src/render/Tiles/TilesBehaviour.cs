@@ -58,6 +58,7 @@ public sealed partial class TilesBehaviour : IRendering
     private MahjongRenderingComponent[] _dynamicBoardsOpaques = [];
     private MahjongRenderingComponent[] _dynamicBoardsCombos = [];
     private int _hovered = -1;
+    private int[] _drawOrder = [];
     private bool _isHighlight;
 
     private readonly Subscriptions _subscriptions;
@@ -190,6 +191,7 @@ public sealed partial class TilesBehaviour : IRendering
         var cache = _context.Manager.TilesWorldCenterCache;
         cache.Clear();
         int count = grid.GetCountOfTiles();
+        board.SetDrawOrder(HighestFirst(grid, board.Capacity));
         for (int t = 0; t < board.Capacity; t++)
         {
             if (t < count)
@@ -207,6 +209,44 @@ public sealed partial class TilesBehaviour : IRendering
                 board.UpdateInstanceColor(t, LevelColor(grid.GetZOfTileAt(t)));
             }
         }
+    }
+
+    /// <summary>
+    /// The board's instances from the highest level down (tiles of a level in their order, then the spare
+    /// instances): tiles drawn over the lower ones first, so the depth test skips the hidden parts below.
+    /// </summary>
+    private int[] HighestFirst(MahjongGrid grid, int capacity)
+    {
+        if (_drawOrder.Length != capacity)
+        {
+            _drawOrder = new int[capacity];
+        }
+
+        int count = Math.Min(grid.GetCountOfTiles(), capacity);
+        int top = 0;
+        for (int t = 0; t < count; t++)
+        {
+            top = Math.Max(top, grid.GetZOfTileAt(t));
+        }
+
+        int k = 0;
+        for (int z = top; z >= 0; z--)
+        {
+            for (int t = 0; t < count; t++)
+            {
+                if (Math.Max(0, grid.GetZOfTileAt(t)) == z)
+                {
+                    _drawOrder[k++] = t;
+                }
+            }
+        }
+
+        for (int t = count; t < capacity; t++)
+        {
+            _drawOrder[k++] = t;
+        }
+
+        return _drawOrder;
     }
 
     /// <summary>

@@ -46,6 +46,30 @@ public class MahjongRenderingComponentTests
         Assert.Equal(new Vector3(9, 19, 30), c.Vertices[8]);
     }
 
+    [Fact]
+    public void ADrawOrderMovesEachInstancesIndicesToItsPlaceAndHidingAndShowingFollowIt()
+    {
+        var kit = new RenderKit();
+        var grid = kit.Deal("c2i0,1,0i2,1,0");
+        var c = Create(kit, 3);
+        c.AddInstanceWithoutUpdatingMesh(grid, 0, 0, Vector3.Zero, null);
+        c.AddInstanceWithoutUpdatingMesh(grid, 0, 2, Vector3.Zero, null);
+
+        // Instance 2 is drawn first, then 0, then the hidden 1.
+        c.SetDrawOrder([2, 0, 1]);
+        Assert.Equal([8, 10, 9, 9, 10, 11, 0, 2, 1, 1, 2, 3], c.Triangles[..12]);
+        Assert.True(c.IsInstanceDegenerated(1));
+
+        c.DegenerateInstanceWithoutUpdatingMesh(2);
+        Assert.All(c.Triangles[..6], i => Assert.Equal(8, i));
+        Assert.Equal([0, 2, 1, 1, 2, 3], c.Triangles[6..12]);
+        Assert.True(c.IsInstanceDegenerated(2));
+        Assert.False(c.IsInstanceDegenerated(0));
+        c.RestoreInstanceWithoutUpdatingMesh(1);
+        Assert.Equal([4, 6, 5, 5, 6, 7], c.Triangles[12..18]);
+        Assert.Throws<ArgumentException>(() => c.SetDrawOrder([0, 1]));
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(3)]
