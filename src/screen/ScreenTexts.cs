@@ -32,6 +32,16 @@ public static class ScreenTexts
     public const string TOOLBAR_QUIT = "maintoolbar.button.quit";
     public const string PAUSE_TITLE = "dialog.pause.title";
     public const string PAUSE_RESUME = "dialog.pause.button.resume";
+    public const string PAUSE_NEW_GAME = "dialog.pause.button.newgame";
+    public const string SCORE_LAYOUT = "scoretime.layout";
+    public const string SCORE_TILES_AND_MOVES = "scoretime.tilesandmoves";
+    public const string WINNABLE_YES = "scoretime.winnable.yes";
+    public const string WINNABLE_NO = "scoretime.winnable.no";
+    public const string WINNABLE_UNKNOWN = "scoretime.winnable.unknown";
+    public const string UNDO_TO_WINNABLE = "scoretime.button.undotowinnable";
+    public const string WINDOW_TITLE = "window.title";
+    public const string WINDOW_TITLE_THEME = "window.title.theme";
+    public const string VIEW_SAFE_HINTS = "dialog.view.safehints";
     public const string LAYOUTS_TITLE = "dialog.layoutlist.title";
     public const string LAYOUTS_SWITCH = "dialog.selectlayout2.button.switchScoreTime";
     public const string LAYOUT_NAME = "dialog.selectlayout2.label.name";

@@ -68,6 +68,8 @@ public sealed class PackageTests(VirtualDisplay display) : IDisposable
         var left = Directory.EnumerateFileSystemEntries(share, "*", SearchOption.AllDirectories)
             .Select(p => Path.GetRelativePath(share, p))
             .Where(p => !p.StartsWith(NAME + "/", StringComparison.Ordinal))
+            // The .NET build's own marker (NuGet writes it below XDG_DATA_HOME when the native build runs), not the game's.
+            .Where(p => p != "NuGet" && !p.StartsWith("NuGet/", StringComparison.Ordinal))
             .Order(StringComparer.Ordinal);
         Assert.Equal([NAME], left);
         Assert.True(File.Exists(Path.Combine(share, NAME, "preferences.kv")));

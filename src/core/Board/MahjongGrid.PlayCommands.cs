@@ -110,6 +110,33 @@ public sealed partial class MahjongGrid
         return expectOnlyOneResultAndSave ? result : result / 2;
     }
 
+    /// <summary>
+    /// Shows the given pair (tile indexes) as the hint, as the hint search does with the pair it finds: both
+    /// must be in play, free, matching and not already shown. Returns whether it is shown.
+    /// </summary>
+    public bool CommandShowAdvice(int tile1, int tile2)
+    {
+        int count = GetCountOfTiles();
+        if (tile1 < 0 || tile2 < 0 || tile1 >= count || tile2 >= count || tile1 == tile2)
+        {
+            return false;
+        }
+
+        int absA = GetAbsoluteIndexOfTileDescription(tile1);
+        int absB = GetAbsoluteIndexOfTileDescription(tile2);
+        if (ExtractIsAssociatedOfTileDescription(absA) || ExtractIsAssociatedOfTileDescription(absB) || !ComputeAssociabilityOfTile(absA)
+            || !ComputeAssociabilityOfTile(absB) || !AreAssociableTiles(absA, absB) || IsAdviceShown(absA) || IsAdviceShown(absB))
+        {
+            return false;
+        }
+
+        ResultLastAdviceTile1 = tile1;
+        ResultLastAdviceTile2 = tile2;
+        SetIsAdviceOfTileDescription(absA, true);
+        SetIsAdviceOfTileDescription(absB, true);
+        return true;
+    }
+
     /// <summary>Automatic play: drops the last hint, finds a new hint pair and removes it with history.</summary>
     public bool CommandServerAssociateNextMahjongAdvice()
     {

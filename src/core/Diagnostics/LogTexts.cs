@@ -48,6 +48,14 @@ public static class LogTexts
 
     public const string GAME_LOST = "Game: lost";
 
+    /// <summary>"Game: resumed, N tiles, score S": a game kept from an earlier run is on the board again.</summary>
+    public const string GAME_RESUMED = "Game: resumed, ";
+
+    public const string GAME_RESUMED_TILES = " tiles";
+
+    /// <summary>The solver's answer for the board as it stands: "Game: solver: winnable", "... not winnable" or "... not known".</summary>
+    public const string GAME_SOLVER = "Game: solver: ";
+
     /// <summary>"Player dialog: opened for PLAYER_N", once it is shown and filled from the profile.</summary>
     public const string PLAYER_DIALOG_OPENED = "Player dialog: opened for ";
 

@@ -51,6 +51,12 @@ public sealed partial class MahjongInputManagementBehaviour
         bus.Subscribe<MessageMahjongGamePause>(pause => IsPause = pause.IsActivatePause);
     }
 
+    /// <summary>
+    /// A pair whose removal keeps the board winnable, when the "safe hints" setting is on and the solver has
+    /// answered for the board as it stands; none gives the usual hint.
+    /// </summary>
+    public Func<(int First, int Second)?>? SafeHint { get; set; }
+
     /// <summary>Board input allowed (off from a layout load until the tiles have arrived).</summary>
     public bool IsInputsEnabled { get; private set; } = true;
 
@@ -198,7 +204,21 @@ public sealed partial class MahjongInputManagementBehaviour
     public bool OnButtonAdvice(bool isFree = false)
     {
         var grid = _manager.MahjongGrid;
-        if (grid is null || grid.CommandAddNewAdvices(true) <= 0)
+        if (grid is null)
+        {
+            return false;
+        }
+
+        // A safe hint when one is known for this board; otherwise (not answered yet, or none) the usual one.
+        // While the safe pair is still shown, another pair would not be safe: nothing new is shown or charged.
+        if (SafeHint?.Invoke() is { } safe)
+        {
+            if (!grid.CommandShowAdvice(safe.First, safe.Second))
+            {
+                return false;
+            }
+        }
+        else if (grid.CommandAddNewAdvices(true) <= 0)
         {
             return false;
         }

@@ -57,6 +57,7 @@ public sealed partial class MahjongManagementBehaviour
         {
             if (!advice.IsFree)
             {
+                HintsUsed++;
                 bus.PostMessage(MessageMahjongAddScore.Create(-HINT_PRICE));
             }
         });
@@ -120,7 +121,11 @@ public sealed partial class MahjongManagementBehaviour
         string? problem = LayoutValidator.Validate(layoutDescription);
         if (problem is null && layout.LoadFromStringDescription(layoutDescription))
         {
-            _preferences.SetLastLayoutPlayed(layoutIndex, layoutName, layout.ComputeCRC());
+            LayoutChecksum = layout.ComputeCRC();
+            _preferences.SetLastLayoutPlayed(layoutIndex, layoutName, LayoutChecksum);
+            LayoutIndex = layoutIndex;
+            LayoutName = layoutName;
+            LayoutHash = ResumeRecord.Check(layoutDescription);
         }
         else
         {
@@ -169,6 +174,8 @@ public sealed partial class MahjongManagementBehaviour
         MessageWinLostSent = false;
         IsGameWon = false;
         IsGameLost = false;
+        HintsUsed = 0;
+        ShufflesUsed = 0;
 
         // A deal completed by its last attempt can leave no free pair: it ends like a stuck board.
         CheckEndOfGame(isAfterRemoval: false);
@@ -248,6 +255,7 @@ public sealed partial class MahjongManagementBehaviour
                 bus.PostMessage(MessageMahjongGameIsBeingShuffled.Create());
                 PlaySound(GameSoundIdentifiers.GAMEEVENT_FX_TILES_COMBO);
                 CountOfShuffles--;
+                ShufflesUsed++;
                 if (grid.CommandAddNewAdvices(false) > 0)
                 {
                     return;

@@ -107,6 +107,16 @@ public sealed class MahjongManager
         IsTimePaused = true;
     }
 
+    /// <summary>A kept game's score and clock: <paramref name="elapsed"/> seconds shown, the clock paused now.</summary>
+    public void RestoreScoreAndTime(int score, float elapsed)
+    {
+        Score = Math.Max(score, 0);
+        StartTime = Now - elapsed;
+        CurrentTime = elapsed;
+        PauseStartTime = Now;
+        IsTimePaused = true;
+    }
+
     /// <summary>While the clock runs, elapsed = now - start.</summary>
     public void UpdateTime()
     {

@@ -17,7 +17,13 @@ public static class MahjongSolver
     /// <summary>Classes 0..(8*16 - 1): type * 16 + value, with flowers and seasons on value 0.</summary>
     private const int ClassCount = MahjongGrid.TYPE_COUNT * 16;
 
-    public static SolverResult Solve(MahjongGrid grid, long nodeBudget = DEFAULT_NODE_BUDGET)
+    public static SolverResult Solve(MahjongGrid grid, long nodeBudget = DEFAULT_NODE_BUDGET) => Snapshot(grid).Solve(nodeBudget);
+
+    /// <summary>
+    /// The facts of the tiles in play that a search needs (positions and match classes), copied from the
+    /// board: the copy can be searched on any thread while the board goes on being played.
+    /// </summary>
+    public static SolverBoard Snapshot(MahjongGrid grid)
     {
         ArgumentNullException.ThrowIfNull(grid);
         int count = grid.TilesDescriptions is null ? 0 : grid.GetCountOfTiles();
@@ -34,29 +40,37 @@ public static class MahjongSolver
         var y = new int[tiles.Count];
         var z = new int[tiles.Count];
         var classes = new int[tiles.Count];
+        bool isFaceMissing = false;
         for (int i = 0; i < tiles.Count; i++)
         {
             int t = tiles[i];
             int type = grid.GetTypeOfTileAt(t);
-            if (type == MahjongGrid.TYPE_UNDEFINED)
-            {
-                return new SolverResult(SolverOutcome.Unwinnable, [], 0);
-            }
-
+            isFaceMissing |= type == MahjongGrid.TYPE_UNDEFINED;
             x[i] = grid.GetXOfTileAt(t);
             y[i] = grid.GetYOfTileAt(t);
             z[i] = grid.GetZOfTileAt(t);
             classes[i] = GetMatchClass(type, grid.GetValueOfTileAt(t));
         }
 
-        var search = new SolverSearch(x, y, z, classes, ClassCount, nodeBudget);
+        return new SolverBoard([.. tiles], x, y, z, classes, isFaceMissing);
+    }
+
+    /// <summary>Searches a board copied by <see cref="Snapshot"/>; touches nothing shared.</summary>
+    internal static SolverResult Solve(SolverBoard board, long nodeBudget, CancellationToken cancellation = default)
+    {
+        if (board.IsFaceMissing)
+        {
+            return new SolverResult(SolverOutcome.Unwinnable, [], 0);
+        }
+
+        var search = new SolverSearch(board.X, board.Y, board.Z, board.Classes, ClassCount, nodeBudget, cancellation);
         var order = new List<int>();
         var outcome = search.Run(order);
         var pairs = new List<(int First, int Second)>(order.Count / 2);
         for (int i = 0; i + 1 < order.Count; i += 2)
         {
-            int a = tiles[order[i]];
-            int b = tiles[order[i + 1]];
+            int a = board.Tiles[order[i]];
+            int b = board.Tiles[order[i + 1]];
             pairs.Add((Math.Min(a, b), Math.Max(a, b)));
         }
 

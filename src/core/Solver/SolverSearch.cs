@@ -42,6 +42,7 @@ internal sealed class SolverSearch
     private readonly int[] _stack;
     private int _stamp;
     private readonly long _budget;
+    private readonly CancellationToken _cancellation;
     private long _limit;
     private ulong _noiseState;
     private ulong _noiseMask;
@@ -57,8 +58,9 @@ internal sealed class SolverSearch
     /// <param name="tileClass">Class 0..classCount-1 of each tile: tiles of one class match each other.</param>
     /// <param name="classCount">Number of classes.</param>
     /// <param name="budget">Largest number of search nodes.</param>
-    public SolverSearch(int[] x, int[] y, int[] z, int[] tileClass, int classCount, long budget)
+    public SolverSearch(int[] x, int[] y, int[] z, int[] tileClass, int classCount, long budget, CancellationToken cancellation = default)
     {
+        _cancellation = cancellation;
         _count = x.Length;
         _class = tileClass;
         _budget = budget;
@@ -148,7 +150,7 @@ internal sealed class SolverSearch
                 return SolverOutcome.Unwinnable;
             }
 
-            if (NodesVisited >= _budget)
+            if (NodesVisited >= _budget || _cancellation.IsCancellationRequested)
             {
                 return SolverOutcome.Unknown;
             }
@@ -183,7 +185,8 @@ internal sealed class SolverSearch
             return true;
         }
 
-        if (++NodesVisited > _limit)
+        // A search given up (its board is no longer the one in play) stops within a thousand nodes.
+        if (++NodesVisited > _limit || ((NodesVisited & 1023) == 0 && _cancellation.IsCancellationRequested))
         {
             aborted = true;
             return false;

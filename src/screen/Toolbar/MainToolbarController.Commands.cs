@@ -138,6 +138,17 @@ public sealed partial class MainToolbarController
         }
 
         OnHideMainToolBar();
+        PausePanel.OfferNewGame(false);
+        OpenTopDialog(PausePanel);
+        _bus.PostMessage(MessageMahjongGamePause.Create(true));
+    }
+
+    /// <summary>A game taken up from an earlier run waits paused, the panel offering it back or a new game.</summary>
+    public void OpenResumedGamePause()
+    {
+        CloseAllDialogs();
+        OnHideMainToolBar();
+        PausePanel.OfferNewGame(true);
         OpenTopDialog(PausePanel);
         _bus.PostMessage(MessageMahjongGamePause.Create(true));
     }

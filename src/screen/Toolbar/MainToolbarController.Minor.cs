@@ -50,7 +50,7 @@ public sealed partial class MainToolbarController
     public Button CreditsButton { get; private set; } = null!;
 
     /// <summary>Adds the dialogs that work on the shell's settings: sound, view and the about box.</summary>
-    public void AttachSettingsDialogs(ISoundSettings sound, ILightingSettings lighting, string version)
+    public void AttachSettingsDialogs(ISoundSettings sound, ILightingSettings lighting, string version, IHintSettings? hints = null)
     {
         if (SoundPanel is not null)
         {
@@ -58,7 +58,7 @@ public sealed partial class MainToolbarController
         }
 
         SoundPanel = Canvas.Add(new DialogSound(this, sound));
-        ViewPanel = Canvas.Add(new DialogView(this, lighting));
+        ViewPanel = Canvas.Add(new DialogView(this, lighting, hints));
         CreditsPanel = Canvas.Add(new DialogInformations(this, version));
     }
 

@@ -60,7 +60,7 @@ public sealed partial class MainToolbarController : Component
         Bar = new ToolbarBar(this);
         canvas.Add(Bar);
         BarOffsetNode = Bar;
-        ScorePanel = canvas.Add(new ScoreAndTime(bus));
+        ScorePanel = canvas.Add(new ScoreAndTime(bus) { Manager = manager });
         BottomInformationLine = canvas.Add(new BottomLine());
         ThemeLoadingPanel = canvas.Add(new ThemeLoadingPanel());
         ChangeLayoutPanel = canvas.Add(new DialogChangeLayout2(this, layouts, manager, bus));
@@ -80,8 +80,19 @@ public sealed partial class MainToolbarController : Component
             {
                 CurrentLayoutName = load.LayoutName;
                 IsGameOver = false;
+
+                // A layout started from under a pause (the pause of a game taken up again) ends it before the deal.
+                if (_boardInput.IsPause)
+                {
+                    OnDisablePause();
+                }
             })
             .On<MessageCreateNewGameFromCurrentLayout>(_ => IsGameOver = false)
+            .On<MessageMahjongGameResumed>(resumed =>
+            {
+                CurrentLayoutName = resumed.LayoutName;
+                IsGameOver = false;
+            })
             .On<MessageMahjongGamePause>(OnPause)
             .On<MessageToolbarCommand>(command => RunCommand(command.Command));
     }
@@ -272,6 +283,7 @@ public sealed partial class MainToolbarController : Component
         {
             // A pause asked elsewhere (the board's key) shows the same panel, the way back.
             OnHideMainToolBar();
+            PausePanel.OfferNewGame(false);
             OpenTopDialog(PausePanel);
         }
         else if (!pause.IsActivatePause && ReferenceEquals(TopDialog, PausePanel))

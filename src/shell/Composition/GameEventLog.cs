@@ -10,8 +10,8 @@ namespace Mahjong.Shell.Composition;
 
 /// <summary>
 /// Writes the course of a game to the log, one line per event: the deal, the board ready for play, removed
-/// and restored pairs, hints with the tiles' positions in the window (pixels from the top left), pauses
-/// and the end. A player's report and the end-to-end tests read them.
+/// and restored pairs, hints with the tiles' positions in the window (pixels from the top left), pauses,
+/// the solver's answers about the board, a game taken up again and the end. A player's report and the end-to-end tests read them.
 /// </summary>
 public sealed class GameEventLog : IDisposable
 {
@@ -47,7 +47,21 @@ public sealed class GameEventLog : IDisposable
             .On<MessageShowGameAdvice>(hint => GameLog.Info(LogTexts.GAME_HINT + Tile(hint.Tile1) + " " + Tile(hint.Tile2)))
             .On<MessageMahjongGamePause>(pause => GameLog.Info(pause.IsActivatePause ? LogTexts.GAME_PAUSE_ON : LogTexts.GAME_PAUSE_OFF))
             .On<MessageMahjongGameIsWon>(_ => GameLog.Info(LogTexts.GAME_WON))
-            .On<MessageMahjongGameIsLost>(_ => GameLog.Info(LogTexts.GAME_LOST));
+            .On<MessageMahjongGameIsLost>(_ => GameLog.Info(LogTexts.GAME_LOST))
+            .On<MessageMahjongGameWinnabilityUpdated>(update =>
+            {
+                if (update.Outcome is { } outcome)
+                {
+                    GameLog.Info(LogTexts.GAME_SOLVER + outcome switch
+                    {
+                        Core.Solver.SolverOutcome.Winnable => "winnable",
+                        Core.Solver.SolverOutcome.Unwinnable => "not winnable",
+                        _ => "not known",
+                    });
+                }
+            })
+            .On<MessageMahjongGameResumed>(resumed =>
+                GameLog.Info(LogTexts.GAME_RESUMED + Number(resumed.TilesLeft) + LogTexts.GAME_RESUMED_TILES + LogTexts.GAME_SCORE + Number(resumed.Score)));
     }
 
     /// <summary>Stops writing the game's course.</summary>

@@ -24,6 +24,7 @@ using Mahjong.Shell.Globals;
 using Mahjong.Shell.Layouts;
 using Mahjong.Shell.Players;
 using Mahjong.Shell.Preferences;
+using Mahjong.Shell.Resume;
 using Mahjong.Shell.Startup;
 using Mahjong.Themes.Cache;
 using Mahjong.Themes.Loading;
@@ -152,8 +153,20 @@ public sealed partial class GameShell
     private void AddMinorDialogs(Scene main, UiCanvas canvas, IGraphicsDevice graphics)
     {
         var settings = new DialogSettings(Preferences, Audio, Themes.GetThemeIdentifier);
-        Toolbar.AttachSettingsDialogs(settings, settings, UserPreferences.VERSION);
+        Toolbar.AttachSettingsDialogs(settings, settings, UserPreferences.VERSION, settings);
         main.Add(new AutoUIRootScale(canvas, () => graphics.ScreenSize, 1280, 800));
+    }
+
+    /// <summary>
+    /// The game in progress kept in the data folder for the next start, and the solver's background checks of
+    /// the board (the "still winnable" mark, the safe hint and the undo to the last winnable board).
+    /// </summary>
+    private GameResumeKeeper AddResumeAndWinnability(Scene main, GameOptions options, string dataFolder)
+    {
+        string? layoutFile = options.LayoutFileText is not null && options.Layout is { } path ? Path.GetFullPath(path) : null;
+        var keeper = main.Add(new GameResumeKeeper(Bus, new ResumeFile(dataFolder), Session, Preferences, () => layoutFile, () => options.LayoutFileText));
+        Winnability = main.Add(new WinnabilityWatch(Bus, Manager, BoardInput, Preferences.GetSafeHints));
+        return keeper;
     }
 
     /// <summary>Start-up: the order of the first frames, the first screen, the failed-load screen and the saving at shut-down.</summary>
@@ -161,7 +174,8 @@ public sealed partial class GameShell
     {
         var errorScreen = canvas.Add(new StartupErrorScreen(() => devices.Window.RequestClose()));
         return main.Add(new GlobalBehaviour(Bus, Preferences, _theme, Toolbar, _ui.Skin, errorScreen, options, _theme, dataFolder, Manager, Session,
-            devices.Window, devices.Screen, Board, builtInSkinPicture));
+            devices.Window, devices.Screen, Board, builtInSkinPicture)
+        { ResumeKeptGame = () => KeptGame.TryResume(_theme, Toolbar.ChangeLayoutPanel.MyLayouts) });
     }
 
     private sealed record ThemeParts(ThemeManager Manager, ThemeManagerAdapters Theme, ThemeSoundLookup Sounds, GlobalAsyncActions FileTasks);

@@ -101,6 +101,7 @@ public sealed partial class GameShell : IDisposable
         Board = _board.Component;
         _events = new GameEventLog(Bus, Manager, _board.View.Context.Camera, () => graphics.ScreenSize);
         main.Add(new SessionDriver(Session, Manager));
+        KeptGame = AddResumeAndWinnability(main, options, dataFolder);
         main.Add(Toolbar);
         main.Add(new DialogTimings(Toolbar));
         PlayerStatistics = AddPlayers(main, paths, graphics);
@@ -165,6 +166,12 @@ public sealed partial class GameShell : IDisposable
     public DialogCreatePlayer PlayerDialog { get; }
 
     public GlobalBehaviour Global { get; }
+
+    /// <summary>The game in progress kept for the next start.</summary>
+    public Resume.GameResumeKeeper KeptGame { get; }
+
+    /// <summary>The solver's background checks of the board in play.</summary>
+    public WinnabilityWatch Winnability { get; private set; } = null!;
 
     /// <summary>The link to the statistics service.</summary>
     public OnlineAssembly Online { get; }

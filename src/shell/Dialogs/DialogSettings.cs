@@ -4,9 +4,13 @@ using Mahjong.Shell.Preferences;
 
 namespace Mahjong.Shell.Dialogs;
 
-/// <summary>The preferences and the audio player as the sound and view dialogs use them.</summary>
-public sealed class DialogSettings(UserPreferences preferences, GlobalAudioBehaviour audio, Func<string?> currentTheme) : ISoundSettings, ILightingSettings
+/// <summary>The preferences and the audio player as the sound and view dialogs use them (the view dialog also holds the hint setting).</summary>
+public sealed class DialogSettings(UserPreferences preferences, GlobalAudioBehaviour audio, Func<string?> currentTheme) : ISoundSettings, ILightingSettings, IHintSettings
 {
+    public bool IsSafeHints() => preferences.GetSafeHints();
+
+    public void SetSafeHints(bool value) => preferences.SetSafeHints(value);
+
     public string CurrentTheme => currentTheme() ?? preferences.GetCurrentTheme();
 
     public int GetFxVolume() => preferences.GetLastFxVolume();

@@ -35,6 +35,9 @@ public sealed partial class UserPreferences : ISessionPreferences, IHackModeFlag
     public const string LAST_DIALOG_CHANGE_LAYOUT_SHOW_SCORE = "LAST_DIALOG_CHANGE_LAYOUT_SHOW_SCORE";
     public const string LIGHTING_FOR_THEME_ = "LIGHTING_FOR_THEME_";
 
+    /// <summary>Integer 0/1, default 0: a hint shows a pair after whose removal the board can still be won.</summary>
+    public const string SAFE_HINTS = "SAFE_HINTS";
+
     public const string THEME_DEFAULT = "asian";
     public const string CURRENT_LANGUAGE_DEFAULT = "english";
     public const string CURRENT_PLAYER_DEFAULT = GlobalUtils.IDENTIFIER_PLAYER_0;
@@ -76,6 +79,7 @@ public sealed partial class UserPreferences : ISessionPreferences, IHackModeFlag
     private int _cacheLastFxVolume = NOT_READ_VOLUME;
     private int _cacheLastMusicVolume = NOT_READ_VOLUME;
     private int _cacheIsDialogChangeLayoutShowsScore = NOT_READ_FLAG;
+    private int _cacheSafeHints = NOT_READ_FLAG;
     private bool _isHackMode;
 
     private (string Theme, float Value)? _lightingPreview;
@@ -362,6 +366,23 @@ public sealed partial class UserPreferences : ISessionPreferences, IHackModeFlag
     }
 
     /// <summary>The lighting offset of a theme: the one being previewed, else the stored one.</summary>
+    /// <summary>The "safe hints" setting; off unless the player turned it on.</summary>
+    public bool GetSafeHints()
+    {
+        if (_cacheSafeHints == NOT_READ_FLAG)
+        {
+            _cacheSafeHints = _store.GetInt(SAFE_HINTS, 0) != 0 ? 1 : 0;
+        }
+
+        return _cacheSafeHints == 1;
+    }
+
+    public void SetSafeHints(bool value)
+    {
+        _cacheSafeHints = value ? 1 : 0;
+        _store.SetInt(SAFE_HINTS, _cacheSafeHints);
+    }
+
     public float GetLightingForTheme(string theme) =>
         _lightingPreview is { } preview && preview.Theme == theme ? preview.Value : _store.GetFloat(LIGHTING_FOR_THEME_ + theme, 0f);
 

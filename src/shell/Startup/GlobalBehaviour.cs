@@ -8,6 +8,7 @@ using Mahjong.Platform.Routines;
 using Mahjong.Platform.Scenes;
 using Mahjong.Platform.Ui.Skin;
 using Mahjong.Platform.Window;
+using Mahjong.Screen;
 using Mahjong.Screen.Toolbar;
 using Mahjong.Shell.Preferences;
 
@@ -43,6 +44,8 @@ public sealed class GlobalBehaviour : Component
     private readonly Component? _board;
     private readonly Func<ITexture?>? _builtInSkinPicture;
     private int _failedFirstLoads;
+    private string? _titleTheme;
+    private string? _titleLayout;
     private IDisposable? _subscription;
 
     public GlobalBehaviour(MessageDispatcher bus, UserPreferences preferences, IStartupThemes themes, MainToolbarController mainToolbarController, UiSkin skin,
@@ -69,6 +72,12 @@ public sealed class GlobalBehaviour : Component
 
     /// <summary>True when no installation identifier exists yet (every start before the first player made online).</summary>
     public bool IsFirstTimeGameLaunched { get; private set; }
+
+    /// <summary>
+    /// Takes up the game kept from the last run, when there is one (true: it is on the board); asked at the
+    /// first start unless the options name a layout.
+    /// </summary>
+    public Func<bool>? ResumeKeptGame { get; init; }
 
     /// <summary>True once the error screen is shown (the game cannot start).</summary>
     public bool IsStartFailed { get; private set; }
@@ -115,6 +124,7 @@ public sealed class GlobalBehaviour : Component
         if (_window is not null)
         {
             _mainToolbarController.OnApplicationFocus(_window.IsFocused && !_window.IsMinimized);
+            UpdateTitle(_window);
         }
 
         bool paused = _mainToolbarController.IsOpen(_mainToolbarController.PausePanel);
@@ -137,6 +147,25 @@ public sealed class GlobalBehaviour : Component
                 _screen.KeepScreenAwake = running;
             }
         }
+    }
+
+    /// <summary>The title bar names the theme and the layout in play; set again only when one of them changes.</summary>
+    private void UpdateTitle(IWindow window)
+    {
+        string theme = _preferences.GetCurrentTheme();
+        string layout = _mainToolbarController.CurrentLayoutName;
+        if (ReferenceEquals(theme, _titleTheme) && ReferenceEquals(layout, _titleLayout))
+        {
+            return;
+        }
+
+        _titleTheme = theme;
+        _titleLayout = layout;
+        string themeName = _mainToolbarController.Localise(ScreenTexts.ThemeName(theme));
+        string title = layout.Length == 0
+            ? _mainToolbarController.Localise(ScreenTexts.WINDOW_TITLE_THEME).Replace("{0}", themeName, StringComparison.Ordinal)
+            : _mainToolbarController.Localise(ScreenTexts.WINDOW_TITLE).Replace("{0}", themeName, StringComparison.Ordinal).Replace("{1}", layout, StringComparison.Ordinal);
+        window.SetTitle(title);
     }
 
     protected override void OnQuit()
@@ -186,7 +215,11 @@ public sealed class GlobalBehaviour : Component
         }
 
         var layout = _options.ResolveLayout(_layouts);
-        if (layout is { } start)
+        if (_options.Layout is null && ResumeKeptGame?.Invoke() == true)
+        {
+            _mainToolbarController.OpenResumedGamePause();
+        }
+        else if (layout is { } start)
         {
             _bus.PostMessage(MessageLoadNewGameLayout.Create(start.Index, start.Name, start.Description));
         }

@@ -23,6 +23,7 @@ internal sealed class SessionHarness : IMessageObserver, IDisposable
         typeof(MessageMahjongEventNewAssociation), typeof(MessageMahjongEventNewTileFullySelected), typeof(MessagePlayAudioFx),
         typeof(MessageMahjongEventNewUndo), typeof(MessageShowGameAdvice), typeof(MessageMahjongGameTimeUpdated),
         typeof(MessageMahjongGameScoreUpdated), typeof(MessageHackModeActivated), typeof(MessageMahjongEventNewRedo),
+        typeof(MessageMahjongGameResumed),
     ];
 
     private readonly InstallationScope _installations;

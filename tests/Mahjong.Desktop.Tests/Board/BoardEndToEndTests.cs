@@ -178,7 +178,7 @@ public sealed partial class BoardEndToEndTests(VirtualDisplay display) : IDispos
 
     private string FindWindow()
     {
-        var (code, output) = display.Run("xdotool", "search", "--sync", "--name", "^Mahjong$");
+        var (code, output) = display.Run("xdotool", "search", "--sync", "--name", "^Mahjong( - .*)?$");
         Assert.True(code == 0, "no game window: " + output);
         return output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
     }

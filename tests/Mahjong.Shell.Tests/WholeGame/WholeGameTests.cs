@@ -98,10 +98,12 @@ public sealed class WholeGameTests
             Assert.Equal(3, saved.GetCurrentDifficulty());
             Assert.Equal(UserPreferences.VERSION, saved.GetVersion());
 
+            // The game left in progress is taken up, paused.
             using var second = HeadlessGameHost.Start(dataFolder: folder);
             second.RunUntilFirstScreen();
             Assert.Equal("future", second.Shell.Themes.GetThemeIdentifier());
-            Assert.Same(second.Shell.Toolbar.ChangeThemePanel, second.Shell.Toolbar.TopDialog);
+            Assert.NotNull(second.FindLog("Game: resumed, "));
+            Assert.Same(second.Shell.Toolbar.PausePanel, second.Shell.Toolbar.TopDialog);
         }
         finally
         {

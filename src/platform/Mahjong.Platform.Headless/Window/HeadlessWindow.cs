@@ -42,6 +42,11 @@ public sealed class HeadlessWindow(int width = 1280, int height = 800) : IWindow
 
     public void RequestClose() => CloseRequested = true;
 
+    /// <summary>The title set last; none before the first.</summary>
+    public string? Title { get; private set; }
+
+    public void SetTitle(string title) => Title = title;
+
     /// <summary>Called by the headless platform at each poll: a size change shows for one frame.</summary>
     internal bool Poll()
     {

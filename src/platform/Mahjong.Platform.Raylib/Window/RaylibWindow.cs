@@ -32,6 +32,8 @@ public sealed class RaylibWindow : IWindow
     public bool WasResized { get; private set; }
     public bool CloseRequested => _closeRequested || RlRaylib.WindowShouldClose();
 
+    public void SetTitle(string title) => RlRaylib.SetWindowTitle(title);
+
     /// <summary>Seconds from the process start to the window being mapped (measured at open).</summary>
     public double OpenedAfterSeconds { get; private init; }
 

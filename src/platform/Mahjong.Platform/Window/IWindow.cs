@@ -22,4 +22,9 @@ public interface IWindow
 
     /// <summary>True once closing was asked, by the user or by <see cref="RequestClose"/>.</summary>
     bool CloseRequested { get; }
+
+    /// <summary>Sets the text of the window's title bar (a window without one ignores it).</summary>
+    void SetTitle(string title)
+    {
+    }
 }
