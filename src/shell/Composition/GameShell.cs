@@ -93,7 +93,8 @@ public sealed partial class GameShell : IDisposable
         Evaluator = new PlayerStatisticsEvaluator();
         _installations = InstallationScope.Of(installLog, installPreferences, Core, ThemeManager.Install(Themes),
             StatisticsManager.Install(Statistics), PlayerStatisticsEvaluator.Install(Evaluator));
-        Splash = splashScene.Add(new SplashScreen(Bus, graphics, () => LoadPicture(graphics, builtIn, "common/textures/splash", devices.Screen.CurrentResolution), () => _theme.LoadingProgress));
+        // The splash shows only in the window as it opens: its picture needs no pixel the window does not show.
+        Splash = splashScene.Add(new SplashScreen(Bus, graphics, () => LoadPicture(graphics, builtIn, "common/textures/splash", WindowOrScreen(graphics, devices.Screen.CurrentResolution), cropped: true), () => _theme.LoadingProgress));
         var canvas = AddScreen(main, graphics, builtIn, log, () => devices.Window.RequestClose(), out var toolbar);
         Toolbar = toolbar;
         AddLoadQueue(main, installation, dataFolder, textures);
@@ -241,7 +242,9 @@ public sealed partial class GameShell : IDisposable
     }
 
     /// <summary>A built-in picture as a texture; one drawn to cover the window is first scaled down to cover <paramref name="cover"/> (the screen).</summary>
-    private static ITexture? LoadPicture(IGraphicsDevice graphics, BuiltInResources resources, string path, ScreenResolution cover = default)
+    /// <param name="cover">The bounds the picture is drawn to cover (none: its own size).</param>
+    /// <param name="cropped">Whether only the part inside those bounds is kept (a picture never drawn at another size).</param>
+    private static ITexture? LoadPicture(IGraphicsDevice graphics, BuiltInResources resources, string path, ScreenResolution cover = default, bool cropped = false)
     {
         byte[]? bytes = resources.Load(path, out _);
         if (bytes is null || graphics.DecodeImage(bytes) is not { } image)
@@ -249,7 +252,15 @@ public sealed partial class GameShell : IDisposable
             return null;
         }
 
-        return graphics.CreateTexture(PictureFit.Cover(image, cover.Width, cover.Height), mipMaps: false);
+        var fitted = cropped ? PictureFit.CoverCropped(image, cover.Width, cover.Height) : PictureFit.Cover(image, cover.Width, cover.Height);
+        return graphics.CreateTexture(fitted, mipMaps: false);
+    }
+
+    /// <summary>The frame's size in pixels, or the screen's while there is no frame yet.</summary>
+    private static ScreenResolution WindowOrScreen(IGraphicsDevice graphics, ScreenResolution screen)
+    {
+        var size = graphics.ScreenSize;
+        return size.X >= 1 && size.Y >= 1 ? new ScreenResolution((int)size.X, (int)size.Y) : screen;
     }
 
     /// <summary>Every line to the console's log and to the log file of the data folder.</summary>

@@ -99,7 +99,9 @@ public sealed class ThemeFilePreparer(ITextureFactory textures)
             return PreparedContent.Failed(path + ": " + outside);
         }
 
-        return prepared with { Text = json, TextureName = textureName };
+        // What no sprite uses is never drawn: the texture needs none of it.
+        var kept = prepared.Image is { } decoded ? atlas.WithoutRowsBelowSprites(decoded) : null;
+        return prepared with { Image = kept, Text = json, TextureName = textureName };
     }
 
     private static byte[]? LoadSibling(string? address, string name)

@@ -49,4 +49,25 @@ public sealed class MipMapPixelTests(VirtualDisplay display)
             Assert.True(Math.Abs(small.R - 128) <= 3 && small.G <= 3 && small.B <= 3, $"drawn small: {small}");
         }
     }
+
+    [DesktopFact]
+    public void A_rectangle_set_from_the_top_lands_in_place_and_leaves_the_rest()
+    {
+        using var host = InProcessWindow.Open(display, 320, 200);
+        using var texture = host.Graphics.CreateTexture(8, 8, false);
+
+        // A 3 × 2 block at (4, 1) from the top-left: its top row red, its bottom row green.
+        var green = new Color32(0, 255, 0, 255);
+        texture.SetRegionTopDown(4, 1, 3, 2, [Red, Red, Red, green, green, green]);
+
+        var pixels = texture.GetPixelsTopDown();
+        for (var y = 0; y < 8; y++)
+        {
+            for (var x = 0; x < 8; x++)
+            {
+                var expected = x is >= 4 and < 7 && y == 1 ? Red : x is >= 4 and < 7 && y == 2 ? green : default;
+                Assert.Equal(expected, pixels[(y * 8) + x]);
+            }
+        }
+    }
 }

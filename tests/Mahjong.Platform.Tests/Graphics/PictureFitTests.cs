@@ -38,6 +38,25 @@ public sealed class PictureFitTests
     }
 
     [Fact]
+    public void A_cropped_cover_fit_keeps_the_middle_part_the_bounds_show()
+    {
+        // 12 × 4 covers 6 × 3 at 9 × 3: the middle 6 columns stay, as the cover fit centred in the bounds shows them.
+        var picture = Picture(12, 4);
+        var fitted = PictureFit.Cover(picture, 6, 3);
+        var cropped = PictureFit.CoverCropped(picture, 6, 3);
+        Assert.Equal((6, 3), (cropped.Width, cropped.Height));
+        for (int y = 0; y < 3; y++)
+        {
+            Assert.Equal(fitted.Pixels.AsSpan((y * 9) + 1, 6).ToArray(), cropped.Pixels.AsSpan(y * 6, 6).ToArray());
+        }
+
+        // Smaller than the bounds (drawn larger) or unknown bounds: the cover fit as it is.
+        var small = Picture(4, 3);
+        Assert.Same(small, PictureFit.CoverCropped(small, 8, 6));
+        Assert.Same(picture, PictureFit.CoverCropped(picture, 0, 0));
+    }
+
+    [Fact]
     public void Each_pixel_is_the_area_average_of_the_source_it_covers()
     {
         // Three source pixels into two: each target takes one whole pixel and half of the middle one.

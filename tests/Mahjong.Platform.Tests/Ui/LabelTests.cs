@@ -62,19 +62,21 @@ public sealed class LabelTests
         var src = calls[2].Source;
         Assert.Equal(255, page[((int)src.Y * 512) + (int)src.X].A); // the box's corner is drawn
         Assert.Equal(0, page[(((int)src.Y + 7) * 512) + (int)src.X + 5].A); // and it is hollow
-        Assert.Equal(1, ((Headless.Ui.MemoryTexture)calls[0].Texture!).UploadCount);
+        var memory = (Headless.Ui.MemoryTexture)calls[0].Texture!;
+        Assert.Equal((0, 2), (memory.UploadCount, memory.RegionUploadCount)); // each glyph once, as its own rectangle
     }
 
     [Fact]
-    public void A_first_draw_of_many_new_glyphs_uploads_the_atlas_once()
+    public void A_first_draw_of_many_new_glyphs_sends_each_once_and_never_the_whole_page()
     {
         using var ui = new UiFixture();
         var renderer = new Headless.Ui.RecordingUiRenderer(ui.Screen);
 
         ui.Font.Draw(renderer, "abcdefghij", Vector2.Zero, 20, Vector2.One, Color32.White);
+        ui.Font.Draw(renderer, "jihgfedcba", Vector2.Zero, 20, Vector2.One, Color32.White);
 
         var page = (Headless.Ui.MemoryTexture)renderer.Calls[0].Texture!;
-        Assert.Equal(1, page.UploadCount);
+        Assert.Equal((0, 10), (page.UploadCount, page.RegionUploadCount));
         Assert.Equal(10, ui.Font.CachedGlyphCount);
     }
 

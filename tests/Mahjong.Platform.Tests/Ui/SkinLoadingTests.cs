@@ -25,6 +25,22 @@ public sealed partial class SkinLoadingTests
         Assert.Empty(log.Lines);
     }
 
+    [Fact]
+    public void A_skin_picture_keeps_the_rows_its_sprites_use_and_two_below_them()
+    {
+        // Rows 0 and 1 hold the sprite, 2 and 3 are its margin, 4 to 7 are never drawn.
+        var rows = new Color32[4 * 8];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            rows[i] = new Color32((byte)(i / 4 * 30), 0, 0, 255);
+        }
+        var atlas = UiAtlas.Load(Description, PngCodec.EncodeTopDown(rows, 4, 8), new HeadlessGraphicsDevice(), new RecordingLog());
+
+        Assert.NotNull(atlas);
+        Assert.Equal((4, 4), (atlas.Texture!.Width, atlas.Texture.Height));
+        Assert.Equal(rows[..16], atlas.Texture.GetPixelsTopDown());
+    }
+
     [Theory]
     [InlineData("{ broken", true)]
     [InlineData(Description, false)]

@@ -92,6 +92,23 @@ internal sealed unsafe class RaylibTexture : TextureBase
         DropCpuCopy();
     }
 
+    protected override bool UploadRegion(int left, int bottom, int width, int height, Color32[] rowsBottomUp)
+    {
+        if (_native.Id == 0)
+        {
+            return false;
+        }
+        fixed (Color32* data = rowsBottomUp)
+        {
+            Rlgl.UpdateTexture(_native.Id, left, bottom, width, height, PixelFormat.UncompressedR8G8B8A8, data);
+        }
+        if (HasMipMaps)
+        {
+            global::Raylib_cs.Raylib.GenTextureMipmaps(ref _native);
+        }
+        return true;
+    }
+
     protected override Color32[] ReadBack()
     {
         var result = new Color32[Width * Height];

@@ -45,6 +45,13 @@ public interface ITexture : IDisposable
 
     void SetPixel(int x, int y, Color32 color);
 
+    /// <summary>
+    /// Replaces the pixels of one rectangle, its corner <paramref name="left"/>, <paramref name="top"/> counted
+    /// from the top-left of the picture and <paramref name="pixels"/> rows from the top, and uploads them at
+    /// once: no copy of the whole picture is made or kept for it.
+    /// </summary>
+    void SetRegionTopDown(int left, int top, int width, int height, ReadOnlySpan<Color32> pixels);
+
     /// <summary>Takes the size and pixels of a decoded picture; uploads at once.</summary>
     void LoadImage(DecodedImage image);
 

@@ -34,6 +34,31 @@ public static class PictureFit
         return Resize(image, w, h);
     }
 
+    /// <summary>
+    /// The picture as a cover fit shows it in exactly <paramref name="width"/> × <paramref name="height"/>:
+    /// <see cref="Cover"/>, then the middle part of that size cut out (what the fit leaves outside the bounds
+    /// is never seen). The cover fit itself when it is not larger than the bounds on both sides.
+    /// </summary>
+    public static DecodedImage CoverCropped(DecodedImage image, int width, int height)
+    {
+        var fitted = Cover(image, width, height);
+        if (width <= 0 || height <= 0 || fitted.Width < width || fitted.Height < height
+            || (fitted.Width == width && fitted.Height == height))
+        {
+            return fitted;
+        }
+
+        int left = (fitted.Width - width) / 2;
+        int bottom = (fitted.Height - height) / 2;
+        var pixels = new Color32[width * height];
+        for (int y = 0; y < height; y++)
+        {
+            fitted.Pixels.AsSpan(((bottom + y) * fitted.Width) + left, width).CopyTo(pixels.AsSpan(y * width, width));
+        }
+
+        return new DecodedImage(width, height, pixels);
+    }
+
     /// <summary>The picture at half its size (rounded down, at least 1), each pixel the average of a 2 × 2 block.</summary>
     public static DecodedImage Half(DecodedImage image)
     {

@@ -83,6 +83,41 @@ public abstract class TextureBase : ITexture
         CpuPixels()[(y * Width) + x] = color;
     }
 
+    public void SetRegionTopDown(int left, int top, int width, int height, ReadOnlySpan<Color32> pixels)
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        if (left < 0 || top < 0 || width < 0 || height < 0 || left + width > Width || top + height > Height)
+        {
+            throw new ArgumentOutOfRangeException(nameof(left), $"Region {width}x{height} at ({left}, {top}) is outside {Width}x{Height}.");
+        }
+        if (pixels.Length != width * height)
+        {
+            throw new ArgumentException($"Expected {width * height} pixels, got {pixels.Length}.", nameof(pixels));
+        }
+        if (width == 0 || height == 0)
+        {
+            return;
+        }
+
+        var rows = new Color32[width * height];
+        for (int row = 0; row < height; row++)
+        {
+            pixels.Slice((height - 1 - row) * width, width).CopyTo(rows.AsSpan(row * width, width));
+        }
+        int bottom = Height - top - height;
+        if (_pixels is not null)
+        {
+            WriteRegion(_pixels, left, bottom, width, height, rows);
+        }
+        if (!UploadRegion(left, bottom, width, height, rows))
+        {
+            var all = CpuPixels();
+            WriteRegion(all, left, bottom, width, height, rows);
+            Upload(all, sizeChanged: false);
+        }
+        Version++;
+    }
+
     public void LoadImage(DecodedImage image)
     {
         // No copy: the picture is immutable, and a later pixel write reads back a copy of its own first.
@@ -123,6 +158,12 @@ public abstract class TextureBase : ITexture
     /// </summary>
     protected virtual void UploadImage(DecodedImage image) => Upload(image.Pixels, sizeChanged: true);
 
+    /// <summary>
+    /// Sends the pixels of one rectangle (corner <paramref name="left"/>, <paramref name="bottom"/>, rows from
+    /// the bottom) to the backend; false when it cannot, and the whole picture goes through <see cref="Upload"/>.
+    /// </summary>
+    protected virtual bool UploadRegion(int left, int bottom, int width, int height, Color32[] rowsBottomUp) => false;
+
     /// <summary>Reads pixels back from the backend, rows from the bottom.</summary>
     protected abstract Color32[] ReadBack();
 
@@ -138,6 +179,14 @@ public abstract class TextureBase : ITexture
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
         return _pixels ??= ReadBack();
+    }
+
+    private void WriteRegion(Color32[] target, int left, int bottom, int width, int height, Color32[] rows)
+    {
+        for (int row = 0; row < height; row++)
+        {
+            rows.AsSpan(row * width, width).CopyTo(target.AsSpan(((bottom + row) * Width) + left, width));
+        }
     }
 
     private void CheckCount(int count)

@@ -53,6 +53,31 @@ public sealed class UiAtlas
     }
 
     /// <summary>
+    /// The picture without the rows below every sprite (a skin's sprites often fill only its upper part):
+    /// two rows under the lowest sprite stay, so a filtered sprite's edge samples the same pixels as before.
+    /// The picture itself when the sprites reach its bottom, or when it has mip levels.
+    /// </summary>
+    public DecodedImage WithoutRowsBelowSprites(DecodedImage image)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        const int MARGIN = 2;
+        float lowest = 0;
+        foreach (var sprite in _sprites.Values)
+        {
+            lowest = MathF.Max(lowest, sprite.Rect.Y + sprite.Rect.Height);
+        }
+        int keep = Math.Min(image.Height, (int)MathF.Ceiling(lowest) + MARGIN);
+        if (keep >= image.Height || keep <= 0 || image.MipLevels.Count > 0)
+        {
+            return image;
+        }
+
+        // Rows count from the bottom: the top rows are the array's last ones.
+        var pixels = image.Pixels.AsSpan((image.Height - keep) * image.Width, keep * image.Width).ToArray();
+        return new DecodedImage(image.Width, keep, pixels);
+    }
+
+    /// <summary>
     /// Makes a skin from its description and its picture (PNG or JPEG bytes); none, with the error logged,
     /// when either is broken.
     /// </summary>
@@ -78,7 +103,7 @@ public sealed class UiAtlas
             log.Error("Dialog skin refused: " + outside);
             return null;
         }
-        var texture = graphics.CreateTexture(image, false);
+        var texture = graphics.CreateTexture(atlas.WithoutRowsBelowSprites(image), false);
         texture.Wrap = TextureWrap.Clamp;
         texture.Filter = TextureFilter.Bilinear;
         atlas.Texture = texture;

@@ -175,14 +175,16 @@ public sealed class UiFont : IDisposable
     private sealed record CachedGlyph(GlyphPage? Page, ScreenRect Source, int Width, int Height, int OffsetX, int OffsetY,
         float Advance);
 
-    /// <summary>One atlas texture filled shelf by shelf, uploaded when glyphs were added.</summary>
+    /// <summary>
+    /// One atlas texture filled shelf by shelf. It keeps no copy of its pixels: each glyph added waits for the
+    /// next draw and then goes up as its own rectangle.
+    /// </summary>
     private sealed class GlyphPage(ITexture texture)
     {
-        private readonly Color32[] _pixels = new Color32[PAGE_SIZE * PAGE_SIZE];
+        private readonly List<(int X, int Y, GlyphBitmap Bitmap)> _pending = [];
         private int _shelfX = 1;
         private int _shelfY = 1;
         private int _shelfHeight;
-        private bool _dirty;
 
         public ITexture Texture { get; } = texture;
 
@@ -206,26 +208,20 @@ public sealed class UiFont : IDisposable
             return true;
         }
 
-        public void Write(GlyphBitmap bitmap, int x, int y)
-        {
-            for (var row = 0; row < bitmap.Height; row++)
-            {
-                for (var column = 0; column < bitmap.Width; column++)
-                {
-                    _pixels[((y + row) * PAGE_SIZE) + x + column] = new Color32(255, 255, 255, bitmap.Coverage[(row * bitmap.Width) + column]);
-                }
-            }
-            _dirty = true;
-        }
+        public void Write(GlyphBitmap bitmap, int x, int y) => _pending.Add((x, y, bitmap));
 
         public void Flush()
         {
-            if (_dirty)
+            foreach (var (x, y, bitmap) in _pending)
             {
-                _dirty = false;
-                Texture.SetPixelsTopDown(_pixels);
-                Texture.Apply();
+                var pixels = new Color32[bitmap.Width * bitmap.Height];
+                for (var i = 0; i < pixels.Length; i++)
+                {
+                    pixels[i] = new Color32(255, 255, 255, bitmap.Coverage[i]);
+                }
+                Texture.SetRegionTopDown(x, y, bitmap.Width, bitmap.Height, pixels);
             }
+            _pending.Clear();
         }
     }
 }
