@@ -149,7 +149,7 @@ public sealed class RaylibGraphicsDevice : GraphicsDeviceBase, IDisposable
     {
         int width = global::Raylib_cs.Raylib.GetScreenWidth();
         int height = global::Raylib_cs.Raylib.GetScreenHeight();
-        if (width <= 0 || height <= 0 || !Ensure(ref _layerBackdrop, ref _hasLayerBackdrop, width, height))
+        if (width <= 0 || height <= 0 || !EnsureColourOnly(ref _layerBackdrop, ref _hasLayerBackdrop, width, height))
         {
             return false;
         }
@@ -219,6 +219,41 @@ public sealed class RaylibGraphicsDevice : GraphicsDeviceBase, IDisposable
         }
         target = global::Raylib_cs.Raylib.LoadRenderTexture(width, height);
         has = target.Id != 0;
+        return has;
+    }
+
+    /// <summary>
+    /// As <see cref="Ensure"/>, for a picture that is drawn without depth and only copied from (the
+    /// backdrop): its colour alone, without the depth buffer a render texture would bring.
+    /// </summary>
+    private static unsafe bool EnsureColourOnly(ref RenderTexture2D target, ref bool has, int width, int height)
+    {
+        if (has && target.Texture.Width == width && target.Texture.Height == height)
+        {
+            return true;
+        }
+        if (has)
+        {
+            global::Raylib_cs.Raylib.UnloadRenderTexture(target);
+            has = false;
+        }
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        if (framebuffer == 0)
+        {
+            return false;
+        }
+        uint colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(framebuffer, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        target = new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        has = colour != 0 && Rlgl.FramebufferComplete(framebuffer);
+        if (!has)
+        {
+            global::Raylib_cs.Raylib.UnloadRenderTexture(target);
+        }
         return has;
     }
 
