@@ -1,7 +1,7 @@
-using System.Text;
 using Mahjong.Core.Diagnostics;
 using Mahjong.Core.Session;
 using Mahjong.Platform.Storage;
+using Mahjong.Tests.Shared;
 
 namespace Mahjong.Desktop.Tests;
 
@@ -19,7 +19,7 @@ public sealed partial class GameEndToEndTests
     public void A_game_killed_half_way_resumes_paused_and_ends_on_the_same_board_and_score_as_a_game_never_killed()
     {
         string layout = Path.Combine(_dataDir, "pyramid.txt");
-        File.WriteAllText(layout, Pyramid());
+        File.WriteAllText(layout, TestLayouts.Pyramid());
         string straightDir = Path.Combine(_dataDir, "straight");
         string killedDir = Path.Combine(_dataDir, "killed");
         string[] game = ["--window", WIDTH + "x" + HEIGHT, "--layout", layout, "--seed", "5", "--difficulty", "expert"];
@@ -94,38 +94,5 @@ public sealed partial class GameEndToEndTests
         }
 
         return removals;
-    }
-
-    /// <summary>36 tiles in three levels: 24, 8 and 4.</summary>
-    private static string Pyramid()
-    {
-        var tiles = new List<(int X, int Y, int Z)>();
-        for (int x = 0; x <= 10; x += 2)
-        {
-            for (int y = 1; y <= 7; y += 2)
-            {
-                tiles.Add((x, y, 0));
-            }
-        }
-
-        for (int x = 2; x <= 8; x += 2)
-        {
-            tiles.Add((x, 3, 1));
-            tiles.Add((x, 5, 1));
-        }
-
-        foreach (int x in new[] { 4, 6 })
-        {
-            tiles.Add((x, 3, 2));
-            tiles.Add((x, 5, 2));
-        }
-
-        var text = new StringBuilder("c" + tiles.Count);
-        foreach (var (x, y, z) in tiles)
-        {
-            text.Append('i').Append(x).Append(',').Append(y).Append(',').Append(z);
-        }
-
-        return text.ToString();
     }
 }

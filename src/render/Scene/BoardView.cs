@@ -190,25 +190,8 @@ public sealed class BoardView : IDisposable
             var now = item.Visible ? ProjectedBounds(item) : default;
             component.DeclaredBounds = now;
             component.DeclaredVersions = versions;
-            Context.World.InvalidateRegion(item, Union(was, now));
+            Context.World.InvalidateRegion(item, was.Union(now));
         }
-    }
-
-    private static ScreenRect Union(ScreenRect a, ScreenRect b)
-    {
-        if (a.Width <= 0 || a.Height <= 0)
-        {
-            return b;
-        }
-
-        if (b.Width <= 0 || b.Height <= 0)
-        {
-            return a;
-        }
-
-        float x = MathF.Min(a.X, b.X);
-        float y = MathF.Min(a.Y, b.Y);
-        return new ScreenRect(x, y, MathF.Max(a.X + a.Width, b.X + b.Width) - x, MathF.Max(a.Y + a.Height, b.Y + b.Height) - y);
     }
 
     /// <summary>

@@ -81,8 +81,8 @@ public sealed class DialogTimings(MainToolbarController toolbar) : Component
         WakeAtTheEndOfTheWatch();
     }
 
-    // A dialog at rest draws nothing: a wake-up at the end of the watch writes the line. The loop keeps one
-    // wake-up time, which an earlier one clears when it comes, so it is asked again at every frame.
+    // A dialog at rest draws nothing: a wake-up at the end of the watch writes the line (asked at every frame,
+    // as the loop wants).
     private void WakeAtTheEndOfTheWatch()
     {
         if (_watching)

@@ -16,22 +16,7 @@ public static class SystemLanguage
     public static string Detect(Func<string, string?> variable)
     {
         ArgumentNullException.ThrowIfNull(variable);
-        foreach (string name in Variables)
-        {
-            string? value = variable(name);
-            if (name == "LANGUAGE")
-            {
-                // A list of preferences, "fr_CA:fr:en": the first one.
-                value = value?.Split(':', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
-            }
-
-            if (!string.IsNullOrWhiteSpace(value))
-            {
-                return NamesFrench(value.Trim()) ? FRENCH : ENGLISH;
-            }
-        }
-
-        return ENGLISH;
+        return FirstSetValue(variable) is { } value && NamesFrench(value) ? FRENCH : ENGLISH;
     }
 
     /// <summary>The language of this process's environment.</summary>
@@ -45,25 +30,32 @@ public static class SystemLanguage
     public static string DetectName(Func<string, string?> variable)
     {
         ArgumentNullException.ThrowIfNull(variable);
+        return FirstSetValue(variable) is { } value ? LanguageName(value) : "English";
+    }
+
+    /// <summary>The English name of this process's system language.</summary>
+    public static string DetectName() => DetectName(Environment.GetEnvironmentVariable);
+
+    /// <summary>The first of the language variables that is set, trimmed; none when none is.</summary>
+    private static string? FirstSetValue(Func<string, string?> variable)
+    {
         foreach (string name in Variables)
         {
             string? value = variable(name);
             if (name == "LANGUAGE")
             {
+                // A list of preferences, "fr_CA:fr:en": the first one.
                 value = value?.Split(':', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
             }
 
             if (!string.IsNullOrWhiteSpace(value))
             {
-                return LanguageName(value.Trim());
+                return value.Trim();
             }
         }
 
-        return "English";
+        return null;
     }
-
-    /// <summary>The English name of this process's system language.</summary>
-    public static string DetectName() => DetectName(Environment.GetEnvironmentVariable);
 
     private static string LanguageName(string locale)
     {

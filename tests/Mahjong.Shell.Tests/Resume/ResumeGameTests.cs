@@ -1,7 +1,7 @@
-using System.Text;
 using Mahjong.Core.Session;
 using Mahjong.Shell.Resume;
 using Mahjong.Shell.Startup;
+using Mahjong.Tests.Shared;
 using Mahjong.TestSupport;
 
 namespace Mahjong.Shell.Tests.Resume;
@@ -17,7 +17,7 @@ public sealed class ResumeGameTests : IDisposable
     private readonly string _folder = Directory.CreateTempSubdirectory("mahjong-resume-").FullName;
 
     /// <summary>36 tiles in three levels: 24, 8 and 4.</summary>
-    public static string SmallPyramid { get; } = Pyramid();
+    public static string SmallPyramid { get; } = TestLayouts.Pyramid();
 
     private string LayoutFile => Path.Combine(_folder, "pyramid.txt");
 
@@ -136,37 +136,5 @@ public sealed class ResumeGameTests : IDisposable
     {
         var grid = game.Shell.Manager.MahjongGrid!;
         return string.Join(',', Enumerable.Range(0, grid.GetCountOfTiles()).Select(t => grid.GetFaceOfTileAt(t) + (grid.IsTileAssociated(t) ? "x" : string.Empty)));
-    }
-
-    private static string Pyramid()
-    {
-        var tiles = new List<(int X, int Y, int Z)>();
-        for (int x = 0; x <= 10; x += 2)
-        {
-            for (int y = 1; y <= 7; y += 2)
-            {
-                tiles.Add((x, y, 0));
-            }
-        }
-
-        for (int x = 2; x <= 8; x += 2)
-        {
-            tiles.Add((x, 3, 1));
-            tiles.Add((x, 5, 1));
-        }
-
-        foreach (int x in new[] { 4, 6 })
-        {
-            tiles.Add((x, 3, 2));
-            tiles.Add((x, 5, 2));
-        }
-
-        var text = new StringBuilder("c" + tiles.Count);
-        foreach (var (x, y, z) in tiles)
-        {
-            text.Append('i').Append(x).Append(',').Append(y).Append(',').Append(z);
-        }
-
-        return text.ToString();
     }
 }

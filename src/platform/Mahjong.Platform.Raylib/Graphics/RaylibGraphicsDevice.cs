@@ -133,10 +133,7 @@ public sealed class RaylibGraphicsDevice : GraphicsDeviceBase, IDisposable
         }
         var (x0, y0, x1, y1) = Pixels(region, width, height);
         Rlgl.DrawRenderBatchActive();
-        GlNative.BindFramebuffer(GlNative.READ_FRAMEBUFFER, _layerBase.Id);
-        GlNative.BindFramebuffer(GlNative.DRAW_FRAMEBUFFER, _layerCache.Id);
-        GlNative.BlitFramebuffer(x0, y0, x1, y1, x0, y0, x1, y1, GlNative.COLOR_BUFFER_BIT | GlNative.DEPTH_BUFFER_BIT, GlNative.NEAREST);
-        GlNative.BindFramebuffer(GlNative.FRAMEBUFFER, 0);
+        CopyPixels(_layerBase.Id, _layerCache.Id, x0, y0, x1, y1, GlNative.COLOR_BUFFER_BIT | GlNative.DEPTH_BUFFER_BIT);
         global::Raylib_cs.Raylib.BeginTextureMode(_layerCache);
         _inLayerCache = true;
         _keepCameraDepth = true;
@@ -168,10 +165,7 @@ public sealed class RaylibGraphicsDevice : GraphicsDeviceBase, IDisposable
         }
         var (x0, y0, x1, y1) = Pixels(region, width, height);
         Rlgl.DrawRenderBatchActive();
-        GlNative.BindFramebuffer(GlNative.READ_FRAMEBUFFER, _layerBackdrop.Id);
-        GlNative.BindFramebuffer(GlNative.DRAW_FRAMEBUFFER, _layerBase.Id);
-        GlNative.BlitFramebuffer(x0, y0, x1, y1, x0, y0, x1, y1, GlNative.COLOR_BUFFER_BIT, GlNative.NEAREST);
-        GlNative.BindFramebuffer(GlNative.FRAMEBUFFER, 0);
+        CopyPixels(_layerBackdrop.Id, _layerBase.Id, x0, y0, x1, y1, GlNative.COLOR_BUFFER_BIT);
         global::Raylib_cs.Raylib.BeginTextureMode(_layerBase);
         _inLayerCache = true;
         Rlgl.EnableScissorTest();
@@ -190,10 +184,7 @@ public sealed class RaylibGraphicsDevice : GraphicsDeviceBase, IDisposable
         // As the layer cache's copy: it replaces every pixel, so only the frame's depth clear is left to do.
         Rlgl.DrawRenderBatchActive();
         _colorClearPending = false;
-        GlNative.BindFramebuffer(GlNative.READ_FRAMEBUFFER, _layerBackdrop.Id);
-        GlNative.BindFramebuffer(GlNative.DRAW_FRAMEBUFFER, 0);
-        GlNative.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, GlNative.COLOR_BUFFER_BIT, GlNative.NEAREST);
-        GlNative.BindFramebuffer(GlNative.FRAMEBUFFER, 0);
+        CopyPixels(_layerBackdrop.Id, 0, 0, 0, width, height, GlNative.COLOR_BUFFER_BIT);
         CountDrawCall();
         return true;
     }
@@ -298,10 +289,7 @@ public sealed class RaylibGraphicsDevice : GraphicsDeviceBase, IDisposable
         // for a camera of a higher layer). Both pictures hold their rows bottom up, so nothing flips.
         Rlgl.DrawRenderBatchActive();
         _colorClearPending = false;
-        GlNative.BindFramebuffer(GlNative.READ_FRAMEBUFFER, _layerCache.Id);
-        GlNative.BindFramebuffer(GlNative.DRAW_FRAMEBUFFER, 0);
-        GlNative.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, GlNative.COLOR_BUFFER_BIT, GlNative.NEAREST);
-        GlNative.BindFramebuffer(GlNative.FRAMEBUFFER, 0);
+        CopyPixels(_layerCache.Id, 0, 0, 0, width, height, GlNative.COLOR_BUFFER_BIT);
         CountDrawCall();
         return true;
     }
@@ -480,6 +468,18 @@ public sealed class RaylibGraphicsDevice : GraphicsDeviceBase, IDisposable
             _log.Error("Shader failed to compile: " + name);
         }
         return program.IsValid ? program : null;
+    }
+
+    /// <summary>
+    /// Copies the same pixel rectangle from one framebuffer to another (0 is the window), without scaling or
+    /// flipping: both hold their rows bottom up.
+    /// </summary>
+    private static void CopyPixels(uint from, uint to, int x0, int y0, int x1, int y1, uint buffers)
+    {
+        GlNative.BindFramebuffer(GlNative.READ_FRAMEBUFFER, from);
+        GlNative.BindFramebuffer(GlNative.DRAW_FRAMEBUFFER, to);
+        GlNative.BlitFramebuffer(x0, y0, x1, y1, x0, y0, x1, y1, buffers, GlNative.NEAREST);
+        GlNative.BindFramebuffer(GlNative.FRAMEBUFFER, 0);
     }
 
     private static void ApplyState(Mahjong.Platform.Graphics.Material material)

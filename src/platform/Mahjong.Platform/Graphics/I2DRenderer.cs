@@ -18,6 +18,24 @@ public readonly record struct ScreenRect(float X, float Y, float Width, float He
         var b = MathF.Min(Bottom, other.Bottom);
         return new ScreenRect(x, y, MathF.Max(0, r - x), MathF.Max(0, b - y));
     }
+
+    /// <summary>The smallest rectangle holding both; an empty one (no width or height) adds nothing.</summary>
+    public ScreenRect Union(ScreenRect other)
+    {
+        if (Width <= 0 || Height <= 0)
+        {
+            return other;
+        }
+
+        if (other.Width <= 0 || other.Height <= 0)
+        {
+            return this;
+        }
+
+        var x = MathF.Min(X, other.X);
+        var y = MathF.Min(Y, other.Y);
+        return new ScreenRect(x, y, MathF.Max(Right, other.Right) - x, MathF.Max(Bottom, other.Bottom) - y);
+    }
 }
 
 /// <summary>

@@ -155,7 +155,7 @@ public sealed class RenderWorld
         {
             _declared.Add((item, signature));
         }
-        _damage = Union(_damage, region);
+        _damage = _damage.Union(region);
     }
 
     /// <summary>How the last frame drew the cached layers: not at all, from the cache, anew inside a region, or whole.</summary>
@@ -528,21 +528,6 @@ public sealed class RenderWorld
             }
         }
         return false;
-    }
-
-    private static ScreenRect Union(ScreenRect a, ScreenRect b)
-    {
-        if (a.Width <= 0 || a.Height <= 0)
-        {
-            return b;
-        }
-        if (b.Width <= 0 || b.Height <= 0)
-        {
-            return a;
-        }
-        float x = MathF.Min(a.X, b.X);
-        float y = MathF.Min(a.Y, b.Y);
-        return new ScreenRect(x, y, MathF.Max(a.X + a.Width, b.X + b.Width) - x, MathF.Max(a.Y + a.Height, b.Y + b.Height) - y);
     }
 
     private void DrawLayer(IRenderPass pass, int layer)

@@ -87,7 +87,11 @@ public sealed class GameLoop
     /// <summary>Asks for the next frame to be drawn (the picture changed).</summary>
     public void RequestRedraw() => _redrawRequested = true;
 
-    /// <summary>Makes sure a frame runs once game time reaches <paramref name="time"/> (seconds), even when idle.</summary>
+    /// <summary>
+    /// Makes sure a frame runs once game time reaches <paramref name="time"/> (seconds), even when idle. The loop
+    /// keeps only the earliest time asked, and forgets it when that frame runs: a component that needs a later
+    /// wake-up asks again in each of its frames.
+    /// </summary>
     public void WakeAt(double time) => _wakeAt = Math.Min(_wakeAt, time);
 
     /// <summary>Asks the loop to quit at the end of the current frame.</summary>
