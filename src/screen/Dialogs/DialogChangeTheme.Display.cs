@@ -21,6 +21,7 @@ public sealed partial class DialogChangeTheme
 
     private readonly List<Button> _themeButtons = [];
     private readonly List<Sprite> _medals = [];
+    private string? _photoPlayerId;
 
     /// <summary>The six theme buttons, by theme index.</summary>
     public IReadOnlyList<Button> ThemeButtons => _themeButtons;
@@ -95,9 +96,19 @@ public sealed partial class DialogChangeTheme
         CloseButton.Active = false;
     }
 
-    /// <summary>Reads the current player's photo again (a new player, or a photo just taken) and shows it.</summary>
-    private void ShowPlayerPhoto()
+    /// <summary>
+    /// Shows the current player's photo: read again for another player, or with <paramref name="reread"/> (a photo
+    /// just taken); an opening for the same player keeps the one shown.
+    /// </summary>
+    private void ShowPlayerPhoto(bool reread = false)
     {
+        string player = Records?.GetCurrentPlayerId() ?? string.Empty;
+        if (!reread && player == _photoPlayerId)
+        {
+            return;
+        }
+
+        _photoPlayerId = player;
         var previous = PlayerPhoto.Texture;
         PlayerPhoto.Texture = Records?.LoadPlayerPhoto();
         PlayerPhoto.Active = PlayerPhoto.Texture is not null;

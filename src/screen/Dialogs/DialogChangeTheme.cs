@@ -222,6 +222,8 @@ public sealed partial class DialogChangeTheme : Panel, IDialog
     /// <summary>The player dialog closed: names may have changed, and its player is now the current one.</summary>
     private void OnPlayerDialogClosed()
     {
+        // The photo may have changed: the next opening reads it again.
+        _photoPlayerId = null;
         if (!_toolbar.IsOpen(this))
         {
             return;
@@ -229,7 +231,7 @@ public sealed partial class DialogChangeTheme : Panel, IDialog
 
         _workingPlayerId = Records?.GetCurrentPlayerId() ?? _workingPlayerId;
         InitializePlayerCombo();
-        ShowPlayerPhoto();
+        ShowPlayerPhoto(reread: true);
         UpdateStatistics();
     }
 
