@@ -97,13 +97,13 @@ public sealed partial class DialogChangeTheme
     }
 
     /// <summary>
-    /// Shows the current player's photo: read again for another player, or with <paramref name="reread"/> (a photo
-    /// just taken); an opening for the same player keeps the one shown.
+    /// Shows the current player's photo: read again for another player, or after the player dialog (which may
+    /// have stored a new one); an opening for the same player keeps the one shown.
     /// </summary>
-    private void ShowPlayerPhoto(bool reread = false)
+    private void ShowPlayerPhoto()
     {
         string player = Records?.GetCurrentPlayerId() ?? string.Empty;
-        if (!reread && player == _photoPlayerId)
+        if (player == _photoPlayerId)
         {
             return;
         }

@@ -231,7 +231,7 @@ public sealed partial class DialogChangeTheme : Panel, IDialog
 
         _workingPlayerId = Records?.GetCurrentPlayerId() ?? _workingPlayerId;
         InitializePlayerCombo();
-        ShowPlayerPhoto(reread: true);
+        ShowPlayerPhoto();
         UpdateStatistics();
     }
 
